@@ -1,0 +1,380 @@
+using System.Formats.Nrbf;
+using System.Reflection.Metadata;
+using System.Runtime.Serialization;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// Converts a <see cref="PlayerData"/> to and from the save file: one MS-NRBF stream whose root
+/// is the player record, followed by the current quest, the quest list and the list's records.
+/// Writing is our own record writer; reading goes through <see cref="NrbfDecoder"/>, which never
+/// instantiates types named by the file. Classes are matched by their simple names, so files
+/// whose classes carry a namespace (or any library name) load as well.
+/// </summary>
+public static class SaveFileCodec
+{
+    /// <summary>The library name written into the file; readers ignore it.</summary>
+    internal const string LibraryName = "Driftfin.Game";
+
+    private const int RootId = 1;
+    private const int LibraryId = 2;
+
+    private const string PlayerDataClass = "PlayerData";
+    private const string QuestsClass = "Quests";
+    private const string QuestsArrayClass = "Quests[]";
+    private const string PowerUpsClass = "PowerUps";
+    private const string CollectClass = "Quests+Collect";
+    private const string EnumValue = "value__";
+
+    /// <summary>
+    /// A quest list may declare at most this many elements, or one per byte of the file if that is
+    /// more. Runs of nulls let a few bytes declare billions of elements, and the decoder's array
+    /// is allocated at the declared length.
+    /// </summary>
+    private const int MinListLengthLimit = 4096;
+
+    private static readonly NrbfMember[] PlayerDataMembers =
+    [
+        NrbfMember.Bool(nameof(PlayerData.isTutorial)),
+        NrbfMember.Bool(nameof(PlayerData.isLefty)),
+        NrbfMember.Int(nameof(PlayerData.foods)),
+        NrbfMember.Int(nameof(PlayerData.goldfish)),
+        NrbfMember.Int(nameof(PlayerData.seconds)),
+        NrbfMember.Int(nameof(PlayerData.capture)),
+        NrbfMember.Int(nameof(PlayerData.diamonds)),
+        NrbfMember.Int(nameof(PlayerData.fishIndex)),
+        NrbfMember.Int(nameof(PlayerData.mainQuestReward)),
+        NrbfMember.Int(nameof(PlayerData.questReward)),
+        NrbfMember.Int(nameof(PlayerData.adsToSkip)),
+        NrbfMember.Int(nameof(PlayerData.barPoint)),
+        NrbfMember.Of(nameof(PlayerData.power), PowerUpsClass),
+        NrbfMember.Of(nameof(PlayerData.quest), QuestsClass),
+        NrbfMember.Str(nameof(PlayerData.countDown)),
+        NrbfMember.Str(nameof(PlayerData.giftCountDown)),
+        NrbfMember.Of(nameof(PlayerData.quests), QuestsArrayClass),
+    ];
+
+    private static readonly NrbfMember[] QuestsMembers =
+    [
+        NrbfMember.Bool(nameof(Quests.isContinue)),
+        NrbfMember.Int(nameof(Quests.currentValue)),
+        NrbfMember.Str(nameof(Quests.preText)),
+        NrbfMember.Int(nameof(Quests.maxValue)),
+        NrbfMember.Str(nameof(Quests.pastText)),
+        NrbfMember.Of(nameof(Quests.collect), CollectClass),
+    ];
+
+    private static readonly NrbfMember[] EnumMembers = [NrbfMember.Int(EnumValue)];
+
+    public static byte[] Encode(PlayerData d)
+    {
+        var buffer = new MemoryStream(512);
+        Encode(d, buffer);
+        return buffer.ToArray();
+    }
+
+    public static void Encode(PlayerData d, Stream s)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        ArgumentNullException.ThrowIfNull(s);
+        using var writer = new NrbfWriter(s);
+        new GraphWriter(writer).Write(d);
+    }
+
+    /// <summary>Reads a save file from the current position of <paramref name="s"/>, which stays open.</summary>
+    /// <exception cref="SaveFileException">The bytes are not a save file.</exception>
+    public static PlayerData Decode(Stream s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        try
+        {
+            Stream input = s;
+            if (!s.CanSeek)
+            {
+                input = new MemoryStream();
+                s.CopyTo(input);
+                input.Position = 0;
+            }
+            long size = input.Length - input.Position;
+            if (size <= 0)
+                throw new SaveFileException("the save file is empty");
+            ClassRecord root = NrbfDecoder.DecodeClassRecord(input, options: null, leaveOpen: true);
+            return new GraphReader(Math.Max(MinListLengthLimit, size)).ReadPlayerData(root);
+        }
+        catch (Exception e) when (IsDecodeFailure(e))
+        {
+            throw new SaveFileException(OneLine("not a save file: " + e.Message), e);
+        }
+    }
+
+    private static bool IsDecodeFailure(Exception e) =>
+        e is SerializationException or IOException or InvalidOperationException or InvalidCastException
+            or KeyNotFoundException or ArgumentException or FormatException or OverflowException
+            or NotSupportedException;
+
+    private static string OneLine(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length <= 300 ? text : text[..300] + "...";
+    }
+
+    /// <summary>Writes one player record and the objects it refers to, numbering them as it goes.</summary>
+    private sealed class GraphWriter
+    {
+        private readonly NrbfWriter _w;
+        private int _nextId = LibraryId + 1;
+        private readonly Dictionary<string, int> _stringIds = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<Quests, int> _questIds = new(ReferenceEqualityComparer.Instance);
+        // Quest records referenced and not yet written, in the order of their first reference.
+        private readonly List<Quests> _pending = new();
+        private int _written;
+        // Object IDs of the first full record of each class, 0 until it is written.
+        private int _powerUpsMeta, _collectMeta, _questsMeta;
+
+        public GraphWriter(NrbfWriter w) => _w = w;
+
+        public void Write(PlayerData d)
+        {
+            _w.Header(RootId);
+            _w.Library(LibraryId, LibraryName);
+            _w.ClassWithMembersAndTypesHeader(RootId, PlayerDataClass, PlayerDataMembers, LibraryId);
+            _w.Value(d.isTutorial);
+            _w.Value(d.isLefty);
+            _w.Value(d.foods);
+            _w.Value(d.goldfish);
+            _w.Value(d.seconds);
+            _w.Value(d.capture);
+            _w.Value(d.diamonds);
+            _w.Value(d.fishIndex);
+            _w.Value(d.mainQuestReward);
+            _w.Value(d.questReward);
+            _w.Value(d.adsToSkip);
+            _w.Value(d.barPoint);
+            Enum(ref _powerUpsMeta, PowerUpsClass, (int)d.power);
+            QuestReference(d.quest);
+            String(d.countDown);
+            String(d.giftCountDown);
+            int listId = 0;
+            if (d.quests == null)
+            {
+                _w.Null();
+            }
+            else
+            {
+                listId = _nextId++;
+                _w.Reference(listId);
+            }
+
+            WritePendingQuests();
+            if (d.quests != null)
+            {
+                List(listId, d.quests);
+                WritePendingQuests();
+            }
+            _w.End();
+        }
+
+        private void List(int id, Quests[] list)
+        {
+            _w.ClassArrayHeader(id, list.Length, QuestsClass, LibraryId);
+            int nulls = 0;
+            foreach (var q in list)
+            {
+                if (q == null)
+                {
+                    nulls++;
+                    continue;
+                }
+                if (nulls > 0)
+                {
+                    _w.Nulls(nulls);
+                    nulls = 0;
+                }
+                QuestReference(q);
+            }
+            if (nulls > 0)
+                _w.Nulls(nulls);
+        }
+
+        private void QuestReference(Quests q)
+        {
+            if (q == null)
+            {
+                _w.Null();
+                return;
+            }
+            if (!_questIds.TryGetValue(q, out int id))
+            {
+                id = _nextId++;
+                _questIds.Add(q, id);
+                _pending.Add(q);
+            }
+            _w.Reference(id);
+        }
+
+        private void WritePendingQuests()
+        {
+            for (; _written < _pending.Count; _written++)
+            {
+                Quests q = _pending[_written];
+                int id = _questIds[q];
+                if (_questsMeta == 0)
+                {
+                    _w.ClassWithMembersAndTypesHeader(id, QuestsClass, QuestsMembers, LibraryId);
+                    _questsMeta = id;
+                }
+                else
+                {
+                    _w.ClassWithIdHeader(id, _questsMeta);
+                }
+                _w.Value(q.isContinue);
+                _w.Value(q.currentValue);
+                String(q.preText);
+                _w.Value(q.maxValue);
+                String(q.pastText);
+                Enum(ref _collectMeta, CollectClass, (int)q.collect);
+            }
+        }
+
+        /// <summary>An enumeration value, as an inline record with its single member "value__".</summary>
+        private void Enum(ref int metadataId, string className, int value)
+        {
+            int id = _nextId++;
+            if (metadataId == 0)
+            {
+                _w.ClassWithMembersAndTypesHeader(id, className, EnumMembers, LibraryId);
+                metadataId = id;
+            }
+            else
+            {
+                _w.ClassWithIdHeader(id, metadataId);
+            }
+            _w.Value(value);
+        }
+
+        /// <summary>A string value; the same string instance is written once and referenced after that.</summary>
+        private void String(string s)
+        {
+            if (s == null)
+            {
+                _w.Null();
+            }
+            else if (_stringIds.TryGetValue(s, out int id))
+            {
+                _w.Reference(id);
+            }
+            else
+            {
+                id = _nextId++;
+                _stringIds.Add(s, id);
+                _w.String(id, s);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Builds a player record from decoded records, checking every class name and member type.
+    /// The graph has a fixed shape (player, quests, enumeration values), so a reference that
+    /// leads anywhere else, a cycle included, fails a type check.
+    /// </summary>
+    private sealed class GraphReader
+    {
+        private readonly long _maxListLength;
+        // Quest records already built, so a record shared by the current quest and the list
+        // (or listed twice) comes back as one object.
+        private readonly Dictionary<SerializationRecordId, Quests> _quests = new();
+
+        public GraphReader(long maxListLength) => _maxListLength = maxListLength;
+
+        public PlayerData ReadPlayerData(ClassRecord r)
+        {
+            Expect(r, PlayerDataClass);
+            return new PlayerData
+            {
+                isTutorial = r.GetBoolean(nameof(PlayerData.isTutorial)),
+                isLefty = r.GetBoolean(nameof(PlayerData.isLefty)),
+                foods = r.GetInt32(nameof(PlayerData.foods)),
+                goldfish = r.GetInt32(nameof(PlayerData.goldfish)),
+                seconds = r.GetInt32(nameof(PlayerData.seconds)),
+                capture = r.GetInt32(nameof(PlayerData.capture)),
+                diamonds = r.GetInt32(nameof(PlayerData.diamonds)),
+                fishIndex = r.GetInt32(nameof(PlayerData.fishIndex)),
+                mainQuestReward = r.GetInt32(nameof(PlayerData.mainQuestReward)),
+                questReward = r.GetInt32(nameof(PlayerData.questReward)),
+                adsToSkip = r.GetInt32(nameof(PlayerData.adsToSkip)),
+                barPoint = r.GetInt32(nameof(PlayerData.barPoint)),
+                power = (PowerUps)EnumValueOf(r, nameof(PlayerData.power), PowerUpsClass),
+                quest = Quest(r.GetClassRecord(nameof(PlayerData.quest))),
+                countDown = r.GetString(nameof(PlayerData.countDown)),
+                giftCountDown = r.GetString(nameof(PlayerData.giftCountDown)),
+                quests = List(r.GetArrayRecord(nameof(PlayerData.quests))),
+            };
+        }
+
+        private Quests[] List(ArrayRecord a)
+        {
+            if (a == null)
+                return null;
+            if (a is not SZArrayRecord<SerializationRecord> records || !a.TypeName.IsSZArray
+                || SimpleName(a.TypeName.GetElementType()) != QuestsClass)
+                throw new SaveFileException("the quest list is not a list of " + QuestsClass + " records");
+            if (records.Length > _maxListLength)
+                throw new SaveFileException($"the quest list declares {records.Length} elements, too many for a file of its size");
+
+            SerializationRecord[] elements = records.GetArray(allowNulls: true);
+            var list = new Quests[elements.Length];
+            for (int i = 0; i < elements.Length; i++)
+            {
+                list[i] = elements[i] switch
+                {
+                    null => null,
+                    ClassRecord c => Quest(c),
+                    _ => throw new SaveFileException($"quest list element {i} is not a {QuestsClass} record"),
+                };
+            }
+            return list;
+        }
+
+        private Quests Quest(ClassRecord r)
+        {
+            if (r == null)
+                return null;
+            if (_quests.TryGetValue(r.Id, out Quests known))
+                return known;
+            Expect(r, QuestsClass);
+            var q = new Quests
+            {
+                isContinue = r.GetBoolean(nameof(Quests.isContinue)),
+                currentValue = r.GetInt32(nameof(Quests.currentValue)),
+                preText = r.GetString(nameof(Quests.preText)),
+                maxValue = r.GetInt32(nameof(Quests.maxValue)),
+                pastText = r.GetString(nameof(Quests.pastText)),
+                collect = (Quests.Collect)EnumValueOf(r, nameof(Quests.collect), CollectClass),
+            };
+            _quests.Add(r.Id, q);
+            return q;
+        }
+
+        private static int EnumValueOf(ClassRecord owner, string member, string enumClass)
+        {
+            ClassRecord e = owner.GetClassRecord(member)
+                ?? throw new SaveFileException($"member {member} is null, expected a {enumClass} value");
+            Expect(e, enumClass);
+            return e.GetInt32(EnumValue);
+        }
+
+        private static void Expect(SerializationRecord r, string className)
+        {
+            string found = SimpleName(r.TypeName);
+            if (found != className)
+                throw new SaveFileException($"expected a {className} record, found {found}");
+        }
+
+        /// <summary>The type's name without namespace (nesting kept, as in "Quests+Collect").</summary>
+        private static string SimpleName(TypeName t)
+        {
+            string full = t.FullName;
+            return full[(full.LastIndexOf('.') + 1)..];
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Driftfin.Platform;
+
+/// <summary>How an engine is set up by its host.</summary>
+public sealed class EngineOptions
+{
+    public bool Headless = true;
+    public int ScreenWidth = 1280, ScreenHeight = 720;
+    public string DataDirectory;          // null: no storage (pure tests)
+    public int? Seed;
+    public IClock Clock;                  // null: the system clock
+    public TextWriter LogConsole = Console.Error;
+}
+
+/// <summary>
+/// The engine: one scene system, its clocks and schedulers, physics, drawing, interface,
+/// animation, sound, input and services, stepped one frame at a time by a host (the window or
+/// the headless host). Game code reaches the running engine through <see cref="Current"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    /// <summary>Fixed steps run per frame at most, so that one long frame cannot snowball.</summary>
+    const int MaxFixedStepsPerFrame = 8;
+
+    public static Engine Current { get; private set; }
+
+    float fixedAccumulator;
+    bool quitting;
+
+    public EngineOptions Options { get; }
+    public GameTime Time { get; } = new();
+    public SceneManager Scenes { get; }
+    public InputState Input { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public RenderWorld Drawing { get; }
+    public UiSystem Ui { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public Services Services { get; }
+    public Vector2 ScreenSize { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+    public bool Paused { get; private set; }
+
+    internal BehaviourRegistry Behaviours { get; }
+    internal Scheduler Scheduler { get; }
+    internal Sequences Sequences { get; }
+
+    public Engine(EngineOptions options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Current = this;
+        ScreenSize = new Vector2(Options.ScreenWidth, Options.ScreenHeight);
+        Services = new Services(Options);
+        Behaviours = new BehaviourRegistry(this);
+        Scheduler = new Scheduler(this);
+        Sequences = new Sequences(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Drawing = new RenderWorld(this);
+        Ui = new UiSystem(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+    }
+
+    /// <summary>Makes this engine the one game code talks to (tests switch between engines).</summary>
+    public void MakeCurrent() => Current = this;
+
+    public void SetScreenSize(int width, int height) => ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
+
+    /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
+    public void Frame(float dt)
+    {
+        Current = this;
+        if (HasQuit) return;
+        float scaled = dt * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = dt;
+        Time.UnscaledTime += dt;
+        Time.ScaledFrame = scaled;
+        Time.TimeSinceStart += scaled;
+
+        // 1. input
+        Input.BeginFrame();
+        Ui.ProcessInput();
+        Behaviours.RunStarts();
+
+        // 2. fixed steps: callbacks, the physics step, then its contacts
+        if (Time.TimeScale > 0)
+        {
+            fixedAccumulator += scaled;
+            int steps = 0;
+            while (fixedAccumulator >= GameTime.FixedStep - 1e-6f && steps < MaxFixedStepsPerFrame)
+            {
+                Time.inFixedStep = true;
+                try
+                {
+                    Behaviours.RunFixedUpdate();
+                    Physics.Step(GameTime.FixedStep);
+                }
+                finally { Time.inFixedStep = false; }
+                Physics.DispatchContacts();
+                fixedAccumulator -= GameTime.FixedStep;
+                steps++;
+            }
+            if (steps == MaxFixedStepsPerFrame) fixedAccumulator = MathF.Min(fixedAccumulator, GameTime.FixedStep);
+        }
+        Behaviours.RunStarts();
+
+        // 3. per-frame steps
+        Behaviours.RunUpdate();
+
+        // 4. delayed calls and sequences whose waits are over
+        Scheduler.Run();
+        Sequences.Run();
+        Animation.Update(scaled, dt);
+
+        // 5. late steps, then camera work and visibility notices
+        Behaviours.RunLateUpdate();
+        Drawing.AfterLateUpdate(scaled, dt);
+        Audio.Update();
+
+        // a scene load takes effect at the end of the frame
+        Scenes.ApplyPending();
+        if (QuitRequested && !HasQuit) RunQuit();
+    }
+
+    /// <summary>Asks the engine to quit at the end of this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Each live behaviour's quit notice, once; then the host exits.</summary>
+    public void RunQuit()
+    {
+        if (quitting || HasQuit) return;
+        quitting = true;
+        QuitRequested = true;
+        Behaviours.Broadcast("OnQuit", static b => b.OnQuit());
+        HasQuit = true;
+    }
+
+    /// <summary>The application lost (true) or regained (false) the player's attention.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        Behaviours.Broadcast("OnPause", paused ? static b => b.OnPause(true) : static b => b.OnPause(false));
+    }
+
+    internal void OnSceneUnloaded(Scene old)
+    {
+        Scheduler.DropScene(Scenes);
+        Sequences.DropScene(Scenes);
+        Physics.OnSceneUnloaded();
+        Drawing.OnSceneUnloaded();
+        Ui.OnSceneUnloaded();
+        Audio.OnSceneUnloaded();
+    }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Services.Dispose();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+
+namespace Driftfin.Platform;
+
+/// <summary>
+/// Game logic attached to a scene object. The engine calls the overridden steps only:
+/// creation (<see cref="Awake"/>), enable, first frame (<see cref="Start"/>), each frame,
+/// after each frame, each fixed step, contacts, visibility, pause and quit.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool awoken, started, startQueued, destroyed, enabledState;
+    internal int creationIndex;
+    internal BehaviourHooks hooks;
+    Dictionary<string, Action> calls;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnQuit() { }
+    protected internal virtual void OnPause(bool paused) { }
+    protected internal virtual void OnCollisionEnter(SceneObject other) { }
+    protected internal virtual void OnTriggerEnter(SceneObject other) { }
+    protected internal virtual void OnTriggerExit(SceneObject other) { }
+    protected internal virtual void OnBecameVisible() { }
+    protected internal virtual void OnBecameInvisible() { }
+
+    public SceneObject gameObject => Owner;
+
+    /// <summary>True once the behaviour is live and has not yet been destroyed.</summary>
+    public bool IsActiveAndEnabled => live && !destroyed;
+
+    // ---- delayed and repeated calls, by method name ----
+
+    /// <summary>Calls the parameterless method <paramref name="method"/> after <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Invoke(string method, float delay) => Engine.Current.Scheduler.Add(this, method, Resolve(method), delay, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string method, float delay, float rate) => Engine.Current.Scheduler.Add(this, method, Resolve(method), delay, MathF.Max(rate, 0.0001f));
+
+    public void CancelInvoke(string method) => Engine.Current.Scheduler.Cancel(this, method);
+    public void CancelInvoke() => Engine.Current.Scheduler.Cancel(this, null);
+    public bool IsInvoking(string method) => Engine.Current.Scheduler.IsPending(this, method);
+
+    // ---- timed sequences, by method name ----
+
+    /// <summary>Starts the sequence returned by the parameterless method <paramref name="method"/>.</summary>
+    public Sequence StartSequence(string method)
+    {
+        var mi = GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException(GetType().Name, method);
+        return StartSequence(method, (IEnumerator)mi.Invoke(this, null));
+    }
+
+    /// <summary>Starts <paramref name="routine"/> under the name <paramref name="name"/>, by which it can be stopped.</summary>
+    public Sequence StartSequence(string name, IEnumerator routine) => Engine.Current.Sequences.Start(this, name, routine);
+
+    public void StopSequence(string name) => Engine.Current.Sequences.Stop(this, name);
+    public void StopAllSequences() => Engine.Current.Sequences.StopAll(this);
+    public bool IsRunning(string name) => Engine.Current.Sequences.IsRunning(this, name);
+
+    Action Resolve(string method)
+    {
+        calls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (calls.TryGetValue(method, out var action)) return action;
+        var mi = GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException(GetType().Name, method);
+        action = (Action)Delegate.CreateDelegate(typeof(Action), this, mi);
+        calls[method] = action;
+        return action;
+    }
+
+    protected internal override void OnCopied(CopyContext context)
+    {
+        awoken = started = startQueued = destroyed = enabledState = false;
+        creationIndex = 0;
+        calls = null;
+    }
+
+    internal override void Activated() => Engine.Current.Behaviours.OnLive(this);
+    internal override void Deactivated() => Engine.Current.Behaviours.OnDead(this);
+    internal override void Destroyed() => Engine.Current.Behaviours.OnDestroyed(this);
+}

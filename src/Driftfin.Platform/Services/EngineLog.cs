@@ -1,0 +1,166 @@
+namespace Driftfin.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>The engine's log: plain lines ("[info] text", "[warning] text", "[error] text") to
+/// standard error and to a log file, both optional. The file is appended to and flushed per
+/// line; when it cannot be opened only the file sink is lost. Safe to call from any thread.</summary>
+public sealed class EngineLog : IDisposable
+{
+    public const string FileName = "driftfin.log";
+    public const int RecentCapacity = 200;
+
+    private readonly object _gate = new();
+    private readonly TextWriter _stderr;
+    private StreamWriter _file;
+    private readonly string[] _recent = new string[RecentCapacity];
+    private int _recentStart, _recentCount;
+    private int _errorCount;
+
+    public EngineLog(TextWriter stderr, string logFilePath)
+    {
+        _stderr = stderr;
+        if (string.IsNullOrEmpty(logFilePath)) return;
+        try
+        {
+            var stream = new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _file = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Write(LogLevel.Warning, $"log file {logFilePath} cannot be opened ({e.Message}); logging to standard error only");
+        }
+    }
+
+    /// <summary>Raised after each line is written, with its level and text (without the prefix).</summary>
+    public event Action<LogLevel, string> Lines;
+
+    /// <summary>Error lines written so far.</summary>
+    public int ErrorCount
+    {
+        get { lock (_gate) return _errorCount; }
+    }
+
+    /// <summary>Whether lines also go to a log file.</summary>
+    public bool HasFile
+    {
+        get { lock (_gate) return _file != null; }
+    }
+
+    /// <summary>The last lines written (up to <see cref="RecentCapacity"/>), oldest first, with prefixes.</summary>
+    public IReadOnlyList<string> Recent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var copy = new string[_recentCount];
+                for (int i = 0; i < _recentCount; i++) copy[i] = _recent[(_recentStart + i) % RecentCapacity];
+                return copy;
+            }
+        }
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        text ??= "";
+        string line = Prefix(level) + text;
+        lock (_gate)
+        {
+            if (level == LogLevel.Error) _errorCount++;
+            Remember(line);
+            TryWrite(_stderr, line);
+            if (_file != null && !TryWrite(_file, line))
+            {
+                _file.Dispose();
+                _file = null;
+            }
+        }
+        var handlers = Lines;
+        if (handlers == null) return;
+        try
+        {
+            handlers(level, text);
+        }
+        catch (Exception)
+        {
+            // A failing listener must not turn logging into a failure (or recurse through it).
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "[error] ",
+        _ => "[info] ",
+    };
+
+    private void Remember(string line)
+    {
+        if (_recentCount < RecentCapacity)
+        {
+            _recent[(_recentStart + _recentCount) % RecentCapacity] = line;
+            _recentCount++;
+        }
+        else
+        {
+            _recent[_recentStart] = line;
+            _recentStart = (_recentStart + 1) % RecentCapacity;
+        }
+    }
+
+    private static bool TryWrite(TextWriter writer, string line)
+    {
+        if (writer == null) return true;
+        try
+        {
+            writer.WriteLine(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>The log every part of the game writes to. The host replaces <see cref="Sink"/> with
+/// one that also writes the data directory's log file.</summary>
+public static class Log
+{
+    private static EngineLog _sink = new(Console.Error, null);
+
+    public static EngineLog Sink
+    {
+        get => _sink;
+        set => _sink = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static void Info(string text) => _sink.Info(text);
+
+    public static void Warning(string text) => _sink.Warning(text);
+
+    public static void Error(string text) => _sink.Error(text);
+
+    public static int ErrorCount => _sink.ErrorCount;
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Driftfin.Platform;
+
+/// <summary>The local date and time as the game sees it.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+/// <summary>The machine's local time.</summary>
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that only moves when told to, for tests and reproducible runs.</summary>
+public sealed class FixedClock : IClock
+{
+    public FixedClock(DateTime now) => Now = now;
+
+    public DateTime Now { get; set; }
+
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>Date texts as the game stores them: the runtime's default conversion of a local
+/// date and time in the current culture, read back with its default parse.</summary>
+public static class DateText
+{
+    public static string Format(DateTime time) => time.ToString(CultureInfo.CurrentCulture);
+
+    public static bool TryParse(string text, out DateTime time) =>
+        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time);
+
+    /// <summary>Day of the year, 1 to 366.</summary>
+    public static int DayOfYear(DateTime time) => time.DayOfYear;
+}
+
+/// <summary>The game's clock; tests swap <see cref="Source"/> for a <see cref="FixedClock"/>.</summary>
+public static class Clock
+{
+    private static IClock _source = new SystemClock();
+
+    public static IClock Source
+    {
+        get => _source;
+        set => _source = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static DateTime Now => _source.Now;
+}

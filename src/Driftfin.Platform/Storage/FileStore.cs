@@ -1,0 +1,126 @@
+namespace Driftfin.Platform;
+
+/// <summary>File access confined to the data directory. Names are relative to it ("prefs.json",
+/// "shots/a.png"); the game's habit of writing "/PlayerInfo.dat" (the data path followed
+/// directly by the name) is accepted, as is a full path that already lies inside the folder.
+/// Anything that would reach outside the folder is refused.</summary>
+public sealed class FileStore
+{
+    public FileStore(string dataDir)
+    {
+        if (string.IsNullOrWhiteSpace(dataDir)) throw new ArgumentException("data directory is empty", nameof(dataDir));
+        DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir));
+    }
+
+    /// <summary>Full path of the data directory.</summary>
+    public string DataPath { get; }
+
+    /// <summary>Full path of a file in the data directory. Refuses empty names, ".." segments,
+    /// and rooted names other than "/name" or a full path inside the data directory.</summary>
+    public string PathOf(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw Reject(name, "the name is empty");
+        if (name.Contains('\0')) throw Reject(name, "the name contains a NUL character");
+        foreach (var segment in name.Split('/', '\\'))
+            if (segment == "..") throw Reject(name, "\"..\" is not allowed");
+
+        string relative = name;
+        if (Path.IsPathFullyQualified(name) && IsInside(Path.GetFullPath(name)))
+            return Path.GetFullPath(name);
+        if (IsSlashName(name))
+            relative = name[1..];
+        else if (Path.IsPathRooted(name))
+            throw Reject(name, "the path lies outside the data directory");
+
+        string full = Path.GetFullPath(Path.Combine(DataPath, relative));
+        if (!IsInside(full)) throw Reject(name, "the path lies outside the data directory");
+        return full;
+    }
+
+    public bool Exists(string name) => File.Exists(PathOf(name));
+
+    public Stream OpenRead(string name) => File.OpenRead(PathOf(name));
+
+    /// <summary>Creates or truncates the file (and any missing folders on the way).</summary>
+    public Stream Create(string name)
+    {
+        string path = PathOf(name);
+        EnsureFolder(path);
+        return new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+    }
+
+    /// <summary>Deletes the file; a missing file is not an error.</summary>
+    public void Delete(string name) => File.Delete(PathOf(name));
+
+    /// <summary>Renames a file, replacing any file already at the destination.</summary>
+    public void Move(string from, string to)
+    {
+        string target = PathOf(to);
+        string source = PathOf(from);
+        EnsureFolder(target);
+        File.Move(source, target, overwrite: true);
+    }
+
+    /// <summary>Replaces the file as a whole or not at all: the content is written to a temp file
+    /// beside it, flushed to disk and renamed over the target. If writing fails the old file is
+    /// untouched, the temp file is removed and the exception propagates.</summary>
+    public void WriteAtomically(string name, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        string target = PathOf(name);
+        EnsureFolder(target);
+        string temp = $"{target}.tmp-{Random.Shared.Next():x8}";
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(fs);
+                if (fs.CanWrite) fs.Flush(flushToDisk: true);
+                else FlushClosed(temp); // the writer closed the stream itself
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void FlushClosed(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        fs.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the original failure is the one worth reporting
+        }
+    }
+
+    private static void EnsureFolder(string path)
+    {
+        string folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+    }
+
+    // "/name": one leading separator followed by a plain file name.
+    private static bool IsSlashName(string name) =>
+        name.Length > 1 && (name[0] == '/' || name[0] == '\\') && name.AsSpan(1).IndexOfAny('/', '\\') < 0
+        && !Path.IsPathRooted(name[1..]);
+
+    private bool IsInside(string full) =>
+        full.Length > DataPath.Length + 1
+        && full.StartsWith(DataPath, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase)
+        && (full[DataPath.Length] == Path.DirectorySeparatorChar || full[DataPath.Length] == Path.AltDirectorySeparatorChar);
+
+    private static ArgumentException Reject(string name, string reason) =>
+        new($"not a file name in the data directory: \"{name}\" ({reason})", nameof(name));
+}
