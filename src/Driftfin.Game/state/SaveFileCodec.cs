@@ -98,7 +98,8 @@ public static class SaveFileCodec
             long size = input.Length - input.Position;
             if (size <= 0)
                 throw new SaveFileException("the save file is empty");
-            ClassRecord root = NrbfDecoder.DecodeClassRecord(input, options: null, leaveOpen: true);
+            if (NrbfDecoder.Decode(input, options: null, leaveOpen: true) is not ClassRecord root)
+                throw new SaveFileException("the file's root is not a " + PlayerDataClass + " record");
             return new GraphReader(Math.Max(MinListLengthLimit, size)).ReadPlayerData(root);
         }
         catch (Exception e) when (IsDecodeFailure(e))

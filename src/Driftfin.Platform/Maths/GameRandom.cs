@@ -32,6 +32,15 @@ public sealed class GameRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1; // the all-zero state would repeat forever
     }
 
+    // Sets the raw generator state, to check the generator against its reference outputs.
+    internal void SetState(uint s0, uint s1, uint s2, uint s3)
+    {
+        _s0 = s0;
+        _s1 = s1;
+        _s2 = s2;
+        _s3 = s3;
+    }
+
     /// <summary>Uniform in [0, 1], both ends possible: k / 2^24 for k drawn from 0..2^24.</summary>
     public float Value => NextBelow(ValueSteps + 1) / (float)ValueSteps;
 
