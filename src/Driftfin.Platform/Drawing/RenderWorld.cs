@@ -1,10 +1,157 @@
 namespace Driftfin.Platform;
 
-/// <summary>Everything drawable of the live scene, kept as data for the host to draw.</summary>
+/// <summary>
+/// Everything drawable of the live scene, kept as data for the host to draw: the cameras,
+/// the live renderers by kind, and the post-processing pass. After each frame's late steps it
+/// sends visibility notices, samples trails and simulates particles. Headless nothing is drawn.
+/// </summary>
 public sealed class RenderWorld
 {
+    static readonly Comparison<Renderer> drawOrder = CompareDrawOrder;
+
     readonly Engine engine;
+    readonly List<Camera2D> cameras = new();
+    readonly List<SpriteRenderer> sprites = new();
+    readonly List<TrailRenderer> trails = new();
+    readonly List<ParticleEmitter> emitters = new();
+    readonly List<TileLayer> tileLayers = new();
+    SpriteRenderer[] walk = new SpriteRenderer[64];
+    long registrations;
+
     internal RenderWorld(Engine engine) { this.engine = engine; }
-    internal void AfterLateUpdate(float scaledDt, float unscaledDt) { }
-    internal void OnSceneUnloaded() { }
+
+    /// <summary>The first live camera; null when there is none.</summary>
+    public Camera2D MainCamera => cameras.Count > 0 ? cameras[0] : null;
+    public IReadOnlyList<Camera2D> Cameras => cameras;
+    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
+    public IReadOnlyList<TrailRenderer> Trails => trails;
+    public IReadOnlyList<ParticleEmitter> ParticleEmitters => emitters;
+    public IReadOnlyList<TileLayer> TileLayers => tileLayers;
+    public int RendererCount => sprites.Count + trails.Count + emitters.Count + tileLayers.Count;
+
+    /// <summary>The first live post-process with a material on the main camera's object.</summary>
+    public PostProcess PostProcess
+    {
+        get
+        {
+            var owner = MainCamera?.Owner;
+            if (owner == null) return null;
+            var components = owner.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is PostProcess p && p.IsLive && p.Material != null) return p;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="list"/> with every live renderer in drawing order: sorting layer,
+    /// then order within the layer, then the order in which they first became live.
+    /// Reuse the list between frames: no allocation once it has grown.
+    /// </summary>
+    public void FillDrawList(List<Renderer> list)
+    {
+        list.Clear();
+        for (int i = 0; i < tileLayers.Count; i++) list.Add(tileLayers[i]);
+        for (int i = 0; i < sprites.Count; i++) list.Add(sprites[i]);
+        for (int i = 0; i < trails.Count; i++) list.Add(trails[i]);
+        for (int i = 0; i < emitters.Count; i++) list.Add(emitters[i]);
+        list.Sort(drawOrder);
+    }
+
+    static int CompareDrawOrder(Renderer a, Renderer b)
+    {
+        int c = a.SortingLayerIndex.CompareTo(b.SortingLayerIndex);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.registrationIndex.CompareTo(b.registrationIndex);
+    }
+
+    // ---- registration (components call these as they become live or stop) ----
+
+    internal void Add(Renderer r)
+    {
+        if (r.registrationIndex == 0) r.registrationIndex = ++registrations;
+        switch (r)
+        {
+            case SpriteRenderer s: sprites.Add(s); break;
+            case TrailRenderer t: trails.Add(t); break;
+            case ParticleEmitter p: emitters.Add(p); break;
+            case TileLayer l: tileLayers.Add(l); break;
+        }
+    }
+
+    internal void Remove(Renderer r)
+    {
+        switch (r)
+        {
+            case SpriteRenderer s: sprites.Remove(s); break;
+            case TrailRenderer t: trails.Remove(t); break;
+            case ParticleEmitter p: emitters.Remove(p); break;
+            case TileLayer l: tileLayers.Remove(l); break;
+        }
+    }
+
+    internal void AddCamera(Camera2D c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void RemoveCamera(Camera2D c) => cameras.Remove(c);
+
+    /// <summary>
+    /// A sprite that stops being live is no longer seen. When only the renderer was switched off
+    /// (its object stays active) the object's behaviours hear it at once; an object that left the
+    /// scene hears nothing, and starts unseen when it comes back.
+    /// </summary>
+    internal void OnSpriteDeactivated(SpriteRenderer s)
+    {
+        if (!s.IsVisible) return;
+        s.IsVisible = false;
+        if (s.Owner != null && s.Owner.ActiveInScene) Notify(s.Owner, false);
+    }
+
+    // ---- the frame ----
+
+    internal void AfterLateUpdate(float scaledDt, float unscaledDt)
+    {
+        UpdateVisibility();
+        float now = engine.Time.TimeSinceStart;
+        for (int i = 0; i < trails.Count; i++) trails[i].Sample(now);
+        for (int i = 0; i < emitters.Count; i++) emitters[i].Simulate(scaledDt, unscaledDt);
+    }
+
+    void UpdateVisibility()
+    {
+        // Notices may switch objects on or off; walk a snapshot and skip what died meanwhile.
+        int n = sprites.Count;
+        if (walk.Length < n) walk = new SpriteRenderer[Math.Max(n, walk.Length * 2)];
+        sprites.CopyTo(walk);
+        var cam = MainCamera;
+        bool hasView = cam != null;
+        var view = hasView ? cam.ViewRect : default;
+        for (int i = 0; i < n; i++)
+        {
+            var s = walk[i];
+            walk[i] = null;
+            if (!s.IsLive) continue;
+            bool seen = hasView && s.TryGetWorldBounds(out var bounds) && bounds.Overlaps(view);
+            if (seen == s.IsVisible) continue;
+            s.IsVisible = seen;
+            Notify(s.Owner, seen);
+        }
+    }
+
+    void Notify(SceneObject owner, bool visible)
+    {
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || (b.hooks & BehaviourHooks.Visibility) == 0) continue;
+            if (!b.IsActiveAndEnabled || !b.awoken) continue;
+            if (visible) engine.Behaviours.Guard(b, "OnBecameVisible", static x => x.OnBecameVisible());
+            else engine.Behaviours.Guard(b, "OnBecameInvisible", static x => x.OnBecameInvisible());
+        }
+    }
+
+    internal void OnSceneUnloaded()
+    {
+        // The old scene's renderers have all stopped by now; drop any stale snapshot references.
+        Array.Clear(walk);
+    }
 }

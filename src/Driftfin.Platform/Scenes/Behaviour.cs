@@ -30,8 +30,6 @@ public abstract class Behaviour : Component
     protected internal virtual void OnBecameVisible() { }
     protected internal virtual void OnBecameInvisible() { }
 
-    public SceneObject gameObject => Owner;
-
     /// <summary>True once the behaviour is live and has not yet been destroyed.</summary>
     public bool IsActiveAndEnabled => live && !destroyed;
 

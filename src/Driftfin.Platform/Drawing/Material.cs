@@ -1,0 +1,52 @@
+namespace Driftfin.Platform;
+
+/// <summary>
+/// How a renderer is drawn: a tint, an optional texture, a shader by name (null: the host's
+/// plain sprite drawing) and named float parameters for that shader. Materials are shared by
+/// reference: every renderer using one follows changes to it, so recolouring a shared material
+/// recolours them all. <see cref="Clone"/> makes an independent copy.
+/// </summary>
+public sealed class Material
+{
+    readonly Dictionary<string, float> floats;
+
+    public string Name { get; set; }
+    /// <summary>The shader the host draws with, e.g. "ripple"; null for plain drawing.</summary>
+    public string Shader { get; set; }
+    /// <summary>Multiplies the colour of every renderer using the material.</summary>
+    public Color Color { get; set; } = Color.White;
+    /// <summary>The material's main texture; renderers without a sprite of their own draw it.</summary>
+    public Sprite Texture { get; set; }
+
+    public Material(string name, string shader = null)
+    {
+        Name = name;
+        Shader = shader;
+        floats = new Dictionary<string, float>(StringComparer.Ordinal);
+    }
+
+    Material(Material other)
+    {
+        Name = other.Name;
+        Shader = other.Shader;
+        Color = other.Color;
+        Texture = other.Texture;
+        floats = new Dictionary<string, float>(other.floats, StringComparer.Ordinal);
+    }
+
+    /// <summary>Sets a named parameter; setting one that exists does not allocate.</summary>
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    /// <summary>The named parameter, or 0 when it was never set.</summary>
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+
+    /// <summary>The names of the set parameters (a struct enumerator: no allocation in a foreach).</summary>
+    public Dictionary<string, float>.KeyCollection FloatNames => floats.Keys;
+
+    public Material Clone() => new(this);
+
+    public override string ToString() => Name;
+}

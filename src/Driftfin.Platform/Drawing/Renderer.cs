@@ -1,0 +1,54 @@
+namespace Driftfin.Platform;
+
+/// <summary>
+/// Base of everything the host draws in the world: a sorting layer and an order within it, and
+/// an optional material. A renderer takes part in drawing while it is live; among renderers of
+/// the same layer and order the one that first became live is drawn first.
+/// </summary>
+public abstract class Renderer : Component
+{
+    string sortingLayer = SortingLayers.Default;
+    int layerIndex = -1, layerVersion = -1;
+    internal long registrationIndex;   // 0 until the renderer first becomes live; then fixed
+
+    public Material Material { get; set; }
+    public int SortingOrder { get; set; }
+
+    public string SortingLayer
+    {
+        get => sortingLayer;
+        set
+        {
+            if (value == sortingLayer) return;
+            if (SortingLayers.IndexOf(value) < 0) Log.Warning($"'{Owner?.Name}': no sorting layer '{value}'; drawn on \"{SortingLayers.Default}\"");
+            sortingLayer = value;
+            layerVersion = -1;
+        }
+    }
+
+    /// <summary>The position of <see cref="SortingLayer"/> in drawing order.</summary>
+    public int SortingLayerIndex
+    {
+        get
+        {
+            if (layerVersion != SortingLayers.Version)
+            {
+                layerIndex = SortingLayers.Resolve(sortingLayer);
+                layerVersion = SortingLayers.Version;
+            }
+            return layerIndex;
+        }
+    }
+
+    /// <summary>The order in which renderers first became live (ties of layer and order draw in it).</summary>
+    public long RegistrationIndex => registrationIndex;
+
+    internal override void Activated() => Engine.Current.Drawing.Add(this);
+    internal override void Deactivated() => Engine.Current.Drawing.Remove(this);
+
+    protected internal override void OnCopied(CopyContext context)
+    {
+        registrationIndex = 0;
+        layerVersion = -1;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Driftfin.Platform.Tests.Drawing;
+
+public class MaterialTests
+{
+    [Fact]
+    public void A_shared_material_recolours_every_renderer_that_uses_it_and_a_clone_stands_apart()
+    {
+        var shadow = new Material("Shadow", "silhouette") { Color = new Color(0, 0, 0, 0.5f) };
+        var clone = shadow.Clone();
+        SpriteRenderer a = null, b = null, c = null;
+        TileLayer border = null;
+        using var host = TestScene.Host(_ =>
+        {
+            a = new SceneObject("a").AddComponent<SpriteRenderer>();
+            b = new SceneObject("b").AddComponent<SpriteRenderer>();
+            c = new SceneObject("c").AddComponent<SpriteRenderer>();
+            border = new SceneObject("border").AddComponent<TileLayer>();
+            a.Material = b.Material = border.Material = shadow;
+            c.Material = clone;
+            b.Color = new Color(1f, 0.5f, 1f);
+        });
+
+        shadow.Color = new Color(0.2f, 0.4f, 0.6f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f), a.DrawColor);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.6f), b.DrawColor);     // its own tint times the material's
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f), border.DrawColor);
+        Assert.Equal(new Color(0, 0, 0, 0.5f), c.DrawColor);
+        Assert.Equal("silhouette", clone.Shader);
+
+        // a renderer without a sprite draws the material's texture
+        var fin = ArtLibrary.Register("material-tests-fin", "<svg xmlns='http://www.w3.org/2000/svg' width='50' height='20'/>");
+        shadow.Texture = fin;
+        Assert.Same(fin, a.DrawSprite);
+        Assert.Null(c.DrawSprite);
+        a.Sprite = Sprite.Solid;
+        Assert.Same(Sprite.Solid, a.DrawSprite);
+    }
+
+    [Fact]
+    public void Float_parameters_are_kept_by_name_cloned_by_value_and_set_without_allocating()
+    {
+        var m = new Material("Ripple", "ripple");
+        Assert.Equal(0f, m.GetFloat("_Amount"));
+        Assert.False(m.HasFloat("_Amount"));
+        m.SetFloat("_Amount", 10f);
+        m.SetFloat("_CenterX", -3.5f);
+        var copy = m.Clone();
+        m.SetFloat("_Amount", 9f);
+        Assert.Equal(9f, m.GetFloat("_Amount"));
+        Assert.Equal(10f, copy.GetFloat("_Amount"));
+        Assert.Equal(-3.5f, copy.GetFloat("_CenterX"));
+        Assert.Equal(new[] { "_Amount", "_CenterX" }, m.FloatNames.OrderBy(n => n));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float amount = 10f;
+        for (int i = 0; i < 1000; i++) { m.SetFloat("_Amount", amount); amount *= 0.9f; }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
