@@ -1,9 +1,66 @@
 namespace Driftfin.Platform;
 
-/// <summary>Advances every live animator.</summary>
+/// <summary>
+/// Advances every live animator once per frame, after the delayed calls and sequences and
+/// before the late steps, each on its own clock (scaled or unscaled frame time). Animators may
+/// come and go during the walk (a clip's end call may deactivate its object): removals leave a
+/// hole closed after the walk, additions start on the next frame.
+/// </summary>
 public sealed class AnimationSystem
 {
     readonly Engine engine;
+    Animator[] items = new Animator[32];
+    int count, walking;
+    bool holes;
+
     internal AnimationSystem(Engine engine) { this.engine = engine; }
-    internal void Update(float scaledDt, float unscaledDt) { }
+
+    /// <summary>Live animators.</summary>
+    public int Count
+    {
+        get { int n = 0; for (int i = 0; i < count; i++) if (items[i] != null) n++; return n; }
+    }
+
+    internal void Add(Animator a)
+    {
+        if (Array.IndexOf(items, a, 0, count) >= 0) return;
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        items[count++] = a;
+    }
+
+    internal void Remove(Animator a)
+    {
+        int i = Array.IndexOf(items, a, 0, count);
+        if (i < 0) return;
+        if (walking > 0) { items[i] = null; holes = true; return; }
+        Array.Copy(items, i + 1, items, i, count - i - 1);
+        items[--count] = null;
+    }
+
+    internal void Update(float scaledDt, float unscaledDt)
+    {
+        walking++;
+        try
+        {
+            int n = count;
+            for (int i = 0; i < n; i++)
+            {
+                var a = items[i];
+                if (a == null || !a.IsLive) continue;
+                try { a.Tick(a.UpdateMode == AnimatorUpdateMode.Unscaled ? unscaledDt : scaledDt); }
+                catch (Exception e) { Log.Error($"Exception in {a.Owner?.Name}.Animator.Update: {e}"); }
+            }
+        }
+        finally
+        {
+            if (--walking == 0 && holes)
+            {
+                int w = 0;
+                for (int r = 0; r < count; r++) if (items[r] != null) items[w++] = items[r];
+                Array.Clear(items, w, count - w);
+                count = w;
+                holes = false;
+            }
+        }
+    }
 }

@@ -1,10 +1,268 @@
+using System.Numerics;
+
 namespace Driftfin.Platform;
 
-/// <summary>The screen-space interface: canvases, widgets and pointer routing.</summary>
+/// <summary>
+/// The screen-space interface: the live canvases in drawing order, hit testing, and the routing
+/// of the pointer to widgets. Painter's order: canvases by sort order, then within a canvas an
+/// object before its children and earlier siblings before later ones; the pointer goes to the
+/// last-drawn live raycast target under it. A press is routed to the nearest
+/// <see cref="PointerEvents"/> at or above the hit graphic (down, drags, up) and a click to the
+/// nearest button or toggle, on release, if the release lands on that same widget.
+/// </summary>
 public sealed class UiSystem
 {
     readonly Engine engine;
+    readonly List<Canvas> canvases = new();
+
+    // The press in progress (or just released this frame).
+    bool pressOnUi;
+    PointerEvents pressEvents;
+    Selectable pressClickable;
+    Vector2 pressPosition, lastPosition;
+
     internal UiSystem(Engine engine) { this.engine = engine; }
-    internal void ProcessInput() { }
-    internal void OnSceneUnloaded() { }
+
+    /// <summary>Live canvases, lowest sort order first (equal orders in the order they became live).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>
+    /// True while the current press began on a widget (through the frame of its release), or
+    /// while the pointer is over any raycast target: such touches are not meant for the sea.
+    /// </summary>
+    public bool PointerOverUi => pressOnUi || IsPointerOverWidget();
+
+    /// <summary>Whether the pointer is over a live raycast target now.</summary>
+    public bool IsPointerOverWidget() => Raycast(engine.Input.PointerPosition) != null;
+
+    public bool IsPointerOverWidget(Vector2 screen) => Raycast(screen) != null;
+
+    // ---- canvases ----
+
+    internal void Register(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        int i = canvases.Count;
+        while (i > 0 && canvases[i - 1].SortOrder > c.SortOrder) i--;
+        canvases.Insert(i, c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Resort(Canvas c)
+    {
+        if (!canvases.Remove(c)) return;
+        Register(c);
+    }
+
+    // ---- hit testing ----
+
+    /// <summary>The top-most live raycast target at a screen point (y down), or null.</summary>
+    public Graphic Raycast(Vector2 screen) => Raycast(screen, out _);
+
+    Graphic Raycast(Vector2 screen, out Canvas canvas)
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            canvas = canvases[i];
+            if (!canvas.IsLive) continue;
+            var o = canvas.Owner;
+            var hit = RaycastNode(o, canvas.RootFrame, canvas.ScreenToCanvas(screen), PassesRaycasts(o, true));
+            if (hit != null) return hit;
+        }
+        canvas = null;
+        return null;
+    }
+
+    // Reverse painter's order: later children (and their children) before earlier ones, all before the object.
+    static Graphic RaycastNode(SceneObject o, in UiFrame frame, Vector2 point, bool blocks)
+    {
+        var children = o.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (!c.ActiveInScene || c.GetComponent<Canvas>() != null) continue;
+            var hit = RaycastNode(c, UiFrame.Child(frame, c), point, PassesRaycasts(c, blocks));
+            if (hit != null) return hit;
+        }
+        if (!blocks || !frame.Contains(point)) return null;
+        var components = o.components;
+        for (int i = components.Count - 1; i >= 0; i--)
+            if (components[i] is Graphic g && g.IsLive && g.RaycastTarget) return g;
+        return null;
+    }
+
+    static bool PassesRaycasts(SceneObject o, bool parent)
+    {
+        if (!parent) return false;
+        var g = o.GetComponent<CanvasGroup>();
+        return g == null || g.PassesRaycasts;
+    }
+
+    static T FindUp<T>(SceneObject from) where T : Component
+    {
+        for (var o = from; o != null; o = o.Parent)
+        {
+            foreach (var c in o.components) if (c is T t && t.IsLive) return t;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    static Selectable FindClickable(SceneObject from)
+    {
+        for (var o = from; o != null; o = o.Parent)
+        {
+            foreach (var c in o.components) if (c is Button or Toggle && c.IsLive) return (Selectable)c;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    // ---- pointer routing ----
+
+    internal void ProcessInput()
+    {
+        var input = engine.Input;
+        Vector2 pos = input.PointerPosition;
+
+        if (input.PointerPressed)
+        {
+            var hit = Raycast(pos);
+            pressOnUi = hit != null;
+            pressEvents = hit != null ? FindUp<PointerEvents>(hit.Owner) : null;
+            pressClickable = hit != null ? FindClickable(hit.Owner) : null;
+            pressPosition = lastPosition = pos;
+            if (pressEvents != null) pressEvents.PointerDown.Invoke(Data(pressEvents, pos, Vector2.Zero), pressEvents, nameof(PointerEvents.PointerDown));
+            return;
+        }
+
+        if (input.PointerHeld || input.PointerReleased)
+        {
+            if (pos != lastPosition)
+            {
+                var delta = pos - lastPosition;
+                lastPosition = pos;
+                if (pressEvents != null && pressEvents.IsLive)
+                    pressEvents.Drag.Invoke(Data(pressEvents, pos, delta), pressEvents, nameof(PointerEvents.Drag));
+            }
+            if (input.PointerReleased) Release(pos);
+            return;
+        }
+
+        // A frame after the release: the press is over.
+        pressOnUi = false;
+    }
+
+    void Release(Vector2 pos)
+    {
+        var events = pressEvents;
+        var clickable = pressClickable;
+        pressEvents = null;
+        pressClickable = null;
+        if (events != null && events.IsLive)
+            events.PointerUp.Invoke(Data(events, pos, Vector2.Zero), events, nameof(PointerEvents.PointerUp));
+        if (clickable == null) return;
+        var hit = Raycast(pos);
+        if (hit != null && FindClickable(hit.Owner) == clickable && clickable.IsInteractable()) clickable.PointerClick();
+    }
+
+    PointerEventData Data(PointerEvents target, Vector2 pos, Vector2 delta)
+    {
+        var canvas = CanvasOf(target.Owner);
+        return new PointerEventData
+        {
+            ScreenPosition = pos,
+            CanvasPosition = canvas != null ? canvas.ScreenToCanvas(pos) : pos,
+            PressScreenPosition = pressPosition,
+            ScreenDelta = delta,
+        };
+    }
+
+    static Canvas CanvasOf(SceneObject o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void OnSceneUnloaded()
+    {
+        // A press that outlives its scene keeps counting as an interface touch until released.
+        pressEvents = null;
+        pressClickable = null;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>
+    /// Fills <paramref name="items"/> (cleared first) with every live graphic of every live
+    /// canvas in painter's order. The list is the caller's to reuse from frame to frame.
+    /// </summary>
+    public void CollectDrawList(List<UiDrawItem> items)
+    {
+        items.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsLive) continue;
+            var o = canvas.Owner;
+            var map = new ScreenMap(canvas.ScaleFactor, engine.ScreenSize.Y);
+            CollectNode(items, canvas, map, o, UiFrame.Root(engine.ScreenSize / map.Scale), GroupAlpha(o, 1f));
+        }
+    }
+
+    static void CollectNode(List<UiDrawItem> items, Canvas canvas, in ScreenMap map, SceneObject o, in UiFrame frame, float alpha)
+    {
+        Outline outline = null;
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Outline ol && ol.IsLive) { outline = ol; break; }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.IsLive) continue;
+            items.Add(new UiDrawItem
+            {
+                Graphic = g,
+                Canvas = canvas,
+                ScreenRect = map.Rect(frame),
+                ScreenPivot = map.Point(frame.Origin),
+                Rotation = frame.Rotation,
+                FlipX = frame.Scale.X < 0f,
+                FlipY = frame.Scale.Y < 0f,
+                GroupAlpha = alpha,
+                PixelScale = map.Scale * MathF.Abs(frame.Scale.Y),
+                Outline = outline,
+            });
+        }
+        var children = o.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.ActiveInScene || c.GetComponent<Canvas>() != null) continue;
+            CollectNode(items, canvas, map, c, UiFrame.Child(frame, c), GroupAlpha(c, alpha));
+        }
+    }
+
+    // Canvas units (y up) to screen pixels (y down) for one canvas, computed once per walk.
+    readonly struct ScreenMap
+    {
+        public readonly float Scale, ScreenHeight;
+        public ScreenMap(float scale, float screenHeight) { Scale = scale; ScreenHeight = screenHeight; }
+        public Vector2 Point(Vector2 p) => new(p.X * Scale, ScreenHeight - p.Y * Scale);
+        public UiRect Rect(in UiFrame f)
+        {
+            f.CanvasCorners(out var min, out var max);
+            return UiRect.FromCorners(Point(min), Point(max));
+        }
+    }
+
+    static float GroupAlpha(SceneObject o, float parent)
+    {
+        var g = o.GetComponent<CanvasGroup>();
+        return g == null ? parent : parent * g.EffectiveAlpha;
+    }
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Driftfin.Platform;
+
+/// <summary>
+/// The root of a screen-space interface. Its children are laid out in reference units: the
+/// canvas is scaled from <see cref="ReferenceResolution"/> to the screen by blending the width
+/// and height ratios logarithmically (<see cref="MatchWidthOrHeight"/> 0 follows the width,
+/// 1 the height), so a screen of the reference's shape shows exactly the reference area.
+/// Canvases with a higher <see cref="SortOrder"/> are drawn over (and hit before) lower ones.
+/// A canvas fills the whole screen; the object's own placement is not used.
+/// </summary>
+public sealed class Canvas : Component
+{
+    int sortOrder;
+
+    public Vector2 ReferenceResolution = new(1920f, 1080f);
+    public float MatchWidthOrHeight = 0.5f;
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            if (IsLive) Engine.Current?.Ui.Resort(this);
+        }
+    }
+
+    static Vector2 Screen => Engine.Current?.ScreenSize ?? new Vector2(1920f, 1080f);
+
+    /// <summary>Screen pixels per reference unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            Vector2 screen = Screen;
+            float lw = MathF.Log2(screen.X / ReferenceResolution.X);
+            float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
+            return MathF.Pow(2f, lw + (lh - lw) * Mathx.Clamp01(MatchWidthOrHeight));
+        }
+    }
+
+    /// <summary>The canvas's extent in reference units (the screen divided by the scale factor).</summary>
+    public Vector2 Size => Screen / ScaleFactor;
+
+    /// <summary>A screen pixel (y down) as canvas units (y up from the bottom-left).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        float s = ScaleFactor;
+        return new Vector2(screen.X / s, (Screen.Y - screen.Y) / s);
+    }
+
+    /// <summary>A canvas point (y up) as screen pixels (y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        float s = ScaleFactor;
+        return new Vector2(canvas.X * s, Screen.Y - canvas.Y * s);
+    }
+
+    internal UiFrame RootFrame => UiFrame.Root(Size);
+
+    internal override void Activated() => Engine.Current.Ui.Register(this);
+    internal override void Deactivated() => Engine.Current.Ui.Unregister(this);
+}

@@ -1,0 +1,17 @@
+namespace Driftfin.Platform;
+
+/// <summary>
+/// A sprite stretched over its rectangle and tinted by its colour; without a sprite a plain
+/// rectangle of the colour. <see cref="FillAmount"/> below 1 shows only that fraction of the
+/// image from its left edge (bars).
+/// </summary>
+public sealed class Image : Graphic
+{
+    float fillAmount = 1f;
+
+    public Sprite Sprite;
+
+    public string SpriteName => Sprite?.Name;
+
+    public float FillAmount { get => fillAmount; set => fillAmount = Mathx.Clamp01(value); }
+}

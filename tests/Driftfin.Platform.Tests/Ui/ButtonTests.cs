@@ -1,0 +1,111 @@
+using System.Numerics;
+using static Driftfin.Platform.Tests.Ui.UiFixture;
+
+namespace Driftfin.Platform.Tests.Ui;
+
+public class ButtonTests
+{
+    sealed class Counter : Behaviour
+    {
+        public int Count;
+        public void Hit() => Count++;
+    }
+
+    [Fact]
+    public void RemovingAllListenersKeepsTheConfiguredOnesAndClicksRunConfiguredFirst()
+    {
+        using var host = Host();
+        Button button = null;
+        var calls = new List<string>();
+        Load(host, _ =>
+        {
+            button = ButtonBox(Canvas().Owner, "Back", 0, 0, 100, 100);
+            button.OnClick.AddListener(() => calls.Add("code 1"));
+            button.OnClick.AddConfiguredListener(() => calls.Add("scene"));
+        });
+        button.OnClick.AddListener(() => calls.Add("code 2"));
+
+        button.Click();
+        Assert.Equal(new[] { "scene", "code 1", "code 2" }, calls);
+
+        calls.Clear();
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => calls.Add("replacement"));
+        host.Tap(Screen(50f, 50f));
+        Assert.Equal(new[] { "scene", "replacement" }, calls);
+    }
+
+    [Fact]
+    public void AHandlerMayReplaceTheHandlersWhileTheClickRuns()
+    {
+        using var host = Host();
+        Button button = null;
+        var calls = new List<string>();
+        Load(host, _ => button = ButtonBox(Canvas().Owner, "Back", 0, 0, 100, 100));
+        void Second() => calls.Add("second");
+        void First()
+        {
+            calls.Add("first");
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(Second);
+        }
+        button.OnClick.AddListener(First);
+        button.OnClick.AddListener(() => calls.Add("also first"));
+
+        button.Click();
+        button.Click();
+
+        Assert.Equal(new[] { "first", "also first", "second" }, calls);
+    }
+
+    [Fact]
+    public void AFailingHandlerIsLoggedAndTheOthersStillRun()
+    {
+        using var host = Host();
+        Button button = null;
+        int after = 0;
+        Load(host, _ => button = ButtonBox(Canvas().Owner, "Quit", 0, 0, 100, 100));
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.OnClick.AddListener(() => after++);
+
+        button.Click();
+
+        Assert.Equal(1, after);
+        Assert.Equal(1, host.Engine.Services.Log.ErrorCount);
+        Assert.Contains(host.Engine.Services.Log.Recent, l => l.Contains("Quit") && l.Contains("OnClick") && l.Contains("boom"));
+    }
+
+    [Fact]
+    public void CopiesOfATemplateKeepConfiguredHandlersRetargetedToTheCopyAndDropCodeAddedOnes()
+    {
+        using var host = Host();
+        SceneObject canvas = null;
+        Load(host, _ => canvas = Canvas().Owner);
+
+        var template = SceneObject.CreateTemplate("Row");
+        template.AddComponent<RectTransform>();
+        template.AddComponent<Image>();
+        var counter = template.AddComponent<Counter>();
+        var button = template.AddComponent<Button>();
+        int shared = 0, codeAdded = 0;
+        button.OnClick.AddConfiguredListener(counter.Hit);          // a scene binding to the row's own behaviour
+        button.OnClick.AddConfiguredListener(() => shared++);       // a binding to something outside the row
+        button.OnClick.AddListener(() => codeAdded++);
+
+        var copy = SceneObject.Instantiate(template, canvas);
+        var copyButton = copy.GetComponent<Button>();
+        copyButton.OnClick.AddListener(() => codeAdded += 10);
+        copyButton.Click();
+
+        Assert.Equal(1, copy.GetComponent<Counter>().Count);
+        Assert.Equal(0, counter.Count);
+        Assert.Equal(1, shared);
+        Assert.Equal(10, codeAdded);
+
+        // The template's own handlers are untouched by the copy's.
+        button.Click();
+        Assert.Equal(1, counter.Count);
+        Assert.Equal(11, codeAdded);
+        Assert.Equal(1, copyButton.OnClick.ListenerCount);
+    }
+}
