@@ -1,0 +1,14 @@
+using System.Numerics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Driftfin.Platform;
+
+/// <summary>Conversions between the engine's vectors and degrees and the physics library's own vector type and radians.</summary>
+internal static class PhysicsConvert
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    public static AVector2 ToAether(this Vector2 v) => new(v.X, v.Y);
+    public static Vector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
+}
