@@ -1,0 +1,290 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The home screen's interface: the widgets and panels, their opening and closing (each panel's
+/// state machine has the bool "Shown"; the screen's own adds "Pond"), the fish's statistics,
+/// and the reward and information pop-ups.
+/// </summary>
+[ExecutionOrder(StartupOrder.HomeCanvas)]
+public sealed class HomeCanvasControl : Behaviour
+{
+    const string Shown = "Shown", Pond = "Pond";
+    // The camera looks a little above the pond in the pond view, leaving room for its bars.
+    static readonly Vector3 PondOffset = new(0f, 1.5f, -10f), HomeOffset = new(0f, 0f, -10f);
+
+    public static HomeCanvasControl instance;
+
+    public Animator anim;
+    public SceneObject fishParent;
+    public Text foodsText;
+    public Text foodsTextinPond;
+    public Text diamondText;
+    public Text speedText, healthText, staminaText;
+    public Slider foodsSlider;
+    public Slider barSlider;
+    public Sprite lockImg;
+    public Sprite foodImg, diamondImg;
+    public Image audioImg;
+    public Sprite audioOn, audioOff;
+    public Quest quest;
+    public CatchThem catchThem;
+    public Survival survival;
+    public Capture capture;
+    public Button backButton;
+    public Button giftButton, freeButton;
+    public SceneObject tutorialButton;
+    public SceneObject questPanel, storePanel, rewardPanel;
+    public SceneObject curtainPanel;
+    public SceneObject mainRewardPanel;
+    public SceneObject rewardParticles;
+    public Animator infoPanel;
+    public Animator activatePanel;
+    public Animator buyPanel;
+    public Animator skipPanel;
+    public Text powerupCost, diaMin, adsMin;
+    public Text adsSkip;
+    public DailyBonusUI dailyBonusUI;
+    public Animator questAnim, rewardAnim, storeAnim;
+    public int isNewFish;
+
+    /// <summary>Panels of features still to come: they open and close, and say so.</summary>
+    public Animator giftPanel, videoPanel;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        questAnim = questPanel?.GetComponent<Animator>();
+        rewardAnim = rewardPanel?.GetComponent<Animator>();
+        storeAnim = storePanel?.GetComponent<Animator>();
+        backButton.OnClick.AddListener(ShowHideHome);
+        quest?.Adjutsment();
+        catchThem?.Adjustment();
+        survival?.Adjustment();
+        capture?.Adjustment();
+        isNewFish = 0;
+        var g = GameControl.Live;
+        if (g == null) return;
+        HomeManager.instance?.UpdateDiamond(g.diamonds);
+        audioImg.Sprite = g.isMute ? audioOff : audioOn;
+        AudioListener.Volume = g.isMute ? 0f : 1f;
+        tutorialButton?.SetActive(g.isTutorial);
+    }
+
+    static void Click() => HomeManager.instance?.ClickSound();
+
+    static void Flip(Animator a)
+    {
+        if (a != null) a.SetBool(Shown, !a.GetBool(Shown));
+    }
+
+    /// <summary>Opens the home menu from the closed screen, or closes it; nothing in the pond view.</summary>
+    public void ShowHideHome()
+    {
+        Click();
+        bool shown = anim.GetBool(Shown), pond = anim.GetBool(Pond);
+        if (shown && !pond) anim.SetBool(Shown, false);
+        else if (!shown && !pond)
+        {
+            anim.SetBool(Shown, true);
+            SetBack(ShowHideHome);
+        }
+    }
+
+    /// <summary>Switches between the home menu and the pond view.</summary>
+    public void ShowHidePond()
+    {
+        Click();
+        backButton.OnClick.RemoveAllListeners();
+        bool shown = anim.GetBool(Shown), pond = anim.GetBool(Pond);
+        if (!pond && shown)
+        {
+            anim.SetBool(Pond, true);
+            anim.SetBool(Shown, false);
+            backButton.OnClick.AddListener(ShowHidePond);
+            Events.instance?.ScreenVisit(Events.Screens.Pond);
+            if (CamBehaviour.instance != null) CamBehaviour.instance.offset = PondOffset;
+        }
+        else if (pond && !shown)
+        {
+            anim.SetBool(Pond, false);
+            anim.SetBool(Shown, true);
+            backButton.OnClick.AddListener(ShowHideHome);
+            if (CamBehaviour.instance != null) CamBehaviour.instance.offset = HomeOffset;
+        }
+    }
+
+    public void ShowHideQuest()
+    {
+        Click();
+        if (questAnim == null) return;
+        if (questAnim.GetBool(Shown))
+        {
+            questAnim.SetBool(Shown, false);
+            SetBack(ShowHideHome);
+        }
+        else
+        {
+            questAnim.SetBool(Shown, true);
+            SetBack(ShowHideQuest);
+            Events.instance?.ScreenVisit(Events.Screens.Lobby);
+        }
+    }
+
+    public void ShowHideStore()
+    {
+        Click();
+        if (storeAnim == null) return;
+        bool wasOpen = storeAnim.GetBool(Shown);
+        storeAnim.SetBool(Shown, !wasOpen);
+        SetBack(wasOpen ? ShowHideHome : ShowHideStore);
+    }
+
+    public void ShowHideBuy() { Click(); Flip(buyPanel); }
+    public void ShowHidePowerUp() { Click(); Flip(activatePanel); }
+    public void ShowHideDaily() { Click(); Flip(dailyBonusUI?.dailyBonusAnim); }
+    public void ShowHideGift() { Click(); Flip(giftPanel); }
+    public void ShowHideVideo() { Click(); Flip(videoPanel); }
+
+    public void ShowHideSkip()
+    {
+        Click();
+        if (skipPanel == null) return;
+        if (skipPanel.GetBool(Shown)) skipPanel.SetBool(Shown, false);
+        else
+        {
+            skipPanel.SetBool(Shown, true);
+            var g = GameControl.Live;
+            if (adsSkip != null && g != null) adsSkip.Content = g.adsToSkip.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    void SetBack(Action handler)
+    {
+        backButton.OnClick.RemoveAllListeners();
+        backButton.OnClick.AddListener(handler);
+    }
+
+    /// <summary>Shows a message in the information pop-up, or closes the pop-up when it is open.</summary>
+    public void ShowInfo(string txt, bool israte) => StartSequence(nameof(ShowInfo), EShowInfo(txt, israte));
+
+    IEnumerator EShowInfo(string txt, bool israte)
+    {
+        Click();
+        if (infoPanel == null) yield break;
+        if (infoPanel.GetBool(Shown))
+        {
+            infoPanel.SetBool(Shown, false);
+            yield break;
+        }
+        infoPanel.SetBool(Shown, true);
+        yield return Wait.Seconds(0.3f);
+        var text = infoPanel.Owner.GetComponentInChildren<Text>(true);
+        if (text != null) text.Content = txt;
+        var action = infoPanel.Owner.GetComponentInChildren<Button>(true);
+        if (action == null) yield break;
+        action.OnClick.RemoveAllListeners();
+        if (israte) action.OnClick.AddListener(RateFromInfo);
+    }
+
+    static void RateFromInfo() => ServiceManager.instance?.Rate();
+
+    public void HideInfo()
+    {
+        if (infoPanel != null && infoPanel.GetBool(Shown)) infoPanel.SetBool(Shown, false);
+    }
+
+    /// <summary>
+    /// Plays the reward sound and, unless a reward is already showing, shows this one and saves
+    /// the game with every change its caller made so far.
+    /// </summary>
+    public void ShowReward(string txt, Sprite img, int count)
+    {
+        HomeManager.instance?.RewardSound();
+        if (rewardAnim == null || rewardAnim.GetBool(Shown)) return;
+        StartSequence(nameof(EShowReward), EShowReward(txt, img, count));
+        GameControl.Live?.Save();
+    }
+
+    IEnumerator EShowReward(string txt, Sprite img, int count)
+    {
+        rewardAnim.SetBool(Shown, true);
+        yield return Wait.Seconds(0.1f);
+        var texts = mainRewardPanel.GetComponentsInChildren<Text>(true);
+        if (texts.Count > 0) texts[0].Content = txt;
+        var images = mainRewardPanel.GetComponentsInChildren<Image>(true);
+        if (images.Count > 1) images[1].Sprite = img;
+        if (rewardParticles == null) yield break;
+        if (count <= 0)
+        {
+            rewardParticles.SetActive(false);
+            yield break;
+        }
+        rewardParticles.SetActive(true);
+        var emitter = rewardParticles.GetComponent<ParticleEmitter>();
+        if (emitter == null) yield break;
+        emitter.Stop(true);
+        emitter.Bursts.Clear();
+        emitter.Bursts.Add(new ParticleBurst(0f, 1, count, 0.05f));
+        emitter.Duration = MathF.Max(emitter.Duration, count * 0.05f + 0.05f);
+        if (emitter.Material != null) emitter.Material.Texture = img;
+        emitter.Play();
+    }
+
+    /// <summary>Closes the reward pop-up; a fish unlocked meanwhile is announced a second later.</summary>
+    public void HideReward()
+    {
+        Click();
+        if (rewardAnim == null || !rewardAnim.GetBool(Shown)) return;
+        rewardAnim.SetBool(Shown, false);
+        if (isNewFish < 1) return;
+        int k = isNewFish;
+        isNewFish = 0;
+        survival?.Adjustment();
+        capture?.Adjustment();
+        var home = HomeManager.instance;
+        home?.StartSequence(nameof(HomeManager.GetNewFish), home.GetNewFish(k));
+    }
+
+    /// <summary>Shows the statistics of roster fish <paramref name="index"/> with a short bump of their rows.</summary>
+    public void ChangeStatText(int index)
+    {
+        var fishes = HomeManager.instance?.fishes;
+        if (fishes == null || index < 0 || index >= fishes.Length) return;
+        var f = fishes[index];
+        speedText.Content = "Speed : " + f.speed.ToString(CultureInfo.InvariantCulture);
+        healthText.Content = "Health : " + f.health.ToString(CultureInfo.InvariantCulture);
+        staminaText.Content = "Stamina : " + f.stamina.ToString(CultureInfo.InvariantCulture);
+        StartSequence(nameof(StatFx), StatFx());
+    }
+
+    IEnumerator StatFx()
+    {
+        SetRowHeight(60f);
+        yield return Wait.Seconds(0.3f);
+        SetRowHeight(40f);
+    }
+
+    void SetRowHeight(float height)
+    {
+        SetHeight(speedText, height);
+        SetHeight(healthText, height);
+        SetHeight(staminaText, height);
+    }
+
+    static void SetHeight(Text text, float height)
+    {
+        var row = text?.Owner.Parent?.GetComponent<RectTransform>();
+        if (row != null) row.SizeDelta = new Vector2(row.SizeDelta.X, height);
+    }
+}

@@ -1,0 +1,316 @@
+using System.Collections;
+using System.Globalization;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// Drives the home scene: builds the roster of fish toggles (locked until enough food), folds
+/// the last round's food into the total, animates the food bar towards the next fish, unlocks
+/// fish as food arrives, plays the interface sounds, mutes, handles the back key and launches
+/// the play modes and the tutorial.
+/// </summary>
+[ExecutionOrder(StartupOrder.HomeDriver)]
+public sealed class HomeManager : Behaviour
+{
+    public const string RatePrompt = "Would you mind taking a moment to rate it? Thanks for your support!";
+    public const float LaunchDelay = 0.3f;
+
+    public static HomeManager instance;
+
+    public Fish[] fishes;
+    public AudioClip click;
+    public AudioClip reward;
+    public AdsStatus adsStatus;
+    public int partGap;
+    public float currentLerpTime;
+    public float perc;
+    public float lerpTime = 1f;
+    public float currentValue;
+    public AudioSource audioSource;
+
+    // The texts last written to the food bar, so a resting bar rewrites nothing.
+    readonly CachedText barText = new(), pondText = new();
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var g = GameControl.Live;
+        var canvas = HomeCanvasControl.instance;
+        audioSource = GetComponent<AudioSource>();
+        if (g == null || canvas == null || fishes == null || fishes.Length == 0) return;
+
+        bool firstVisit = g.isStart;
+        if (g.isStart) g.isStart = false;
+        else canvas.ShowHideHome();
+
+        // A save file from another roster may name a fish this one lacks.
+        if (g.fishIndex < 0 || g.fishIndex >= fishes.Length) g.fishIndex = 0;
+
+        var template = canvas.fishParent.GetComponentInChildren<Toggle>(true);
+        currentLerpTime = 0f;
+        g.foods += g.foodsInGame;
+
+        int s = 0;
+        for (int i = 0; i < fishes.Length; i++)
+        {
+            var toggle = i == 0 ? template : CopyToggle(template, canvas.fishParent);
+            var fish = fishes[i];
+            toggle.SetIsOnWithoutNotify(i == g.fishIndex);
+            if (i == g.fishIndex) ChangeFish(i);
+            int index = i;
+            toggle.OnValueChanged.AddListener(_ => ChangeFish(index));
+
+            s += fish.neededPart;
+            var picture = toggle.Owner.GetComponentInChildren<Image>(true);
+            if (g.foods < s)
+            {
+                fish.isLocked = true;
+                picture.Sprite = canvas.lockImg;
+                toggle.Interactable = false;
+            }
+            else
+            {
+                if (fish.isLocked)
+                {
+                    fish.isLocked = false;
+                    StartSequence(nameof(GetNewFish), GetNewFish(i));
+                }
+                picture.Sprite = fish.image;
+                toggle.Interactable = true;
+            }
+            if (g.foods + fish.neededPart - s >= 0 && g.foods < s)
+            {
+                partGap = g.foods + fish.neededPart - s;
+                barText.Set(canvas.foodsText, partGap, fish.neededPart);
+                pondText.Set(canvas.foodsTextinPond, partGap);
+                canvas.foodsSlider.MaxValue = fish.neededPart;
+            }
+        }
+        g.fish = fishes[g.fishIndex];
+        if (firstVisit) LaunchFromCommandLine();
+    }
+
+    // A mode asked for on the command line starts from the first home screen at once, once.
+    void LaunchFromCommandLine()
+    {
+        var launch = GameBoot.Launch;
+        string mode = launch?.StartMode;
+        if (mode == null) return;
+        launch.StartMode = null;
+        switch (mode)
+        {
+            case nameof(GameControl.Modes.Catch): CatchMode(); break;
+            case nameof(GameControl.Modes.Survival): SurvivalMode(); break;
+            case nameof(GameControl.Modes.Capture): CaptureMode(); break;
+            case nameof(GameControl.Modes.Tutorial): ToTutorial(); break;
+            default: Log.Warning($"unknown start mode '{mode}'"); break;
+        }
+    }
+
+    // A copy of the roster's first toggle, off, without the handlers added to the first one.
+    static Toggle CopyToggle(Toggle template, SceneObject parent)
+    {
+        bool on = template.IsOn;
+        template.SetIsOnWithoutNotify(false);
+        var copy = SceneObject.Instantiate(template.Owner, parent).GetComponent<Toggle>();
+        template.SetIsOnWithoutNotify(on);
+        return copy;
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed) BackKey();
+
+        var canvas = HomeCanvasControl.instance;
+        if (canvas == null) return;
+        var bar = canvas.foodsSlider;
+        float v = bar.Value;
+        if (v < partGap)
+        {
+            if (currentLerpTime > lerpTime) currentLerpTime = lerpTime;
+            else currentLerpTime += Time.DeltaTime;
+            perc = currentLerpTime / lerpTime;
+            float shown = Mathx.Lerp(currentValue, partGap, perc);
+            bar.Value = shown;
+            barText.Set(canvas.foodsText, (int)shown, (int)bar.MaxValue);
+        }
+        else if (currentLerpTime <= 0f)
+        {
+            currentValue = 0f;
+            bar.Value = 0f;
+            // Written once: the surplus text replaces "0 / max" when every fish is reached.
+            if (!Completed()) barText.Set(canvas.foodsText, 0, (int)bar.MaxValue);
+        }
+    }
+
+    /// <summary>With every fish reached, the bar shows the surplus food as a full bar.</summary>
+    bool Completed()
+    {
+        var g = GameControl.Live;
+        var canvas = HomeCanvasControl.instance;
+        int total = TotalNeeded();
+        if (g == null || canvas == null || g.foods < total) return false;
+        int surplus = g.foods - total;
+        barText.Set(canvas.foodsText, surplus);
+        pondText.Set(canvas.foodsTextinPond, surplus);
+        canvas.foodsSlider.MaxValue = surplus;
+        canvas.foodsSlider.Value = surplus;
+        return true;
+    }
+
+    int TotalNeeded()
+    {
+        int total = 0;
+        foreach (var f in fishes) total += f.neededPart;
+        return total;
+    }
+
+    /// <summary>Adds food (negative for a feeding), unlocks every fish it reaches and restarts the bar's animation.</summary>
+    public void UpdateFood(int reward)
+    {
+        var g = GameControl.Live;
+        var canvas = HomeCanvasControl.instance;
+        if (g == null || canvas == null) return;
+        g.foods += reward;
+        int s = 0;
+        var toggles = canvas.fishParent.GetComponentsInChildren<Toggle>(true);
+        for (int i = 0; i < fishes.Length; i++)
+        {
+            var fish = fishes[i];
+            s += fish.neededPart;
+            if (g.foods >= s && fish.isLocked)
+            {
+                if (i < toggles.Count)
+                {
+                    toggles[i].Interactable = true;
+                    toggles[i].Owner.GetComponentInChildren<Image>(true).Sprite = fish.image;
+                }
+                fish.isLocked = false;
+                canvas.isNewFish = i;
+                canvas.ShowInfo(RatePrompt, true);
+            }
+            if (g.foods + fish.neededPart - s >= 0 && g.foods < s)
+            {
+                partGap = g.foods + fish.neededPart - s;
+                pondText.Set(canvas.foodsTextinPond, partGap);
+                canvas.foodsSlider.MaxValue = fish.neededPart;
+            }
+        }
+        // With no fish left to unlock the bar shows the surplus, as a fresh visit does; an old
+        // segment's gap would keep the bar above 0 and let feeding spend below the last threshold.
+        if (g.foods >= s) partGap = 0;
+        currentValue = canvas.foodsSlider.Value;
+        currentLerpTime = 0f;
+    }
+
+    public void UpdateDiamond(int diamond)
+    {
+        var canvas = HomeCanvasControl.instance;
+        if (canvas?.diamondText != null) canvas.diamondText.Content = diamond.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ClickSound() => PlayOnce(click);
+
+    public void RewardSound() => PlayOnce(reward);
+
+    void PlayOnce(AudioClip clip)
+    {
+        if (audioSource == null) return;
+        audioSource.Pitch = 1f;
+        audioSource.PlayOneShot(clip);
+    }
+
+    /// <summary>The sound button: mutes or unmutes everything.</summary>
+    public void Audio()
+    {
+        ClickSound();
+        var g = GameControl.Live;
+        var canvas = HomeCanvasControl.instance;
+        if (g == null) return;
+        g.isMute = !g.isMute;
+        AudioListener.Volume = g.isMute ? 0f : 1f;
+        if (canvas?.audioImg != null) canvas.audioImg.Sprite = g.isMute ? canvas.audioOff : canvas.audioOn;
+    }
+
+    public void CatchMode() => Launch(GameControl.Modes.Catch, nameof(ToPlayScene));
+    public void SurvivalMode() => Launch(GameControl.Modes.Survival, nameof(ToPlayScene));
+    public void CaptureMode() => Launch(GameControl.Modes.Capture, nameof(ToPlayScene));
+    public void ToTutorial() => Launch(GameControl.Modes.Tutorial, nameof(ToTutorialScene));
+
+    void Launch(GameControl.Modes mode, string next)
+    {
+        ClickSound();
+        var g = GameControl.Live;
+        if (g != null) g.mode = mode;
+        HomeCanvasControl.instance?.curtainPanel?.GetComponent<Animator>()?.SetTrigger("Show");
+        Invoke(next, LaunchDelay);
+    }
+
+    void ToPlayScene()
+    {
+        Events.instance?.Level(Events.LevelStatus.start);
+        Engine.Current.Scenes.LoadAsync(GameScenes.Play);
+    }
+
+    void ToTutorialScene()
+    {
+        Events.instance?.Tutorial(Events.LevelStatus.start);
+        Engine.Current.Scenes.Load(GameScenes.Tutorial);
+    }
+
+    /// <summary>The "New Fish" pop-up for roster fish <paramref name="i"/>, a second after it starts.</summary>
+    public IEnumerator GetNewFish(int i)
+    {
+        yield return Wait.Seconds(1f);
+        if (i >= 0 && i < fishes.Length) HomeCanvasControl.instance?.ShowReward("New Fish", fishes[i].image, 0);
+    }
+
+    void ChangeFish(int index)
+    {
+        ClickSound();
+        var g = GameControl.Live;
+        if (g == null) return;
+        g.fish = fishes[index];
+        g.fishIndex = index;
+        HomeCanvasControl.instance?.ChangeStatText(index);
+    }
+
+    // The back key closes the top-most open panel, leaves the pond, closes the menu, or quits.
+    void BackKey()
+    {
+        var canvas = HomeCanvasControl.instance;
+        if (canvas == null) { Engine.Current.Quit(); return; }
+        if (canvas.questAnim != null && canvas.questAnim.GetBool("Shown")) canvas.ShowHideQuest();
+        else if (canvas.storeAnim != null && canvas.storeAnim.GetBool("Shown")) canvas.ShowHideStore();
+        else if (canvas.anim.GetBool("Shown") && !canvas.anim.GetBool("Pond")) canvas.ShowHideHome();
+        else if (canvas.anim.GetBool("Pond") && !canvas.anim.GetBool("Shown")) canvas.ShowHidePond();
+        else Engine.Current.Quit();
+    }
+
+    /// <summary>A text widget's content, rebuilt only when the numbers it shows change.</summary>
+    sealed class CachedText
+    {
+        Text target;
+        int a = int.MinValue, b = int.MinValue;
+        bool pair;
+
+        public void Set(Text text, int value, int max) => Write(text, value, max, true);
+        public void Set(Text text, int value) => Write(text, value, 0, false);
+
+        void Write(Text text, int value, int max, bool isPair)
+        {
+            if (text == null) return;
+            if (text == target && value == a && max == b && isPair == pair) return;
+            target = text; a = value; b = max; pair = isPair;
+            string n = value.ToString(CultureInfo.InvariantCulture);
+            text.Content = isPair ? n + " / " + max.ToString(CultureInfo.InvariantCulture) : n;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Driftfin.Game;
+
+/// <summary>What a requested rewarded video is for.</summary>
+public enum AdsStatus
+{
+    gift = 0,
+    powerup = 1,
+    freegift = 2,
+    skip = 3,
+}

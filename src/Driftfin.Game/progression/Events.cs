@@ -1,0 +1,69 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The game's analytics vocabulary: level events of rounds and of the tutorial, and visits of
+/// home screen panels. Present in every scene that reports; it forwards to the analytics service.
+/// </summary>
+[ExecutionOrder(StartupOrder.Services)]
+public sealed class Events : Behaviour
+{
+    public enum Screens
+    {
+        Pond = 0,
+        Lobby = 1,
+        Powerup = 2,
+        Coin = 3,
+    }
+
+    public enum LevelStatus
+    {
+        start = 0,
+        complete = 1,
+        fail = 2,
+        quit = 3,
+    }
+
+    public static Events instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ScreenVisit(Screens screen) =>
+        OutsideServices.Analytics.Send(new AnalyticsEvent(AnalyticsKind.ScreenVisit, screen.ToString(), null));
+
+    /// <summary>A level event named by the current mode, with the mode's target as index (0 outside the play modes).</summary>
+    public void Level(LevelStatus levelstatus)
+    {
+        var g = GameControl.Live;
+        var mode = g?.mode ?? GameControl.Modes.Tutorial;
+        int index = g == null ? 0 : mode switch
+        {
+            GameControl.Modes.Catch => g.goldfish,
+            GameControl.Modes.Survival => g.seconds,
+            GameControl.Modes.Capture => g.capture,
+            _ => 0,
+        };
+        OutsideServices.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), index));
+    }
+
+    /// <summary>A level event named by the current mode alone.</summary>
+    public void Tutorial(LevelStatus levelstatus)
+    {
+        var mode = GameControl.Live?.mode ?? GameControl.Modes.Tutorial;
+        OutsideServices.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), null));
+    }
+
+    static AnalyticsKind KindOf(LevelStatus s) => s switch
+    {
+        LevelStatus.start => AnalyticsKind.LevelStart,
+        LevelStatus.complete => AnalyticsKind.LevelComplete,
+        LevelStatus.fail => AnalyticsKind.LevelFail,
+        _ => AnalyticsKind.LevelQuit,
+    };
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// One mode's record panel: the target as a sentence, the last round's result against it, and
+/// a button that launches the mode or, once the last round reached the target, pays the shared
+/// reward and raises the target. Modes that open with food show a cover until then.
+/// </summary>
+public abstract class ModeRecordPanel
+{
+    public Text descText;
+    public Slider slider;
+    public Text countText;
+    public Button button;
+
+    /// <summary>Food above which the mode opens; negative for a mode that is always open.</summary>
+    protected virtual int UnlockAbove => -1;
+    protected abstract int Target { get; set; }
+    protected abstract int Result { get; set; }
+    protected abstract string Description(int target);
+    /// <summary>The next target after a claim.</summary>
+    protected abstract int Raised(int target);
+    protected abstract void Launch();
+
+    /// <summary>The cover shown while the mode is locked (none for a mode that is always open).</summary>
+    protected virtual SceneObject Cover => null;
+
+    /// <summary>Fills the panel and decides its state: locked, play or claim.</summary>
+    public void Adjustment()
+    {
+        var g = GameControl.Live;
+        if (g == null) return;
+        Value();
+        if (UnlockAbove >= 0)
+        {
+            if (g.foods <= UnlockAbove)
+            {
+                Cover?.SetActive(true);
+                button.OnClick.RemoveAllListeners();
+                return;
+            }
+            Cover?.SetActive(false);
+        }
+        button.OnClick.RemoveAllListeners();
+        if (Result < Target)
+        {
+            button.OnClick.AddListener(Launch);
+            SetHighlight(false);
+        }
+        else
+        {
+            button.OnClick.AddListener(GetReward);
+            SetHighlight(true);
+        }
+    }
+
+    public void Value()
+    {
+        if (GameControl.Live == null) return;
+        int target = Target, result = Result;
+        descText.Content = Description(target);
+        countText.Content = result.ToString(CultureInfo.InvariantCulture) + " / " + target.ToString(CultureInfo.InvariantCulture);
+        slider.MaxValue = target;
+        slider.Value = result;
+    }
+
+    void GetReward()
+    {
+        var g = GameControl.Live;
+        if (g == null) return;
+        int reward = g.mainQuestReward;
+        HomeManager.instance?.UpdateFood(reward);
+        var canvas = HomeCanvasControl.instance;
+        canvas?.ShowReward(reward.ToString(CultureInfo.InvariantCulture), canvas.foodImg, reward);
+        g.mainQuestReward += 2;
+        Target = Raised(Target);
+        Result = 0;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(Launch);
+        SetHighlight(false);
+        Value();
+    }
+
+    void SetHighlight(bool on)
+    {
+        var outline = button.GetComponent<Outline>();
+        if (outline != null) outline.Enabled = on;
+    }
+
+    protected static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The Catch record: goldfish caught in one round.</summary>
+public sealed class CatchThem : ModeRecordPanel
+{
+    protected override int Target { get => GameControl.Live.goldfish; set => GameControl.Live.goldfish = value; }
+    protected override int Result { get => GameControl.Live.goldFishInGame; set => GameControl.Live.goldFishInGame = value; }
+    protected override string Description(int target) =>
+        target == 1 ? "Catch " + Number(target) + " goldfish for 1 game" : "Catch " + Number(target) + " goldfishes for 1 game";
+    protected override int Raised(int target) => target <= 7 ? target + 1 : target;
+    protected override void Launch() => HomeManager.instance?.CatchMode();
+}
+
+/// <summary>The Survival record: seconds survived in one round; opens above 300 food.</summary>
+public sealed class Survival : ModeRecordPanel
+{
+    public SceneObject unlockPanel;
+
+    protected override int UnlockAbove => 300;
+    protected override SceneObject Cover => unlockPanel;
+    protected override int Target { get => GameControl.Live.seconds; set => GameControl.Live.seconds = value; }
+    protected override int Result { get => GameControl.Live.secondsInGame; set => GameControl.Live.secondsInGame = value; }
+    protected override string Description(int target) => "Survive for " + Number(target) + " seconds";
+    protected override int Raised(int target) => target < 180 ? target + 15 : target;
+    protected override void Launch() => HomeManager.instance?.SurvivalMode();
+}
+
+/// <summary>The Capture record: zones captured in one round; opens above 800 food.</summary>
+public sealed class Capture : ModeRecordPanel
+{
+    public SceneObject unlockPanel;
+
+    protected override int UnlockAbove => 800;
+    protected override SceneObject Cover => unlockPanel;
+    protected override int Target { get => GameControl.Live.capture; set => GameControl.Live.capture = value; }
+    protected override int Result { get => GameControl.Live.captureInGame; set => GameControl.Live.captureInGame = value; }
+    protected override string Description(int target) =>
+        target == 1 ? "Capture " + Number(target) + " point for 1 game" : "Capture " + Number(target) + " points for 1 game";
+    protected override int Raised(int target) => target <= 4 ? target + 1 : target;
+    protected override void Launch() => HomeManager.instance?.CaptureMode();
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// Opens the game's outside pages: the maker's other games, the store page for rating, the
+/// privacy policy, and two social profiles, the latter through the network's app when it opens
+/// and through the website otherwise. Only these configured addresses are ever opened.
+/// </summary>
+[ExecutionOrder(StartupOrder.Services)]
+public sealed class ServiceManager : Behaviour
+{
+    public static ServiceManager instance;
+
+    // The build's link settings (set with the scene).
+    public string moreGamesUrl;
+    public string rateUrl;
+    public string landingPageUrl;
+    public string twitterApp, twitterWeb;
+    public string instagramApp, instagramWeb;
+
+    bool mIsAppLeft;
+
+    /// <summary>Set whenever the application was paused or resumed since the last social link.</summary>
+    public bool IsAppLeft => mIsAppLeft;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnPause(bool paused) => mIsAppLeft = true;
+
+    public void MoreGames() => Open(moreGamesUrl);
+    public void Rate() => Open(rateUrl);
+    public void LandingPage() => Open(landingPageUrl);
+    public void Twitter() => StartSequence(nameof(OpenTwitter));
+    public void Instagram() => StartSequence(nameof(OpenInstagram));
+
+    IEnumerator OpenTwitter() => OpenProfile(twitterApp, twitterWeb);
+    IEnumerator OpenInstagram() => OpenProfile(instagramApp, instagramWeb);
+
+    // The deep link is tried first; if the game was not left within a second, the app did not
+    // open and the website does.
+    IEnumerator OpenProfile(string app, string web)
+    {
+        Open(app);
+        yield return Wait.Seconds(1f);
+        if (mIsAppLeft) mIsAppLeft = false;
+        else Open(web);
+    }
+
+    static bool Open(string address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) return false;
+        bool ok = OutsideServices.Links.Open(address);
+        if (!ok) Log.Info($"link not opened: {address}");
+        return ok;
+    }
+}

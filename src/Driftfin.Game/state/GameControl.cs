@@ -1,0 +1,222 @@
+using System.Globalization;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The one object of global game state. The first copy, built with the first home scene,
+/// survives every scene load; a copy brought by a later home scene removes itself. It reads the
+/// save file before any other home behaviour starts and writes it when a reward is shown and on
+/// quit.
+/// </summary>
+[ExecutionOrder(StartupOrder.GameState)]
+public sealed class GameControl : Behaviour
+{
+    public enum Modes
+    {
+        Tutorial = 0,
+        Catch = 1,
+        Survival = 2,
+        Capture = 3,
+    }
+
+    /// <summary>The save file: the data directory followed directly by this name.</summary>
+    public const string SaveFileName = "/PlayerInfo.dat";
+
+    public static GameControl instance;
+    // The engine the instance lives in: a new engine (a new run, a test) starts without one.
+    static Engine instanceEngine;
+
+    public Modes mode = Modes.Tutorial;
+    public Fish fish;
+    public bool isStart = true;
+    public bool isDelete;
+    public int fishIndex;
+    public int foods;
+    public int foodsInGame;
+    public int goldfish = 1;
+    public int goldFishInGame;
+    public int seconds = 30;
+    public int secondsInGame;
+    public int capture = 1;
+    public int captureInGame;
+    public int diamonds = 5;
+    public int mainQuestReward = 10;
+    public int questReward = 5;
+    public int adsToSkip = 3;
+    public int barPoint;
+    public bool isMute;
+    public bool isTutorial = true;
+    public bool isLefty;
+    public PowerUps power = PowerUps.none;
+    public Quests quest = new() { preText = "" };
+    public string countDown;
+    public string giftCountDown;
+
+    /// <summary>
+    /// The quest list as last held by a home scene's quest manager. It lives here so that it
+    /// stays readable, and is saved, while a round runs in another scene.
+    /// </summary>
+    public Quests[] quests;
+
+    // Set when the save file could not be read: it is moved aside before it would be overwritten.
+    bool unreadableFileKept;
+
+    /// <summary>The live game state of the current engine, or null.</summary>
+    public static GameControl Live =>
+        instance != null && instanceEngine == Engine.Current && !instance.Owner.IsDestroyed ? instance : null;
+
+    protected override void Awake()
+    {
+        if (Live != null && instance != this)
+        {
+            // The home scene was loaded again: the surviving state stays, this copy goes.
+            Owner.Destroy();
+            return;
+        }
+        instance = this;
+        instanceEngine = Engine.Current;
+        Owner.KeepAlive();
+    }
+
+    protected override void Start() => Load();
+
+    protected override void OnQuit()
+    {
+        if (isDelete) Delete();
+        else Save();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) { instance = null; instanceEngine = null; }
+    }
+
+    static FileStore Files => Engine.Current?.Services.Files;
+
+    /// <summary>Reads the save file into the state; a missing or unreadable file leaves the defaults.</summary>
+    public void Load()
+    {
+        var files = Files;
+        if (files == null || !files.Exists(SaveFileName)) return;
+        PlayerData d;
+        try
+        {
+            using var stream = files.OpenRead(SaveFileName);
+            d = SaveFileCodec.Decode(stream);
+        }
+        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
+        {
+            unreadableFileKept = true;
+            Log.Error($"Load failed, starting from the defaults: {files.PathOf(SaveFileName)}: {e.Message}");
+            return;
+        }
+        Log.Info("Load");
+
+        foods = d.foods;
+        goldfish = d.goldfish;
+        seconds = d.seconds;
+        capture = d.capture;
+        diamonds = d.diamonds;
+        fishIndex = d.fishIndex;
+        quest = d.quest;
+        if (d.quests != null)
+        {
+            quests = d.quests;
+            if (QuestManager.instance != null) QuestManager.instance.quests = d.quests;
+        }
+        mainQuestReward = d.mainQuestReward;
+        questReward = d.questReward;
+        isTutorial = d.isTutorial;
+        power = d.power;
+        countDown = d.countDown;
+        giftCountDown = d.giftCountDown;
+        adsToSkip = d.adsToSkip;
+        barPoint = d.barPoint;
+        isLefty = d.isLefty;
+    }
+
+    /// <summary>Writes the state to the save file as a whole or not at all.</summary>
+    public void Save()
+    {
+        var files = Files;
+        var d = ToPlayerData();
+        Log.Info("save");
+        if (files == null) return;
+        if (unreadableFileKept && !KeepUnreadableFile(files)) return;
+        try
+        {
+            files.WriteAtomically(SaveFileName, s => SaveFileCodec.Encode(d, s));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save failed, the previous save file is unchanged: {files.PathOf(SaveFileName)}: {e.Message}");
+        }
+    }
+
+    /// <summary>Removes the save file and every preference.</summary>
+    public void Delete()
+    {
+        var services = Engine.Current?.Services;
+        if (services?.Files == null) return;
+        try
+        {
+            if (services.Files.Exists(SaveFileName)) services.Files.Delete(SaveFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not delete the save file: {e.Message}");
+        }
+        services.Preferences.DeleteAll();
+    }
+
+    /// <summary>The record the save file holds, built from the state and the current quest list.</summary>
+    public PlayerData ToPlayerData()
+    {
+        var list = QuestManager.instance != null ? QuestManager.instance.quests : quests;
+        return new PlayerData
+        {
+            isTutorial = isTutorial,
+            isLefty = isLefty,
+            foods = foods,
+            goldfish = goldfish,
+            seconds = seconds,
+            capture = capture,
+            diamonds = diamonds,
+            fishIndex = fishIndex,
+            mainQuestReward = mainQuestReward,
+            questReward = questReward,
+            adsToSkip = adsToSkip,
+            barPoint = barPoint,
+            power = power,
+            quest = quest,
+            countDown = countDown,
+            giftCountDown = giftCountDown,
+            quests = list,
+        };
+    }
+
+    // An unreadable save file is someone's progress: it is renamed, never overwritten. While it
+    // cannot be moved, nothing is saved over it.
+    bool KeepUnreadableFile(FileStore files)
+    {
+        try
+        {
+            if (files.Exists(SaveFileName))
+            {
+                string stamp = Clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+                string aside = SaveFileName + ".bad-" + stamp;
+                for (int n = 1; files.Exists(aside); n++) aside = $"{SaveFileName}.bad-{stamp}-{n}";
+                files.Move(SaveFileName, aside);
+                Log.Warning($"the unreadable save file was kept as {files.PathOf(aside)}");
+            }
+            unreadableFileKept = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save skipped: the unreadable save file could not be moved aside: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,293 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class HomeManagerTests
+{
+    static List<Toggle> Roster(HomeHarness h) => h.Ui.fishParent.GetComponentsInChildren<Toggle>(true);
+    static Image Picture(Toggle t) => t.Owner.GetComponentInChildren<Image>(true);
+
+    [Fact]
+    public void FirstLaunchShowsTheFreeFishChosenAndTheRestLocked()
+    {
+        using var h = new HomeHarness().Open();
+        var fishes = h.Home.fishes;
+        var toggles = Roster(h);
+        Assert.Equal(fishes.Length, toggles.Count);
+        Assert.True(toggles[0].IsOn);
+        Assert.True(toggles[0].Interactable);
+        Assert.Same(fishes[0].image, Picture(toggles[0]).Sprite);
+        for (int i = 1; i < toggles.Count; i++)
+        {
+            Assert.False(toggles[i].IsOn);
+            Assert.False(toggles[i].Interactable);
+            Assert.Same(h.Ui.lockImg, Picture(toggles[i]).Sprite);
+            Assert.True(fishes[i].isLocked);
+        }
+        h.Host.RunSeconds(2f);
+        Assert.Equal(fishes[1].neededPart, h.Ui.foodsSlider.MaxValue);
+        Assert.Equal(0f, h.Ui.foodsSlider.Value);
+        Assert.Equal("0 / " + fishes[1].neededPart, h.Ui.foodsText.Content);
+        Assert.False(HomeHarness.Shown(h.Ui.rewardPanel), "no fish is announced on a first launch");
+        Assert.Equal("Speed : 3", h.Ui.speedText.Content);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheHomeMenuFitsTheWindowWithoutOverlaps(int width, int height)
+    {
+        using var h = new HomeHarness();
+        h.Engine.SetScreenSize(width, height);
+        h.Open();
+        h.OpenMenu();
+        var menu = h.Ui.Owner.Find("Menu");
+        var rects = new List<(string, UiRect)>();
+        foreach (var b in menu.GetComponentsInChildren<Selectable>(true))
+        {
+            var r = b.Owner.GetComponent<RectTransform>().ScreenRect;
+            Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= width && r.Top + r.Height <= height, $"{b.Name} leaves the window: {r.Left},{r.Top} {r.Width}x{r.Height}");
+            rects.Add((b.Owner.Parent.Name + "/" + b.Name, r));
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, ra) = rects[i];
+                var (b, rb) = rects[j];
+                bool apart = ra.Right <= rb.Left || rb.Right <= ra.Left || ra.Top + ra.Height <= rb.Top || rb.Top + rb.Height <= ra.Top;
+                Assert.True(apart, $"{a} overlaps {b}");
+            }
+        // Every text of the menu is big enough to read in a 720-line window.
+        foreach (var t in menu.GetComponentsInChildren<Text>(true))
+            Assert.True(t.FontSize * height / 1080f >= 18f, $"{t.Name} is drawn at {t.FontSize * height / 1080f} px");
+    }
+
+    [Fact]
+    public void ReturningFromARoundAddsItsFoodUnlocksTheNextFishAndAnnouncesIt()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 35));
+        h.Open();
+        var fishes = h.Home.fishes;
+        Assert.True(fishes[1].isLocked);
+
+        h.PlayRound(food: 7);
+        Assert.Equal(42, h.State.foods);
+        Assert.True(HomeHarness.Shown(h.Ui.anim), "after a round the home menu opens");
+        var t1 = Roster(h)[1];
+        Assert.True(t1.Interactable);
+        Assert.Same(fishes[1].image, Picture(t1).Sprite);
+        Assert.False(fishes[1].isLocked);
+
+        // The bar fills from 0 to the 2 food of the next segment.
+        Assert.Equal(fishes[2].neededPart, h.Ui.foodsSlider.MaxValue);
+        h.Host.RunSeconds(0.5f);
+        Assert.InRange(h.Ui.foodsSlider.Value, 0.1f, 1.99f);
+        Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));
+        h.Host.RunSeconds(0.6f);
+        Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
+        h.Host.RunSeconds(0.2f);
+        Assert.Equal("New Fish", h.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
+        Assert.Same(fishes[1].image, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
+        Assert.False(h.Ui.rewardParticles.ActiveSelf);
+        Assert.Equal(2f, h.Ui.foodsSlider.Value);
+        Assert.Equal("2 / " + fishes[2].neededPart, h.Ui.foodsText.Content);
+        Assert.Equal(42, h.ReadSave().foods); // the pop-up saved
+    }
+
+    [Fact]
+    public void FoodThatCrossesAThresholdDuringAVisitUnlocksAndRestartsTheBar()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 30));
+        h.Open();
+        h.Host.RunSeconds(1.5f);
+        Assert.Equal(30f, h.Ui.foodsSlider.Value);
+
+        h.Home.UpdateFood(15);
+        Assert.Equal(45, h.State.foods);
+        var t1 = Roster(h)[1];
+        Assert.True(t1.Interactable);
+        Assert.Same(h.Home.fishes[1].image, Picture(t1).Sprite);
+        Assert.Equal(1, h.Ui.isNewFish);
+        Assert.Equal(5, h.Home.partGap);
+        Assert.Equal(120f, h.Ui.foodsSlider.MaxValue);
+        // The new gap is below where the bar stood: it drops to 0, then fills to 5.
+        h.Host.Step();
+        Assert.Equal(0f, h.Ui.foodsSlider.Value);
+        h.Host.RunSeconds(0.4f);
+        Assert.InRange(h.Ui.foodsSlider.Value, 0.5f, 4.9f);
+        Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
+        Assert.Equal(HomeManager.RatePrompt, h.Ui.infoPanel.Owner.GetComponentInChildren<Text>(true).Content);
+        h.Host.RunSeconds(1f);
+        Assert.Equal(5f, h.Ui.foodsSlider.Value);
+        Assert.Equal("5 / 120", h.Ui.foodsText.Content);
+
+        // The rating prompt's action button opens the store page.
+        h.Click(h.Button("InfoPanel", "Action"));
+        Assert.Contains(HomeSceneBuilder.RateUrl, h.Links.Opened);
+        Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
+    }
+
+    [Theory]
+    [InlineData(40, 0, "0 / 120")]        // exactly on the second fish's threshold
+    [InlineData(1810 + 25, 25, "25")]    // every fish reached: the surplus as a full bar
+    public void TheBarAtRest(int foods, int value, string text)
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods));
+        h.Open();
+        h.Host.RunSeconds(1.5f);
+        Assert.Equal(value, h.Ui.foodsSlider.Value);
+        Assert.Equal(text, h.Ui.foodsText.Content);
+        if (text == "25")
+        {
+            Assert.Equal(25f, h.Ui.foodsSlider.MaxValue);
+            Assert.Equal("25", h.Ui.foodsTextinPond.Content);
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyClosesPanelsOneByOneThenQuitsAndSaves()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 10));
+        h.Open();
+        h.PlayRound(food: 2); // a visit after a round opens with the menu
+        h.Host.RunSeconds(0.4f);
+
+        h.Click(h.Button("QuestButton"));
+        Assert.True(HomeHarness.Shown(h.Ui.questAnim));
+        h.Back();
+        Assert.False(HomeHarness.Shown(h.Ui.questAnim));
+        Assert.True(HomeHarness.Shown(h.Ui.anim));
+
+        h.Click(h.Button("StoreButton"));
+        Assert.True(HomeHarness.Shown(h.Ui.storeAnim));
+        h.Back();
+        Assert.False(HomeHarness.Shown(h.Ui.storeAnim));
+
+        h.Click(h.Button("PondButton"));
+        Assert.True(h.Ui.anim.GetBool("Pond"));
+        h.Back();
+        Assert.False(h.Ui.anim.GetBool("Pond"));
+        Assert.True(HomeHarness.Shown(h.Ui.anim));
+
+        h.Back();
+        Assert.False(HomeHarness.Shown(h.Ui.anim));
+        Assert.False(h.Engine.HasQuit);
+        h.Back();
+        Assert.True(h.Engine.HasQuit);
+        Assert.Equal(12, h.ReadSave().foods);
+    }
+
+    [Fact]
+    public void TheOnScreenBackButtonFollowsTheOpenPanel()
+    {
+        using var h = new HomeHarness().Open();
+        h.OpenMenu();
+        var back = h.Ui.backButton;
+        h.Click(h.Button("QuestButton"));
+        h.Click(back);
+        Assert.False(HomeHarness.Shown(h.Ui.questAnim));
+        Assert.True(HomeHarness.Shown(h.Ui.anim));
+        h.Click(back);
+        Assert.False(HomeHarness.Shown(h.Ui.anim));
+
+        h.OpenMenu();
+        h.Click(h.Button("PondButton"));
+        h.Click(back);
+        Assert.False(h.Ui.anim.GetBool("Pond"));
+        Assert.True(HomeHarness.Shown(h.Ui.anim));
+    }
+
+    [Fact]
+    public void ChoosingAFishShowsItsStatisticsWithABump()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 200));
+        h.Open();
+        h.OpenMenu();
+        var toggles = Roster(h);
+        h.Click(toggles[2], settle: 0f);
+        var f = h.Home.fishes[2];
+        Assert.Equal(2, h.State.fishIndex);
+        Assert.Same(f, h.State.fish);
+        Assert.True(toggles[2].IsOn);
+        Assert.False(toggles[0].IsOn);
+        Assert.Equal("Speed : 3.8", h.Ui.speedText.Content);
+        Assert.Equal("Health : 4", h.Ui.healthText.Content);
+        Assert.Equal("Stamina : 6.5", h.Ui.staminaText.Content);
+        var row = h.Ui.speedText.Owner.Parent.GetComponent<RectTransform>();
+        Assert.Equal(60f, row.SizeDelta.Y);
+        h.Host.RunSeconds(0.35f);
+        Assert.Equal(40f, row.SizeDelta.Y);
+
+        // A locked fish cannot be chosen.
+        h.Click(toggles[4], settle: 0f);
+        Assert.Equal(2, h.State.fishIndex);
+    }
+
+    [Fact]
+    public void AModeLaunchStoresTheModeAtOnceAndChangesTheSceneLater()
+    {
+        using var h = new HomeHarness().Open();
+        h.OpenMenu();
+        h.Click(h.Ui.catchThem.button, settle: 0f);
+        Assert.Equal(GameControl.Modes.Catch, h.State.mode);
+        Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
+        h.Host.RunSeconds(0.2f);
+        Assert.True(h.Ui.curtainPanel.GetComponent<CanvasGroup>().Alpha > 0.3f, "the curtain closes");
+        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.5f));
+        Assert.Null(HomeManager.instance);
+        Assert.NotNull(GameControl.Live);
+    }
+
+    [Fact]
+    public void TheTutorialButtonRunsTheTutorialSceneWhichReturnsHome()
+    {
+        using var h = new HomeHarness().Open();
+        h.OpenMenu();
+        Assert.True(h.Ui.tutorialButton.ActiveSelf);
+        h.Click(h.Button("TutorialButton"), settle: 0f);
+        Assert.Equal(GameControl.Modes.Tutorial, h.State.mode);
+        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Tutorial, 0.5f));
+        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Home, 5f));
+        h.Host.Step();
+        Assert.True(HomeHarness.Shown(h.Ui.anim));
+    }
+
+    [Fact]
+    public void TheSoundButtonMutesAndUnmutes()
+    {
+        using var h = new HomeHarness().Open();
+        h.OpenMenu();
+        var sound = h.Button("SoundButton");
+        h.Click(sound);
+        Assert.True(h.State.isMute);
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Same(h.Ui.audioOff, h.Ui.audioImg.Sprite);
+        h.Click(sound);
+        Assert.False(h.State.isMute);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Same(h.Ui.audioOn, h.Ui.audioImg.Sprite);
+    }
+
+    [Fact]
+    public void AModeAskedForOnTheCommandLineStartsFromTheFirstHomeScreenOnce()
+    {
+        using var h = new HomeHarness();
+        GameBoot.Register(h.Engine, new GameLaunch { StartMode = "Survival" });
+        GameScenes.Register(h.Engine);
+        try
+        {
+            h.Open();
+            Assert.Equal(GameControl.Modes.Survival, h.State.mode);
+            Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.5f));
+            h.Open();
+            h.Host.RunSeconds(0.5f);
+            Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
+        }
+        finally { GameBoot.Register(h.Engine, null); }
+    }
+}

@@ -1,0 +1,142 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class QuestTests
+{
+    // A game whose current quest (list entry 0, "Eat 20 food") is done.
+    static HomeHarness WithDoneQuest(int progress = 20)
+    {
+        var h = new HomeHarness();
+        var save = HomeHarness.NewGame(foods: 10);
+        save.quests[0].currentValue = progress;
+        h.WriteSave(save);
+        h.Open();
+        h.OpenMenu();
+        h.Click(h.Button("QuestButton"));
+        return h;
+    }
+
+    [Fact]
+    public void ClaimingPaysRaisesTheGoalsOfItsKindAndDrawsAnotherQuest()
+    {
+        using var h = WithDoneQuest();
+        var list = QuestManager.instance.quests;
+        var done = h.State.quest;
+        Assert.Same(list[0], done);
+        Assert.Equal("20 / 20", h.Ui.quest.countText.Content);
+        Assert.True(h.Ui.quest.button.GetComponent<Outline>().Enabled);
+        var goals = list.Select(q => q.maxValue).ToArray();
+
+        h.Click(h.Ui.quest.button);
+        Assert.Equal(15, h.State.foods);
+        Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
+        Assert.Equal("5", h.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
+        for (int i = 0; i < list.Length; i++)
+            Assert.Equal(goals[i] + (list[i].collect == Quests.Collect.food ? 1 : 0), list[i].maxValue);
+        Assert.NotSame(done, h.State.quest);
+        Assert.Contains(h.State.quest, list);
+        Assert.Equal(8, h.State.questReward);
+        Assert.False(h.Ui.quest.button.GetComponent<Outline>().Enabled);
+        Assert.Equal(h.State.quest.QuestTxt(), h.Ui.quest.descText.Content);
+
+        // The pop-up saved before the goals, the quest and the reward changed.
+        var saved = h.ReadSave();
+        Assert.Equal(15, saved.foods);
+        Assert.Equal(5, saved.questReward);
+        Assert.Equal(20, saved.quests[0].maxValue);
+    }
+
+    [Fact]
+    public void TwoClaimsInARowPayTheRewardAndThenThreeMore()
+    {
+        using var h = WithDoneQuest();
+        h.Click(h.Ui.quest.button);
+        h.Click(h.Button("RewardPanel", "Collect"));
+        h.State.quest.currentValue = h.State.quest.maxValue;
+        h.Ui.quest.Adjutsment();
+        h.Click(h.Ui.quest.button);
+        Assert.Equal(10 + 5 + 8, h.State.foods);
+        Assert.Equal(11, h.State.questReward);
+    }
+
+    [Fact]
+    public void AnOpenQuestsButtonOpensTheSkipPanelAndTheThirdVideoReplacesTheQuest()
+    {
+        using var h = WithDoneQuest(progress: 3);
+        var quest = h.State.quest;
+        Assert.False(h.Ui.quest.button.GetComponent<Outline>().Enabled);
+        h.Click(h.Ui.quest.button);
+        Assert.True(HomeHarness.Shown(h.Ui.skipPanel));
+        Assert.Equal("3", h.Ui.adsSkip.Content);
+
+        var watch = h.Button("SkipPanel", "Watch");
+        h.Click(watch);
+        Assert.Equal("2", h.Ui.adsSkip.Content);
+        h.Click(watch);
+        Assert.Equal("1", h.Ui.adsSkip.Content);
+        Assert.Same(quest, h.State.quest);
+        h.Click(watch);
+        Assert.NotSame(quest, h.State.quest);
+        Assert.Equal(3, h.State.adsToSkip);
+        Assert.False(HomeHarness.Shown(h.Ui.skipPanel));
+        Assert.Equal(AdsStatus.skip, h.Home.adsStatus);
+        Assert.Equal(3, h.Log.Count(l => l == "[info] show ads status: skip"));
+        Assert.Equal(3, h.Videos.Shown.Count);
+    }
+
+    [Theory]
+    [InlineData(VideoResult.Skipped, "[warning] Video was skipped - Do NOT reward the player")]
+    [InlineData(VideoResult.Failed, "[error] Video failed to show")]
+    public void ASkippedOrFailedVideoCountsNothing(VideoResult result, string line)
+    {
+        using var h = WithDoneQuest(progress: 3);
+        h.Videos.NextResult = result;
+        h.Click(h.Ui.quest.button);
+        h.Click(h.Button("SkipPanel", "Watch"));
+        Assert.Equal(3, h.State.adsToSkip);
+        Assert.Contains(line, h.Log);
+    }
+
+    [Fact]
+    public void AVideoThatIsNotReadySaysSo()
+    {
+        using var h = WithDoneQuest(progress: 3);
+        h.Videos.Ready = false;
+        h.Click(h.Ui.quest.button);
+        h.Click(h.Button("SkipPanel", "Watch"));
+        Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
+        Assert.Equal("Video is not ready", h.Ui.infoPanel.Owner.GetComponentInChildren<Text>(true).Content);
+        Assert.Equal(3, h.State.adsToSkip);
+    }
+
+    [Fact]
+    public void ARecordDrawnAgainKeepsItsProgressAndGetsAFreshCarryOverDraw()
+    {
+        using var h = new HomeHarness(seed: 11).Open();
+        var qm = QuestManager.instance;
+        var first = h.State.quest;
+        first.currentValue = 4;
+        var endings = new HashSet<bool>();
+        for (int i = 0; i < 200; i++)
+        {
+            qm.ChangeQuest();
+            Assert.NotNull(h.State.quest);
+            if (h.State.quest == first) { Assert.Equal(4, first.currentValue); endings.Add(first.isContinue); }
+        }
+        Assert.Equal(2, endings.Count);
+    }
+
+    [Fact]
+    public void AListWithoutAnotherRecordKeepsTheQuestInsteadOfDrawingForEver()
+    {
+        using var h = new HomeHarness();
+        var save = HomeHarness.NewGame();
+        save.quests = [save.quest, null];
+        h.WriteSave(save);
+        h.Open();
+        QuestManager.instance.ChangeQuest();
+        Assert.Equal("Eat", h.State.quest.preText);
+        Assert.Same(QuestManager.instance.quests[0], h.State.quest);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Text.Json;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class EventsTests
+{
+    static JsonElement[] Events(HomeHarness h) =>
+        AnalyticsFile.Lines(h).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+
+    [Fact]
+    public void ARoundStartsWithItsNameAndTargetAndEndsWithItsNameAlone()
+    {
+        using var h = new HomeHarness();
+        var save = HomeHarness.NewGame(foods: 400);
+        save.seconds = 45;
+        h.WriteSave(save);
+        h.Open();
+        h.OpenMenu();
+        h.Click(h.Ui.survival.button);
+        var start = Events(h).Single(e => e.GetProperty("event").GetString() == "levelStart");
+        Assert.Equal("Survival", start.GetProperty("level").GetString());
+        Assert.Equal(45, start.GetProperty("index").GetInt32());
+
+        // The round reports its end through the other operation.
+        Game.Events.instance.Tutorial(Game.Events.LevelStatus.complete);
+        var end = Events(h).Last();
+        Assert.Equal("levelComplete", end.GetProperty("event").GetString());
+        Assert.Equal("Survival", end.GetProperty("level").GetString());
+        Assert.False(end.TryGetProperty("index", out _));
+    }
+
+    [Fact]
+    public void TheTutorialStartsWithItsNameAloneAndEndsWithIndexZero()
+    {
+        using var h = new HomeHarness().Open();
+        h.OpenMenu();
+        h.Click(h.Button("TutorialButton"));
+        var start = Events(h).Single(e => e.GetProperty("event").GetString() == "levelStart");
+        Assert.Equal("Tutorial", start.GetProperty("level").GetString());
+        Assert.False(start.TryGetProperty("index", out _));
+
+        Game.Events.instance.Level(Game.Events.LevelStatus.complete);
+        var end = Events(h).Last();
+        Assert.Equal(("levelComplete", "Tutorial", 0), (end.GetProperty("event").GetString(), end.GetProperty("level").GetString(), end.GetProperty("index").GetInt32()));
+    }
+
+    [Fact]
+    public void OpeningTheQuestPanelIsAScreenVisit()
+    {
+        using var h = new HomeHarness().Open();
+        h.OpenMenu();
+        h.Click(h.Button("QuestButton"));
+        var visit = Events(h).Single();
+        Assert.Equal(("screenVisit", "Lobby"), (visit.GetProperty("event").GetString(), visit.GetProperty("screen").GetString()));
+    }
+}
+
+public class ServiceManagerTests
+{
+    [Fact]
+    public void ThePlainLinksOpenTheirConfiguredAddress()
+    {
+        using var h = new HomeHarness().Open();
+        var s = ServiceManager.instance;
+        s.MoreGames();
+        s.Rate();
+        s.LandingPage();
+        Assert.Equal([HomeSceneBuilder.MoreGamesUrl, HomeSceneBuilder.RateUrl, HomeSceneBuilder.PrivacyUrl], h.Links.Opened);
+    }
+
+    [Fact]
+    public void ADeepLinkThatOpensNothingFallsBackToTheWebsiteASecondLater()
+    {
+        using var h = new HomeHarness().Open();
+        ServiceManager.instance.Twitter();
+        Assert.Equal([HomeSceneBuilder.TwitterApp], h.Links.Refused);
+        h.Host.RunSeconds(0.9f);
+        Assert.Empty(h.Links.Opened);
+        h.Host.RunSeconds(0.2f);
+        Assert.Equal([HomeSceneBuilder.TwitterWeb], h.Links.Opened);
+    }
+
+    [Fact]
+    public void LeavingTheGameForTheAppSuppressesTheWebsiteOnce()
+    {
+        using var h = new HomeHarness().Open();
+        h.Links.InstalledApps.Add("instagram");
+        ServiceManager.instance.Instagram();
+        h.Engine.SetPaused(true);
+        h.Host.Step();
+        h.Engine.SetPaused(false);
+        h.Host.RunSeconds(1.1f);
+        Assert.Equal([HomeSceneBuilder.InstagramApp], h.Links.Opened);
+        Assert.False(ServiceManager.instance.IsAppLeft);
+
+        // Without a pause this time, the website follows.
+        ServiceManager.instance.Instagram();
+        h.Host.RunSeconds(1.1f);
+        Assert.Equal(HomeSceneBuilder.InstagramWeb, h.Links.Opened[^1]);
+    }
+
+    [Fact]
+    public void AnEarlierPauseThatWasNotClearedSuppressesTheWebsite()
+    {
+        using var h = new HomeHarness().Open();
+        h.Engine.SetPaused(true);
+        h.Engine.SetPaused(false);
+        ServiceManager.instance.Twitter();
+        h.Host.RunSeconds(1.1f);
+        Assert.Empty(h.Links.Opened);
+    }
+}
+
+public class ShareTests
+{
+    static readonly DateTime Day100 = new(2025, 4, 10, 9, 0, 0); // day of the year 100
+
+    [Fact]
+    public void TheFirstHomeScreenOffersTheShareWhichPaysDiamondsAndSavesAPicture()
+    {
+        using var h = new HomeHarness(now: Day100).Open();
+        h.OpenMenu();
+        var button = h.Button("ShareButton");
+        Assert.True(button.Owner.ActiveSelf);
+        Assert.False(h.Ui.freeButton.Owner.ActiveSelf);
+        Assert.Equal(97, h.Engine.Services.Preferences.GetInt(Share.DailyTimeKey));
+
+        h.Click(button, settle: 0f);
+        Assert.Equal(10, h.State.diamonds);
+        Assert.Equal("10", h.Ui.diamondText.Content);
+        Assert.False(button.Owner.ActiveSelf);
+        Assert.Equal(100, h.Engine.Services.Preferences.GetInt(Share.DailyTimeKey));
+        Assert.Equal(HomeSceneBuilder.ShareText, ((RecordingClipboard)OutsideServices.Clipboard).Text);
+        var png = File.ReadAllBytes(Path.Combine(h.DataDir, h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.StartsWith("screenshots/", h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot);
+
+        h.Host.RunSeconds(4.9f);
+        Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));
+        h.Host.RunSeconds(0.2f);
+        Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
+        Assert.Equal(10, h.ReadSave().diamonds);
+        h.Host.RunSeconds(0.2f);
+        Assert.Same(h.Ui.diamondImg, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
+    }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(102, false)]
+    [InlineData(103, true)]
+    [InlineData(105, true)]
+    [InlineData(106, false)]
+    [InlineData(40, false)] // a new year: the day lies before the last share
+    public void AfterAShareOnDay100TheOfferComesBackForOneInterval(int day, bool offered)
+    {
+        using var h = new HomeHarness(now: new DateTime(2025, 1, 1).AddDays(day - 1));
+        h.Engine.Services.Preferences.SetInt(Share.DailyTimeKey, 100);
+        h.Open();
+        Assert.Equal(offered, h.Button("ShareButton").Owner.ActiveSelf);
+        if (offered) Assert.False(h.Ui.freeButton.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutTheOfferTheFreeFoodButtonStaysOnAboutOneStartInFive()
+    {
+        int kept = 0;
+        for (int seed = 0; seed < 60; seed++)
+        {
+            using var h = new HomeHarness(now: Day100, seed: seed);
+            h.Engine.Services.Preferences.SetInt(Share.DailyTimeKey, 100);
+            h.Open();
+            if (h.Ui.freeButton.Owner.ActiveSelf) kept++;
+        }
+        Assert.InRange(kept, 4, 22);
+    }
+}

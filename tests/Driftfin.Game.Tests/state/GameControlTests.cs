@@ -1,0 +1,200 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class GameControlTests
+{
+    [Fact]
+    public void FirstLaunchStartsFromTheDefaults()
+    {
+        using var h = new HomeHarness().Open();
+        var g = h.State;
+        Assert.Equal(GameControl.Modes.Tutorial, g.mode);
+        Assert.Equal(0, g.foods);
+        Assert.Equal(5, g.diamonds);
+        Assert.Equal((1, 30, 1), (g.goldfish, g.seconds, g.capture));
+        Assert.Equal((10, 5, 3), (g.mainQuestReward, g.questReward, g.adsToSkip));
+        Assert.True(g.isTutorial);
+        Assert.False(g.isMute || g.isLefty || g.isDelete);
+        Assert.Equal(0, g.fishIndex);
+        Assert.Same(h.Home.fishes[0], g.fish);
+        Assert.Equal(PowerUps.none, g.power);
+        Assert.Null(g.countDown);
+        Assert.Null(g.giftCountDown);
+        Assert.False(File.Exists(h.SavePath));
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("[error]"));
+        // The empty configured quest was replaced by one of the list's records.
+        Assert.Contains(g.quest, QuestManager.instance.quests);
+    }
+
+    [Fact]
+    public void ASaveRestoresAllSeventeenMembersAndLeavesTheOthersAtTheirDefaults()
+    {
+        using var h = new HomeHarness();
+        var quests = QuestCatalog.Create();
+        quests[2].currentValue = 1;
+        quests[2].isContinue = true;
+        h.WriteSave(new PlayerData
+        {
+            isTutorial = false, isLefty = true, foods = 500, goldfish = 4, seconds = 75, capture = 3, diamonds = 42,
+            fishIndex = 2, mainQuestReward = 18, questReward = 11, adsToSkip = 2, barPoint = 37, power = PowerUps.food,
+            quest = quests[2], countDown = "6/10/2025 11:00:00 AM", giftCountDown = null, quests = quests,
+        });
+        h.Open();
+        var g = h.State;
+
+        Assert.Equal((false, true, 500, 4, 75, 3, 42, 2), (g.isTutorial, g.isLefty, g.foods, g.goldfish, g.seconds, g.capture, g.diamonds, g.fishIndex));
+        Assert.Equal((18, 11, 2, 37, PowerUps.food), (g.mainQuestReward, g.questReward, g.adsToSkip, g.barPoint, g.power));
+        Assert.Equal("6/10/2025 11:00:00 AM", g.countDown);
+        Assert.Null(g.giftCountDown);
+        Assert.Equal(quests.Length, QuestManager.instance.quests.Length);
+        Assert.Contains("Load", h.Log.Select(l => l.Replace("[info] ", "")));
+
+        // The current quest is the list's record, not a copy of it.
+        Assert.Same(QuestManager.instance.quests[2], g.quest);
+        g.quest.currentValue++;
+        Assert.Equal(2, QuestManager.instance.quests[2].currentValue);
+
+        // Not saved: every launch starts with these at their defaults.
+        Assert.Equal(GameControl.Modes.Tutorial, g.mode);
+        Assert.Equal((0, 0, 0, 0), (g.foodsInGame, g.goldFishInGame, g.secondsInGame, g.captureInGame));
+        Assert.False(g.isMute);
+        Assert.False(HomeHarness.Shown(h.Ui.anim), "a launch opens on the title screen (isStart was set)");
+        Assert.Same(h.Home.fishes[2], g.fish);
+    }
+
+    [Fact]
+    public void TheStateOutlivesSceneLoadsAndASecondCopyRemovesItself()
+    {
+        using var h = new HomeHarness().Open();
+        var first = h.State;
+        first.diamonds = 77;
+        h.PlayRound(food: 3);
+        Assert.Same(first, h.State);
+        Assert.Equal(77, h.State.diamonds);
+        var all = new List<GameControl>();
+        foreach (var root in h.Engine.Scenes.Active.Roots) root.GetComponentsInChildren(all, true);
+        Assert.Single(all);
+        Assert.Same(first, h.State);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QuittingSavesOrDeletes(bool isDelete)
+    {
+        using var h = new HomeHarness().Open();
+        h.State.isDelete = isDelete;
+        h.State.diamonds = 9;
+        h.Engine.Services.Preferences.SetInt("DailyBonus", 161);
+        h.Back(); // nothing open: the back key quits
+        Assert.True(h.Engine.HasQuit);
+        if (isDelete)
+        {
+            Assert.False(File.Exists(h.SavePath));
+            Assert.False(h.Engine.Services.Preferences.HasKey("DailyBonus"));
+            Assert.False(h.Engine.Services.Preferences.HasKey("DailyTime"));
+        }
+        else
+        {
+            Assert.Equal(9, h.ReadSave().diamonds);
+            Assert.Equal(161, h.Engine.Services.Preferences.GetInt("DailyBonus"));
+        }
+    }
+
+    [Fact]
+    public void ADeletedGameStartsAgainAsAFirstLaunch()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "driftfin-home-" + Guid.NewGuid().ToString("N"));
+        using (var h = new HomeHarness(dataDir: dir))
+        {
+            h.WriteSave(HomeHarness.NewGame(foods: 300));
+            h.Open();
+            h.State.isDelete = true;
+            h.Engine.RunQuit();
+        }
+        Directory.CreateDirectory(dir);
+        using var again = new HomeHarness(dataDir: dir).Open();
+        Assert.Equal(0, again.State.foods);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF })]
+    [InlineData(new byte[] { 0x50, 0x4B, 0x03, 0x04, 0x14, 0x00 })]
+    [InlineData(new byte[0])]
+    public void AnUnreadableSaveIsKeptAsideBeforeTheFirstSave(byte[] bad)
+    {
+        using var h = new HomeHarness(now: new DateTime(2025, 6, 10, 12, 34, 56));
+        File.WriteAllBytes(h.SavePath, bad);
+        h.Open();
+
+        Assert.Equal(0, h.State.foods);
+        Assert.Equal(5, h.State.diamonds);
+        Assert.Contains(h.Log, l => l.StartsWith("[error] Load failed"));
+        Assert.Equal(bad, File.ReadAllBytes(h.SavePath)); // nothing written yet
+
+        h.State.diamonds = 12;
+        h.Engine.RunQuit();
+
+        string kept = Path.Combine(h.DataDir, "PlayerInfo.dat.bad-20250610123456");
+        Assert.Equal(bad, File.ReadAllBytes(kept));
+        Assert.Contains(h.Log, l => l.StartsWith("[warning]") && l.Contains("PlayerInfo.dat.bad-20250610123456"));
+        Assert.Equal(12, h.ReadSave().diamonds);
+    }
+
+    [Fact]
+    public void AFailedSaveIsLoggedAndLeavesTheStateAndTheOldFile()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 40));
+        var before = File.ReadAllBytes(h.SavePath);
+        h.Open();
+        h.State.diamonds = 30;
+
+        // The data folder is gone and a plain file stands in its way: nothing can be written there.
+        string moved = h.DataDir + ".moved";
+        Directory.Move(h.DataDir, moved);
+        File.WriteAllText(h.DataDir, "not a folder");
+        try
+        {
+            h.State.Save();
+            Assert.Contains(h.Log, l => l.StartsWith("[error] save failed"));
+            Assert.Equal(30, h.State.diamonds);
+            Assert.Equal(40, h.State.foods);
+        }
+        finally
+        {
+            File.Delete(h.DataDir);
+            Directory.Move(moved, h.DataDir);
+        }
+        Assert.Equal(before, File.ReadAllBytes(h.SavePath));
+        h.State.Save();
+        Assert.Equal(30, h.ReadSave().diamonds);
+    }
+
+    [Fact]
+    public void TheRunReportCarriesEveryFieldByName()
+    {
+        using var h = new HomeHarness().Open();
+        h.State.foodsInGame = 4;
+        var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer)) GameReport.WriteState(w);
+        using var doc = System.Text.Json.JsonDocument.Parse(buffer.ToArray());
+        var state = doc.RootElement;
+        foreach (var f in typeof(GameControl).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            Assert.True(state.TryGetProperty(f.Name, out _), $"the report lacks {f.Name}");
+        Assert.Equal(0, state.GetProperty("fish").GetInt32());
+        Assert.Equal(4, state.GetProperty("foodsInGame").GetInt32());
+        Assert.Equal(System.Text.Json.JsonValueKind.Object, state.GetProperty("quest").ValueKind);
+        Assert.Equal(QuestManager.instance.quests.Length, state.GetProperty("quests").GetArrayLength());
+    }
+
+    [Fact]
+    public void TheRunReportIsNullWithoutAGameState()
+    {
+        using var host = new HeadlessHost(new EngineOptions { LogConsole = TextWriter.Null });
+        var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer)) GameReport.WriteState(w);
+        Assert.Equal("null", System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+    }
+}
