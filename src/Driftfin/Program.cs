@@ -1,1 +1,7 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Driftfin;
+
+internal static class Program
+{
+    static int Main(string[] args) =>
+        Window.WindowProbe.IsProbeProcess ? Window.WindowProbe.RunProbe() : DriftfinApp.Run(args, Console.Out, Console.Error);
+}

@@ -1,0 +1,178 @@
+using System.Globalization;
+
+namespace Driftfin;
+
+/// <summary>What the command line asked for: a game run or showing a save file.</summary>
+internal enum CommandKind
+{
+    Run,
+    Help,
+    SaveShow,
+}
+
+/// <summary>The parsed command line. <see cref="Error"/> is a one-line reason when it was not understood.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage =
+        """
+        usage: driftfin [options]
+          --data-dir DIR      where the save file, preferences, log, analytics and screenshots live
+          --headless          no window and no sound device; each frame advances exactly 1/60 s
+          --frames N          run N frames, then quit through the normal quit path (which saves)
+          --seed N            seed every random draw; a seeded headless run is reproducible
+          --start MODE        launch Catch, Survival, Capture or Tutorial from the home screen at once
+          --autoplay          a built-in pilot steers the fish (demos, soak runs, benchmarks)
+          --screenshot FILE   write a PNG of the window after the last frame
+          --report FILE       at quit, write the run report as JSON; "-" for standard output
+          --window WxH        window size in pixels (default 1280x720)
+          --fullscreen        open borderless full screen
+          --help              show this text
+        driftfin save show [--data-dir DIR | --file FILE]   print a save file as JSON; exit 1 if unreadable
+        """;
+
+    public static readonly string[] Modes = ["Catch", "Survival", "Capture", "Tutorial"];
+
+    static readonly HashSet<string> RunOptions = new(StringComparer.Ordinal)
+    {
+        "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen",
+    };
+
+    /// <summary>Largest window side accepted; beyond it no GPU makes a render target.</summary>
+    const int MaxWindowSide = 16384;
+
+    public CommandKind Kind = CommandKind.Run;
+    public string Error;
+    public string DataDir;
+    public string SaveFile;
+    public bool Headless;
+    public int? Frames;
+    public int? Seed;
+    public string StartMode;
+    public bool Autoplay;
+    public string Screenshot;
+    public string Report;
+    public int WindowWidth = 1280, WindowHeight = 720;
+    public bool Fullscreen;
+
+    public bool Ok => Error == null;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        if (args.Count >= 1 && args[0] == "save")
+        {
+            c.ParseSave(args);
+            return c;
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count && c.Ok; i++)
+        {
+            string a = args[i];
+            if (RunOptions.Contains(a) && !seen.Add(a))
+            {
+                c.Error = $"{a} is given more than once";
+                break;
+            }
+            switch (a)
+            {
+                case "--help":
+                    c.Kind = CommandKind.Help;
+                    return c;
+                case "--headless": c.Headless = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--data-dir": c.DataDir = c.Value(args, ref i, "DIR"); break;
+                case "--screenshot": c.Screenshot = c.Value(args, ref i, "FILE"); break;
+                case "--report": c.Report = c.Value(args, ref i, "FILE"); break;
+                case "--frames": c.Frames = c.PositiveInt(c.Value(args, ref i, "N"), a); break;
+                case "--seed": c.Seed = c.AnyInt(c.Value(args, ref i, "N"), a); break;
+                case "--start": c.StartMode = c.Mode(c.Value(args, ref i, "MODE")); break;
+                case "--window": c.WindowSize(c.Value(args, ref i, "WxH")); break;
+                default:
+                    c.Error = a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument {a}";
+                    break;
+            }
+        }
+        if (c.Ok && c.Headless && c.Screenshot != null)
+            c.Error = "--screenshot needs a window and cannot be combined with --headless";
+        return c;
+    }
+
+    void ParseSave(IReadOnlyList<string> args)
+    {
+        Kind = CommandKind.SaveShow;
+        if (args.Count < 2 || args[1] != "show")
+        {
+            Error = args.Count < 2 ? "save needs a subcommand: save show" : $"unknown save subcommand {args[1]}";
+            return;
+        }
+        for (int i = 2; i < args.Count && Ok; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help":
+                    Kind = CommandKind.Help;
+                    return;
+                case "--data-dir" when DataDir == null: DataDir = Value(args, ref i, "DIR"); break;
+                case "--file" when SaveFile == null: SaveFile = Value(args, ref i, "FILE"); break;
+                case "--data-dir" or "--file": Error = $"{a} is given more than once"; break;
+                default: Error = a.StartsWith('-') ? $"unknown option {a} for save show" : $"unexpected argument {a}"; break;
+            }
+        }
+        if (Ok && DataDir != null && SaveFile != null)
+            Error = "save show takes either --data-dir or --file, not both";
+    }
+
+    string Value(IReadOnlyList<string> args, ref int i, string what)
+    {
+        string flag = args[i];
+        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            Error = $"{flag} needs a value ({what})";
+            return null;
+        }
+        return args[++i];
+    }
+
+    int? PositiveInt(string text, string flag)
+    {
+        if (text == null) return null;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
+        Error = $"{flag} needs a positive whole number, not '{text}'";
+        return null;
+    }
+
+    int? AnyInt(string text, string flag)
+    {
+        if (text == null) return null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+        Error = $"{flag} needs a whole number, not '{text}'";
+        return null;
+    }
+
+    string Mode(string text)
+    {
+        if (text == null) return null;
+        foreach (var m in Modes)
+            if (string.Equals(m, text, StringComparison.OrdinalIgnoreCase)) return m;
+        Error = $"--start needs one of {string.Join(", ", Modes)}, not '{text}'";
+        return null;
+    }
+
+    void WindowSize(string text)
+    {
+        if (text == null) return;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w > 0 && h > 0 && w <= MaxWindowSide && h <= MaxWindowSide)
+        {
+            WindowWidth = w;
+            WindowHeight = h;
+            return;
+        }
+        Error = $"--window needs WIDTHxHEIGHT in pixels (1 to {MaxWindowSide} each), not '{text}'";
+    }
+}

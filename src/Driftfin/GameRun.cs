@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+using Driftfin.Game;
+using Driftfin.Platform;
+using Driftfin.Window;
+
+namespace Driftfin;
+
+/// <summary>One run of the game, headless or in a window, ending through the engine's quit path.</summary>
+internal static class GameRun
+{
+    public const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>Registers the game's scenes with the engine and names the first one.</summary>
+    public delegate string Boot(Engine engine, GameLaunch launch);
+
+    static string BootGame(Engine engine, GameLaunch launch)
+    {
+        GameBoot.Register(engine, launch);
+        return GameBoot.FirstScene;
+    }
+
+    public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null)
+    {
+        boot ??= BootGame;
+        var options = new EngineOptions
+        {
+            Headless = c.Headless,
+            ScreenWidth = c.WindowWidth,
+            ScreenHeight = c.WindowHeight,
+            DataDirectory = dataDir,
+            Seed = c.Seed,
+            LogConsole = stderr,
+        };
+        using var engine = new Engine(options);
+        using var signals = new QuitSignals(engine);
+        int exit = DriftfinApp.ExitOk;
+        WindowHost window = null;
+        try
+        {
+            if (!c.Headless)
+            {
+                window = new WindowHost(engine, c);
+                if (!window.Open()) return DriftfinApp.ExitFailure;
+            }
+            string first = boot(engine, new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay });
+            engine.Scenes.LoadNow(first);
+
+            long limit = c.Frames ?? long.MaxValue;
+            while (!engine.HasQuit && engine.Time.FrameCount < limit)
+            {
+                if (window == null) engine.Frame(HeadlessFrame);
+                else if (!window.RunFrame()) break;
+            }
+            engine.RunQuit();
+            if (c.Screenshot != null && !window.SaveScreenshot(c.Screenshot)) exit = DriftfinApp.ExitFailure;
+        }
+        catch (Exception e)
+        {
+            // Not a behaviour's fault (those are caught per step): the host itself failed. Still
+            // give the game its quit notices so that progress is saved.
+            engine.Services.Log.Error("the game stopped: " + e);
+            try { engine.RunQuit(); }
+            catch (Exception inner) { engine.Services.Log.Error("quitting failed: " + inner.Message); }
+            exit = DriftfinApp.ExitFailure;
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+        if (c.Report != null && !RunReport.TryWrite(engine, c.Report, stdout)) exit = DriftfinApp.ExitFailure;
+        return exit;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM end the run through the normal quit path, so the game saves.</summary>
+    sealed class QuitSignals : IDisposable
+    {
+        readonly Engine engine;
+        readonly PosixSignalRegistration term, interrupt;
+
+        public QuitSignals(Engine engine)
+        {
+            this.engine = engine;
+            term = Register(PosixSignal.SIGTERM);
+            interrupt = Register(PosixSignal.SIGINT);
+        }
+
+        PosixSignalRegistration Register(PosixSignal signal)
+        {
+            try
+            {
+                return PosixSignalRegistration.Create(signal, OnSignal);
+            }
+            catch (PlatformNotSupportedException)
+            {
+                return null;
+            }
+        }
+
+        // A second signal while the first is still being handled ends the process at once.
+        void OnSignal(PosixSignalContext ctx)
+        {
+            if (engine.QuitRequested) return;
+            ctx.Cancel = true;
+            engine.Quit();
+        }
+
+        public void Dispose()
+        {
+            term?.Dispose();
+            interrupt?.Dispose();
+        }
+    }
+}

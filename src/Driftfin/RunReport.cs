@@ -1,0 +1,50 @@
+using System.Text.Json;
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin;
+
+/// <summary>The run report written at quit: where the run ended and what the game looked like.</summary>
+internal static class RunReport
+{
+    public static void Write(Engine engine, Stream output)
+    {
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteString("scene", engine.Scenes.ActiveName);
+        w.WriteNumber("frames", engine.Time.FrameCount);
+        w.WriteNumber("errors", engine.Services.Log.ErrorCount);
+        w.WriteNumber("timeScale", engine.Time.TimeScale);
+        w.WritePropertyName("state");
+        GameBoot.WriteState(w);
+        w.WritePropertyName("player");
+        GameBoot.WritePlayer(w);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Writes the report to <paramref name="target"/> ("-" for <paramref name="stdout"/>); false (logged) when it cannot.</summary>
+    public static bool TryWrite(Engine engine, string target, TextWriter stdout)
+    {
+        try
+        {
+            var buffer = new MemoryStream();
+            Write(engine, buffer);
+            if (target == "-")
+            {
+                stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+                stdout.Flush();
+            }
+            else
+            {
+                buffer.WriteByte((byte)'\n');
+                File.WriteAllBytes(target, buffer.ToArray());
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Services.Log.Error($"cannot write the run report to {target}: {e.Message.ReplaceLineEndings(" ")}");
+            return false;
+        }
+    }
+}

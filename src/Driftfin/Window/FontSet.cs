@@ -1,0 +1,66 @@
+using Driftfin.Platform;
+using Raylib_cs;
+
+namespace Driftfin.Window;
+
+/// <summary>The interface's fonts: the system's DejaVu Sans (regular and bold) rasterised once
+/// at the largest size drawn, else the window library's built-in font.</summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    /// <summary>Glyph size of the atlas; smaller texts are drawn scaled down with bilinear filtering.</summary>
+    public const int AtlasSize = 96;
+
+    public Font Regular { get; private set; }
+    public Font Bold { get; private set; }
+    public bool IsBuiltIn { get; private set; }
+    bool ownRegular, ownBold;
+
+    /// <summary>Printable ASCII, Latin-1 and the typographic marks and arrows the texts use.</summary>
+    internal static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        foreach (int c in (int[])[0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x20AC])
+            list.Add(c);
+        return list.ToArray();
+    }
+
+    public static FontSet Load()
+    {
+        var set = new FontSet();
+        int[] codepoints = Codepoints();
+        set.Regular = LoadFile(FontFinder.Find(false), codepoints, out set.ownRegular);
+        if (!set.ownRegular)
+        {
+            Log.Warning("no TrueType font found (looked for DejaVu Sans); texts use the built-in font");
+            set.Regular = Raylib.GetFontDefault();
+            set.IsBuiltIn = true;
+        }
+        set.Bold = LoadFile(FontFinder.Find(true), codepoints, out set.ownBold);
+        if (!set.ownBold) set.Bold = set.Regular;
+        return set;
+    }
+
+    static Font LoadFile(string path, int[] codepoints, out bool loaded)
+    {
+        loaded = false;
+        if (path == null) return default;
+        Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Log.Warning($"cannot load font {path}");
+            return default;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        loaded = true;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (ownBold) Raylib.UnloadFont(Bold);
+        if (ownRegular) Raylib.UnloadFont(Regular);
+        ownBold = ownRegular = false;
+    }
+}

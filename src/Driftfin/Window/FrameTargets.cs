@@ -1,0 +1,48 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Driftfin.Window;
+
+/// <summary>
+/// The two off-screen images of a frame at the window's rendered size: the world as the camera
+/// sees it, and the finished frame (the world through the post-processing pass, then the
+/// interface) that is shown and captured. Recreated when the window's size changes.
+/// </summary>
+internal sealed class FrameTargets : IDisposable
+{
+    public RenderTexture2D Scene, Frame;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Makes the targets <paramref name="width"/>×<paramref name="height"/>; true when they were (re)made.</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (width == Width && height == Height) return false;
+        Dispose();
+        Scene = Raylib.LoadRenderTexture(width, height);
+        Frame = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(Scene.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(Scene.Texture, TextureWrap.Clamp);
+        Width = width;
+        Height = height;
+        return true;
+    }
+
+    /// <summary>Draws a target over the whole current surface. Render textures are stored upside
+    /// down, hence the negative source height.</summary>
+    public static void Blit(RenderTexture2D target, int width, int height)
+    {
+        var tex = target.Texture;
+        var source = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dest = new Rectangle(0, 0, width, height);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Color.White);
+    }
+
+    public void Dispose()
+    {
+        if (Width == 0) return;
+        Raylib.UnloadRenderTexture(Scene);
+        Raylib.UnloadRenderTexture(Frame);
+        Width = Height = 0;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Driftfin.Platform;
+using Raylib_cs;
+
+namespace Driftfin.Window;
+
+/// <summary>
+/// The full-screen pass: the world image is drawn through the main camera's post-process
+/// material (its shader by name, its named floats as uniforms of the same names), or unchanged
+/// when there is none. Besides the material's floats every shader gets the camera's view in
+/// world units (viewMin, viewSize), the image size (resolution) and the unscaled clock (time).
+/// </summary>
+internal sealed unsafe class PostProcessPass : IDisposable
+{
+    sealed class Program
+    {
+        public Shader Shader;
+        public bool Valid;
+        public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
+        public int ViewMin, ViewSize, Resolution, Time;
+    }
+
+    /// <summary>The clock handed to shaders wraps at a multiple of 2π/10 seconds, so waves
+    /// moving at 10 radians a second stay continuous while the float keeps its precision.</summary>
+    const double ShaderClockPeriod = 200.0 * Math.PI;
+
+    readonly Dictionary<string, Program> programs = new(StringComparer.Ordinal);
+
+    public void Draw(Engine engine, RenderTexture2D scene, in WorldView view)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var pass = engine.Drawing.PostProcess;
+        var program = pass == null ? null : Find(pass.Shader);
+        if (program == null)
+        {
+            FrameTargets.Blit(scene, view.Width, view.Height);
+            return;
+        }
+        var shader = program.Shader;
+        var material = pass.Material;
+        foreach (var name in material.FloatNames)
+        {
+            int loc = Location(program, name);
+            if (loc >= 0) Raylib.SetShaderValue(shader, loc, material.GetFloat(name), ShaderUniformDataType.Float);
+        }
+        Set(shader, program.ViewMin, view.Rect.Min);
+        Set(shader, program.ViewSize, view.Rect.Size);
+        Set(shader, program.Resolution, new Vector2(view.Width, view.Height));
+        if (program.Time >= 0) Raylib.SetShaderValue(shader, program.Time, (float)(engine.Time.UnscaledTime % ShaderClockPeriod), ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(shader);
+        FrameTargets.Blit(scene, view.Width, view.Height);
+        Raylib.EndShaderMode();
+    }
+
+    static void Set(Shader shader, int loc, Vector2 value)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec2);
+    }
+
+    static int Location(Program program, string name)
+    {
+        if (!program.Locations.TryGetValue(name, out int loc))
+        {
+            loc = Raylib.GetShaderLocation(program.Shader, name);
+            program.Locations[name] = loc;
+        }
+        return loc;
+    }
+
+    /// <summary>The compiled shader of that name; null (logged once) when unknown or not compilable.</summary>
+    Program Find(string name)
+    {
+        if (name == null) return null;
+        if (programs.TryGetValue(name, out var program)) return program.Valid ? program : null;
+        program = new Program();
+        programs[name] = program;
+        string source = PostShaders.Find(name);
+        if (source == null)
+        {
+            Log.Warning($"no post-processing shader '{name}'; the image is shown unprocessed");
+            return null;
+        }
+        program.Shader = Raylib.LoadShaderFromMemory((string)null, source);
+        program.Valid = Raylib.IsShaderValid(program.Shader) && program.Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!program.Valid)
+        {
+            Log.Error($"post-processing shader '{name}' does not compile; the image is shown unprocessed");
+            return null;
+        }
+        program.ViewMin = Raylib.GetShaderLocation(program.Shader, "viewMin");
+        program.ViewSize = Raylib.GetShaderLocation(program.Shader, "viewSize");
+        program.Resolution = Raylib.GetShaderLocation(program.Shader, "resolution");
+        program.Time = Raylib.GetShaderLocation(program.Shader, "time");
+        return program;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values)
+            if (p.Valid) Raylib.UnloadShader(p.Shader);
+        programs.Clear();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Driftfin.Platform;
+using Raylib_cs;
+
+namespace Driftfin.Window;
+
+/// <summary>
+/// Draws the interface in painter's order: images as textures or filled rectangles (tinted,
+/// cut by their fill amount), texts in the system font, outline highlights behind both, every
+/// colour faded by the canvas groups above it.
+/// </summary>
+internal sealed unsafe class UiPainter
+{
+    /// <summary>Extra space between lines, as a fraction of the font size.</summary>
+    const float LineGap = 0.15f;
+
+    readonly Engine engine;
+    readonly TextureCache textures;
+    readonly FontSet fonts;
+    readonly TextLines lines = new();
+    readonly List<UiDrawItem> items = new(256);
+
+    public UiPainter(Engine engine, TextureCache textures, FontSet fonts)
+    {
+        this.engine = engine;
+        this.textures = textures;
+        this.fonts = fonts;
+    }
+
+    public void Draw()
+    {
+        engine.Ui.CollectDrawList(items);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            // Closed panels are often faded out rather than switched off: nothing to draw.
+            if (item.GroupAlpha <= 0f) continue;
+            switch (item.Graphic)
+            {
+                case Platform.Image image: DrawImage(image, item); break;
+                case Text text: DrawText(text, item); break;
+            }
+        }
+    }
+
+    // The rectangle's screen offset for one outline copy: reference pixels (y up) to screen pixels (y down).
+    static Vector2 OutlineOffset(in UiDrawItem item, int copy)
+    {
+        Vector2 d = item.Outline.EffectDistance * item.PixelScale;
+        return new Vector2((copy & 1) == 0 ? d.X : -d.X, (copy & 2) == 0 ? -d.Y : d.Y);
+    }
+
+    void DrawImage(Platform.Image image, in UiDrawItem item)
+    {
+        if (image.FillAmount <= 0f) return;
+        if (item.Outline != null)
+            for (int copy = 0; copy < 4; copy++)
+                DrawImageAt(image, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
+        DrawImageAt(image, item, Vector2.Zero, image.Color.ToRaylib(item.GroupAlpha));
+    }
+
+    void DrawImageAt(Platform.Image image, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
+    {
+        if (tint.A == 0) return;
+        var r = item.ScreenRect;
+        float fill = image.FillAmount;
+        Texture2D tex = textures.White;
+        if (image.Sprite != null && !textures.TryGet(image.Sprite, r.Width, r.Height, out tex)) return;   // unreadable art: nothing to show
+        // The fill is cut from the image's own left edge, so a mirrored bar empties from the other side.
+        float srcW = tex.Width * fill, srcX = item.FlipX ? tex.Width - srcW : 0f;
+        var source = new Rectangle(srcX, 0, item.FlipX ? -srcW : srcW, item.FlipY ? -tex.Height : tex.Height);
+        float destW = r.Width * fill, destX = item.FlipX ? r.X + r.Width - destW : r.X;
+        Vector2 pivot = item.ScreenPivot + offset;
+        var dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
+        var origin = new Vector2(pivot.X - (destX + offset.X), pivot.Y - (r.Y + offset.Y));
+        Raylib.DrawTexturePro(tex, source, dest, origin, -item.Rotation, tint);
+    }
+
+    void DrawText(Text text, in UiDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.Content)) return;
+        if (item.Outline != null)
+            for (int copy = 0; copy < 4; copy++)
+                DrawTextAt(text, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
+        DrawTextAt(text, item, Vector2.Zero, text.Color.ToRaylib(item.GroupAlpha));
+    }
+
+    void DrawTextAt(Text text, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
+    {
+        if (tint.A == 0) return;
+        Font font = text.Bold ? fonts.Bold : fonts.Regular;
+        float size = text.FontSize * item.PixelScale;
+        if (size < 1f) return;
+        float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
+        float lineHeight = size * (1f + LineGap);
+        byte[][] all = lines.Get(text.Content);
+        float blockHeight = size + (all.Length - 1) * lineHeight;
+        var r = item.ScreenRect;
+        int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;   // 0 left/upper .. 2 right/lower
+        float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Bottom - blockHeight };
+        Vector2 pivot = item.ScreenPivot + offset;
+        for (int i = 0; i < all.Length; i++)
+        {
+            fixed (byte* p = all[i])
+            {
+                float width = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+                float left = column switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.Right - width };
+                var at = new Vector2(left, top + i * lineHeight) + offset;
+                Raylib.DrawTextPro(font, (sbyte*)p, pivot, pivot - at, -item.Rotation, size, spacing, tint);
+            }
+        }
+    }
+}

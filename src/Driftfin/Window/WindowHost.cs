@@ -1,0 +1,174 @@
+using System.Numerics;
+using Driftfin.Desktop;
+using Driftfin.Game;
+using Driftfin.Platform;
+using Raylib_cs;
+
+namespace Driftfin.Window;
+
+/// <summary>
+/// The desktop window: opens it, feeds the mouse, keys and focus to the engine, steps one engine
+/// frame per drawn frame, and draws the engine's world and interface. Every GL call is made on
+/// the thread that opened the window.
+/// </summary>
+internal sealed class WindowHost : IScreenCapture, IDisposable
+{
+    public const string Title = "Driftfin";
+    public const int TargetFps = 60;
+    /// <summary>Longest frame fed to the engine: a stalled or minimised window returns one huge frame.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    readonly Engine engine;
+    readonly CommandLine options;
+    readonly FrameStats stats = new();
+    bool opened, focused;
+    Scene textureScene;
+    FrameTargets targets;
+    TextureCache textures;
+    FontSet fonts;
+    PostProcessPass post;
+    WorldPainter world;
+    UiPainter ui;
+    AudioDevice audio;
+
+    public WindowHost(Engine engine, CommandLine options)
+    {
+        this.engine = engine;
+        this.options = options;
+    }
+
+    /// <summary>Opens the window; false (logged) when there is no display to open it on.</summary>
+    public bool Open()
+    {
+        if (!WindowProbe.CanOpen(out string reason))
+        {
+            Log.Error("the window cannot be opened: " + reason);
+            return false;
+        }
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window cannot be opened (is there a display?)");
+            return false;
+        }
+        opened = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(TargetFps);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        focused = Raylib.IsWindowFocused();
+
+        targets = new FrameTargets();
+        targets.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        engine.SetScreenSize(targets.Width, targets.Height);
+        textures = new TextureCache();
+        fonts = FontSet.Load();
+        post = new PostProcessPass();
+        world = new WorldPainter(engine, textures);
+        ui = new UiPainter(engine, textures, fonts);
+        audio = AudioDevice.Open(engine);
+        DesktopServices.Install(this);
+        return true;
+    }
+
+    /// <summary>One frame: input, the engine's step, drawing. False once the window was closed.</summary>
+    public bool RunFrame()
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        ReadWindowAndInput();
+        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        engine.Frame(dt);
+        // A new scene registers its art while it is built: rasterise it in one parallel batch
+        // rather than piece by piece as it is first drawn.
+        if (engine.Scenes.Active != textureScene)
+        {
+            textureScene = engine.Scenes.Active;
+            textures.LoadAll(ArtLibrary.All);
+        }
+        textures.Pump();
+        Draw();
+        return true;
+    }
+
+    void ReadWindowAndInput()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.PressBack();
+
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            engine.SetPaused(!focused);
+        }
+
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w > 0 && h > 0 && targets.Ensure(w, h)) engine.SetScreenSize(w, h);
+
+        // The mouse is reported in window coordinates; the engine works in rendered pixels.
+        Vector2 mouse = Raylib.GetMousePosition();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (sw > 0 && sh > 0) mouse *= new Vector2(targets.Width / (float)sw, targets.Height / (float)sh);
+        engine.Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    void Draw()
+    {
+        Raylib.BeginTextureMode(targets.Scene);
+        world.Draw(targets.Width, targets.Height);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginTextureMode(targets.Frame);
+        post.Draw(engine, targets.Scene, world.View);
+        ui.Draw();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        FrameTargets.Blit(targets.Frame, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+        stats.FrameDrawn();
+    }
+
+    /// <summary>The last drawn frame as PNG bytes (window thread only); null before the first frame.</summary>
+    public byte[] CapturePng() => opened && stats.Frames > 0 ? Screenshot.Capture(targets.Frame.Texture) : null;
+
+    /// <summary>Writes the last drawn frame as a PNG; false (logged) when it cannot.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        byte[] png = CapturePng();
+        if (png == null)
+        {
+            Log.Error($"cannot encode the screenshot for {path}");
+            return false;
+        }
+        try
+        {
+            File.WriteAllBytes(path, png);
+            Log.Info($"screenshot written to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!opened) return;
+        opened = false;
+        string summary = stats.Summary();
+        if (summary != null) Log.Info("window: " + summary);
+        DesktopServices.Uninstall();
+        audio?.Dispose();
+        post?.Dispose();
+        fonts?.Dispose();
+        textures?.Dispose();
+        targets?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Driftfin.Platform;
+using Raylib_cs;
+
+namespace Driftfin.Window;
+
+/// <summary>
+/// Draws the world as the main camera sees it, in the render world's drawing order: tile
+/// layers tiled over the view (or their listed cells), sprites placed, turned, scaled, flipped
+/// and tinted, trails as ribbons whose width and colour run from head to tail, and particles as
+/// tinted textured quads.
+/// </summary>
+internal sealed class WorldPainter
+{
+    /// <summary>Cells a view-filling tile layer draws at most (a tiny tile must not stall the frame).</summary>
+    const int MaxTilesPerLayer = 4096;
+
+    readonly Engine engine;
+    readonly TextureCache textures;
+    readonly List<Renderer> drawList = new(256);
+
+    public WorldPainter(Engine engine, TextureCache textures)
+    {
+        this.engine = engine;
+        this.textures = textures;
+    }
+
+    /// <summary>The view of the last drawn frame.</summary>
+    public WorldView View { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        var camera = engine.Drawing.MainCamera;
+        View = new WorldView(camera, width, height);
+        var background = camera?.BackgroundColor ?? Platform.Color.Black;
+        Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
+
+        engine.Drawing.FillDrawList(drawList);
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            switch (drawList[i])
+            {
+                case SpriteRenderer s: DrawSprite(s); break;
+                case TileLayer t: DrawTiles(t); break;
+                case TrailRenderer t: DrawTrail(t); break;
+                case ParticleEmitter p: DrawParticles(p); break;
+            }
+        }
+        drawList.Clear();
+    }
+
+    void DrawSprite(SpriteRenderer s)
+    {
+        var sprite = s.DrawSprite;
+        if (sprite == null || !s.TryGetWorldBounds(out var bounds) || !bounds.Overlaps(View.Rect)) return;
+        var owner = s.Owner;
+        Vector2 scale = owner.LossyScale;
+        // A negative scale mirrors like a flip.
+        bool flipX = s.FlipX ^ (scale.X < 0f), flipY = s.FlipY ^ (scale.Y < 0f);
+        scale = Vector2.Abs(scale) * View.PixelsPerUnit;
+        float w = sprite.Size.X * scale.X, h = sprite.Size.Y * scale.Y;
+        if (!textures.TryGet(sprite, w, h, out var tex)) return;
+        var local = sprite.LocalRect(flipX, flipY);
+        Vector2 at = View.ToPixels(owner.Position);
+        var dest = new Rectangle(at.X, at.Y, w, h);
+        var origin = new Vector2(-local.Min.X * scale.X, local.Max.Y * scale.Y);
+        var source = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, flipY ? -tex.Height : tex.Height);
+        var tint = s.DrawColor.ToRaylib();
+        if (tint.A > 0) Raylib.DrawTexturePro(tex, source, dest, origin, -owner.Rotation, tint);
+    }
+
+    void DrawTiles(TileLayer layer)
+    {
+        var sprite = layer.DrawSprite;
+        Texture2D tex = textures.White;
+        Vector2 cellPixels = layer.TileSize * View.PixelsPerUnit;
+        if (sprite != null && !textures.TryGet(sprite, cellPixels.X, cellPixels.Y, out tex)) return;
+        var tint = layer.DrawColor.ToRaylib();
+        if (tint.A == 0) return;
+        var source = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (layer.FillsView)
+        {
+            layer.CellRange(View.Rect, out int minX, out int minY, out int maxX, out int maxY);
+            long cells = (long)(maxX - minX + 1) * (maxY - minY + 1);
+            if (cells > MaxTilesPerLayer)
+            {
+                // Too fine to tile: cover the view with the tile's colour instead.
+                Raylib.DrawRectangle(0, 0, View.Width, View.Height, tint);
+                return;
+            }
+            for (int y = minY; y <= maxY; y++)
+                for (int x = minX; x <= maxX; x++)
+                    DrawCell(tex, source, layer.CellRect(x, y), tint);
+            return;
+        }
+        var list = layer.Cells;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rect = layer.CellRect(list[i].X, list[i].Y);
+            if (rect.Overlaps(View.Rect)) DrawCell(tex, source, rect, tint);
+        }
+    }
+
+    void DrawCell(Texture2D tex, Rectangle source, WorldRect cell, Raylib_cs.Color tint)
+    {
+        // Whole-pixel edges shared by neighbours, so adjacent tiles leave no seams.
+        Vector2 a = View.ToPixels(new Vector2(cell.Min.X, cell.Max.Y)), b = View.ToPixels(new Vector2(cell.Max.X, cell.Min.Y));
+        float x0 = MathF.Round(a.X), y0 = MathF.Round(a.Y), x1 = MathF.Round(b.X), y1 = MathF.Round(b.Y);
+        Raylib.DrawTexturePro(tex, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
+    }
+
+    void DrawTrail(TrailRenderer trail)
+    {
+        int n = trail.PointCount;
+        if (n < 2) return;
+        var material = trail.Material?.Color ?? Platform.Color.White;
+        float ppu = View.PixelsPerUnit;
+
+        // The batch is drawn with face culling off: a ribbon that turns back on itself shows both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(6 * (n - 1));
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vector2 prevA = default, prevB = default;
+        Raylib_cs.Color prevColor = default;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p = View.ToPixels(trail.GetPoint(i).Position);
+            Vector2 before = View.ToPixels(trail.GetPoint(Math.Max(i - 1, 0)).Position);
+            Vector2 after = View.ToPixels(trail.GetPoint(Math.Min(i + 1, n - 1)).Position);
+            Vector2 dir = after - before;
+            float len = dir.Length();
+            Vector2 normal = len > 1e-5f ? new Vector2(-dir.Y, dir.X) / len : Vector2.Zero;
+            Vector2 half = normal * (trail.WidthAt(i) * ppu * 0.5f);
+            Vector2 a = p + half, b = p - half;
+            var color = (trail.ColorAt(i) * material).ToRaylib();
+            if (i > 0)
+            {
+                Vertex(prevA, prevColor); Vertex(prevB, prevColor); Vertex(a, color);
+                Vertex(prevB, prevColor); Vertex(b, color); Vertex(a, color);
+            }
+            prevA = a; prevB = b; prevColor = color;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Vertex(Vector2 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawParticles(ParticleEmitter emitter)
+    {
+        var particles = emitter.Particles;
+        if (particles.Length == 0) return;
+        var sprite = emitter.DrawTexture;
+        float aspect = sprite.Size.Y > 0f ? sprite.Size.X / sprite.Size.Y : 1f;
+        float largest = emitter.StartSize * MathF.Max(1f, emitter.EndSizeFactor) * View.PixelsPerUnit;
+        if (!textures.TryGet(sprite, largest * aspect, largest, out var tex)) return;
+        var material = emitter.Material?.Color ?? Platform.Color.White;
+        var source = new Rectangle(0, 0, tex.Width, tex.Height);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float h = p.Size * View.PixelsPerUnit, w = h * aspect;
+            Vector2 at = View.ToPixels(emitter.WorldPosition(in p));
+            Raylib.DrawTexturePro(tex, source, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), 0f, (p.Color * material).ToRaylib());
+        }
+    }
+}

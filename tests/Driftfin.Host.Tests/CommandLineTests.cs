@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Driftfin.Game;
+
+namespace Driftfin.Host.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { ["--bogus"], "unknown option --bogus" },
+        { ["stray"], "unexpected argument stray" },
+        { ["--frames", "-3"], "--frames needs a positive whole number" },
+        { ["--frames", "0"], "--frames needs a positive whole number" },
+        { ["--frames", "1e3"], "--frames needs a positive whole number" },
+        { ["--frames"], "--frames needs a value" },
+        { ["--frames", "--headless"], "--frames needs a value" },
+        { ["--seed", "x"], "--seed needs a whole number" },
+        { ["--seed", "99999999999"], "--seed needs a whole number" },
+        { ["--window", "0x0"], "--window needs WIDTHxHEIGHT" },
+        { ["--window", "800"], "--window needs WIDTHxHEIGHT" },
+        { ["--window", "800x-600"], "--window needs WIDTHxHEIGHT" },
+        { ["--start", "Race"], "--start needs one of Catch, Survival, Capture, Tutorial" },
+        { ["--headless", "--frames", "5", "--frames", "6"], "--frames is given more than once" },
+        { ["--headless", "--screenshot", "shot.png"], "--screenshot needs a window" },
+        { ["--headless", "--report", "/no/such/folder/report.json"], "folder /no/such/folder does not exist" },
+        { ["save"], "save needs a subcommand" },
+        { ["save", "list"], "unknown save subcommand list" },
+        { ["save", "show", "--file", "a", "--data-dir", "b"], "either --data-dir or --file" },
+        { ["save", "show", "--force"], "unknown option --force for save show" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_print_one_reason_and_the_usage_then_exit_2(string[] args, string reason)
+    {
+        var run = CliRun.Of(args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("driftfin: ", run.StderrLines[0]);
+        Assert.Contains(reason, run.StderrLines[0]);
+        Assert.StartsWith("usage: driftfin", run.StderrLines[1]);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_created_is_a_bad_argument()
+    {
+        using var dir = new TempDir();
+        string file = dir.File("not-a-folder");
+        File.WriteAllText(file, "x");
+
+        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "inside"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("cannot create data directory", run.StderrLines[0]);
+        Assert.StartsWith("usage: driftfin", run.StderrLines[1]);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var run = CliRun.Of("--help");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.StartsWith("usage: driftfin", run.Stdout);
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen", "save show" })
+            Assert.Contains(option, run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("Catch")]
+    [InlineData("survival")]
+    public void Good_options_parse(string mode)
+    {
+        var c = CommandLine.Parse(["--start", mode, "--window", "800x600", "--seed", "-7", "--frames", "3", "--autoplay", "--fullscreen", "--report", "-"]);
+
+        Assert.True(c.Ok, c.Error);
+        Assert.Equal(char.ToUpperInvariant(mode[0]) + mode[1..].ToLowerInvariant(), c.StartMode);
+        Assert.Equal((800, 600), (c.WindowWidth, c.WindowHeight));
+        Assert.Equal(-7, c.Seed);
+        Assert.Equal(3, c.Frames);
+        Assert.True(c.Autoplay && c.Fullscreen);
+        Assert.Equal("-", c.Report);
+    }
+}

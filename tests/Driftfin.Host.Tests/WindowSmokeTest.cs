@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Driftfin.Host.Tests;
+
+/// <summary>Runs the built game in a real window: under the current display, else under a
+/// virtual X server; skipped (with the reason) when neither can be had.</summary>
+public class WindowSmokeTest
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    readonly ITestOutputHelper output;
+
+    public WindowSmokeTest(ITestOutputHelper output) { this.output = output; }
+
+    [SkippableFact]
+    public void The_game_opens_a_window_draws_frames_and_takes_a_screenshot()
+    {
+        var (launcher, prefix, reason) = DisplayLauncher();
+        Skip.If(launcher == null, reason);
+        using var dir = new TempDir();
+        string shot = dir.File("shot.png"), report = dir.File("report.json");
+
+        var start = new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in prefix) start.ArgumentList.Add(a);
+        foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--frames", "120", "--screenshot", shot, "--report", report, "--data-dir", dir.File("data") })
+            start.ArgumentList.Add(a);
+        UseSilentSoundDevice(start, dir);
+
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(Timeout))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
+        }
+        output.WriteLine(stderr.Result);
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
+        using (var json = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt64());
+            Assert.Equal(0, json.RootElement.GetProperty("errors").GetInt32());
+        }
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
+        Assert.True(DistinctColours(bitmap) > 1, "the screenshot is one flat colour");
+    }
+
+    [SkippableFact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X11 displays are a Linux matter");
+        using var dir = new TempDir();
+        var start = new ProcessStartInfo(GameExecutable.Launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--frames", "10", "--data-dir", dir.Path }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = ":987";   // no X server answers there
+        start.Environment.Remove("WAYLAND_DISPLAY");
+
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(Timeout), "the game hung without a display");
+
+        Assert.Equal(1, game.ExitCode);
+        var errors = stderr.Result.Split('\n').Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToArray();
+        Assert.Single(errors);
+        Assert.StartsWith("[error] the window cannot be opened: ", errors[0]);
+    }
+
+    /// <summary>Points the sound library at a device that discards what it is given, so the
+    /// game's sound goes through the real audio path without making noise on the test machine.</summary>
+    static void UseSilentSoundDevice(ProcessStartInfo start, TempDir dir)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string home = dir.File("home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        start.Environment["HOME"] = home;
+    }
+
+    static int DistinctColours(SKBitmap bitmap)
+    {
+        var seen = new HashSet<SKColor>();
+        for (int y = 0; y < bitmap.Height; y += 4)
+            for (int x = 0; x < bitmap.Width; x += 4)
+                if (seen.Add(bitmap.GetPixel(x, y)) && seen.Count > 16) return seen.Count;
+        return seen.Count;
+    }
+
+    /// <summary>How to reach a display: the current one, or a virtual one through xvfb-run.</summary>
+    static (string Launcher, string[] Prefix, string Reason) DisplayLauncher()
+    {
+        string dotnet = GameExecutable.Launcher;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return (dotnet, [], null);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (dotnet, [], null);
+        string xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null) return (null, null, "no DISPLAY and no xvfb-run on PATH (install the xvfb package to run this test)");
+        return (xvfb, ["-a", "-s", "-screen 0 1280x720x24", dotnet], null);
+    }
+
+    static string FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
