@@ -9,7 +9,7 @@ namespace Driftfin.Game;
 /// quest, analytics, link and share services, the camera over the pond, and the home screen
 /// laid out on a 1920×1080 reference canvas: a title screen, the home menu (food bar,
 /// diamonds, sound, roster, statistics, the three mode records, the row of feature buttons),
-/// the pond view and the pop-up panels.
+/// the pond view and the pop-up panels. The title screen carries the outside links.
 /// </summary>
 public static class HomeSceneBuilder
 {
@@ -40,7 +40,7 @@ public static class HomeSceneBuilder
         var services = new SceneObject("Services");
         services.AddComponent(new QuestManager { quests = QuestCatalog.Create() });
         services.AddComponent<Events>();
-        services.AddComponent(new ServiceManager
+        var links = services.AddComponent(new ServiceManager
         {
             moreGamesUrl = MoreGamesUrl, rateUrl = RateUrl, landingPageUrl = PrivacyUrl,
             twitterApp = TwitterApp, twitterWeb = TwitterWeb, instagramApp = InstagramApp, instagramWeb = InstagramWeb,
@@ -58,7 +58,7 @@ public static class HomeSceneBuilder
         });
 
         BuildWorld();
-        BuildCanvas(home, share);
+        BuildCanvas(home, links, share);
     }
 
     static void BuildWorld()
@@ -87,7 +87,7 @@ public static class HomeSceneBuilder
         particles.SetActive(false);
     }
 
-    static void BuildCanvas(HomeManager home, Share share)
+    static void BuildCanvas(HomeManager home, ServiceManager links, Share share)
     {
         var root = new SceneObject("HomeCanvas");
         root.AddComponent<Canvas>();
@@ -99,7 +99,7 @@ public static class HomeSceneBuilder
         ui.audioOn = Art("sound-on");
         ui.audioOff = Art("sound-off");
 
-        BuildTitle(root, ui);
+        BuildTitle(root, ui, links, share);
         var menu = Group(root, "Menu");
         BuildTopBar(menu, ui, home);
         BuildRoster(menu, ui);
@@ -141,7 +141,7 @@ public static class HomeSceneBuilder
         return g;
     }
 
-    static void BuildTitle(SceneObject root, HomeCanvasControl ui)
+    static void BuildTitle(SceneObject root, HomeCanvasControl ui, ServiceManager services, Share share)
     {
         var title = Group(root, "Title");
         title.GetComponent<CanvasGroup>().Alpha = 1f;
@@ -150,6 +150,25 @@ public static class HomeSceneBuilder
         var play = Button(title, "PlayButton", Center, new Vector2(0f, -150f), new Vector2(440f, 140f), Teal, "Play", 70f);
         play.OnClick.AddConfiguredListener(ui.ShowHideHome);
         Label(title, "Hint", Center, new Vector2(0f, -290f), new Vector2(1400f, 60f), "Esc leaves the game", 32f, Muted);
+        BuildLinkRow(title, services, share);
+    }
+
+    // The outside pages and a plain share (no reward), along the foot of the title screen.
+    static void BuildLinkRow(SceneObject title, ServiceManager services, Share share)
+    {
+        var row = Node(title, "Links", Bottom, new Vector2(0f, 90f), new Vector2(1560f, 80f));
+        float x = -650f;
+        void Link(string name, string label, Action click)
+        {
+            Button(row, name, Center, new Vector2(x, 0f), new Vector2(240f, 80f), CardLight, label, 30f).OnClick.AddConfiguredListener(click);
+            x += 260f;
+        }
+        Link("MoreGamesButton", "More games", services.MoreGames);
+        Link("RateButton", "Rate us", services.Rate);
+        Link("PrivacyButton", "Privacy", services.LandingPage);
+        Link("NewsButton", "Our news", services.Twitter);
+        Link("PhotosButton", "Our photos", services.Instagram);
+        Link("TellAFriendButton", "Tell a friend", share.ShareReward);
     }
 
     static void BuildTopBar(SceneObject menu, HomeCanvasControl ui, HomeManager home)

@@ -293,24 +293,4 @@ public sealed class HomeManager : Behaviour
         else if (canvas.anim.GetBool("Pond") && !canvas.anim.GetBool("Shown")) canvas.ShowHidePond();
         else Engine.Current.Quit();
     }
-
-    /// <summary>A text widget's content, rebuilt only when the numbers it shows change.</summary>
-    sealed class CachedText
-    {
-        Text target;
-        int a = int.MinValue, b = int.MinValue;
-        bool pair;
-
-        public void Set(Text text, int value, int max) => Write(text, value, max, true);
-        public void Set(Text text, int value) => Write(text, value, 0, false);
-
-        void Write(Text text, int value, int max, bool isPair)
-        {
-            if (text == null) return;
-            if (text == target && value == a && max == b && isPair == pair) return;
-            target = text; a = value; b = max; pair = isPair;
-            string n = value.ToString(CultureInfo.InvariantCulture);
-            text.Content = isPair ? n + " / " + max.ToString(CultureInfo.InvariantCulture) : n;
-        }
-    }
 }

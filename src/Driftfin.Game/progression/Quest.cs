@@ -14,6 +14,11 @@ public sealed class Quest
     public Text countText;
     public Button button;
 
+    // Set while a quest is chosen in place of an empty record: choosing binds the panel again,
+    // and a list of empty records (a save from elsewhere) must not make the two call each other
+    // for ever.
+    bool choosing;
+
     /// <summary>Fills the panel and binds its button to the current quest's state.</summary>
     public void Adjutsment()
     {
@@ -21,7 +26,12 @@ public sealed class Quest
         if (g == null) return;
         Value();
         // A game that never chose a quest holds an empty record: choose one now.
-        if (g.quest == null || g.quest.preText == "") QuestManager.instance?.ChangeAQuest();
+        if (!choosing && (g.quest == null || g.quest.preText == ""))
+        {
+            choosing = true;
+            try { QuestManager.instance?.ChangeAQuest(); }
+            finally { choosing = false; }
+        }
         if (g.quest == null) return;
 
         var q = g.quest;

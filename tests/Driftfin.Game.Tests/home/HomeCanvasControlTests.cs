@@ -1,70 +1,80 @@
 using System.Numerics;
 using Driftfin.Platform;
 
-namespace Driftfin.Game.Tests;
+namespace Driftfin.Game.Tests.Home;
 
 public class HomeCanvasControlTests
 {
+    static int Saves(HomeHarness h) => h.Log.Count(l => l == "[info] save");
+
     [Fact]
-    public void ARewardOpensThePopUpAndSavesButOneWhileItIsOpenOnlyPlaysTheSound()
+    public void AClaimOpensTheRewardPopUpAndSavesButARewardWhileItIsOpenOnlyPlaysTheSound()
     {
-        using var h = new HomeHarness().Open();
+        using var h = new HomeHarness();
+        var save = HomeHarness.NewGame(foods: 35);
+        save.mainQuestReward = 20;
+        h.WriteSave(save);
+        h.Open();
+        // Back from a won Catch round with 7 food: the second fish is reached at start-up and
+        // its "New Fish" pop-up is due a second later.
+        h.PlayRound(food: 7, g => g.goldFishInGame = 1);
+        h.Host.RunSeconds(0.3f);
         var ui = h.Ui;
         var backend = (RecordingAudioBackend)h.Engine.Audio.Backend;
-        h.State.diamonds = 20;
-        ui.ShowReward("20", ui.foodImg, 20);
-        Assert.True(HomeHarness.Shown(ui.rewardPanel));
-        Assert.Equal(20, h.ReadSave().diamonds);
+        int RewardSounds() => backend.Played.Count(p => p.Clip == h.Home.reward.Name);
+        int saves = Saves(h), sounds = RewardSounds();
 
-        int sounds = backend.Played.Count(p => p.Clip == h.Home.reward.Name);
-        h.State.diamonds = 21;
-        ui.ShowReward("1", ui.diamondImg, 1);
-        Assert.Equal(sounds + 1, backend.Played.Count(p => p.Clip == h.Home.reward.Name));
-        Assert.Equal(20, h.ReadSave().diamonds); // the second reward did not save
+        h.Click(ui.catchThem.button, settle: 0f);
+        Assert.True(HomeHarness.Shown(ui.rewardPanel));
+        Assert.Equal((saves + 1, sounds + 1), (Saves(h), RewardSounds()));
+        Assert.Equal(62, h.ReadSave().foods);
 
         // One particle per unit streams out, 0.05 s apart.
-        h.Host.RunSeconds(0.1f + 0.5f);
+        h.Host.RunSeconds(0.6f);
         var emitter = ui.rewardParticles.GetComponent<ParticleEmitter>();
         Assert.True(ui.rewardParticles.ActiveSelf);
         Assert.InRange(emitter.ParticleCount, 8, 12);
         h.Host.RunSeconds(0.55f);
         Assert.Equal(20, emitter.ParticleCount);
         Assert.Same(ui.foodImg, emitter.DrawTexture);
+
+        // Meanwhile the "New Fish" pop-up came due: only its sound plays, nothing is saved.
+        Assert.Equal((saves + 1, sounds + 2), (Saves(h), RewardSounds()));
         Assert.Equal("20", ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
 
         h.Click(h.Button("RewardPanel", "Collect"));
         Assert.False(HomeHarness.Shown(ui.rewardPanel));
-        h.State.diamonds = 22;
-        ui.ShowReward("New Fish", ui.foodImg, 0);
-        h.Host.RunSeconds(0.2f);
-        Assert.False(ui.rewardParticles.ActiveSelf);
-        Assert.Equal(22, h.ReadSave().diamonds); // the next one saved the change
+        h.Host.RunSeconds(1.5f);
+        Assert.False(HomeHarness.Shown(ui.rewardPanel), "a dropped reward is not shown later");
     }
 
     [Fact]
     public void AFishUnlockedDuringARewardIsAnnouncedASecondAfterItCloses()
     {
         using var h = new HomeHarness();
-        h.WriteSave(HomeHarness.NewGame(foods: 300));
+        var save = HomeHarness.NewGame(foods: 790);
+        save.mainQuestReward = 150;
+        h.WriteSave(save);
         h.Open();
-        h.OpenMenu();
-        Assert.True(h.Ui.survival.descText.Owner.Parent.Find("Locked").ActiveSelf);
+        h.PlayRound(food: 0, g => g.goldFishInGame = 1);
+        h.Host.RunSeconds(0.3f);
+        Assert.True(h.Ui.capture.unlockPanel.ActiveSelf);
 
-        h.Ui.ShowReward("700", h.Ui.foodImg, 0);
-        h.Home.UpdateFood(700); // reaches fish 3 (410) and fish 4 (910)
+        h.Click(h.Ui.catchThem.button, settle: 0f); // 940 food reaches fish 4 (910)
         Assert.Equal(4, h.Ui.isNewFish);
-        h.Host.RunSeconds(0.7f); // past the announcements of the fish reached at start-up
+        h.Host.RunSeconds(1f); // past the announcements of the fish reached at start-up
         h.Click(h.Button("RewardPanel", "Collect"), settle: 0f);
         Assert.Equal(0, h.Ui.isNewFish);
-        // The Survival and Capture records look at the food again: 1000 opens both.
-        Assert.False(h.Ui.survival.descText.Owner.Parent.Find("Locked").ActiveSelf);
-        Assert.False(h.Ui.capture.descText.Owner.Parent.Find("Locked").ActiveSelf);
+        // The Capture record looks at the food again: 940 opens it.
+        Assert.False(h.Ui.capture.unlockPanel.ActiveSelf);
         h.Host.RunSeconds(0.9f);
         Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));
         h.Host.RunSeconds(0.3f);
         Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
         h.Host.RunSeconds(0.2f);
+        Assert.Equal("New Fish", h.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
         Assert.Same(h.Home.fishes[4].image, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
+        Assert.False(h.Ui.rewardParticles.ActiveSelf);
         h.Click(h.Button("RewardPanel", "Collect"));
         h.Host.RunSeconds(1.5f);
         Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));
@@ -125,14 +135,5 @@ public class HomeCanvasControlTests
         Assert.False(HomeHarness.Shown(p));
         Assert.Equal(0f, group.Alpha);
         Assert.True(HomeHarness.Shown(h.Ui.anim));
-    }
-}
-
-static class AnalyticsFile
-{
-    public static string[] Lines(HomeHarness h)
-    {
-        string path = Path.Combine(h.DataDir, JsonLinesAnalytics.FileName);
-        return File.Exists(path) ? File.ReadAllLines(path) : [];
     }
 }

@@ -94,3 +94,13 @@ sealed class HomeHarness : IDisposable
         };
     }
 }
+
+/// <summary>The analytics events written so far, one JSON object per line.</summary>
+static class AnalyticsFile
+{
+    public static string[] Lines(HomeHarness h)
+    {
+        string path = Path.Combine(h.DataDir, JsonLinesAnalytics.FileName);
+        return File.Exists(path) ? File.ReadAllLines(path) : [];
+    }
+}

@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game.Tests;
+namespace Driftfin.Game.Tests.Home;
 
 public class HomeManagerTests
 {
@@ -35,15 +35,19 @@ public class HomeManagerTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void TheHomeMenuFitsTheWindowWithoutOverlaps(int width, int height)
+    public void TheTitleAndTheHomeMenuFitTheWindowWithoutOverlaps(int width, int height)
     {
         using var h = new HomeHarness();
         h.Engine.SetScreenSize(width, height);
         h.Open();
         h.OpenMenu();
-        var menu = h.Ui.Owner.Find("Menu");
+        foreach (var screen in new[] { "Title", "Menu" }) AssertFits(h.Ui.Owner.Find(screen), width, height);
+    }
+
+    static void AssertFits(SceneObject screen, int width, int height)
+    {
         var rects = new List<(string, UiRect)>();
-        foreach (var b in menu.GetComponentsInChildren<Selectable>(true))
+        foreach (var b in screen.GetComponentsInChildren<Selectable>(true))
         {
             var r = b.Owner.GetComponent<RectTransform>().ScreenRect;
             Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= width && r.Top + r.Height <= height, $"{b.Name} leaves the window: {r.Left},{r.Top} {r.Width}x{r.Height}");
@@ -57,9 +61,25 @@ public class HomeManagerTests
                 bool apart = ra.Right <= rb.Left || rb.Right <= ra.Left || ra.Top + ra.Height <= rb.Top || rb.Top + rb.Height <= ra.Top;
                 Assert.True(apart, $"{a} overlaps {b}");
             }
-        // Every text of the menu is big enough to read in a 720-line window.
-        foreach (var t in menu.GetComponentsInChildren<Text>(true))
+        // Every text of the screen is big enough to read in a 720-line window.
+        foreach (var t in screen.GetComponentsInChildren<Text>(true))
             Assert.True(t.FontSize * height / 1080f >= 18f, $"{t.Name} is drawn at {t.FontSize * height / 1080f} px");
+    }
+
+    [Theory]
+    [InlineData(0)]    // the bar rests at 0 below the second fish
+    [InlineData(30)]   // the bar has filled to 30 and rests there
+    [InlineData(1835)] // every fish reached: the surplus, rewritten each frame
+    public void AHomeScreenAtRestBuildsNoStringsPerFrame(int foods)
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods));
+        h.Open();
+        h.OpenMenu();
+        h.Host.RunSeconds(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
@@ -99,21 +119,28 @@ public class HomeManagerTests
     public void FoodThatCrossesAThresholdDuringAVisitUnlocksAndRestartsTheBar()
     {
         using var h = new HomeHarness();
-        h.WriteSave(HomeHarness.NewGame(foods: 30));
+        var save = HomeHarness.NewGame(foods: 30);
+        save.questReward = 15;
+        save.quests[0].currentValue = save.quests[0].maxValue; // the current quest is done
+        h.WriteSave(save);
         h.Open();
+        h.OpenMenu();
         h.Host.RunSeconds(1.5f);
         Assert.Equal(30f, h.Ui.foodsSlider.Value);
 
-        h.Home.UpdateFood(15);
+        // Claiming the quest pays 15 food: 45 reaches the second fish (40).
+        h.Click(h.Button("QuestButton"));
+        h.Click(h.Ui.quest.button, settle: 0f);
         Assert.Equal(45, h.State.foods);
         var t1 = Roster(h)[1];
         Assert.True(t1.Interactable);
         Assert.Same(h.Home.fishes[1].image, Picture(t1).Sprite);
+        Assert.False(h.Home.fishes[1].isLocked);
         Assert.Equal(1, h.Ui.isNewFish);
         Assert.Equal(5, h.Home.partGap);
         Assert.Equal(120f, h.Ui.foodsSlider.MaxValue);
-        // The new gap is below where the bar stood: it drops to 0, then fills to 5.
-        h.Host.Step();
+        // The new gap is below where the bar stood: it drops to 0 (in the frame of the click),
+        // then fills to 5.
         Assert.Equal(0f, h.Ui.foodsSlider.Value);
         h.Host.RunSeconds(0.4f);
         Assert.InRange(h.Ui.foodsSlider.Value, 0.5f, 4.9f);
@@ -122,8 +149,11 @@ public class HomeManagerTests
         h.Host.RunSeconds(1f);
         Assert.Equal(5f, h.Ui.foodsSlider.Value);
         Assert.Equal("5 / 120", h.Ui.foodsText.Content);
+        Assert.Equal("5", h.Ui.foodsTextinPond.Content);
 
-        // The rating prompt's action button opens the store page.
+        // The reward pop-up sits over the rating prompt; once it is collected, the prompt's
+        // action button opens the store page.
+        h.Click(h.Button("RewardPanel", "Collect"));
         h.Click(h.Button("InfoPanel", "Action"));
         Assert.Contains(HomeSceneBuilder.RateUrl, h.Links.Opened);
         Assert.False(HomeHarness.Shown(h.Ui.infoPanel));

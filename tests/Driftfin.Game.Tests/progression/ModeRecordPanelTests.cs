@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game.Tests;
+namespace Driftfin.Game.Tests.Progression;
 
 public class ModeRecordPanelTests
 {
@@ -95,7 +95,7 @@ public class ModeRecordPanelTests
             else g.captureInGame = g.capture;
             panel.Adjustment();
             panel.button.Click();
-            h.Ui.HideReward();
+            h.Button("RewardPanel", "Collect").Click();
             seen.Add(mode == "catch" ? g.goldfish : mode == "survival" ? g.seconds : g.capture);
         }
         Assert.Equal(ceiling, seen[^1]);

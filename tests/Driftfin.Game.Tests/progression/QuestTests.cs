@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game.Tests;
+namespace Driftfin.Game.Tests.Progression;
 
 public class QuestTests
 {
@@ -53,11 +53,18 @@ public class QuestTests
         using var h = WithDoneQuest();
         h.Click(h.Ui.quest.button);
         h.Click(h.Button("RewardPanel", "Collect"));
-        h.State.quest.currentValue = h.State.quest.maxValue;
-        h.Ui.quest.Adjutsment();
+        // A round finishes the new quest; the next visit offers the claim.
+        h.PlayRound(food: 0, g => g.quest.currentValue = g.quest.maxValue);
+        h.Host.RunSeconds(0.4f);
+        h.Click(h.Button("QuestButton"));
         h.Click(h.Ui.quest.button);
         Assert.Equal(10 + 5 + 8, h.State.foods);
         Assert.Equal(11, h.State.questReward);
+
+        // The second pop-up saved what the first claim changed after its own save.
+        var saved = h.ReadSave();
+        Assert.Equal(8, saved.questReward);
+        Assert.Equal(21, saved.quests[0].maxValue);
     }
 
     [Fact]
@@ -125,6 +132,21 @@ public class QuestTests
             if (h.State.quest == first) { Assert.Equal(4, first.currentValue); endings.Add(first.isContinue); }
         }
         Assert.Equal(2, endings.Count);
+    }
+
+    [Fact]
+    public void AListOfEmptyRecordsIsShownInsteadOfChoosingForEver()
+    {
+        // Every record of this list reads as "no quest chosen yet".
+        using var h = new HomeHarness();
+        var save = HomeHarness.NewGame();
+        save.quests = [new Quests { preText = "", maxValue = 3 }, new Quests { preText = "", maxValue = 4 }];
+        save.quest = save.quests[0];
+        h.WriteSave(save);
+        h.Open();
+        Assert.Same(QuestManager.instance.quests[1], h.State.quest);
+        Assert.Equal("0 / 4", h.Ui.quest.countText.Content);
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("[error]"));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Driftfin.Platform;
 
-namespace Driftfin.Game.Tests;
+namespace Driftfin.Game.Tests.Progression;
 
 public class EventsTests
 {
@@ -62,10 +62,9 @@ public class ServiceManagerTests
     public void ThePlainLinksOpenTheirConfiguredAddress()
     {
         using var h = new HomeHarness().Open();
-        var s = ServiceManager.instance;
-        s.MoreGames();
-        s.Rate();
-        s.LandingPage();
+        h.Click(h.Button("MoreGamesButton"));
+        h.Click(h.Button("RateButton"));
+        h.Click(h.Button("PrivacyButton"));
         Assert.Equal([HomeSceneBuilder.MoreGamesUrl, HomeSceneBuilder.RateUrl, HomeSceneBuilder.PrivacyUrl], h.Links.Opened);
     }
 
@@ -73,7 +72,7 @@ public class ServiceManagerTests
     public void ADeepLinkThatOpensNothingFallsBackToTheWebsiteASecondLater()
     {
         using var h = new HomeHarness().Open();
-        ServiceManager.instance.Twitter();
+        h.Click(h.Button("NewsButton"), settle: 0f);
         Assert.Equal([HomeSceneBuilder.TwitterApp], h.Links.Refused);
         h.Host.RunSeconds(0.9f);
         Assert.Empty(h.Links.Opened);
@@ -86,7 +85,7 @@ public class ServiceManagerTests
     {
         using var h = new HomeHarness().Open();
         h.Links.InstalledApps.Add("instagram");
-        ServiceManager.instance.Instagram();
+        h.Click(h.Button("PhotosButton"), settle: 0f);
         h.Engine.SetPaused(true);
         h.Host.Step();
         h.Engine.SetPaused(false);
@@ -95,7 +94,7 @@ public class ServiceManagerTests
         Assert.False(ServiceManager.instance.IsAppLeft);
 
         // Without a pause this time, the website follows.
-        ServiceManager.instance.Instagram();
+        h.Click(h.Button("PhotosButton"), settle: 0f);
         h.Host.RunSeconds(1.1f);
         Assert.Equal(HomeSceneBuilder.InstagramWeb, h.Links.Opened[^1]);
     }
@@ -106,8 +105,7 @@ public class ServiceManagerTests
         using var h = new HomeHarness().Open();
         h.Engine.SetPaused(true);
         h.Engine.SetPaused(false);
-        ServiceManager.instance.Twitter();
-        h.Host.RunSeconds(1.1f);
+        h.Click(h.Button("NewsButton"), settle: 1.1f);
         Assert.Empty(h.Links.Opened);
     }
 }
@@ -143,6 +141,20 @@ public class ShareTests
         Assert.Equal(10, h.ReadSave().diamonds);
         h.Host.RunSeconds(0.2f);
         Assert.Same(h.Ui.diamondImg, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
+    }
+
+    [Fact]
+    public void APlainShareSharesThePictureAndTextWithoutAReward()
+    {
+        using var h = new HomeHarness(now: Day100).Open();
+        h.Click(h.Button("TellAFriendButton"));
+        Assert.Equal(HomeSceneBuilder.ShareText, ((RecordingClipboard)OutsideServices.Clipboard).Text);
+        Assert.True(File.Exists(Path.Combine(h.DataDir, h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot)));
+        h.Host.RunSeconds(5.5f);
+        Assert.Equal(5, h.State.diamonds);
+        Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));
+        Assert.True(h.Button("ShareButton").Owner.ActiveSelf, "the share offer stays");
+        Assert.Equal(97, h.Engine.Services.Preferences.GetInt(Share.DailyTimeKey));
     }
 
     [Theory]

@@ -103,6 +103,29 @@ public class GameControlTests
     }
 
     [Fact]
+    public void QuittingDuringARoundSavesTheQuestListButLosesTheRoundsFood()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 10));
+        h.Open();
+        var list = QuestManager.instance.quests;
+        int current = Array.IndexOf(list, h.State.quest);
+
+        h.Engine.Scenes.LoadNow(GameScenes.Play);
+        h.Host.Step();
+        Assert.Null(QuestManager.instance);
+        h.State.foodsInGame = 7;
+        h.State.quest.currentValue = 2;
+        h.Engine.RunQuit();
+
+        var saved = h.ReadSave();
+        Assert.Equal(10, saved.foods);
+        Assert.Equal(list.Length, saved.quests.Length);
+        Assert.Same(saved.quests[current], saved.quest);
+        Assert.Equal(2, saved.quest.currentValue);
+    }
+
+    [Fact]
     public void ADeletedGameStartsAgainAsAFirstLaunch()
     {
         string dir = Path.Combine(Path.GetTempPath(), "driftfin-home-" + Guid.NewGuid().ToString("N"));

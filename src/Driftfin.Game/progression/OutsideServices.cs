@@ -1,0 +1,77 @@
+namespace Driftfin.Game;
+
+/// <summary>Hands an address to the system's opener. The address is one argument, never a command line.</summary>
+public interface ILinkOpener
+{
+    /// <summary>True when the system took the address (a deep link fails when its app is missing).</summary>
+    bool Open(string address);
+}
+
+public interface IClipboard
+{
+    void SetText(string text);
+}
+
+/// <summary>A picture of the screen as last drawn.</summary>
+public interface IScreenCapture
+{
+    /// <summary>PNG bytes of the screen, or null when there is nothing to capture.</summary>
+    byte[] CapturePng();
+}
+
+/// <summary>The analytics events of the game: level start, complete, fail and quit, and screen visits.</summary>
+public enum AnalyticsKind
+{
+    LevelStart,
+    LevelComplete,
+    LevelFail,
+    LevelQuit,
+    ScreenVisit,
+}
+
+public readonly record struct AnalyticsEvent(AnalyticsKind Kind, string Name, int? Index);
+
+public interface IAnalyticsSink
+{
+    void Send(AnalyticsEvent e);
+}
+
+/// <summary>What became of a rewarded video.</summary>
+public enum VideoResult
+{
+    Failed = 0,
+    Skipped = 1,
+    Finished = 2,
+}
+
+/// <summary>The rewarded-video service, addressed by placement ("video", "rewardedVideo").</summary>
+public interface IRewardedVideoService
+{
+    void Initialize(string gameId, bool testMode);
+    bool IsReady(string placement);
+    /// <summary>Shows a placement; <paramref name="onResult"/> (may be null) hears how it ended, on the main thread.</summary>
+    void Show(string placement, Action<VideoResult> onResult);
+}
+
+/// <summary>
+/// The outside services the game talks to. They start as the headless doubles below (analytics
+/// goes to the data directory's JSON lines file); the desktop host puts its own in their place.
+/// </summary>
+public static class OutsideServices
+{
+    public static ILinkOpener Links = new RecordingLinkOpener();
+    public static IClipboard Clipboard = new RecordingClipboard();
+    public static IScreenCapture Screen = new BlankScreenCapture();
+    public static IAnalyticsSink Analytics = new JsonLinesAnalytics();
+    public static IRewardedVideoService Videos = new InstantVideoService();
+
+    /// <summary>Puts fresh headless doubles in place (tests, headless runs).</summary>
+    public static void UseHeadless()
+    {
+        Links = new RecordingLinkOpener();
+        Clipboard = new RecordingClipboard();
+        Screen = new BlankScreenCapture();
+        Analytics = new JsonLinesAnalytics();
+        Videos = new InstantVideoService();
+    }
+}
