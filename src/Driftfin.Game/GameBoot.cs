@@ -24,6 +24,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         Launch = launch ?? new GameLaunch();
+        Autopilot.enabledForRun = Launch.Autoplay;
         GameScenes.Register(engine);
     }
 

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// Builds "PlayScene": the sea with its pools and spawn rules round the player's fish, the
+/// missile spawners round the start, the camera, the sounds and the heads-up display.
+/// </summary>
+public static class PlaySceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var game = EnsureGameState();
+        var fish = game.fish;
+        var palette = PlayPalette.FromBase(PlayTuning.BaseHue, PlayTuning.BaseSaturation, PlayTuning.BaseValue);
+
+        new SceneObject("Events").AddComponent<Events>();
+        BuildAudio();
+
+        var camera = new SceneObject("Main Camera");
+        camera.AddComponent(new Camera2D { OrthographicSize = PlayTuning.CameraStartSize, BackgroundColor = palette.sea });
+
+        var driver = new SceneObject("PlayManager");
+        var manager = driver.AddComponent<PlayManager>();
+        manager.shadowColor = palette.shadow;
+        manager.bgShapes = palette.shapes;
+        BuildSea(camera, manager, palette);
+        manager.clearParticles = ClearParticles(camera);
+
+        var player = BuildPlayer(fish);
+
+        var cam = camera.AddComponent<CamBehaviour>();
+        cam.targets.Add(player.Owner);
+        cam.offset = PlayTuning.CameraOffset;
+        cam.smoothTime = PlayTuning.CameraSmoothTime;
+        cam.zoomSpeed = PlayTuning.CameraZoomSpeed;
+        cam.minZoom = PlayTuning.CameraMinZoom;
+
+        BuildPools(palette);
+        BuildSpawner(player.Owner);
+        foreach (var at in PlayTuning.MissileSpawnerPositions)
+        {
+            var spawner = new SceneObject("MissileSpawner");
+            spawner.Position = at;
+            spawner.AddComponent(new MissileSpawner { repeatRate = PlayTuning.MissileRepeatRate });
+        }
+
+        PlayHudBuilder.Build(game.mode, player, manager);
+        new SceneObject("Autopilot").AddComponent<Autopilot>().Enabled = Autopilot.enabledForRun;
+    }
+
+    // A round started on its own (a test, a benchmark) has no home scene before it: it gets a
+    // game state of its own and the first fish of the catalog.
+    static GameControl EnsureGameState()
+    {
+        var game = GameControl.Live;
+        if (game == null)
+        {
+            game = new SceneObject("GameControl").AddComponent<GameControl>();
+        }
+        game.fish ??= FishCatalog.Roster[0];
+        return game;
+    }
+
+    static void BuildAudio()
+    {
+        var o = new SceneObject("AudioManager");
+        var audio = o.AddComponent<AudioManager>();
+        audio.bgm = PlaySounds.Bgm;
+        audio.click = PlaySounds.Click;
+        audio.getSplash = PlaySounds.GetSplash;
+        audio.smallSplash = PlaySounds.SmallSplash;
+        audio.bigSplash = PlaySounds.BigSplash;
+        audio.clear = PlaySounds.Clear;
+        var music = new SceneObject("Music", o);
+        audio.bgmSource = music.AddComponent(new AudioSource { Clip = audio.bgm, Loop = true, PlayOnAwake = true, Volume = 0.6f });
+        var effects = new SceneObject("Effects", o);
+        audio.audioSource = effects.AddComponent(new AudioSource { PlayOnAwake = false });
+    }
+
+    // The sea behind everything follows the camera; the bubbles stay put in the water, so that swimming shows.
+    static void BuildSea(SceneObject camera, PlayManager manager, PlayPalette palette)
+    {
+        var bg = new SceneObject("Sea", camera);
+        bg.LocalScale = new Vector2(60f, 34f);
+        manager.bg = bg.AddComponent(new SpriteRenderer { Sprite = PlayTemplates.Art("sea", 64f), Color = palette.sea, SortingLayer = "Background", SortingOrder = -100 });
+
+        // Sized to the widest view at the starting zoom, so that its deeper edges frame the screen.
+        var fg = new SceneObject("Light", camera);
+        float height = PlayTuning.CameraStartSize * 2f;
+        fg.LocalScale = new Vector2(height * 16f / 9f / 2.56f, height / 1.44f);
+        manager.fg = fg.AddComponent(new SpriteRenderer { Sprite = PlayTemplates.Art("light", 100f), Color = palette.foreground, SortingLayer = "Background", SortingOrder = -95 });
+
+        var bubbles = new SceneObject("Bubbles");
+        bubbles.AddComponent(new TileLayer { Tile = PlayTemplates.Art("bubbles", 48f), Color = new Color(1f, 1f, 1f, 0.5f), SortingLayer = "Background", SortingOrder = -90 });
+    }
+
+    static SceneObject ClearParticles(SceneObject camera)
+    {
+        var o = new SceneObject("ClearParticles", camera);
+        o.AddComponent(new ParticleEmitter
+        {
+            Texture = PlayTemplates.Art("sparkle", 64f),
+            StartColor = Color.FromHex("#fff3a0"),
+            EndColor = new Color(1f, 1f, 1f, 0f),
+            StartSize = 0.6f,
+            EndSizeFactor = 0.3f,
+            StartSpeed = 6f,
+            Lifetime = 1.4f,
+            Gravity = 3f,
+            ShapeRadius = 1f,
+            Looping = false,
+            Duration = 1f,
+            RateOverTime = 0f,
+            UseUnscaledTime = true,
+            MaxParticles = 160,
+            SortingLayer = "Foreground",
+            SortingOrder = 50,
+        }).Bursts.Add(new ParticleBurst(0f, 120));
+        return o;
+    }
+
+    static Player BuildPlayer(Fish fish)
+    {
+        var o = new SceneObject("Player") { Tag = "Player" };
+        o.AddComponent(new SpriteRenderer { Sprite = fish.head, SortingOrder = 10 });
+        o.AddComponent(new Rigidbody2D { FixedRotation = true, SleepingAllowed = false });
+        o.AddComponent(new CircleCollider2D { Radius = PlayTuning.FishRadius });
+        var player = o.AddComponent(new Player { fuelCoef = PlayTuning.FuelCoef });
+
+        var tail = new SceneObject("Tail", o);
+        tail.LocalPosition = new Vector2(-0.4f, 0f);
+        tail.AddComponent(new TrailRenderer { Time = 0.45f, StartWidth = 0.32f, EndWidth = 0f, Material = fish.tail, SortingOrder = 9, EndColor = new Color(1f, 1f, 1f, 0f) });
+
+        var shield = new SceneObject("Shield", o);
+        shield.AddComponent(new SpriteRenderer { Sprite = PlayTemplates.Art("shield", 110f), SortingOrder = 11 });
+
+        var particles = new SceneObject("SkillParticles", o);
+        particles.AddComponent(new ParticleEmitter
+        {
+            Texture = PlayTemplates.Art("sparkle", 128f),
+            StartColor = Color.FromHex("#d9ccff"),
+            EndColor = new Color(1f, 1f, 1f, 0f),
+            StartSize = 0.25f,
+            StartSpeed = 1.2f,
+            Lifetime = 0.6f,
+            ShapeRadius = 0.4f,
+            RateOverTime = 24f,
+            MaxParticles = 40,
+            SortingOrder = 12,
+        });
+
+        var skills = o.AddComponent<PlayerSkill>();
+        skills.shield = shield;
+        skills.skillParticles = particles;
+        for (int i = 0; i < skills.skill.Length; i++) skills.skill[i] = new Skills((Skill)i, PlayTuning.SkillSeconds[i]);
+        return player;
+    }
+
+    static void BuildPools(PlayPalette palette)
+    {
+        var pooling = new SceneObject("ObjectPooling").AddComponent<ObjectPooling>();
+        foreach (var entry in PlayTuning.Pools)
+        {
+            pooling.oTP.Add(new ObjectToPool
+            {
+                holderName = entry.Name,
+                gameObjectToPool = PlayTemplates.For(entry.Name, palette),
+                amountToPool = entry.Copies,
+                shouldExpand = entry.Expand,
+            });
+        }
+    }
+
+    static void BuildSpawner(SceneObject center)
+    {
+        var rules = new List<ObjToSpawn>();
+        foreach (var entry in PlayTuning.Pools)
+            if (!PlayTuning.HasNoRule(entry.Name)) rules.Add(new ObjToSpawn(entry.Name, entry.Placed, entry.Mode));
+        var spawner = new SceneObject("ObjectSpawner").AddComponent<ObjectSpawner>();
+        spawner.center = center;
+        spawner.isFollow = true;
+        spawner.maxObjectDis = PlayTuning.MaxObjectDistance;
+        spawner.spawnRadius = PlayTuning.SpawnRadius;
+        spawner.toSpawn = rules.ToArray();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>The templates the sea's pools copy: pick-ups, hazards, decorations and water effects.</summary>
+public static class PlayTemplates
+{
+    internal static Sprite Art(string file, float pixelsPerUnit) => EmbeddedArt.Get("art/play/" + file + ".svg", pixelsPerUnit);
+
+    /// <summary>The template of the pool <paramref name="name"/>, tinted where the colour theme tints it.</summary>
+    public static SceneObject For(string name, PlayPalette palette) => name switch
+    {
+        "Food" => PickUp("Food", Art("food", 128f), 0.24f),
+        "Health" => PickUp("Health", Art("health", 128f), 0.34f),
+        "Stamina" => PickUp("Stamina", Art("stamina", 128f), 0.34f),
+        "Skill" => PickUp("Skill", Art("skill", 128f), 0.34f),
+        "Diamond" => PickUp("Diamond", Art("diamond", 128f), 0.3f),
+        "Spike" => Spike(),
+        "Obstacle" => Obstacle(palette),
+        "ObstacleBG" => Decoration("ObstacleBG", palette.shapes[0], palette.obstacleBg, "Background", -60, Vector2.One),
+        "Plant" => Decoration("Plant", palette.shapes[3], palette.plant, "Background", -40, Vector2.One),
+        "Rock" => Decoration("Rock", Art("rock", 80f), Color.White, "Background", -30, Vector2.One),
+        "Leaf" => Decoration("Leaf", Art("leaf", 128f), palette.leaf, "Foreground", 0, Vector2.One),
+        "Boom" => Boom(),
+        "Explosion" => Effect("Explosion", Art("explosion", 100f), 0.3f, 1.4f, 0.7f),
+        "Splash" => Effect("Splash", Art("splash", 128f), 0.4f, 1.3f, 0.6f),
+        "BigSplash" => BigSplash(),
+        _ => CreatureTemplate(name),
+    };
+
+    static SceneObject Sprite(string name, Sprite sprite, Color color, string layer, int order)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        o.AddComponent(new SpriteRenderer { Sprite = sprite, Color = color, SortingLayer = layer, SortingOrder = order });
+        return o;
+    }
+
+    // A pick-up is a solid round body that the fish bumps into.
+    static SceneObject PickUp(string tag, Sprite sprite, float radius)
+    {
+        var o = Sprite(tag, sprite, Color.White, SortingLayers.Default, 2);
+        o.Tag = tag;
+        o.AddComponent(new CircleCollider2D { Radius = radius });
+        return o;
+    }
+
+    static SceneObject Spike()
+    {
+        var o = Sprite("Spike", Art("spike", 100f), Color.White, SortingLayers.Default, 1);
+        o.Tag = "Spike";
+        o.AddComponent(new CircleCollider2D { Radius = 0.42f });
+        return o;
+    }
+
+    static SceneObject Obstacle(PlayPalette palette)
+    {
+        var o = Sprite("Obstacle", Art("obstacle", 64f), palette.obstacle, SortingLayers.Default, 0);
+        o.Tag = "Obstacle";
+        o.AddComponent(new CircleCollider2D { Radius = 0.9f });
+        var core = SceneObject.CreateTemplate("Core");
+        core.SetParent(o);
+        core.AddComponent(new SpriteRenderer { Sprite = Art("obstacle-inner", 64f), Color = palette.obstacleCore, SortingOrder = 1 });
+        return o;
+    }
+
+    static SceneObject Decoration(string name, Sprite sprite, Color color, string layer, int order, Vector2 scale)
+    {
+        var o = Sprite(name, sprite, color, layer, order);
+        o.LocalScale = scale;
+        return o;
+    }
+
+    static SceneObject Boom()
+    {
+        var o = Sprite("Boom", Art("bomb", 128f), Color.White, SortingLayers.Default, 3);
+        o.Tag = "Boom";
+        o.AddComponent(new CircleCollider2D { Radius = 0.25f });
+        return o;
+    }
+
+    // A water effect grows and fades once each time it is placed.
+    static SceneObject Effect(string name, Sprite sprite, float fromScale, float toScale, float seconds)
+    {
+        var o = Sprite(name, sprite, Color.White, "Foreground", 10);
+        var clip = new AnimationClip(name, seconds)
+            .TweenScale(new Vector2(fromScale), new Vector2(toScale))
+            .TweenAlpha(1f, 0f);
+        var controller = new AnimatorController();
+        controller.AddState("Play", clip);
+        o.AddComponent(new Animator { Controller = controller });
+        return o;
+    }
+
+    // The recolouring splash: a disc of the new colour and its ring, spreading from the fish.
+    static SceneObject BigSplash()
+    {
+        var o = Sprite("BigSplash", Art("bigsplash-fill", 16f), Color.White, "Background", -80);
+        var ring = SceneObject.CreateTemplate("Ring");
+        ring.SetParent(o);
+        ring.AddComponent(new SpriteRenderer { Sprite = Art("bigsplash-ring", 16f), Color = new Color(1f, 1f, 1f, 0.6f), SortingLayer = "Foreground", SortingOrder = 5 });
+        var clip = new AnimationClip("BigSplash", 1.5f).TweenScale(new Vector2(0.05f), new Vector2(2.5f), KeyEase.EaseInOut);
+        clip.AddTrack(TrackProperty.Alpha).Key(0f, 0.9f).Key(1.5f, 0f);
+        clip.AddTrack(TrackProperty.Alpha, "Ring").Key(0f, 0.6f).Key(1.5f, 0f);
+        var controller = new AnimatorController();
+        controller.AddState("Play", clip);
+        o.AddComponent(new Animator { Controller = controller });
+        return o;
+    }
+
+    // Hostile fish, goldfish and capture zones come from the creature templates.
+    static SceneObject CreatureTemplate(string name) => name switch
+    {
+        "BadFish" => CreatureTemplates.BadFish(),
+        "PufferFish" => CreatureTemplates.PufferFish(),
+        "GoldFish" => CreatureTemplates.GoldFish(),
+        "CaptureArea" => CreatureTemplates.CaptureArea(),
+        _ => throw new ArgumentException($"no template for the pool '{name}'", nameof(name)),
+    };
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// A zone that fills while the player's fish stays inside and drains while it is away. A full
+/// zone plays its closing animation, whose end calls <see cref="Disable"/>: the scene is
+/// recoloured, the capture is counted and the zone is replaced or, once the Capture target is
+/// met, the round is won.
+/// </summary>
+public class CaptureArea : Behaviour
+{
+    /// <summary>Fill and drain rate in bar units per second.</summary>
+    public float coef;
+    public Animator anim;
+    /// <summary>The zone's progress bar; its maximum is the amount a capture needs.</summary>
+    public Slider slider;
+    public float point;
+    public bool isIncreasing;
+    /// <summary>The disc that grows from the centre as the zone fills (drawn from the bar's value).</summary>
+    public SceneObject fill;
+    /// <summary>The disc's diameter when the zone is full, world units.</summary>
+    public float fillSize = 1f;
+
+    // Puffer fish stopped inside, released when the zone closes under them.
+    List<PufferFish> held = new(4);
+
+    protected override void OnCopied(CopyContext context)
+    {
+        base.OnCopied(context);
+        held = new List<PufferFish>(4);
+    }
+
+    protected override void Awake()
+    {
+        slider = Owner.GetComponentInChildren<Slider>(true);
+        anim = Owner.GetComponent<Animator>();
+    }
+
+    protected override void OnEnable()
+    {
+        point = 0f;
+        if (slider != null) slider.Value = 0f;
+        isIncreasing = false;
+    }
+
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < held.Count; i++)
+            if (held[i].Owner.ActiveInScene) held[i].speed = 1f;
+        held.Clear();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (isIncreasing)
+        {
+            point += coef * dt;
+            if (slider == null) return;
+            slider.Value = point;
+            if (slider.Value >= slider.MaxValue) anim?.SetTrigger("Disable");
+        }
+        else if (point > 0f)
+        {
+            point -= coef * dt;
+            if (slider != null) slider.Value = point;
+        }
+    }
+
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        switch (other.Tag)
+        {
+            case "Player":
+                isIncreasing = true;
+                anim?.SetTrigger("Poke");
+                break;
+            case "Obstacle":
+                anim?.SetTrigger("Poke");
+                other.SetActive(false);
+                break;
+            case "PufferFish":
+                var puffer = other.GetComponent<PufferFish>();
+                if (puffer == null) break;
+                puffer.speed = 0f;
+                if (!held.Contains(puffer)) held.Add(puffer);
+                break;
+        }
+    }
+
+    protected override void OnTriggerExit(SceneObject other)
+    {
+        switch (other.Tag)
+        {
+            case "Player":
+                isIncreasing = false;
+                break;
+            case "PufferFish":
+                var puffer = other.GetComponent<PufferFish>();
+                if (puffer == null) break;
+                puffer.speed = 1f;
+                held.Remove(puffer);
+                break;
+        }
+    }
+
+    /// <summary>Shows the bar's value as the fill disc; the bar reports every change of its value here.</summary>
+    public void ShowFill(float value)
+    {
+        if (fill == null || slider == null) return;
+        float s = fillSize * slider.NormalizedValue;
+        fill.LocalScale = new Vector2(s, s);
+    }
+
+    /// <summary>Closes a full zone; called by the end of its "Disable" animation.</summary>
+    public void Disable()
+    {
+        PlayManager.instance?.ChangeColor();
+        var game = GameControl.Live;
+        if (game != null && game.mode != GameControl.Modes.Tutorial)
+        {
+            game.captureInGame += 1;
+            var header = CanvasControl.instance?.headerText;
+            if (header != null) header.Content = NumberText.Of(game.captureInGame);
+            if (game.captureInGame >= game.capture && game.mode == GameControl.Modes.Capture)
+                PlayManager.instance?.Completed();
+            else
+                ObjectSpawner.instance?.Spawn("CaptureArea");
+        }
+        Owner.SetActive(false);
+    }
+}

@@ -1,0 +1,23 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>A fixed point in the sea that releases a hostile fish from the pool "BadFish" at a fixed rate.</summary>
+public class MissileSpawner : Behaviour
+{
+    /// <summary>Seconds between releases.</summary>
+    public float repeatRate;
+
+    protected override void Start()
+    {
+        InvokeRepeating(nameof(Spawn), 3f, repeatRate);
+    }
+
+    public void Spawn()
+    {
+        var fish = ObjectPooling.instance?.GetObject("BadFish");
+        if (fish == null) return;
+        fish.Position = Owner.Position;
+        fish.SetActive(true);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// Moves the orthographic camera: after every frame's updates it glides towards the centre of
+/// its targets plus an offset, tightening the glide when the first target nears the edge of the
+/// view, eases the view size towards <see cref="minZoom"/>, and shakes on request.
+/// </summary>
+public class CamBehaviour : Behaviour
+{
+    public static CamBehaviour instance;
+
+    /// <summary>What the camera frames; the first entry is watched for the view's edge.</summary>
+    public List<SceneObject> targets = new();
+    /// <summary>Added to the targets' centre (world units; z only keeps the camera in front of the sea).</summary>
+    public Vector3 offset;
+    public float smoothTime = 0.1f;
+    public float zoomSpeed;
+    public float minZoom;
+    public float newZoom;
+    public float tempSmoothTime;
+    public Vector3 velocity;
+    public Vector3 vel;
+    public Camera2D cam;
+    public Vector3 originalPos;
+
+    // The shake's arguments, so that starting one allocates only its routine.
+    readonly ShakeRoutine shake = new();
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        cam = Owner.GetComponent<Camera2D>();
+        newZoom = minZoom;
+        tempSmoothTime = smoothTime;
+        vel = ToLocal(offset);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (targets.Count == 0) return;
+        Glide();
+        Zoom();
+    }
+
+    void Glide()
+    {
+        Vector2 c = CenterPoint();
+        if (HomeManager.instance != null) vel = ToLocal(offset);
+        offset = ToWorld(vel);
+        Vector2 goal = c + new Vector2(offset.X, offset.Y);
+
+        float dt = Time.DeltaTime;
+        if (cam != null && targets.Count > 0 && targets[0] != null)
+        {
+            Vector2 p = cam.WorldToViewport(targets[0].Position);
+            if (p.Y < 0.1f || p.X > 0.9f || p.X < 0.1f || p.Y > 0.9f) smoothTime = 0.1f;
+            else smoothTime += (tempSmoothTime - smoothTime) * MathF.Min(1f, dt * 50f);
+        }
+
+        Vector2 pos = Owner.Position;
+        float vx = velocity.X, vy = velocity.Y;
+        pos.X = Mathx.SmoothDamp(pos.X, goal.X, ref vx, smoothTime, float.PositiveInfinity, dt);
+        pos.Y = Mathx.SmoothDamp(pos.Y, goal.Y, ref vy, smoothTime, float.PositiveInfinity, dt);
+        velocity = new Vector3(vx, vy, velocity.Z);
+        Owner.Position = pos;
+    }
+
+    void Zoom()
+    {
+        if (cam == null) return;
+        float size = cam.OrthographicSize;
+        cam.OrthographicSize = size + (newZoom - size) * MathF.Min(1f, Time.DeltaTime * zoomSpeed);
+    }
+
+    /// <summary>The centre of the targets; with several, inactive ones are dropped on the way.</summary>
+    Vector2 CenterPoint()
+    {
+        if (targets.Count == 1) return targets[0].Position;
+        Vector2 min = targets[0].Position, max = min;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            if (t == null || !t.ActiveSelf)
+            {
+                // The entry that moves into this place is skipped until the next frame.
+                targets.RemoveAt(i);
+                continue;
+            }
+            Vector2 p = t.Position;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min + max) * 0.5f;
+    }
+
+    Vector3 ToLocal(Vector3 world)
+    {
+        var v = Mathx.Rotate(new Vector2(world.X, world.Y), -Owner.Rotation);
+        return new Vector3(v, world.Z);
+    }
+
+    Vector3 ToWorld(Vector3 local)
+    {
+        var v = Mathx.Rotate(new Vector2(local.X, local.Y), Owner.Rotation);
+        return new Vector3(v, local.Z);
+    }
+
+    /// <summary>Shakes the main camera for <paramref name="duration"/> seconds by up to <paramref name="amount"/> units.</summary>
+    public void Shake(float duration, float amount)
+    {
+        var main = Camera2D.Main;
+        if (main != null) originalPos = new Vector3(main.Owner.Position, originalPos.Z);
+        StopAllSequences();
+        StartSequence(nameof(CShake), CShake(duration, amount));
+    }
+
+    public IEnumerator CShake(float duration, float amount)
+    {
+        shake.Begin(this, Time.Now + duration, amount);
+        return shake;
+    }
+
+    // The shake as a reusable routine: a hit every couple of seconds must not allocate.
+    sealed class ShakeRoutine : IEnumerator
+    {
+        CamBehaviour owner;
+        float end, amount;
+        bool done;
+
+        public void Begin(CamBehaviour o, float endTime, float amt) { owner = o; end = endTime; amount = amt; done = false; }
+
+        public object Current => null;
+
+        public bool MoveNext()
+        {
+            if (done) return false;
+            var main = Camera2D.Main;
+            var rest = new Vector2(owner.originalPos.X, owner.originalPos.Y);
+            if (Time.Now < end)
+            {
+                if (main != null)
+                {
+                    var r = Rng.insideUnitSphere * amount;
+                    main.Owner.Position = rest + new Vector2(r.X, r.Y);
+                }
+                return true;
+            }
+            if (main != null) main.Owner.Position = rest;
+            done = true;
+            return false;
+        }
+
+        public void Reset() { }
+    }
+}

@@ -1,0 +1,312 @@
+using System.Collections;
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The round's heads-up display: counters, the stamina, quest and skill bars, the health icons,
+/// the damage flash, the control pad, the start panel and the pause panel that doubles as the
+/// death panel. It lays itself out for the mode when the round starts and runs the Survival clock.
+/// </summary>
+[ExecutionOrder(-30)]
+public class CanvasControl : Behaviour
+{
+    public static CanvasControl instance;
+
+    public Slider staminaSlider;
+    public Slider questSlider;
+    public Slider skillSlider;
+    public SceneObject damagedPanel;
+    /// <summary>The control pad: the drag origin, turned to point along the drag.</summary>
+    public SceneObject startPosDot;
+    public SceneObject pausePanel;
+    public Animator startPanelAnim;
+    public Text foodText;
+    public Text goldfishText;
+    public Text questText;
+    public Text questCountText;
+    public Text headerText;
+    /// <summary>Parent of the health icons; holds one icon in the scene.</summary>
+    public SceneObject healthTransform;
+    public Sprite healthOn, healthOff;
+    public Image audioImg;
+    public Sprite audioOn, audioOff;
+    public Button resumeButton;
+    public Sprite restartImg;
+    /// <summary>The hand hint beside the control pad.</summary>
+    public SceneObject handImage;
+    public Color controlColor = Color.White;
+    public Image controlImg;
+    public float currentLerpTime, lerpTime, perc;
+    public Animator questAnim, staminaAnim, pauseAnim;
+
+    /// <summary>Gap between neighbouring health icons, canvas units.</summary>
+    public float healthIconSpacing = 70f;
+
+    // Control pad anchors for the right hand; the left hand mirrors them.
+    const float PadAnchorX = 0.7266251f, PadAnchorTop = 0.4375f, PadMargin = 50f;
+
+    static GameControl Game => GameControl.instance;
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var game = Game;
+        var fish = game.fish;
+        questAnim = questSlider?.Owner.GetComponent<Animator>();
+        staminaAnim = staminaSlider?.Owner.GetComponent<Animator>();
+        pauseAnim = pausePanel?.GetComponent<Animator>();
+
+        startPanelAnim?.SetBool("Show", false);
+
+        if (healthTransform != null && healthTransform.ChildCount > 0)
+        {
+            var icon = healthTransform.GetChild(0);
+            var rect = icon.GetComponent<RectTransform>();
+            for (int i = 1; i < fish.health; i++)
+            {
+                var copy = SceneObject.Instantiate(icon, healthTransform);
+                var r = copy.GetComponent<RectTransform>();
+                if (r != null && rect != null) r.AnchoredPosition = rect.AnchoredPosition + new Vector2(i * healthIconSpacing, 0f);
+            }
+        }
+
+        game.foodsInGame = 0;
+        foodText.Content = "0";
+
+        controlImg = startPosDot?.GetComponent<Image>();
+        if (controlImg != null) controlColor = controlImg.Color;
+
+        skillSlider?.Owner.SetActive(false);
+
+        switch (game.mode)
+        {
+            case GameControl.Modes.Survival:
+                staminaSlider.MaxValue = fish.stamina;
+                staminaSlider.Value = fish.stamina;
+                game.secondsInGame = 0;
+                headerText.Content = "0";
+                StartSequence(nameof(Seconds), Seconds());
+                goldfishText.Owner.Parent?.SetActive(false);
+                break;
+            case GameControl.Modes.Catch:
+                game.goldFishInGame = 0;
+                goldfishText.Content = "0 / " + NumberText.Of(game.goldfish);
+                staminaSlider.Owner.SetActive(false);
+                headerText.Owner.Parent?.SetActive(false);
+                break;
+            case GameControl.Modes.Capture:
+                game.captureInGame = 0;
+                headerText.Content = "0";
+                staminaSlider.Owner.SetActive(false);
+                goldfishText.Owner.Parent?.SetActive(false);
+                break;
+            default:
+                staminaSlider.Owner.SetActive(false);
+                goldfishText.Owner.Parent?.SetActive(false);
+                headerText.Owner.Parent?.SetActive(false);
+                questSlider.Owner.SetActive(false);
+                break;
+        }
+
+        QuestAdjustment();
+
+        if (game.isMute)
+        {
+            if (audioImg != null) audioImg.Sprite = audioOff;
+            AudioListener.Volume = 0f;
+        }
+        else
+        {
+            if (audioImg != null) audioImg.Sprite = audioOn;
+            AudioListener.Volume = 1f;
+        }
+
+        resumeButton.OnClick.RemoveAllListeners();
+        resumeButton.OnClick.AddListener(ShowHidePause);
+
+        LeftyAdj();
+    }
+
+    protected override void Update()
+    {
+        if (skillSlider != null && skillSlider.Value > 0f)
+        {
+            if (currentLerpTime > lerpTime) currentLerpTime = lerpTime;
+            else currentLerpTime += Time.DeltaTime;
+            perc = lerpTime > 0f ? currentLerpTime / lerpTime : 1f;
+            skillSlider.Value = 100f + (0f - 100f) * Mathx.Clamp01(perc);
+        }
+
+        if (Game.mode == GameControl.Modes.Survival && staminaAnim != null)
+        {
+            bool low = staminaSlider.Value < 0.3f * staminaSlider.MaxValue;
+            if (staminaAnim.GetBool("Warning") != low) staminaAnim.SetBool("Warning", low);
+        }
+    }
+
+    /// <summary>Shows the skill bar running down from 100 to 0 over <paramref name="interval"/> seconds.</summary>
+    public void SkillActive(float interval)
+    {
+        if (skillSlider == null) return;
+        skillSlider.Owner.SetActive(true);
+        skillSlider.MaxValue = 100f;
+        skillSlider.Value = 100f;
+        lerpTime = interval;
+        currentLerpTime = 0f;
+    }
+
+    /// <summary>One lit icon per health point, the rest dimmed.</summary>
+    public void HealthUpdate(int health)
+    {
+        if (healthTransform == null) return;
+        for (int i = 0; i < healthTransform.ChildCount; i++)
+        {
+            var image = healthTransform.GetChild(i).GetComponent<Image>();
+            if (image == null) continue;
+            bool on = i < health;
+            image.Sprite = on ? healthOn : healthOff;
+            image.Color.a = on ? 1f : 0.5f;
+        }
+    }
+
+    public void QuestAdjustment()
+    {
+        var q = Game.quest;
+        if (q == null) return;
+        questText.Content = q.QuestTxt();
+        questSlider.MaxValue = q.maxValue;
+        if (!q.isContinue && q.currentValue < q.maxValue) q.currentValue = 0;
+        ShowQuestProgress(q);
+    }
+
+    /// <summary>One step of quest progress; nothing in the tutorial.</summary>
+    public void QuestAddValue()
+    {
+        var game = Game;
+        if (game.mode == GameControl.Modes.Tutorial) return;
+        var q = game.quest;
+        if (q == null) return;
+        if (q.currentValue >= q.maxValue)
+        {
+            HideQuest();
+            return;
+        }
+        q.currentValue += 1;
+        ShowQuestProgress(q);
+        if (q.currentValue < q.maxValue) GetQuest();
+        else HideQuest();
+    }
+
+    void ShowQuestProgress(Quests q)
+    {
+        questSlider.Value = q.currentValue;
+        questCountText.Content = NumberText.Of(q.currentValue) + " / " + NumberText.Of(q.maxValue);
+    }
+
+    public void GetQuest() => questAnim?.SetTrigger("Get");
+
+    public void HideQuest() => questAnim?.SetBool("Hide", true);
+
+    /// <summary>The red flash after a hit.</summary>
+    public IEnumerator Damaged()
+    {
+        damagedPanel?.SetActive(true);
+        yield return Wait.Seconds(0.1f);
+        damagedPanel?.SetActive(false);
+    }
+
+    /// <summary>The Survival clock: one tick per second, a new theme every 15 s, the win at the goal.</summary>
+    public IEnumerator Seconds()
+    {
+        var second = Wait.Seconds(1f);
+        while (true)
+        {
+            var game = Game;
+            game.secondsInGame += 1;
+            headerText.Content = NumberText.Of(game.secondsInGame);
+            if (game.secondsInGame % 15 == 0 && game.seconds >= 15)
+            {
+                if (game.secondsInGame < game.seconds) PlayManager.instance?.ChangeColor();
+                else
+                {
+                    PlayManager.instance?.Completed();
+                    StopSequence(nameof(Seconds));
+                    yield break;
+                }
+            }
+            yield return second;
+        }
+    }
+
+    /// <summary>The death panel: the resume button becomes "Restart", and the pause panel opens.</summary>
+    public void Dead()
+    {
+        resumeButton.OnClick.RemoveAllListeners();
+        var pm = PlayManager.instance;
+        if (pm != null) resumeButton.OnClick.AddListener(pm.Restart);
+        var images = resumeButton.Owner.GetComponentsInChildren<Image>(true);
+        if (images.Count > 1) images[1].Sprite = restartImg;
+        var label = resumeButton.Owner.GetComponentInChildren<Text>(true);
+        if (label != null) label.Content = "Restart";
+        if (Game.mode == GameControl.Modes.Tutorial) Events.instance?.Level(Events.LevelStatus.fail);
+        else Events.instance?.Tutorial(Events.LevelStatus.fail);
+        ShowHidePause();
+    }
+
+    public void ShowHidePause()
+    {
+        AudioManager.instance?.Click();
+        if (pauseAnim == null) return;
+        if (pauseAnim.GetBool("Shown"))
+        {
+            pauseAnim.SetBool("Shown", false);
+            Time.TimeScale = 1f;
+        }
+        else
+        {
+            pauseAnim.SetBool("Shown", true);
+            Time.TimeScale = 0f;
+        }
+    }
+
+    /// <summary>The left-hand switch: moves the control pad to the other side.</summary>
+    public void Lefty()
+    {
+        AudioManager.instance?.Click();
+        Game.isLefty = !Game.isLefty;
+        LeftyAdj();
+    }
+
+    public void LeftyAdj()
+    {
+        var pad = startPosDot?.GetComponent<RectTransform>();
+        bool lefty = Game.isLefty;
+        if (pad != null)
+        {
+            if (lefty)
+            {
+                pad.SetAnchors(new Vector2(0f, 0f), new Vector2(1f - PadAnchorX, PadAnchorTop));
+                pad.OffsetMin = new Vector2(PadMargin, PadMargin);
+                pad.OffsetMax = new Vector2(0f, 0f);
+            }
+            else
+            {
+                pad.SetAnchors(new Vector2(PadAnchorX, 0f), new Vector2(1f, PadAnchorTop));
+                pad.OffsetMin = new Vector2(0f, PadMargin);
+                pad.OffsetMax = new Vector2(-PadMargin, 0f);
+            }
+        }
+        if (handImage != null) handImage.LocalScale = new Vector2(lefty ? -1f : 1f, 1f);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// Drives one round: normal time at the start, the slow-motion completion and the way home,
+/// the restart after a death, the sound switch, and the colour theme and effect sequences that
+/// other behaviours start on it by name.
+/// </summary>
+[ExecutionOrder(-50)]
+public partial class PlayManager : Behaviour
+{
+    public static PlayManager instance;
+
+    /// <summary>Celebration particles shown by the completion; may be unset.</summary>
+    public SceneObject clearParticles;
+    public SpriteRenderer bg;
+    public SpriteRenderer fg;
+    public Sprite[] bgShapes = Array.Empty<Sprite>();
+    public Color shadowColor = new(0f, 0f, 0f, 0.25f);
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        if (clearParticles != null) clearParticles.SetActive(false);
+        Invoke(nameof(ChangeColor), 0.1f);
+    }
+
+    static GameControl Game => GameControl.instance;
+
+    /// <summary>Ends the round as won: the round's event, then the slow-motion sequence.</summary>
+    public void Completed()
+    {
+        var events = Events.instance;
+        if (Game.mode == GameControl.Modes.Tutorial)
+        {
+            Game.isTutorial = false;
+            events?.Level(Events.LevelStatus.complete);
+        }
+        else events?.Tutorial(Events.LevelStatus.complete);
+        StartSequence(nameof(ECompleted), ECompleted());
+    }
+
+    public IEnumerator ECompleted()
+    {
+        Time.TimeScale = 0.3f;
+        var audio = AudioManager.instance;
+        if (audio != null && audio.bgmSource != null) audio.bgmSource.Pitch = 0.5f;
+        yield return Wait.Seconds(0.8f);
+        if (clearParticles != null) clearParticles.SetActive(true);
+        Time.TimeScale = 1f;
+        AudioManager.instance?.Clear();
+        yield return Wait.Seconds(1f);
+        ToHomeScene();
+    }
+
+    /// <summary>Leaves for the home scene once the start panel has closed over the sea.</summary>
+    public void ToHomeScene()
+    {
+        var player = Player.instance;
+        if (player != null && !player.isMoving)
+        {
+            if (Game.mode == GameControl.Modes.Tutorial) Events.instance?.Level(Events.LevelStatus.quit);
+            else Events.instance?.Tutorial(Events.LevelStatus.quit);
+        }
+        CanvasControl.instance?.startPanelAnim?.SetBool("Show", true);
+        Invoke(nameof(ToHome), 0.4f);
+        Time.TimeScale = 1f;
+    }
+
+    public void ToHome() => Engine.Current.Scenes.Load("HomeScene");
+
+    /// <summary>Plays the same round again once the start panel has closed.</summary>
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        CanvasControl.instance?.startPanelAnim?.SetBool("Show", true);
+        Invoke(nameof(ToRestart), 0.4f);
+    }
+
+    public void ToRestart() => Engine.Current.Scenes.Load(Engine.Current.Scenes.ActiveName);
+
+    /// <summary>The sound switch: mutes or unmutes everything and shows it on the sound button.</summary>
+    public void Audio()
+    {
+        AudioManager.instance?.Click();
+        var canvas = CanvasControl.instance;
+        if (Game.isMute)
+        {
+            Game.isMute = false;
+            AudioListener.Volume = 1f;
+            if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = canvas.audioOn;
+        }
+        else
+        {
+            Game.isMute = true;
+            AudioListener.Volume = 0f;
+            if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = canvas.audioOff;
+        }
+    }
+}

@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The player's fish: always swimming forward, turned at once by a drag on the control pad,
+/// hurt by hostile things (2 s of blinking after a hit), dead at 0 health; in Survival it burns
+/// stamina and slows to speed 3 when it is gone. What it touches is sorted by the other's tag.
+/// </summary>
+[ExecutionOrder(-40)]
+public class Player : Behaviour
+{
+    public static Player instance;
+
+    /// <summary>Speed of an exhausted fish in Survival.</summary>
+    const float ExhaustedSpeed = 3f;
+
+    public float speed;
+    public int health;
+    public float stamina;
+    /// <summary>Survival stamina burnt per second.</summary>
+    public float fuelCoef = 1f;
+    public bool isMoving;
+    /// <summary>The control pad's position when the pointer went down, screen pixels measured up from the bottom edge.</summary>
+    public Vector2 startPos;
+    /// <summary>The pointer minus <see cref="startPos"/> at the last drag, in the same pixels.</summary>
+    public Vector2 mouseDelta;
+    public Rigidbody2D rb;
+    public PlayerSkill playerSkillSc;
+    public bool isHurt;
+
+    SpriteRenderer body;
+    TrailRenderer tail;
+    // Where the pointer is, as the control pad last reported it (screen pixels, y down).
+    Vector2 pointerScreen;
+
+    static GameControl Game => GameControl.instance;
+    static Fish ChosenFish => Game.fish;
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        isMoving = true;
+        rb = Owner.GetComponent<Rigidbody2D>();
+        playerSkillSc = Owner.GetComponent<PlayerSkill>();
+        var fish = ChosenFish;
+        speed = fish.speed;
+        health = fish.health;
+        stamina = fish.stamina;
+        body = Owner.GetComponent<SpriteRenderer>();
+        tail = Owner.GetComponentInChildren<TrailRenderer>(true);
+        if (body != null) body.Sprite = fish.head;
+        if (tail != null && fish.tail != null) tail.Material = fish.tail;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isMoving) Move();
+    }
+
+    public void Move()
+    {
+        if (rb != null) rb.Velocity = Owner.Right * speed;
+        float z = Owner.LocalRotation;
+        Owner.LocalRotation = z + Mathx.PingPong(Time.Now * speed * 5f, 5f) - 2.5f;
+
+        if (Game.mode != GameControl.Modes.Survival || stamina <= 0f) return;
+        stamina -= fuelCoef * Time.DeltaTime;
+        var bar = CanvasControl.instance?.staminaSlider;
+        if (bar != null) bar.Value = stamina;
+        if (stamina <= 0f) speed = ExhaustedSpeed;
+        else if (speed == ExhaustedSpeed) speed = ChosenFish.speed;
+    }
+
+    // ---- the control pad ----
+
+    /// <summary>A pointer went down on the control pad.</summary>
+    public void PointerDown()
+    {
+        var canvas = CanvasControl.instance;
+        if (canvas == null) return;
+        var pad = canvas.startPosDot?.GetComponent<RectTransform>();
+        if (pad != null) startPos = UpScreen(pad.ScreenPosition);
+        SetPadAlpha(canvas, 1f);
+    }
+
+    /// <summary>The pointer moved while held: the fish turns to the direction from the pad to the pointer.</summary>
+    public void PointerDrag()
+    {
+        mouseDelta = UpScreen(pointerScreen) - startPos;
+        float a = MathF.Atan2(mouseDelta.Y, mouseDelta.X) * 57.29578f;
+        var pad = CanvasControl.instance?.startPosDot;
+        if (pad != null) pad.LocalRotation = a;
+        Owner.LocalRotation = a;
+    }
+
+    public void PointerUp()
+    {
+        var canvas = CanvasControl.instance;
+        if (canvas != null) SetPadAlpha(canvas, 0.5f);
+    }
+
+    // The pad widget's events carry the pointer; these are what the scene binds to them.
+    public void PointerDown(PointerEventData e) { pointerScreen = e.ScreenPosition; PointerDown(); }
+    public void PointerDrag(PointerEventData e) { pointerScreen = e.ScreenPosition; PointerDrag(); }
+    public void PointerUp(PointerEventData e) { pointerScreen = e.ScreenPosition; PointerUp(); }
+
+    static void SetPadAlpha(CanvasControl canvas, float alpha)
+    {
+        canvas.controlColor.a = alpha;
+        if (canvas.controlImg != null) canvas.controlImg.Color = canvas.controlColor;
+    }
+
+    // Screen pixels with y measured up, so that angles turn the same way as in the sea.
+    static Vector2 UpScreen(Vector2 screen) => new(screen.X, Engine.Current.ScreenSize.Y - screen.Y);
+
+    // ---- hits ----
+
+    public void Damaged()
+    {
+        if (!isMoving || isHurt) return;
+        CamBehaviour.instance?.Shake(0.2f, 0.2f);
+        var shield = playerSkillSc != null ? playerSkillSc.shield : null;
+        if (shield != null && shield.ActiveInScene) return;
+        var canvas = CanvasControl.instance;
+        canvas?.StartSequence("Damaged", canvas.Damaged());
+        health -= 1;
+        canvas?.HealthUpdate(health);
+        if (health <= 0)
+        {
+            Dead();
+            return;
+        }
+        StartSequence(nameof(Hurt), Hurt());
+        Invoke(nameof(NotHurt), 2f);
+    }
+
+    public IEnumerator Hurt()
+    {
+        isHurt = true;
+        var blink = Wait.Seconds(0.05f);
+        while (isHurt)
+        {
+            ShowRenderers(false);
+            yield return blink;
+            ShowRenderers(true);
+            yield return blink;
+        }
+    }
+
+    public void NotHurt()
+    {
+        isHurt = false;
+        StopSequence(nameof(Hurt));
+        ShowRenderers(true);
+    }
+
+    void ShowRenderers(bool shown)
+    {
+        if (body != null) body.Enabled = shown;
+        if (tail != null) tail.Enabled = shown;
+    }
+
+    public void Dead()
+    {
+        isMoving = false;
+        var pm = PlayManager.instance;
+        if (pm != null) pm.StartSequence("Explosion", pm.Explosion(new Vector3(Owner.Position, 0f)));
+        Owner.SetActive(false);
+        var cam = CamBehaviour.instance;
+        if (cam != null && cam.targets.Count > 1) cam.targets.RemoveRange(1, cam.targets.Count - 1);
+        var canvas = CanvasControl.instance;
+        if (canvas != null)
+        {
+            canvas.StopSequence("Seconds");
+            canvas.Invoke("Dead", 2f);
+        }
+    }
+
+    // ---- what the fish touches ----
+
+    protected override void OnCollisionEnter(SceneObject other)
+    {
+        string tag = other.Tag;
+        var game = Game;
+        var canvas = CanvasControl.instance;
+        var spawner = ObjectSpawner.instance;
+        var fish = ChosenFish;
+
+        if (tag == "BadFish" || tag == "PufferFish" || tag == "Spike") Damaged();
+
+        if (tag == "Food")
+        {
+            other.SetActive(false);
+            game.foodsInGame += 1;
+            if (canvas != null) canvas.foodText.Content = NumberText.Of(game.foodsInGame);
+            spawner?.Spawn("Food");
+            if (game.quest != null && game.quest.collect == Quests.Collect.food) canvas?.QuestAddValue();
+            Splash();
+        }
+
+        if (tag == "Health" && health < fish.health)
+        {
+            spawner?.Spawn("Health");
+            health += 1;
+            canvas?.HealthUpdate(health);
+            other.SetActive(false);
+            if (game.quest != null && game.quest.collect == Quests.Collect.health) canvas?.QuestAddValue();
+            Splash();
+        }
+
+        if (tag == "Stamina" && stamina < fish.stamina)
+        {
+            stamina += 1f;
+            other.SetActive(false);
+            spawner?.Spawn("Stamina");
+            Splash();
+            canvas?.staminaAnim?.SetTrigger("Get");
+        }
+
+        if (tag == "Skill" && playerSkillSc != null && !playerSkillSc.isSkillActive)
+        {
+            spawner?.Spawn("Skill");
+            other.SetActive(false);
+            playerSkillSc.ActivateSkill();
+            if (game.quest != null && game.quest.collect == Quests.Collect.skill) canvas?.QuestAddValue();
+            Splash();
+        }
+
+        if (tag == "GoldFish")
+        {
+            other.SetActive(false);
+            PlayManager.instance?.ChangeColor();
+            if (game.mode != GameControl.Modes.Tutorial)
+            {
+                game.goldFishInGame += 1;
+                if (canvas != null) canvas.goldfishText.Content = NumberText.Of(game.goldFishInGame) + " / " + NumberText.Of(game.goldfish);
+                if (game.goldFishInGame < game.goldfish) spawner?.Spawn("GoldFish");
+                else PlayManager.instance?.Completed();
+            }
+            Splash();
+        }
+
+        if (tag == "Diamond")
+        {
+            other.SetActive(false);
+            game.diamonds += 1;
+            PlayManager.instance?.ChangeColor();
+            spawner?.SpawnDiamond();
+        }
+    }
+
+    // The splash one unit ahead of the fish.
+    void Splash()
+    {
+        var pm = PlayManager.instance;
+        if (pm == null) return;
+        pm.StartSequence("Splash", pm.Splash(new Vector3(Owner.Position + Owner.Right, 0f)));
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class CameraTests : IDisposable
+{
+    readonly HeadlessHost host = new(new EngineOptions { Seed = 3, LogConsole = TextWriter.Null });
+    SceneObject target;
+    CamBehaviour cam;
+
+    public CameraTests()
+    {
+        host.Engine.Scenes.Register("Sea", _ =>
+        {
+            target = new SceneObject("Fish");
+            var camera = new SceneObject("Main Camera");
+            camera.AddComponent(new Camera2D { OrthographicSize = 5f });
+            cam = camera.AddComponent(new CamBehaviour { smoothTime = 0.3f, zoomSpeed = 2f, minZoom = 4f, offset = new Vector3(0f, 0f, -10f) });
+            cam.targets.Add(target);
+        });
+        host.Engine.Scenes.LoadNow("Sea");
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    Camera2D View => cam.Owner.GetComponent<Camera2D>();
+
+    [Fact]
+    public void Near_the_edge_of_the_view_the_glide_tightens_at_once_and_relaxes_within_two_frames()
+    {
+        host.RunFrames(3);
+        Assert.Equal(0.3f, cam.smoothTime, 3);
+
+        target.Position = View.ViewportToWorld(new Vector2(0.95f, 0.5f));
+        host.Step();
+        Assert.Equal(0.1f, cam.smoothTime, 4);
+
+        // Caught up with quickly: the camera closes most of the gap in a few frames.
+        host.RunFrames(12);
+        var p = View.WorldToViewport(target.Position);
+        Assert.InRange(p.X, 0.4f, 0.75f);
+
+        target.Position = cam.Owner.Position;
+        host.RunFrames(3);
+        Assert.InRange(cam.smoothTime, 0.29f, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.5f)]
+    [InlineData(0.5f, 0.95f)]
+    [InlineData(0.5f, 0.05f)]
+    public void Every_edge_of_the_view_tightens_the_glide(float x, float y)
+    {
+        host.RunFrames(3);
+        target.Position = View.ViewportToWorld(new Vector2(x, y));
+        host.Step();
+        Assert.Equal(0.1f, cam.smoothTime, 4);
+    }
+
+    [Fact]
+    public void The_view_size_eases_to_the_resting_zoom_and_stays()
+    {
+        host.RunSeconds(4f);
+        Assert.Equal(4f, View.OrthographicSize, 2);
+        host.RunSeconds(1f);
+        Assert.Equal(4f, View.OrthographicSize, 3);
+    }
+
+    [Fact]
+    public void An_inactive_second_target_is_dropped_but_a_single_one_never_is()
+    {
+        var other = new SceneObject("Other") { Position = new Vector2(4f, 0f) };
+        cam.targets.Add(other);
+        host.Step();
+        other.SetActive(false);
+        host.Step();
+        Assert.Single(cam.targets);
+        target.SetActive(false);
+        host.RunFrames(3);
+        Assert.Single(cam.targets);
+    }
+
+    [Fact]
+    public void A_shake_trembles_round_where_it_began_and_then_puts_the_camera_back()
+    {
+        cam.targets.Clear();   // no glide, so that only the shake moves the camera
+        cam.Owner.Position = new Vector2(3f, 4f);
+        cam.Shake(0.2f, 0.2f);
+        var seen = new HashSet<Vector2>();
+        for (int i = 0; i < 11; i++)
+        {
+            host.Step();
+            Assert.InRange(Vector2.Distance(cam.Owner.Position, new Vector2(3f, 4f)), 0f, 0.2001f);
+            seen.Add(cam.Owner.Position);
+        }
+        Assert.True(seen.Count > 5);
+        host.RunFrames(2);
+        Assert.Equal(new Vector2(3f, 4f), cam.Owner.Position);
+        Assert.False(cam.IsRunning("CShake"));
+    }
+
+    [Fact]
+    public void A_shake_during_a_shake_rests_where_the_second_began()
+    {
+        cam.targets.Clear();
+        cam.Owner.Position = new Vector2(3f, 4f);
+        cam.Shake(0.2f, 0.2f);
+        host.RunFrames(4);
+        Vector2 shaken = cam.Owner.Position;
+        Assert.NotEqual(new Vector2(3f, 4f), shaken);
+        cam.Shake(0.2f, 0.2f);
+        host.RunSeconds(0.3f);
+        Assert.Equal(shaken, cam.Owner.Position);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class PauseAndClockTests
+{
+    [Fact]
+    public void The_pause_panel_freezes_scaled_time_physics_and_the_clock_until_resumed()
+    {
+        using var r = new PlayRound(GameControl.Modes.Survival);
+        r.ClearSea();
+        r.OpenCurtain();
+        r.Run(1f);
+        r.Click(r.ButtonNamed("PauseButton"));
+        Assert.True(r.Hud.pauseAnim.GetBool("Shown"));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1, r.SoundsNamed("play-click"));
+
+        float now = Time.Now, stamina = r.Player.stamina;
+        Vector2 at = r.Player.Owner.Position;
+        string clock = r.Hud.headerText.Content;
+        r.Run(3f);
+        Assert.Equal(now, Time.Now);
+        Assert.Equal(at, r.Player.Owner.Position);
+        Assert.Equal(stamina, r.Player.stamina);
+        Assert.Equal(clock, r.Hud.headerText.Content);
+
+        r.Click(r.Hud.resumeButton);
+        Assert.False(r.Hud.pauseAnim.GetBool("Shown"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(2, r.SoundsNamed("play-click"));
+        r.Run(0.5f);
+        Assert.NotEqual(at, r.Player.Owner.Position);
+    }
+
+    [Fact]
+    public void Home_while_paused_still_leaves_and_sends_no_quit_while_the_fish_lives()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.OpenCurtain();
+        r.Click(r.ButtonNamed("PauseButton"));
+        r.Run(0.5f);
+        r.Click(r.ButtonNamed("HomeButton"));
+        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 0.6f));
+        Assert.Empty(r.Analytics.Events);
+    }
+
+    [Fact]
+    public void A_survival_goal_of_thirty_is_won_after_twenty_nine_seconds()
+    {
+        using var r = new PlayRound(GameControl.Modes.Survival, g => g.seconds = 30);
+        r.ClearSea();
+        r.Player.stamina = 1000f;
+        Assert.Equal("1", r.Hud.headerText.Content);
+        float start = Time.Now;
+        Assert.True(r.Host.RunUntil(() => Time.TimeScale < 1f, 40f));
+        // 29 waits of a second; a wait may end a frame late.
+        Assert.InRange(Time.Now - start, 29f - 1e-3f, 29f + 29f / 60f);
+        Assert.Equal("30", r.Hud.headerText.Content);
+        Assert.Equal(30, r.Game.secondsInGame);
+        Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Survival", null), Assert.Single(r.Analytics.Events));
+        r.Run(5f);
+        Assert.Equal(30, r.Game.secondsInGame);
+    }
+
+    [Fact]
+    public void With_a_goal_of_forty_five_the_sea_is_recoloured_at_fifteen_and_thirty_and_won_at_forty_five()
+    {
+        using var r = new PlayRound(GameControl.Modes.Survival, g => g.seconds = 45);
+        r.ClearSea();
+        r.Player.stamina = 1000f;
+        foreach (var shown in new[] { "15", "30" })
+        {
+            Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == (int.Parse(shown) - 1).ToString(), 40f));
+            Assert.Equal(0, r.ActiveIn("BigSplash"));
+            Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == shown, 2f));
+            Assert.Equal(1, r.ActiveIn("BigSplash"));
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == "45", 20f));
+        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Equal(0, r.ActiveIn("BigSplash"));
+    }
+}

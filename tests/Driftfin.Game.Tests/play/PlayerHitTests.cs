@@ -1,0 +1,139 @@
+using System.Numerics;
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class PlayerHitTests
+{
+    static PlayRound Round(int health = 3, GameControl.Modes mode = GameControl.Modes.Catch)
+    {
+        var round = new PlayRound(mode);
+        round.ClearSea();
+        round.Player.health = health;
+        round.Hud.HealthUpdate(health);
+        return round;
+    }
+
+    static bool Shaking(PlayRound r) => CamBehaviour.instance.IsRunning("CShake");
+
+    [Theory]
+    [InlineData("Spike")]
+    [InlineData("PufferFish")]
+    [InlineData("BadFish")]
+    public void A_hostile_contact_costs_a_point_flashes_shakes_and_starts_two_seconds_of_blinking(string hostile)
+    {
+        using var r = Round();
+        r.PlaceAhead(hostile);
+        Assert.True(r.Host.RunUntil(() => r.Player.health < 3, 1f));
+        Assert.Equal(2, r.Player.health);
+        Assert.True(Shaking(r));
+        Assert.True(r.Hud.damagedPanel.ActiveSelf);
+        Assert.True(r.Player.isHurt);
+        var hearts = r.Hud.healthTransform;
+        Assert.Equal(3, hearts.ChildCount);
+        Assert.Equal(r.Hud.healthOff, hearts.GetChild(2).GetComponent<Image>().Sprite);
+        Assert.Equal(0.5f, hearts.GetChild(2).GetComponent<Image>().Color.a);
+
+        // The flash is brief; the blinking hides and shows the fish until 2 s after the hit.
+        var body = r.Player.Owner.GetComponent<SpriteRenderer>();
+        bool hidden = false, shown = false;
+        for (int i = 0; i < 30; i++) { r.Host.Step(); hidden |= !body.Enabled; shown |= body.Enabled; }
+        Assert.False(r.Hud.damagedPanel.ActiveSelf);
+        Assert.True(hidden && shown);
+        r.Run(1.6f);
+        Assert.False(r.Player.isHurt);
+        Assert.True(body.Enabled);
+    }
+
+    [Fact]
+    public void A_hit_behind_the_shield_only_shakes_the_camera()
+    {
+        using var r = Round();
+        r.Player.playerSkillSc.shield.SetActive(true);
+        r.PlaceAhead("Spike");
+        Assert.True(r.Host.RunUntil(() => Shaking(r), 1f));
+        Assert.Equal(3, r.Player.health);
+        Assert.False(r.Hud.damagedPanel.ActiveSelf);
+        Assert.False(r.Player.isHurt);
+    }
+
+    [Fact]
+    public void A_second_hit_within_two_seconds_is_ignored_without_a_shake()
+    {
+        using var r = Round();
+        var first = r.PlaceAhead("Spike");
+        Assert.True(r.Host.RunUntil(() => r.Player.health == 2, 1f));
+        r.Run(0.6f);
+        first.SetActive(false);
+        Assert.False(Shaking(r));
+        r.PlaceAhead("Spike");
+        r.Run(0.5f);
+        Assert.Equal(2, r.Player.health);
+        Assert.False(Shaking(r));
+    }
+
+    [Fact]
+    public void The_last_point_kills_at_once_and_the_death_panel_opens_two_seconds_later()
+    {
+        using var r = Round(health: 1);
+        var cam = CamBehaviour.instance;
+        var extra = new SceneObject("Buoy");
+        cam.targets.Add(extra);
+        r.PlaceAhead("Spike");
+        Assert.True(r.Host.RunUntil(() => !r.Player.isMoving, 1f));
+        Vector2 diedAt = r.Player.Owner.Position;
+        Assert.False(r.Player.Owner.ActiveSelf);
+        Assert.False(r.Player.isHurt);
+        Assert.True(r.ActiveNear("Explosion", diedAt));
+        Assert.Single(cam.targets);
+        Assert.Equal(r.Hud.healthOff, r.Hud.healthTransform.GetChild(0).GetComponent<Image>().Sprite);
+
+        r.Run(1.9f);
+        Assert.False(r.Hud.pauseAnim.GetBool("Shown"));
+        Assert.Empty(r.Analytics.Events);
+        r.Run(0.2f);
+        Assert.True(r.Hud.pauseAnim.GetBool("Shown"));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("Restart", r.Hud.resumeButton.Owner.GetComponentInChildren<Text>().Content);
+        Assert.Equal(r.Hud.restartImg, r.Hud.resumeButton.Owner.GetComponentsInChildren<Image>()[1].Sprite);
+        Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelFail, "Catch", null), Assert.Single(r.Analytics.Events));
+    }
+
+    static PlayRound DeadWithFood(int food)
+    {
+        var r = Round(health: 1);
+        r.Game.foodsInGame = food;
+        r.PlaceAhead("Spike");
+        Assert.True(r.Host.RunUntil(() => r.Hud.pauseAnim.GetBool("Shown"), 4f));
+        return r;
+    }
+
+    [Fact]
+    public void Restarting_from_the_death_panel_plays_the_round_again_without_the_dead_rounds_food()
+    {
+        using var r = DeadWithFood(5);
+        r.OpenCurtain();
+        var oldPlayer = r.Player;
+        r.Click(r.Hud.resumeButton);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(r.Hud.startPanelAnim.GetBool("Show"));
+        Assert.True(r.Host.RunUntil(() => Player.instance != oldPlayer, 1f));
+        r.Host.Step();
+        Assert.Equal("PlayScene", r.SceneName);
+        Assert.Equal(0, r.Game.foodsInGame);
+        Assert.True(r.Player.isMoving);
+        Assert.Equal(3, r.Player.health);
+        Assert.DoesNotContain(r.Analytics.Events, e => e.Kind == AnalyticsKind.LevelQuit);
+    }
+
+    [Fact]
+    public void Going_home_from_the_death_panel_keeps_the_food_and_reports_the_quit()
+    {
+        using var r = DeadWithFood(5);
+        r.Click(r.ButtonNamed("HomeButton"));
+        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 1f));
+        Assert.Equal(5, r.Game.foodsInGame);
+        Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelQuit, "Catch", null), r.Analytics.Events[^1]);
+    }
+}

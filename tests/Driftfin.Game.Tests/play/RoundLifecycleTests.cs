@@ -1,0 +1,83 @@
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class RoundLifecycleTests
+{
+    [Fact]
+    public void A_round_starts_at_normal_speed_whatever_the_last_one_left()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch, _ => Time.TimeScale = 0.3f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(PlayManager.instance.clearParticles.ActiveSelf);
+        Assert.True(r.Player.isMoving);
+        Assert.Equal(r.Game.fish.speed, r.Player.speed);
+        Assert.Equal(r.Game.fish.head, r.Player.Owner.GetComponent<SpriteRenderer>().Sprite);
+    }
+
+    [Fact]
+    public void A_won_round_slows_down_celebrates_and_goes_home()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        bool tutorialOffered = r.Game.isTutorial;
+        PlayManager.instance.Completed();
+        Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Catch", null), Assert.Single(r.Analytics.Events));
+        Assert.Equal(tutorialOffered, r.Game.isTutorial);
+        Assert.Equal(0.3f, Time.TimeScale);
+        var music = AudioManager.instance.bgmSource;
+        Assert.Equal(0.5f, music.Pitch);
+
+        // 0.8 s of game time at 0.3 is about 2.7 s of real time.
+        r.Run(2.6f);
+        Assert.False(PlayManager.instance.clearParticles.ActiveSelf);
+        r.Run(0.15f);
+        Assert.True(PlayManager.instance.clearParticles.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1, r.SoundsNamed("play-clear"));
+        Assert.Equal(0.5f, music.Pitch);
+
+        r.Run(0.85f);
+        Assert.False(r.Hud.startPanelAnim.GetBool("Show"));
+        r.Run(0.15f);
+        Assert.True(r.Hud.startPanelAnim.GetBool("Show"));
+        Assert.Equal("PlayScene", r.SceneName);
+        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 0.45f));
+        Assert.DoesNotContain(r.Analytics.Events, e => e.Kind == AnalyticsKind.LevelQuit);
+    }
+
+    [Fact]
+    public void Completing_the_tutorial_stops_offering_it_and_reports_the_level_by_its_name_and_index_zero()
+    {
+        using var r = new PlayRound(GameControl.Modes.Tutorial);
+        PlayManager.instance.Completed();
+        Assert.False(r.Game.isTutorial);
+        Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Tutorial", 0), Assert.Single(r.Analytics.Events));
+    }
+
+    [Fact]
+    public void The_sound_button_mutes_and_unmutes_with_a_click_each_time()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.OpenCurtain();
+        var button = r.ButtonNamed("SoundButton");
+        r.Click(button);
+        Assert.True(r.Game.isMute);
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
+        r.Click(button);
+        Assert.False(r.Game.isMute);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Same(r.Hud.audioOn, r.Hud.audioImg.Sprite);
+        Assert.Equal(2, r.SoundsNamed("play-click"));
+    }
+
+    [Fact]
+    public void A_muted_game_starts_its_round_muted()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch, g => g.isMute = true);
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
+    }
+}

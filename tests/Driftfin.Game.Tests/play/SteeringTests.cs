@@ -1,0 +1,46 @@
+using System.Numerics;
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class SteeringTests
+{
+    [Fact]
+    public void A_drag_from_the_pad_turns_the_fish_at_once_and_it_swims_on_after_the_release()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        Vector2 pad = r.PadScreenCentre;
+        float before = r.Player.Owner.Rotation;
+
+        r.Host.PointerDown(pad + new Vector2(30f, 30f));
+        Assert.Equal(1f, r.Hud.controlImg.Color.a);
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(before, r.Player.Owner.Rotation)), 0f, 2.6f);
+
+        // Up and to the left of the pad on the screen (y grows downwards): 135 degrees in the sea.
+        r.Host.PointerMove(pad + new Vector2(-80f, -80f));
+        Assert.Equal(135f, r.Hud.startPosDot.LocalRotation, 3);
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(135f, r.Player.Owner.Rotation)), 0f, 2.6f);
+
+        r.Host.PointerUp();
+        Assert.Equal(0.5f, r.Hud.controlImg.Color.a);
+        Vector2 from = r.Player.Owner.Position;
+        r.Run(1f);
+        Vector2 swum = r.Player.Owner.Position - from;
+        Assert.InRange(swum.Length(), r.Player.speed * 0.9f, r.Player.speed * 1.1f);
+        // The wiggle swings the heading to and fro about the drag direction.
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(135f, Mathx.AngleOf(swum))), 0f, 20f);
+    }
+
+    [Fact]
+    public void The_pilot_steers_through_the_pad_and_eats()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch, g => g.goldfish = 99, autopilot: true);
+        r.Run(30f);
+        Assert.True(r.Game.foodsInGame >= 3, $"the pilot ate {r.Game.foodsInGame}");
+        Assert.Equal(1f, r.Hud.controlImg.Color.a);
+        Assert.NotEqual(0f, r.Player.mouseDelta.Length());
+    }
+}
