@@ -79,7 +79,7 @@ public sealed class Engine : IDisposable
         Time.UnscaledDeltaTime = dt;
         Time.UnscaledTime += dt;
         Time.ScaledFrame = scaled;
-        Time.TimeSinceStart += scaled;
+        Time.Clock += scaled;
 
         // 1. input
         Input.BeginFrame();

@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     internal int creationIndex;
     internal BehaviourHooks hooks;
     Dictionary<string, Action> calls;
+    Dictionary<string, Func<IEnumerator>> sequenceMethods;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -48,12 +49,7 @@ public abstract class Behaviour : Component
     // ---- timed sequences, by method name ----
 
     /// <summary>Starts the sequence returned by the parameterless method <paramref name="method"/>.</summary>
-    public Sequence StartSequence(string method)
-    {
-        var mi = GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException(GetType().Name, method);
-        return StartSequence(method, (IEnumerator)mi.Invoke(this, null));
-    }
+    public Sequence StartSequence(string method) => StartSequence(method, ResolveSequence(method)());
 
     /// <summary>Starts <paramref name="routine"/> under the name <paramref name="name"/>, by which it can be stopped.</summary>
     public Sequence StartSequence(string name, IEnumerator routine) => Engine.Current.Sequences.Start(this, name, routine);
@@ -73,11 +69,23 @@ public abstract class Behaviour : Component
         return action;
     }
 
+    Func<IEnumerator> ResolveSequence(string method)
+    {
+        sequenceMethods ??= new Dictionary<string, Func<IEnumerator>>(StringComparer.Ordinal);
+        if (sequenceMethods.TryGetValue(method, out var f)) return f;
+        var mi = GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException(GetType().Name, method);
+        f = (Func<IEnumerator>)Delegate.CreateDelegate(typeof(Func<IEnumerator>), this, mi);
+        sequenceMethods[method] = f;
+        return f;
+    }
+
     protected internal override void OnCopied(CopyContext context)
     {
         awoken = started = startQueued = destroyed = enabledState = false;
         creationIndex = 0;
         calls = null;
+        sequenceMethods = null;
     }
 
     internal override void Activated() => Engine.Current.Behaviours.OnLive(this);

@@ -18,7 +18,10 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; internal set; }
     public float FixedDeltaTime => FixedStep;
     /// <summary>Scaled seconds since the engine started.</summary>
-    public float TimeSinceStart { get; internal set; }
+    public float TimeSinceStart => (float)Clock;
+    /// <summary>The same in double precision: waits are measured on it, so that a long run's
+    /// sum of frame lengths does not drift a frame late.</summary>
+    public double Clock { get; internal set; }
     public double UnscaledTime { get; internal set; }
     public long FrameCount { get; internal set; }
 }

@@ -11,9 +11,13 @@ internal sealed class Scheduler
         public Behaviour owner;
         public string name;
         public Action action;
-        public float due, rate;   // rate < 0: a single call
+        public double due;
+        public float rate;   // rate < 0: a single call
         public bool cancelled;
     }
+
+    /// <summary>Frame lengths are floats; a wait that is due within this is due now.</summary>
+    internal const double Epsilon = 1e-6;
 
     readonly List<Entry> entries = new(64);
     readonly Stack<Entry> free = new();
@@ -28,7 +32,7 @@ internal sealed class Scheduler
     {
         var e = free.Count > 0 ? free.Pop() : new Entry();
         e.owner = owner; e.name = name; e.action = action; e.rate = rate; e.cancelled = false;
-        e.due = engine.Time.TimeSinceStart + MathF.Max(0f, delay);
+        e.due = engine.Time.Clock + MathF.Max(0f, delay);
         entries.Add(e);
     }
 
@@ -68,7 +72,7 @@ internal sealed class Scheduler
     /// <summary>Runs every call that is due, in the order they were scheduled.</summary>
     public void Run()
     {
-        float now = engine.Time.TimeSinceStart;
+        double now = engine.Time.Clock + Epsilon;
         running = true;
         try
         {

@@ -2,17 +2,23 @@ using System.Collections;
 
 namespace Driftfin.Platform;
 
-/// <summary>A running timed sequence; yield it from another sequence to wait for its end.</summary>
+/// <summary>
+/// A running timed sequence; yield it from another sequence to wait for its end. Handles are
+/// recycled once their sequence has ended, so hold one only while it runs.
+/// </summary>
 public sealed class Sequence
 {
     internal Behaviour owner;
     internal string name;
     internal readonly Stack<IEnumerator> stack = new(2);
-    internal float resumeAt;          // scaled time
-    internal double resumeAtReal = -1; // unscaled time, when waiting in real seconds
-    internal object waitingFor;       // a Sequence or SceneLoad
+    internal double resumeAt;          // scaled clock
+    internal double resumeAtReal = -1; // unscaled clock, when waiting in real seconds
     internal long nextFrameAfter = -1; // waiting one frame: resume in a frame later than this
+    internal Sequence waitingForSequence;
+    internal int waitingForGeneration;
+    internal SceneLoad waitingForLoad;
     internal bool finished;
+    internal int generation;
 
     public string Name => name;
     public bool IsFinished => finished;
@@ -27,6 +33,7 @@ internal sealed class Sequences
 {
     readonly Engine engine;
     readonly List<Sequence> running = new(64);
+    readonly Stack<Sequence> free = new();
     bool walking;
 
     public Sequences(Engine engine) { this.engine = engine; }
@@ -35,12 +42,14 @@ internal sealed class Sequences
 
     public Sequence Start(Behaviour owner, string name, IEnumerator routine)
     {
-        var s = new Sequence { owner = owner, name = name };
+        var s = free.Count > 0 ? free.Pop() : new Sequence();
+        s.owner = owner; s.name = name; s.finished = false;
+        s.waitingForSequence = null; s.waitingForLoad = null;
         if (routine == null || owner.destroyed || !owner.Owner.ActiveInScene)
         {
             if (routine != null) Log.Warning($"Sequence {name} not started: {owner.Owner?.Name} is inactive");
             s.finished = true;
-            return s;
+            return s;   // never recycled: the caller may still look at it
         }
         s.stack.Push(routine);
         running.Add(s);
@@ -92,17 +101,23 @@ internal sealed class Sequences
     bool Ready(Sequence s)
     {
         if (s.nextFrameAfter >= 0) return engine.Time.FrameCount > s.nextFrameAfter;
-        if (s.waitingFor is Sequence other) { if (!other.finished) return false; s.waitingFor = null; return true; }
-        if (s.waitingFor is SceneLoad load) { if (!load.IsDone) return false; s.waitingFor = null; return true; }
-        if (s.resumeAtReal >= 0) return engine.Time.UnscaledTime >= s.resumeAtReal;
-        return engine.Time.TimeSinceStart >= s.resumeAt;
+        if (s.waitingForSequence != null)
+        {
+            var other = s.waitingForSequence;
+            if (!other.finished && other.generation == s.waitingForGeneration) return false;
+            s.waitingForSequence = null;
+            return true;
+        }
+        if (s.waitingForLoad != null) { if (!s.waitingForLoad.IsDone) return false; s.waitingForLoad = null; return true; }
+        if (s.resumeAtReal >= 0) return engine.Time.UnscaledTime + Scheduler.Epsilon >= s.resumeAtReal;
+        return engine.Time.Clock + Scheduler.Epsilon >= s.resumeAt;
     }
 
     void Advance(Sequence s)
     {
         s.resumeAtReal = -1;
         s.nextFrameAfter = -1;
-        s.resumeAt = float.NegativeInfinity;
+        s.resumeAt = double.NegativeInfinity;
         while (!s.finished)
         {
             var top = s.stack.Peek();
@@ -121,17 +136,17 @@ internal sealed class Sequences
                 if (s.stack.Count == 0) { s.finished = true; break; }
                 continue;
             }
+            double now = engine.Time.Clock;
             switch (top.Current)
             {
-                case null: s.nextFrameAfter = engine.Time.FrameCount; return;   // the next frame, even at time scale 0
-                case WaitSeconds w: s.resumeAt = engine.Time.TimeSinceStart + w.Seconds; return;
+                case WaitSeconds w: s.resumeAt = now + w.Seconds; return;
                 case WaitRealSeconds r: s.resumeAtReal = engine.Time.UnscaledTime + r.Seconds; return;
-                case float f: s.resumeAt = engine.Time.TimeSinceStart + f; return;
-                case int n: s.resumeAt = engine.Time.TimeSinceStart + n; return;
                 case IEnumerator nested: s.stack.Push(nested); continue;
-                case Sequence other: s.waitingFor = other; return;
-                case SceneLoad load: s.waitingFor = load; return;
-                default: s.nextFrameAfter = engine.Time.FrameCount; return;
+                case Sequence other: s.waitingForSequence = other; s.waitingForGeneration = other.generation; return;
+                case SceneLoad load: s.waitingForLoad = load; return;
+                case float f: s.resumeAt = now + f; return;
+                case int n: s.resumeAt = now + n; return;
+                default: s.nextFrameAfter = engine.Time.FrameCount; return;   // null: the next frame, even at time scale 0
             }
         }
         if (s.finished && !walking) Sweep();
@@ -141,6 +156,14 @@ internal sealed class Sequences
     {
         if (walking) return;
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].finished) { running[i].stack.Clear(); running.RemoveAt(i); }
+        {
+            var s = running[i];
+            if (!s.finished) continue;
+            running.RemoveAt(i);
+            s.stack.Clear();
+            s.owner = null; s.waitingForSequence = null; s.waitingForLoad = null;
+            s.generation++;
+            free.Push(s);
+        }
     }
 }

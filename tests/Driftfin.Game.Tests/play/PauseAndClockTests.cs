@@ -56,8 +56,8 @@ public class PauseAndClockTests
         Assert.Equal("1", r.Hud.headerText.Content);
         float start = Time.Now;
         Assert.True(r.Host.RunUntil(() => Time.TimeScale < 1f, 40f));
-        // 29 waits of a second; a wait may end a frame late.
-        Assert.InRange(Time.Now - start, 29f - 1e-3f, 29f + 29f / 60f);
+        // 29 waits of a second from round start, which came one frame before the fixture handed over.
+        Assert.InRange(Time.Now - start, 29f - 1f / 60f - 1e-3f, 29f - 1f / 60f + 1e-3f);
         Assert.Equal("30", r.Hud.headerText.Content);
         Assert.Equal(30, r.Game.secondsInGame);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Survival", null), Assert.Single(r.Analytics.Events));

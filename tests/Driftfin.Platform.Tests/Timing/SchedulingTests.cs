@@ -46,6 +46,19 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void A_wait_of_one_second_takes_sixty_frames_even_after_a_long_run()
+    {
+        var (host, t, _) = Make();
+        using var _h = host;
+        host.RunSeconds(3600f);
+        t.Invoke(nameof(Timed.Ping), 1f);
+        host.RunFrames(59);
+        Assert.Empty(t.log);
+        host.Step();
+        Assert.Single(t.log);
+    }
+
+    [Fact]
     public void Time_scale_zero_holds_delayed_calls_and_scaled_waits_but_not_one_frame_waits()
     {
         var (host, t, _) = Make();
