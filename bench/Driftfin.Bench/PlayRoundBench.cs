@@ -8,21 +8,36 @@ namespace Driftfin.Bench;
 /// One frame of a populated Catch round on the headless host: every pool as the content builds
 /// it, the spawner recycling round the fish, the missile spawners releasing bad fish and the
 /// pilot steering through the control pad. The fish is made unkillable and the goal
-/// unreachable, so that the round stays in steady play however long the benchmark runs.
+/// unreachable, so that the round stays in play. Each iteration plays a fresh round from 20
+/// seconds in: over a benchmark's thousands of frames (tens of minutes of play) the sea of one
+/// round would keep filling with the food that destroyed fish drop (its pool grows without
+/// bound), drifting away from the rounds players play.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(FramesPerIteration)]
 public class PlayRoundBench
 {
     const int SteadyFrames = 600;
+    const int FramesPerIteration = 1200;
 
     HeadlessHost host;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = StartRound();
-        long bytes = MeasureAllocatedBytes(host, SteadyFrames);
+        using var round = StartRound();
+        long bytes = MeasureAllocatedBytes(round, SteadyFrames);
         Console.WriteLine($"// PlayRound: {bytes} managed bytes over {SteadyFrames} steady frames ({bytes / (double)SteadyFrames:F1} bytes/frame)");
+    }
+
+    [IterationSetup]
+    public void NewRound()
+    {
+        host?.Dispose();
+        host = StartRound();
+        // The previous round's objects are collected here rather than in the frames measured.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     [GlobalCleanup]

@@ -11,6 +11,8 @@ public static class PlaySceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // First, while the physics world is still empty.
+        ReservePhysics();
         var game = EnsureGameState();
         var fish = game.fish;
         var palette = PlayPalette.FromBase(PlayTuning.BaseHue, PlayTuning.BaseSaturation, PlayTuning.BaseValue);
@@ -171,6 +173,15 @@ public static class PlaySceneBuilder
                 shouldExpand = entry.Expand,
             });
         }
+    }
+
+    // Room in the physics world for every pooled object at once, with a margin for the rest of
+    // the scene and for pools that grow, so that piling up pick-ups never grows its buffers in play.
+    static void ReservePhysics()
+    {
+        int bodies = PlayTuning.ReservedBodiesMargin;
+        foreach (var entry in PlayTuning.Pools) bodies += entry.Copies;
+        Physics2D.Reserve(bodies, PlayTuning.ReservedContacts);
     }
 
     static void BuildSpawner(SceneObject center)

@@ -11,7 +11,7 @@ public static class PlayTuning
     /// <summary>Every pool of the sea in the order they are built and walked. A rule placing 0 serves single spawns only.</summary>
     public static readonly PoolEntry[] Pools =
     [
-        new("Food", 60, true, 45, ObjToSpawn.Mode.All),
+        new("Food", 150, true, 45, ObjToSpawn.Mode.All),
         new("Health", 6, false, 3, ObjToSpawn.Mode.All),
         new("Stamina", 10, false, 6, ObjToSpawn.Mode.Survival),
         new("Skill", 6, false, 3, ObjToSpawn.Mode.All),
@@ -31,6 +31,10 @@ public static class PlayTuning
         new("Splash", 8, true, 0, ObjToSpawn.Mode.All),
         new("BigSplash", 3, true, 0, ObjToSpawn.Mode.All),
     ];
+
+    // Room made in the physics world: bodies beyond the pooled ones, and shapes close to each other at once.
+    public const int ReservedBodiesMargin = 32;
+    public const int ReservedContacts = 128;
 
     /// <summary>Pools that have no spawn rule: objects taken straight from them (bad fish, bombs, effects).</summary>
     public static bool HasNoRule(string name) => name is "Boom" or "Explosion" or "Splash" or "BigSplash" or "BadFish";

@@ -45,7 +45,7 @@ public class BadFish : Behaviour
 
         Vector2 pos = Owner.Position;
         var play = PlayManager.instance;
-        play?.StartSequence("Explosion", play.Explosion(new Vector3(pos + Owner.Right, 0f)));
+        play?.Explosion(new Vector3(pos + Owner.Right, 0f));
         if (tag == "BadFish") AddQuestStep(Quests.Collect.badfish);
         if (tag == "Boom") other.SetActive(false);
         ShakeNear(pos);

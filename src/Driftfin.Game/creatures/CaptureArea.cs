@@ -23,13 +23,15 @@ public class CaptureArea : Behaviour
     /// <summary>The disc's diameter when the zone is full, world units.</summary>
     public float fillSize = 1f;
 
-    // Puffer fish stopped inside, released when the zone closes under them.
-    List<PufferFish> held = new(4);
+    // Puffer fish stopped inside, released when the zone closes under them; room for every
+    // puffer fish the sea holds, so that the list never grows in play.
+    const int HeldRoom = 8;
+    List<PufferFish> held = new(HeldRoom);
 
     protected override void OnCopied(CopyContext context)
     {
         base.OnCopied(context);
-        held = new List<PufferFish>(4);
+        held = new List<PufferFish>(HeldRoom);
     }
 
     protected override void Awake()
@@ -85,7 +87,7 @@ public class CaptureArea : Behaviour
                 var puffer = other.GetComponent<PufferFish>();
                 if (puffer == null) break;
                 puffer.speed = 0f;
-                if (!held.Contains(puffer)) held.Add(puffer);
+                if (HeldIndex(puffer) < 0) held.Add(puffer);
                 break;
         }
     }
@@ -101,9 +103,17 @@ public class CaptureArea : Behaviour
                 var puffer = other.GetComponent<PufferFish>();
                 if (puffer == null) break;
                 puffer.speed = 1f;
-                held.Remove(puffer);
+                int i = HeldIndex(puffer);
+                if (i >= 0) held.RemoveAt(i);
                 break;
         }
+    }
+
+    // By reference: the list's own search sets up a comparer the first time it is used, which can be in the middle of play.
+    int HeldIndex(PufferFish puffer)
+    {
+        for (int i = 0; i < held.Count; i++) if (ReferenceEquals(held[i], puffer)) return i;
+        return -1;
     }
 
     /// <summary>Shows the bar's value as the fill disc; the bar reports every change of its value here.</summary>

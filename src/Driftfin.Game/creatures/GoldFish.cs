@@ -24,13 +24,16 @@ public class GoldFish : Behaviour
     SpriteRenderer sprite;
     Collider2D body;
     List<TrailRenderer> trails;
+    bool looked;
 
     protected override void OnCopied(CopyContext context)
     {
         base.OnCopied(context);
         sprite = null;
         body = null;
-        trails = null;
+        // Made with the copy, so that handing a pooled goldfish out for the first time allocates nothing.
+        trails = new List<TrailRenderer>(2);
+        looked = false;
     }
 
     protected override void Start() => rb = Owner.GetComponent<Rigidbody2D>();
@@ -40,11 +43,12 @@ public class GoldFish : Behaviour
     /// <summary>Readies the goldfish for reuse: visible, touchable, idle, no streaks from where it was.</summary>
     public void Res()
     {
-        if (trails == null)
+        if (!looked)
         {
+            looked = true;
             sprite = Owner.GetComponentInChildren<SpriteRenderer>(true);
             body = Owner.GetComponentInChildren<Collider2D>(true);
-            trails = new List<TrailRenderer>(2);
+            trails ??= new List<TrailRenderer>(2);
             Owner.GetComponentsInChildren(trails, true);
         }
         if (sprite != null) sprite.Enabled = true;

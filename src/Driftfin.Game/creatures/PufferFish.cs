@@ -38,14 +38,14 @@ public class PufferFish : Behaviour
 
         Vector2 pos = Owner.Position;
         var play = PlayManager.instance;
-        play?.StartSequence("Explosion", play.Explosion(new Vector3(pos, 0f)));
+        play?.Explosion(new Vector3(pos, 0f));
         // The replacement is taken while this fish is still active, so it is never this one.
         ObjectSpawner.instance?.Spawn("PufferFish");
         if (tag == "Player") BadFish.AddQuestStep(Quests.Collect.pufferfish);
         if (tag == "Boom") other.SetActive(false);
         BadFish.ShakeNear(pos);
         BadFish.DropFood(pos);
-        play?.StartSequence("Splash", play.Splash(new Vector3(pos, 0f)));
+        play?.Splash(new Vector3(pos, 0f));
         Owner.SetActive(false);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Driftfin.Platform;
 
@@ -27,8 +26,11 @@ public class CamBehaviour : Behaviour
     public Camera2D cam;
     public Vector3 originalPos;
 
-    // The shake's arguments, so that starting one allocates only its routine.
-    readonly ShakeRoutine shake = new();
+    // The shake in fields, so that starting one allocates nothing: when it ends, how far it
+    // throws the camera, and the frame of its last tremble.
+    float shakeEnd, shakeAmount;
+    long shakeFrame;
+    bool shaking;
 
     protected override void Awake()
     {
@@ -40,6 +42,9 @@ public class CamBehaviour : Behaviour
         if (instance == this) instance = null;
     }
 
+    // Leaving the scene ends a shake where it stands.
+    protected override void OnDisable() => shaking = false;
+
     protected override void Start()
     {
         cam = Owner.GetComponent<Camera2D>();
@@ -50,6 +55,7 @@ public class CamBehaviour : Behaviour
 
     protected override void LateUpdate()
     {
+        if (shaking && Time.FrameCount > shakeFrame) { shakeFrame = Time.FrameCount; ShakeStep(); }
         if (targets.Count == 0) return;
         Glide();
         Zoom();
@@ -123,46 +129,33 @@ public class CamBehaviour : Behaviour
     {
         var main = Camera2D.Main;
         if (main != null) originalPos = new Vector3(main.Owner.Position, originalPos.Z);
-        StopAllSequences();
-        StartSequence(nameof(CShake), CShake(duration, amount));
+        shakeEnd = Time.Now + duration;
+        shakeAmount = amount;
+        shaking = true;
+        // The first tremble comes at once, the next ones once a frame after the frame's delayed calls.
+        ShakeStep();
+        shakeFrame = Time.FrameCount;
     }
 
-    public IEnumerator CShake(float duration, float amount)
+    /// <summary>Whether a shake is under way.</summary>
+    public bool IsShaking => shaking;
+
+    // One frame of the shake: the main camera trembles round where the shake began, and goes
+    // back there when the time is up.
+    void ShakeStep()
     {
-        shake.Begin(this, Time.Now + duration, amount);
-        return shake;
-    }
-
-    // The shake as a reusable routine: a hit every couple of seconds must not allocate.
-    sealed class ShakeRoutine : IEnumerator
-    {
-        CamBehaviour owner;
-        float end, amount;
-        bool done;
-
-        public void Begin(CamBehaviour o, float endTime, float amt) { owner = o; end = endTime; amount = amt; done = false; }
-
-        public object Current => null;
-
-        public bool MoveNext()
+        var main = Camera2D.Main;
+        var rest = new Vector2(originalPos.X, originalPos.Y);
+        if (Time.Now < shakeEnd)
         {
-            if (done) return false;
-            var main = Camera2D.Main;
-            var rest = new Vector2(owner.originalPos.X, owner.originalPos.Y);
-            if (Time.Now < end)
+            if (main != null)
             {
-                if (main != null)
-                {
-                    var r = Rng.insideUnitSphere * amount;
-                    main.Owner.Position = rest + new Vector2(r.X, r.Y);
-                }
-                return true;
+                var r = Rng.insideUnitSphere * shakeAmount;
+                main.Owner.Position = rest + new Vector2(r.X, r.Y);
             }
-            if (main != null) main.Owner.Position = rest;
-            done = true;
-            return false;
+            return;
         }
-
-        public void Reset() { }
+        if (main != null) main.Owner.Position = rest;
+        shaking = false;
     }
 }

@@ -44,6 +44,15 @@ public class CanvasControl : Behaviour
     /// <summary>Gap between neighbouring health icons, canvas units.</summary>
     public float healthIconSpacing = 70f;
 
+    /// <summary>The goldfish counter's texts ("caught / goal").</summary>
+    public readonly FractionText goldfishCounts = new();
+    readonly FractionText questCounts = new();
+    // The damage flash, timed in fields so that a hit allocates nothing (scaled clock).
+    const float FlashSeconds = 0.1f;
+    const double DueEpsilon = 1e-6;
+    double flashEndsAt;
+    bool flashing;
+
     // Control pad anchors for the right hand; the left hand mirrors them.
     const float PadAnchorX = 0.7266251f, PadAnchorTop = 0.4375f, PadMargin = 50f;
 
@@ -101,7 +110,7 @@ public class CanvasControl : Behaviour
                 break;
             case GameControl.Modes.Catch:
                 game.goldFishInGame = 0;
-                goldfishText.Content = "0 / " + NumberText.Of(game.goldfish);
+                goldfishText.Content = goldfishCounts.Of(0, game.goldfish);
                 staminaSlider.Owner.SetActive(false);
                 headerText.Owner.Parent?.SetActive(false);
                 break;
@@ -211,18 +220,26 @@ public class CanvasControl : Behaviour
     void ShowQuestProgress(Quests q)
     {
         questSlider.Value = q.currentValue;
-        questCountText.Content = NumberText.Of(q.currentValue) + " / " + NumberText.Of(q.maxValue);
+        questCountText.Content = questCounts.Of(q.currentValue, q.maxValue);
     }
 
     public void GetQuest() => questAnim?.SetTrigger("Get");
 
     public void HideQuest() => questAnim?.SetBool("Hide", true);
 
-    /// <summary>The red flash after a hit.</summary>
-    public IEnumerator Damaged()
+    /// <summary>The red flash after a hit: the panel shows for 0.1 seconds.</summary>
+    public void Damaged()
     {
         damagedPanel?.SetActive(true);
-        yield return Wait.Seconds(0.1f);
+        flashing = true;
+        flashEndsAt = Engine.Current.Time.Clock + FlashSeconds;
+    }
+
+    // The flash ends after the frame's delayed calls, where its timed end would run.
+    protected override void LateUpdate()
+    {
+        if (!flashing || Engine.Current.Time.Clock + DueEpsilon < flashEndsAt) return;
+        flashing = false;
         damagedPanel?.SetActive(false);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Driftfin.Platform;
 
@@ -16,6 +15,10 @@ public class Player : Behaviour
 
     /// <summary>Speed of an exhausted fish in Survival.</summary>
     const float ExhaustedSpeed = 3f;
+    /// <summary>How long a hit makes the fish blink and ignore further hits, and each half of a blink.</summary>
+    const float HurtSeconds = 2f, BlinkSeconds = 0.05f;
+    /// <summary>Frame lengths are floats; a time due within this is due now.</summary>
+    const double DueEpsilon = 1e-6;
 
     public float speed;
     public int health;
@@ -33,11 +36,15 @@ public class Player : Behaviour
 
     SpriteRenderer body;
     TrailRenderer tail;
+    // When the hurt time ends and when the blinking next changes (scaled clock).
+    double notHurtAt, blinkAt;
+    bool notHurtPending, blinking, blinkHidden;
     // Where the pointer is, as the control pad last reported it (screen pixels, y down).
     Vector2 pointerScreen;
 
     static GameControl Game => GameControl.instance;
     static Fish ChosenFish => Game.fish;
+    static double Clock => Engine.Current.Time.Clock;
 
     protected override void Awake()
     {
@@ -134,7 +141,7 @@ public class Player : Behaviour
         var shield = playerSkillSc != null ? playerSkillSc.shield : null;
         if (shield != null && shield.ActiveInScene) return;
         var canvas = CanvasControl.instance;
-        canvas?.StartSequence("Damaged", canvas.Damaged());
+        canvas?.Damaged();
         health -= 1;
         canvas?.HealthUpdate(health);
         if (health <= 0)
@@ -142,27 +149,42 @@ public class Player : Behaviour
             Dead();
             return;
         }
-        StartSequence(nameof(Hurt), Hurt());
-        Invoke(nameof(NotHurt), 2f);
+        Hurt();
+        notHurtAt = Clock + HurtSeconds;
+        notHurtPending = true;
     }
 
-    public IEnumerator Hurt()
+    /// <summary>The blinking: hidden and shown for 0.05 seconds each, while <see cref="isHurt"/> holds.</summary>
+    public void Hurt()
     {
         isHurt = true;
-        var blink = Wait.Seconds(0.05f);
-        while (isHurt)
-        {
-            ShowRenderers(false);
-            yield return blink;
-            ShowRenderers(true);
-            yield return blink;
-        }
+        blinking = true;
+        blinkHidden = false;
+        Blink();
+    }
+
+    // One step of the blinking, as the loop "hide, wait, show, wait, while hurt" takes it.
+    void Blink()
+    {
+        if (blinkHidden) { ShowRenderers(true); blinkHidden = false; }
+        else if (!isHurt) { blinking = false; return; }
+        else { ShowRenderers(false); blinkHidden = true; }
+        blinkAt = Clock + BlinkSeconds;
+    }
+
+    // The end of the hurt time and the blinking run after the frame's delayed calls, where their
+    // timed calls would run, kept in fields so that a hit allocates nothing.
+    protected override void LateUpdate()
+    {
+        double now = Clock + DueEpsilon;
+        if (notHurtPending && now >= notHurtAt) { notHurtPending = false; NotHurt(); }
+        if (blinking && now >= blinkAt) Blink();
     }
 
     public void NotHurt()
     {
         isHurt = false;
-        StopSequence(nameof(Hurt));
+        blinking = blinkHidden = false;
         ShowRenderers(true);
     }
 
@@ -175,8 +197,7 @@ public class Player : Behaviour
     public void Dead()
     {
         isMoving = false;
-        var pm = PlayManager.instance;
-        if (pm != null) pm.StartSequence("Explosion", pm.Explosion(new Vector3(Owner.Position, 0f)));
+        PlayManager.instance?.Explosion(new Vector3(Owner.Position, 0f));
         Owner.SetActive(false);
         var cam = CamBehaviour.instance;
         if (cam != null && cam.targets.Count > 1) cam.targets.RemoveRange(1, cam.targets.Count - 1);
@@ -245,7 +266,7 @@ public class Player : Behaviour
             if (game.mode != GameControl.Modes.Tutorial)
             {
                 game.goldFishInGame += 1;
-                if (canvas != null) canvas.goldfishText.Content = NumberText.Of(game.goldFishInGame) + " / " + NumberText.Of(game.goldfish);
+                if (canvas != null) canvas.goldfishText.Content = canvas.goldfishCounts.Of(game.goldFishInGame, game.goldfish);
                 if (game.goldFishInGame < game.goldfish) spawner?.Spawn("GoldFish");
                 else PlayManager.instance?.Completed();
             }
@@ -264,8 +285,6 @@ public class Player : Behaviour
     // The splash one unit ahead of the fish.
     void Splash()
     {
-        var pm = PlayManager.instance;
-        if (pm == null) return;
-        pm.StartSequence("Splash", pm.Splash(new Vector3(Owner.Position + Owner.Right, 0f)));
+        PlayManager.instance?.Splash(new Vector3(Owner.Position + Owner.Right, 0f));
     }
 }

@@ -36,6 +36,13 @@ public class PlayerSkill : Behaviour
     public int skillIndex;
     public bool isSkillActive;
 
+    /// <summary>Frame lengths are floats; a time due within this is due now.</summary>
+    const double DueEpsilon = 1e-6;
+    // When the skill switches off (scaled clock): a field rather than a delayed call, so that
+    // taking a skill allocates nothing. It is looked at after the frame's delayed calls.
+    double skillEndsAt;
+    bool skillEnding;
+
     protected override void Start()
     {
         shield?.SetActive(false);
@@ -51,8 +58,15 @@ public class PlayerSkill : Behaviour
         float time = skill[skillIndex]?.activeTime ?? 0f;
         CanvasControl.instance?.SkillActive(time);
         if (skillIndex == (int)Skill.Shield) shield?.SetActive(true);
-        CancelInvoke(nameof(DeactivateSkill));
-        Invoke(nameof(DeactivateSkill), time);
+        skillEndsAt = Engine.Current.Time.Clock + MathF.Max(0f, time);
+        skillEnding = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!skillEnding || Engine.Current.Time.Clock + DueEpsilon < skillEndsAt) return;
+        skillEnding = false;
+        DeactivateSkill();
     }
 
     public void DeactivateSkill()

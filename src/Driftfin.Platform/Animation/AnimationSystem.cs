@@ -12,6 +12,24 @@ public sealed class AnimationSystem
     Animator[] items = new Animator[32];
     int count, walking;
     bool holes;
+    int known;   // animators of the scene, live or not: the list keeps room for all of them
+
+    /// <summary>An animator joins the scene (made by a copy, or first live): the list keeps room for it.</summary>
+    internal void MakeRoom(Animator a)
+    {
+        if (a.counted) return;
+        a.counted = true;
+        known++;
+        // Twice over: an animator that leaves and comes back during a walk takes a second place until the walk ends.
+        if (items.Length < 2 * known) Array.Resize(ref items, Math.Max(2 * known, items.Length * 2));
+    }
+
+    internal void Forget(Animator a)
+    {
+        if (!a.counted) return;
+        a.counted = false;
+        known--;
+    }
 
     internal AnimationSystem(Engine engine) { this.engine = engine; }
 
@@ -23,6 +41,7 @@ public sealed class AnimationSystem
 
     internal void Add(Animator a)
     {
+        MakeRoom(a);
         if (Array.IndexOf(items, a, 0, count) >= 0) return;
         if (count == items.Length) Array.Resize(ref items, count * 2);
         items[count++] = a;

@@ -39,6 +39,7 @@ public sealed class Animator : Component
     StateBinding[] bindings;
     Dictionary<AnimationClip, Action[]> endCalls;
     HashSet<string> warned;
+    internal bool counted;   // counted among the animators the animation list makes room for
 
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Scaled;
 
@@ -127,6 +128,7 @@ public sealed class Animator : Component
     internal void Tick(float dt)
     {
         if (controller == null || controller.States.Count == 0) return;
+        if (bindings == null) Prepare();
         EnsureValues();
         if (state < 0 || state >= controller.States.Count) Enter(controller.DefaultStateIndex);
         TakeTransition();
@@ -223,7 +225,7 @@ public sealed class Animator : Component
         }
     }
 
-    // Targets are looked up once per state (paths are resolved on the state's first update).
+    // Targets are looked up once per state (with the others at the first update, else on the state's first update).
     object[] Targets(AnimatorState st, AnimationClip clip)
     {
         int n = controller.States.Count;
@@ -242,15 +244,50 @@ public sealed class Animator : Component
     {
         var o = track.Path.Length == 0 ? Owner : Owner.Find(track.Path);
         if (o == null) { WarnOnce("path:" + track.Path, $"'{Owner.Name}': clip '{clip.Name}' animates a missing object '{track.Path}'"); return null; }
-        object target = track.Property switch
-        {
-            TrackProperty.Position => (object)o.GetComponent<RectTransform>() ?? o,
-            TrackProperty.Color or TrackProperty.Alpha => o.GetComponent<IColorTarget>(),
-            TrackProperty.GroupAlpha => o.GetComponent<CanvasGroup>(),
-            _ => o,
-        };
+        object target = TargetOn(o, track.Property);
         if (target == null) WarnOnce("target:" + track.Path + track.Property, $"'{Owner.Name}': clip '{clip.Name}' finds nothing to drive for {track.Property} on '{o.Name}'");
         return target;
+    }
+
+    static object TargetOn(SceneObject o, TrackProperty property) => property switch
+    {
+        TrackProperty.Position => (object)o.GetComponent<RectTransform>() ?? o,
+        TrackProperty.Color or TrackProperty.Alpha => o.GetComponent<IColorTarget>(),
+        TrackProperty.GroupAlpha => o.GetComponent<CanvasGroup>(),
+        _ => o,
+    };
+
+    /// <summary>
+    /// Binds every state and finds the clips' end methods in one go: at the first update, when
+    /// the scene is complete, or when a copy is made, so that playing a state for the first time
+    /// in the middle of play (a pooled copy's first splash) allocates nothing. What cannot be
+    /// resolved yet is left to the state's first play, which reports it.
+    /// </summary>
+    void Prepare()
+    {
+        EnsureValues();
+        var states = controller.States;
+        bindings = new StateBinding[states.Count];
+        for (int s = 0; s < states.Count; s++)
+        {
+            var clip = states[s].Clip;
+            if (clip == null) continue;
+            var targets = new object[clip.Tracks.Count];
+            bool complete = true;
+            for (int i = 0; i < targets.Length && complete; i++)
+            {
+                var track = clip.Tracks[i];
+                var o = track.Path.Length == 0 ? Owner : Owner.Find(track.Path);
+                targets[i] = o == null ? null : TargetOn(o, track.Property);
+                complete = targets[i] != null;
+            }
+            if (complete) bindings[states[s].Index] = new StateBinding { Clip = clip, Targets = targets };
+            if (clip.EndMethod != null)
+            {
+                var calls = FindEndCalls(clip);
+                if (calls.Length > 0) (endCalls ??= new Dictionary<AnimationClip, Action[]>())[clip] = calls;
+            }
+        }
     }
 
     // ---- the end of a clip ----
@@ -279,6 +316,14 @@ public sealed class Animator : Component
     {
         endCalls ??= new Dictionary<AnimationClip, Action[]>();
         if (endCalls.TryGetValue(clip, out var calls)) return calls;
+        calls = FindEndCalls(clip);
+        if (calls.Length == 0) Log.Error($"'{Owner.Name}': clip '{clip.Name}' ends by calling '{clip.EndMethod}', which no behaviour of the object has");
+        endCalls[clip] = calls;
+        return calls;
+    }
+
+    Action[] FindEndCalls(AnimationClip clip)
+    {
         var found = new List<Action>(1);
         foreach (var c in Owner.Components)
         {
@@ -287,15 +332,13 @@ public sealed class Animator : Component
             var mi = b.GetType().GetMethod(clip.EndMethod, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             if (mi != null && mi.ReturnType == typeof(void)) found.Add((Action)Delegate.CreateDelegate(typeof(Action), b, mi));
         }
-        if (found.Count == 0) Log.Error($"'{Owner.Name}': clip '{clip.Name}' ends by calling '{clip.EndMethod}', which no behaviour of the object has");
-        calls = found.ToArray();
-        endCalls[clip] = calls;
-        return calls;
+        return found.ToArray();
     }
 
     // ---- life ----
 
     internal override void Activated() => Engine.Current.Animation.Add(this);
+    internal override void Destroyed() => Engine.Current?.Animation.Forget(this);
 
     internal override void Deactivated()
     {
@@ -317,5 +360,8 @@ public sealed class Animator : Component
         bindings = null;
         endCalls = null;
         warned = null;
+        counted = false;
+        if (controller != null && controller.States.Count > 0) Prepare();
+        Engine.Current?.Animation.MakeRoom(this);
     }
 }

@@ -202,6 +202,10 @@ public sealed class ParticleEmitter : Renderer
     {
         base.Activated();
         playPending = true;
+        // Made when the emitter first takes part in a scene (or with a copy), not at its first
+        // emission, which may come in the middle of play.
+        particles ??= new Particle[maxParticles];
+        if (burstFired.Length != Bursts.Count) burstFired = new int[Bursts.Count];
     }
 
     internal override void Deactivated()
@@ -215,12 +219,12 @@ public sealed class ParticleEmitter : Renderer
     protected internal override void OnCopied(CopyContext context)
     {
         base.OnCopied(context);
-        particles = null;
+        particles = new Particle[maxParticles];
         alive = 0;
         emitting = playPending = false;
         cycleTime = rateCarry = 0f;
         Bursts = new List<ParticleBurst>(Bursts);
-        burstFired = Array.Empty<int>();
+        burstFired = new int[Bursts.Count];
         random = new GameRandom(0);
     }
 }

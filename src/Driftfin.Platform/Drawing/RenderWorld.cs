@@ -17,6 +17,8 @@ public sealed class RenderWorld
     readonly List<TileLayer> tileLayers = new();
     SpriteRenderer[] walk = new SpriteRenderer[64];
     long registrations;
+    // Renderers of the scene by kind, live or not: the lists keep room for all of them.
+    int spriteCount, trailCount, emitterCount, tileLayerCount;
 
     internal RenderWorld(Engine engine) { this.engine = engine; }
 
@@ -68,8 +70,40 @@ public sealed class RenderWorld
 
     // ---- registration (components call these as they become live or stop) ----
 
+    /// <summary>A renderer joins the scene (made by a copy, or first live): its list keeps room for it.</summary>
+    internal void MakeRoom(Renderer r)
+    {
+        if (r.counted) return;
+        r.counted = true;
+        switch (r)
+        {
+            case SpriteRenderer:
+                sprites.EnsureCapacity(++spriteCount);
+                if (walk.Length < spriteCount) Array.Resize(ref walk, Math.Max(spriteCount, walk.Length * 2));
+                break;
+            case TrailRenderer: trails.EnsureCapacity(++trailCount); break;
+            case ParticleEmitter: emitters.EnsureCapacity(++emitterCount); break;
+            case TileLayer: tileLayers.EnsureCapacity(++tileLayerCount); break;
+        }
+    }
+
+    /// <summary>A renderer is gone for good: it no longer needs room.</summary>
+    internal void Forget(Renderer r)
+    {
+        if (!r.counted) return;
+        r.counted = false;
+        switch (r)
+        {
+            case SpriteRenderer: spriteCount--; break;
+            case TrailRenderer: trailCount--; break;
+            case ParticleEmitter: emitterCount--; break;
+            case TileLayer: tileLayerCount--; break;
+        }
+    }
+
     internal void Add(Renderer r)
     {
+        MakeRoom(r);
         if (r.registrationIndex == 0) r.registrationIndex = ++registrations;
         switch (r)
         {

@@ -10,6 +10,7 @@ public abstract class Renderer : Component
     string sortingLayer = SortingLayers.Default;
     int layerIndex = -1, layerVersion = -1;
     internal long registrationIndex;   // 0 until the renderer first becomes live; then fixed
+    internal bool counted;             // counted among the renderers the drawing lists make room for
 
     public Material Material { get; set; }
     public int SortingOrder { get; set; }
@@ -45,10 +46,15 @@ public abstract class Renderer : Component
 
     internal override void Activated() => Engine.Current.Drawing.Add(this);
     internal override void Deactivated() => Engine.Current.Drawing.Remove(this);
+    internal override void Destroyed() => Engine.Current?.Drawing.Forget(this);
 
     protected internal override void OnCopied(CopyContext context)
     {
         registrationIndex = 0;
         layerVersion = -1;
+        counted = false;
+        // Room in the drawing lists is made with the copy, so that a pooled copy handed out
+        // for the first time does not grow them.
+        Engine.Current?.Drawing.MakeRoom(this);
     }
 }

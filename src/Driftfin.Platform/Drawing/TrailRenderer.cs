@@ -84,6 +84,14 @@ public sealed class TrailRenderer : Renderer
         hasLast = true;
     }
 
+    // The ring is made when the trail first takes part in a scene, or with a copy, not at its
+    // first sampling: a pooled object handed out for the first time then allocates nothing.
+    internal override void Activated()
+    {
+        base.Activated();
+        points ??= new TrailPoint[maxPoints];
+    }
+
     internal override void Deactivated()
     {
         base.Deactivated();
@@ -95,7 +103,7 @@ public sealed class TrailRenderer : Renderer
     protected internal override void OnCopied(CopyContext context)
     {
         base.OnCopied(context);
-        points = null;
+        points = new TrailPoint[maxPoints];
         Clear();
         Now = 0f;
     }

@@ -29,7 +29,14 @@ public abstract class Collider2D : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set { isTrigger = value; if (fixture != null) fixture.IsSensor = value; }
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            // A resting body looks at its contacts again.
+            var body = fixture?.Body;
+            if (body?.World != null && body.BodyType != BodyType.Static) body.Awake = true;
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -98,6 +105,7 @@ public abstract class Collider2D : Component
         fixture = null;
         builtKey = default;
         layerName = null;
+        if (Enabled) Engine.Current?.Physics.Prepare(this);
     }
 }
 

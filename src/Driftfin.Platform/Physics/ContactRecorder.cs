@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Driftfin.Platform;
@@ -40,16 +41,28 @@ internal sealed class ContactRecorder
     /// <summary>A contact began touching. True keeps it: the library reports a begin once per contact only while it is kept.</summary>
     public bool OnBegin(Contact contact)
     {
-        bool sensor = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-        Record(contact, sensor ? ContactKind.TriggerEnter : ContactKind.CollisionEnter);
+        Record(contact, IsTrigger(contact) ? ContactKind.TriggerEnter : ContactKind.CollisionEnter);
         return true;
     }
 
     /// <summary>A touching contact ended: the shapes parted, or a body or shape left the world.</summary>
     public void OnEnd(Contact contact)
     {
-        if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) Record(contact, ContactKind.TriggerExit);
+        if (IsTrigger(contact)) Record(contact, ContactKind.TriggerExit);
     }
+
+    /// <summary>
+    /// Before the solver sees a touching contact: a trigger's contact is switched off for this
+    /// step, so that it reports like a solid one but pushes nothing. Triggers are solid shapes
+    /// to the library because its own sensor overlap test allocates on every step.
+    /// </summary>
+    public static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact)) contact.Enabled = false;
+    }
+
+    static bool IsTrigger(Contact contact) =>
+        (contact.FixtureA.Tag is Collider2D a && a.IsTrigger) || (contact.FixtureB.Tag is Collider2D b && b.IsTrigger);
 
     void Record(Contact contact, ContactKind kind)
     {

@@ -15,6 +15,9 @@ public static class Physics2D
     /// <summary>Fills <paramref name="results"/> (cleared first) with the live colliders overlapping the circle; returns their number.</summary>
     public static int OverlapCircle(Vector2 centre, float radius, List<Collider2D> results) => World.OverlapCircle(centre, radius, results);
 
+    /// <summary>Makes room ahead for up to this many bodies and nearby pairs of shapes at once, so that play never grows the physics buffers.</summary>
+    public static void Reserve(int bodies, int contacts) => World.Reserve(bodies, contacts);
+
     /// <summary>A live collider containing the point, or null.</summary>
     public static Collider2D OverlapPoint(Vector2 point) => World.OverlapPoint(point);
 }

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
         contacts = new ContactRecorder(engine);
         world.ContactManager.BeginContact = contacts.OnBegin;
         world.ContactManager.EndContact = contacts.OnEnd;
+        world.ContactManager.PreSolve = ContactRecorder.OnPreSolve;
     }
 
     /// <summary>The physics library's world, for tests and benchmarks.</summary>
@@ -158,6 +159,24 @@ public sealed partial class PhysicsWorld
         c.fixture = null;
     }
 
+    /// <summary>
+    /// Builds a new copy's shape and puts it on its body, out of the world, when the copy is
+    /// made: handing out a pooled copy for the first time then allocates nothing.
+    /// </summary>
+    internal void Prepare(Collider2D c)
+    {
+        var rb = FindRigidbody(c.Owner);
+        BodyLink target;
+        if (rb == null) target = c.ownLink ??= new BodyLink(c.Owner, null);
+        else
+        {
+            // The copy's rigid body may still carry its original's link: its own copy step comes later or has passed.
+            if (rb.link?.Rigidbody != rb) rb.link = new BodyLink(rb.Owner, rb);
+            target = rb.link;
+        }
+        if (c.link == null) Attach(c, target, c.KeyFor(target.Owner));
+    }
+
     // Every handler works from the component's present state, so a change replayed after the step
     // (or seen twice) has the same effect as one applied at once.
     void Reconcile(Component c)
@@ -238,7 +257,6 @@ public sealed partial class PhysicsWorld
             c.fixture = f;
             c.builtKey = key;
         }
-        f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
         link.Body.Add(f);

@@ -113,6 +113,7 @@ public sealed class Rigidbody2D : Component
 
     protected internal override void OnCopied(CopyContext context)
     {
-        link = null;
+        // The original's body is not this copy's; one its colliders already prepared for it is.
+        if (link?.Rigidbody != this) link = null;
     }
 }

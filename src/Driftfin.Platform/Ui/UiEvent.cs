@@ -47,6 +47,8 @@ public abstract class UiEventBase<TDelegate> where TDelegate : Delegate
     {
         foreach (var h in configured) copy.configured.Add(Rebind(h, ctx));
         copy.dirty = true;
+        // The copy's handler list is made now, not at its first firing, which may come in the middle of play.
+        copy.Snapshot();
     }
 
     // A handler that calls a component or object of the copied hierarchy must call the copy's part.

@@ -135,7 +135,7 @@ public class BadFishTests
         Assert.True(round.Host.RunUntil(() => !fish.ActiveSelf, 5f));
         float d = Vector2.Distance(tally.LastPosition, p);
         Assert.Equal(shakes, d < 4f);
-        Assert.Equal(shakes, CamBehaviour.instance.IsRunning(nameof(CamBehaviour.CShake)));
+        Assert.Equal(shakes, CamBehaviour.instance.IsShaking);
     }
 
     [Fact]

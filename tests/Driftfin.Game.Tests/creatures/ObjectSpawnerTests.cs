@@ -111,7 +111,7 @@ public class ObjectSpawnerTests
     {
         using var sea = new SpawnSea(GameControl.Modes.Catch, new[] { ("Diamond", 1, true) }, new[] { Rule("Diamond", 0) }, PowerUps.diamond, follow: true);
         Assert.Equal(1, sea.Count("Diamond"));
-        Assert.False(sea.Spawner.IsInvoking("SpawnDiamond"));
+        Assert.False(sea.Spawner.IsDiamondChancePending);
         for (int i = 0; i < 20; i++) sea.Spawner.SpawnDiamond();
         Assert.Equal(21, sea.Count("Diamond"));
     }
@@ -121,12 +121,25 @@ public class ObjectSpawnerTests
     {
         using var sea = new SpawnSea(GameControl.Modes.Catch, new[] { ("Diamond", 1, true) }, new[] { Rule("Diamond", 0) }, follow: true);
         int placed = sea.Count("Diamond");
-        Assert.Equal(placed == 0, sea.Spawner.IsInvoking("SpawnDiamond"));
-        sea.Spawner.CancelInvoke();
+        Assert.Equal(placed == 0, sea.Spawner.IsDiamondChancePending);
 
         for (int i = 0; i < 4000; i++) sea.Spawner.SpawnDiamond();
         int hits = sea.Count("Diamond") - placed;
         Assert.InRange(hits, 140, 260);   // 200 expected; 5 standard deviations either side
+    }
+
+    [Fact]
+    public void A_missed_chance_tries_again_thirty_seconds_later()
+    {
+        using var sea = new SpawnSea(GameControl.Modes.Catch, new[] { ("Diamond", 1, true) }, new[] { Rule("Diamond", 0) }, follow: true);
+        while (!sea.Spawner.IsDiamondChancePending) sea.Spawner.SpawnDiamond();
+        int placed = sea.Count("Diamond");
+        GameControl.instance.power = PowerUps.diamond;   // so that the next try is sure to place one
+        sea.Host.RunSeconds(29.9f);
+        Assert.Equal(placed, sea.Count("Diamond"));
+        sea.Host.RunSeconds(0.15f);
+        Assert.Equal(placed + 1, sea.Count("Diamond"));
+        Assert.False(sea.Spawner.IsDiamondChancePending);
     }
 
     [Fact]

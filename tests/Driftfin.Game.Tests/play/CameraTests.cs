@@ -99,7 +99,7 @@ public class CameraTests : IDisposable
         Assert.True(seen.Count > 5);
         host.RunFrames(2);
         Assert.Equal(new Vector2(3f, 4f), cam.Owner.Position);
-        Assert.False(cam.IsRunning("CShake"));
+        Assert.False(cam.IsShaking);
     }
 
     [Fact]

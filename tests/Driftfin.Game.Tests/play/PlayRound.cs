@@ -76,7 +76,7 @@ public sealed class PlayRound : IDisposable
     /// </summary>
     public void ClearSea()
     {
-        ObjectSpawner.instance.StopSequence("CheckDist");
+        ObjectSpawner.instance.StopAllSequences();
         ObjectSpawner.instance.CancelInvoke();
         foreach (var spawner in FindAll<MissileSpawner>()) spawner.CancelInvoke();
         foreach (var pool in ObjectPooling.instance.oTP)

@@ -15,7 +15,7 @@ public class PlayerHitTests
         return round;
     }
 
-    static bool Shaking(PlayRound r) => CamBehaviour.instance.IsRunning("CShake");
+    static bool Shaking(PlayRound r) => CamBehaviour.instance.IsShaking;
 
     [Theory]
     [InlineData("Spike")]
