@@ -12,8 +12,6 @@ public abstract class Behaviour : Component
     internal bool awoken, started, startQueued, destroyed, enabledState;
     internal int creationIndex;
     internal BehaviourHooks hooks;
-    Dictionary<string, Action> calls;
-    Dictionary<string, Func<IEnumerator>> sequenceMethods;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -49,7 +47,7 @@ public abstract class Behaviour : Component
     // ---- timed sequences, by method name ----
 
     /// <summary>Starts the sequence returned by the parameterless method <paramref name="method"/>.</summary>
-    public Sequence StartSequence(string method) => StartSequence(method, ResolveSequence(method)());
+    public Sequence StartSequence(string method) => StartSequence(method, ResolveSequence(method)(this));
 
     /// <summary>Starts <paramref name="routine"/> under the name <paramref name="name"/>, by which it can be stopped.</summary>
     public Sequence StartSequence(string name, IEnumerator routine) => Engine.Current.Sequences.Start(this, name, routine);
@@ -58,34 +56,14 @@ public abstract class Behaviour : Component
     public void StopAllSequences() => Engine.Current.Sequences.StopAll(this);
     public bool IsRunning(string name) => Engine.Current.Sequences.IsRunning(this, name);
 
-    Action Resolve(string method)
-    {
-        calls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (calls.TryGetValue(method, out var action)) return action;
-        var mi = GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException(GetType().Name, method);
-        action = (Action)Delegate.CreateDelegate(typeof(Action), this, mi);
-        calls[method] = action;
-        return action;
-    }
+    Action<Behaviour> Resolve(string method) => MethodsByName.Call(GetType(), method);
 
-    Func<IEnumerator> ResolveSequence(string method)
-    {
-        sequenceMethods ??= new Dictionary<string, Func<IEnumerator>>(StringComparer.Ordinal);
-        if (sequenceMethods.TryGetValue(method, out var f)) return f;
-        var mi = GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException(GetType().Name, method);
-        f = (Func<IEnumerator>)Delegate.CreateDelegate(typeof(Func<IEnumerator>), this, mi);
-        sequenceMethods[method] = f;
-        return f;
-    }
+    Func<Behaviour, IEnumerator> ResolveSequence(string method) => MethodsByName.Sequence(GetType(), method);
 
     protected internal override void OnCopied(CopyContext context)
     {
         awoken = started = startQueued = destroyed = enabledState = false;
         creationIndex = 0;
-        calls = null;
-        sequenceMethods = null;
     }
 
     internal override void Activated() => Engine.Current.Behaviours.OnLive(this);

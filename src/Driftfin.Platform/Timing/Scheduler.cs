@@ -10,7 +10,7 @@ internal sealed class Scheduler
     {
         public Behaviour owner;
         public string name;
-        public Action action;
+        public Action<Behaviour> action;
         public double due;
         public float rate;   // rate < 0: a single call
         public bool cancelled;
@@ -28,7 +28,7 @@ internal sealed class Scheduler
 
     public int Count => entries.Count;
 
-    public void Add(Behaviour owner, string name, Action action, float delay, float rate)
+    public void Add(Behaviour owner, string name, Action<Behaviour> action, float delay, float rate)
     {
         var e = free.Count > 0 ? free.Pop() : new Entry();
         e.owner = owner; e.name = name; e.action = action; e.rate = rate; e.cancelled = false;
@@ -84,7 +84,7 @@ internal sealed class Scheduler
                 if (e.rate < 0) e.cancelled = true; else e.due += e.rate;
                 var owner = e.owner;
                 var action = e.action;
-                try { action(); }
+                try { action(owner); }
                 catch (Exception ex) { Log.Error($"Exception in {owner.Owner?.Name}.{owner.GetType().Name}.{e.name}: {ex}"); }
             }
         }
