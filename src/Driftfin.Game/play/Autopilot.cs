@@ -45,6 +45,8 @@ public class Autopilot : Behaviour
         frame = 0;
 
         Vector2 centre = padRect.ScreenPosition;
+        // No finger steers under the pause or death panel.
+        if (Time.TimeScale == 0f) return;
         if (!pressed)
         {
             pad.PointerDown.Invoke(new PointerEventData { ScreenPosition = centre, PressScreenPosition = centre });

@@ -39,7 +39,7 @@ public class SteeringTests
     {
         using var r = new PlayRound(GameControl.Modes.Catch, g => g.goldfish = 99, autopilot: true);
         r.Run(30f);
-        Assert.True(r.Game.foodsInGame >= 3, $"the pilot ate {r.Game.foodsInGame}");
+        Assert.True(r.Game.foodsInGame >= 3, $"the pilot ate {r.Game.foodsInGame}, health {r.Player.health}, time scale {Time.TimeScale}");
         Assert.Equal(1f, r.Hud.controlImg.Color.a);
         Assert.NotEqual(0f, r.Player.mouseDelta.Length());
     }
