@@ -1,5 +1,4 @@
 using Driftfin.Window;
-using SkiaSharp;
 
 namespace Driftfin.Host.Tests;
 
@@ -11,11 +10,12 @@ public class SvgRasterizerTests
     [Fact]
     public void Art_is_scaled_to_the_requested_pixels()
     {
-        using var bitmap = SKBitmap.Decode(SvgRasterizer.ToPng(HalfRed, 80, 40));
+        byte[] rgba = SvgRasterizer.ToRgba(HalfRed, 80, 40);
 
-        Assert.Equal((80, 40), (bitmap.Width, bitmap.Height));
-        Assert.Equal(new SKColor(255, 0, 0, 255), bitmap.GetPixel(10, 20));
-        Assert.Equal(0, bitmap.GetPixel(70, 20).Alpha);
+        Assert.Equal(80 * 40 * 4, rgba.Length);
+        int red = (20 * 80 + 10) * 4, clear = (20 * 80 + 70) * 4;
+        Assert.Equal((255, 0, 0, 255), (rgba[red], rgba[red + 1], rgba[red + 2], rgba[red + 3]));
+        Assert.Equal(0, rgba[clear + 3]);
     }
 
     [Fact]
@@ -36,17 +36,25 @@ public class SvgRasterizerTests
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect width=\"5\"")]
     public void Unreadable_art_is_a_format_error(string svg)
     {
-        Assert.Throws<FormatException>(() => SvgRasterizer.ToPng(svg, 10, 10));
+        Assert.Throws<FormatException>(() => SvgRasterizer.ToRgba(svg, 10, 10));
     }
 
-    [Fact]
-    public void Texts_become_nul_terminated_utf8_lines()
+    // A plain backdrop is drawn as a filled rectangle, so only art without a single differing pixel may count as one colour.
+    [Theory]
+    [InlineData("<rect width=\"40\" height=\"20\" fill=\"#3080c0\"/>", true)]
+    [InlineData("<rect width=\"40\" height=\"20\" fill=\"#3080c0\" fill-opacity=\"0.5\"/>", true)]
+    [InlineData("<rect width=\"40\" height=\"20\" fill=\"#3080c0\"/><rect x=\"39\" y=\"19\" width=\"1\" height=\"1\" fill=\"#3080c1\"/>", false)]
+    [InlineData("<rect width=\"39\" height=\"20\" fill=\"#3080c0\"/>", false)]
+    public void Art_counts_as_one_colour_only_when_every_pixel_is_the_same(string body, bool solid)
     {
-        var lines = TextLines.Split("Score\r\n€ 5\nend");
+        string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"20\">" + body + "</svg>";
+        byte[] rgba = SvgRasterizer.ToRgba(svg, 40, 20);
 
-        Assert.Equal(3, lines.Length);
-        Assert.Equal("Score\0"u8.ToArray(), lines[0]);
-        Assert.Equal("€ 5\0"u8.ToArray(), lines[1]);
-        Assert.Equal("end\0"u8.ToArray(), lines[2]);
+        Assert.Equal(solid, TextureCache.IsOneColour(rgba, out var colour));
+        if (!solid) return;
+        // Straight alpha: the colour survives the opacity (give or take rounding).
+        Assert.InRange(colour.R, 0x2f, 0x31);
+        Assert.InRange(colour.G, 0x7f, 0x81);
+        Assert.InRange(colour.B, 0xbf, 0xc1);
     }
 }

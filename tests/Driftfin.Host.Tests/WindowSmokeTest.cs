@@ -50,6 +50,8 @@ public class WindowSmokeTest
         Assert.NotNull(bitmap);
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
         Assert.True(DistinctColours(bitmap) > 1, "the screenshot is one flat colour");
+        // Translucent art blended into the frame must not leave holes in it.
+        Assert.Equal(0, SeeThroughPixels(bitmap));
     }
 
     [SkippableFact]
@@ -82,6 +84,15 @@ public class WindowSmokeTest
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         start.Environment["HOME"] = home;
+    }
+
+    static int SeeThroughPixels(SKBitmap bitmap)
+    {
+        int count = 0;
+        for (int y = 0; y < bitmap.Height; y++)
+            for (int x = 0; x < bitmap.Width; x++)
+                if (bitmap.GetPixel(x, y).Alpha != 255) count++;
+        return count;
     }
 
     static int DistinctColours(SKBitmap bitmap)

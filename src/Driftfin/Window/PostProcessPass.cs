@@ -9,6 +9,8 @@ namespace Driftfin.Window;
 /// material (its shader by name, its named floats as uniforms of the same names), or unchanged
 /// when there is none. Besides the material's floats every shader gets the camera's view in
 /// world units (viewMin, viewSize), the image size (resolution) and the unscaled clock (time).
+/// A pass that would leave the image unchanged is skipped: on a software GL every full-screen
+/// pass costs a good part of the frame.
 /// </summary>
 internal sealed unsafe class PostProcessPass : IDisposable
 {
@@ -18,6 +20,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
         public bool Valid;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         public int ViewMin, ViewSize, Resolution, Time;
+        public string Strength;
     }
 
     /// <summary>The clock handed to shaders wraps at a multiple of 2π/10 seconds, so waves
@@ -26,16 +29,24 @@ internal sealed unsafe class PostProcessPass : IDisposable
 
     readonly Dictionary<string, Program> programs = new(StringComparer.Ordinal);
 
+    PostProcess pass;
+    Program program;
+
+    /// <summary>Finds this frame's pass; true when it changes the image. A pass that draws the
+    /// image unchanged (no material shader, an unknown one, or its strength at 0) is left out,
+    /// and the world is drawn straight into the frame.</summary>
+    public bool Prepare(Engine engine)
+    {
+        pass = engine.Drawing.PostProcess;
+        program = pass == null ? null : Find(pass.Shader);
+        if (program == null) return false;
+        string strength = program.Strength;
+        return strength == null || pass.Material.GetFloat(strength) != 0f;
+    }
+
+    /// <summary>Draws <paramref name="scene"/> through the pass found by <see cref="Prepare"/> over the whole current target.</summary>
     public void Draw(Engine engine, RenderTexture2D scene, in WorldView view)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var pass = engine.Drawing.PostProcess;
-        var program = pass == null ? null : Find(pass.Shader);
-        if (program == null)
-        {
-            FrameTargets.Blit(scene, view.Width, view.Height);
-            return;
-        }
         var shader = program.Shader;
         var material = pass.Material;
         foreach (var name in material.FloatNames)
@@ -47,9 +58,13 @@ internal sealed unsafe class PostProcessPass : IDisposable
         Set(shader, program.ViewSize, view.Rect.Size);
         Set(shader, program.Resolution, new Vector2(view.Width, view.Height));
         if (program.Time >= 0) Raylib.SetShaderValue(shader, program.Time, (float)(engine.Time.UnscaledTime % ShaderClockPeriod), ShaderUniformDataType.Float);
+        // Every pixel is replaced: no blending, so nothing needs clearing first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
         FrameTargets.Blit(scene, view.Width, view.Height);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     static void Set(Shader shader, int loc, Vector2 value)
@@ -91,6 +106,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
         program.ViewSize = Raylib.GetShaderLocation(program.Shader, "viewSize");
         program.Resolution = Raylib.GetShaderLocation(program.Shader, "resolution");
         program.Time = Raylib.GetShaderLocation(program.Shader, "time");
+        program.Strength = PostShaders.StrengthOf(name);
         return program;
     }
 

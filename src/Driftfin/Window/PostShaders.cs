@@ -45,4 +45,12 @@ internal static class PostShaders
         "ripple" => Ripple,
         _ => null,
     };
+
+    /// <summary>The material float that scales a shader's effect, when at 0 the shader draws the
+    /// image unchanged (so the pass can be left out); null when the shader has none.</summary>
+    public static string StrengthOf(string name) => name switch
+    {
+        "ripple" => "_Amount",
+        _ => null,
+    };
 }

@@ -3,27 +3,16 @@ using Svg.Skia;
 
 namespace Driftfin.Window;
 
-/// <summary>Turns SVG art into PNG bytes at a given pixel size. Pure CPU work: safe on any
+/// <summary>Turns SVG art into RGBA pixels at a given pixel size. Pure CPU work: safe on any
 /// thread, so start-up rasterises on the thread pool and only uploads on the window's thread.</summary>
 internal static class SvgRasterizer
 {
     /// <summary>Rings of transparent pixels round the art that take the colour of their neighbours.</summary>
     const int BleedPasses = 3;
 
-    /// <summary>PNG bytes (straight alpha) of <paramref name="svg"/> scaled to fill <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    /// <summary>The art's pixels as straight-alpha RGBA bytes scaled to fill <paramref name="width"/>×<paramref name="height"/>,
+    /// with colour bled into the transparent surroundings.</summary>
     /// <exception cref="FormatException">The text is not SVG that draws anything.</exception>
-    public static byte[] ToPng(string svg, int width, int height)
-    {
-        byte[] rgba = ToRgba(svg, width, height);
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        rgba.CopyTo(bitmap.GetPixelSpan());
-        using var image = SKImage.FromBitmap(bitmap);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        return png.ToArray();
-    }
-
-    /// <summary>The art's pixels as straight-alpha RGBA bytes, with colour bled into the transparent surroundings.</summary>
     public static byte[] ToRgba(string svg, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "the raster size must be positive");

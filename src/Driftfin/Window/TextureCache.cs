@@ -1,15 +1,18 @@
 using System.Collections.Concurrent;
 using Driftfin.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Driftfin.Window;
 
 /// <summary>
 /// GPU textures of the game's sprites. Start-up rasterises every registered SVG on the thread
-/// pool and uploads the results on the window's thread; art registered later is rasterised the
-/// first time it is drawn. Art drawn much larger than its raster is rasterised again, in the
-/// background, at the size it is drawn, so it stays sharp. The solid square and the disc have
-/// textures of their own.
+/// pool, mipmaps included, and only uploads the results on the window's thread; art registered
+/// later is rasterised the first time it is drawn. Art drawn much larger than its raster is
+/// rasterised again, in the background, at the size it is drawn, so it stays sharp. The solid
+/// square and the disc have textures of their own. Art that comes out as one colour throughout
+/// (a plain backdrop) is known as such: the painters draw it as a filled rectangle, and it is
+/// never rasterised again.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -26,9 +29,21 @@ internal sealed class TextureCache : IDisposable
         public string Name, Svg;
         public Texture2D Texture;
         public bool Loaded, Pending;
+        /// <summary>Every pixel of the raster is <see cref="SolidColor"/>.</summary>
+        public bool Solid;
+        public Color SolidColor;
     }
 
-    readonly record struct Raster(Entry Entry, byte[] Png);
+    /// <summary>A finished raster: the pixels and their mipmaps (<see cref="MipChain"/>), and whether it is one colour.</summary>
+    sealed class Pixels
+    {
+        public byte[] Data;
+        public int Width, Height, Levels;
+        public bool Solid;
+        public Color SolidColor;
+    }
+
+    readonly record struct Raster(Entry Entry, Pixels Pixels);
 
     // Keyed by the SVG text itself (by reference: a sprite and its re-pivoted copies share it).
     readonly Dictionary<string, Entry> art = new(ReferenceEqualityComparer.Instance);
@@ -39,11 +54,12 @@ internal sealed class TextureCache : IDisposable
 
     public TextureCache()
     {
-        white = Upload(SvgRasterizer.ToPng(SolidSvg, 4, 4), mipmaps: false);
+        var solid = new byte[4 * 4 * 4];
+        Array.Fill(solid, (byte)255);
+        white = Upload(new Pixels { Data = solid, Width = 4, Height = 4, Levels = 1 });
         Install(disc, TryRasterise(disc, (256, 256)));
     }
 
-    const string SolidSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" fill=\"#fff\"/></svg>";
     const string DiscSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"128\" height=\"128\"><circle cx=\"64\" cy=\"64\" r=\"63\" fill=\"#fff\"/></svg>";
 
     public Texture2D White => white;
@@ -69,22 +85,24 @@ internal sealed class TextureCache : IDisposable
             art[s.Svg] = new Entry { Name = s.Name, Svg = s.Svg };
             pending.Add(s);
         }
-        var results = new byte[pending.Count][];
+        var results = new Pixels[pending.Count];
         Parallel.For(0, pending.Count, i => results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i])));
         for (int i = 0; i < pending.Count; i++) Install(art[pending[i].Svg], results[i]);
         if (pending.Count > 0) Log.Info($"art: {pending.Count} new textures, {art.Count} in all");
     }
 
-    /// <summary>Uploads the rasters finished in the background; once per frame, on the window's thread.</summary>
+    /// <summary>Uploads a raster finished in the background, if any; once per frame, on the window's thread.</summary>
     public void Pump()
     {
         while (finished.TryDequeue(out var r))
         {
             r.Entry.Pending = false;
-            if (r.Png == null) continue;
+            if (r.Pixels == null) continue;   // could not be drawn at that size: the old texture stays
             var old = r.Entry.Texture;
-            r.Entry.Texture = Upload(r.Png, mipmaps: true);
+            r.Entry.Texture = Upload(r.Pixels);
             Raylib.UnloadTexture(old);
+            // One upload a frame: a large raster takes the GL milliseconds, several would stall the frame.
+            return;
         }
     }
 
@@ -93,29 +111,45 @@ internal sealed class TextureCache : IDisposable
     public bool TryGet(Sprite s, float drawnWidth, float drawnHeight, out Texture2D texture)
     {
         texture = default;
-        Entry entry;
-        switch (s.Kind)
+        if (s.Kind == SpriteKind.Rectangle)
         {
-            case SpriteKind.Rectangle: texture = white; return true;
-            case SpriteKind.Circle: entry = disc; break;
-            default:
-                if (s.Svg == null) return false;
-                if (!art.TryGetValue(s.Svg, out entry))
-                {
-                    entry = new Entry { Name = s.Name, Svg = s.Svg };
-                    art[s.Svg] = entry;
-                    Install(entry, TryRasterise(entry, RasterSize(s)));
-                }
-                break;
+            texture = white;
+            return true;
         }
-        if (!entry.Loaded) return false;
+        var entry = Find(s);
+        if (entry == null || !entry.Loaded) return false;
         texture = entry.Texture;
         drawnWidth = MathF.Abs(drawnWidth);
         drawnHeight = MathF.Abs(drawnHeight);
-        if (!entry.Pending && (drawnWidth > texture.Width * Upscale || drawnHeight > texture.Height * Upscale)
+        if (!entry.Pending && !entry.Solid && (drawnWidth > texture.Width * Upscale || drawnHeight > texture.Height * Upscale)
             && texture.Width < MaxSide && texture.Height < MaxSide)
             Sharpen(entry, drawnWidth, drawnHeight);
         return true;
+    }
+
+    /// <summary>True when the sprite is one colour throughout (the solid square, or art that
+    /// rasterised to a single colour), with that colour.</summary>
+    public bool TryGetSolid(Sprite s, out Color color)
+    {
+        color = Color.White;
+        if (s.Kind == SpriteKind.Rectangle) return true;
+        var entry = Find(s);
+        color = entry?.SolidColor ?? default;
+        return entry != null && entry.Loaded && entry.Solid;
+    }
+
+    // The art's entry, rasterised on first sight; null for art without SVG.
+    Entry Find(Sprite s)
+    {
+        if (s.Kind == SpriteKind.Circle) return disc;
+        if (s.Svg == null) return null;
+        if (!art.TryGetValue(s.Svg, out var entry))
+        {
+            entry = new Entry { Name = s.Name, Svg = s.Svg };
+            art[s.Svg] = entry;
+            Install(entry, TryRasterise(entry, RasterSize(s)));
+        }
+        return entry;
     }
 
     void Sharpen(Entry entry, float drawnWidth, float drawnHeight)
@@ -132,11 +166,15 @@ internal sealed class TextureCache : IDisposable
         }, (this, entry, size), preferLocal: false);
     }
 
-    static byte[] TryRasterise(Entry entry, (int Width, int Height) size)
+    static Pixels TryRasterise(Entry entry, (int Width, int Height) size)
     {
         try
         {
-            return SvgRasterizer.ToPng(entry.Svg, size.Width, size.Height);
+            byte[] rgba = SvgRasterizer.ToRgba(entry.Svg, size.Width, size.Height);
+            var pixels = new Pixels { Width = size.Width, Height = size.Height };
+            pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
+            pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
+            return pixels;
         }
         catch (FormatException e)
         {
@@ -145,29 +183,44 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    static void Install(Entry entry, byte[] png)
+    static void Install(Entry entry, Pixels pixels)
     {
-        if (png == null) return;   // unreadable art stays unloaded: drawn as nothing
-        entry.Texture = Upload(png, mipmaps: true);
+        if (pixels == null) return;   // unreadable art stays unloaded: drawn as nothing
+        entry.Texture = Upload(pixels);
+        entry.Solid = pixels.Solid;
+        entry.SolidColor = pixels.SolidColor;
         entry.Loaded = true;
     }
 
-    static Texture2D Upload(byte[] png, bool mipmaps)
+    static unsafe Texture2D Upload(Pixels pixels)
     {
-        Raylib_cs.Image image = Raylib.LoadImageFromMemory(".png", png);
-        Texture2D tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (mipmaps)
+        Texture2D tex;
+        fixed (byte* data = pixels.Data)
         {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = pixels.Levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
         }
-        else
-        {
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
+        Raylib.SetTextureFilter(tex, pixels.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>True when every pixel of RGBA bytes is the same, with that colour.</summary>
+    internal static bool IsOneColour(byte[] rgba, out Color color)
+    {
+        color = default;
+        if (rgba.Length < 4) return false;
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, rgba.Length / 4 * 4));
+        if (pixels.IndexOfAnyExcept(pixels[0]) >= 0) return false;
+        color = new Color(rgba[0], rgba[1], rgba[2], rgba[3]);
+        return true;
     }
 
     public void Dispose()

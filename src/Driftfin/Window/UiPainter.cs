@@ -17,8 +17,9 @@ internal sealed unsafe class UiPainter
     readonly Engine engine;
     readonly TextureCache textures;
     readonly FontSet fonts;
-    readonly TextLines lines = new();
+    readonly TextLayouts layouts = new();
     readonly List<UiDrawItem> items = new(256);
+    Scene scene;
 
     public UiPainter(Engine engine, TextureCache textures, FontSet fonts)
     {
@@ -29,6 +30,11 @@ internal sealed unsafe class UiPainter
 
     public void Draw()
     {
+        if (engine.Scenes.Active != scene)
+        {
+            scene = engine.Scenes.Active;
+            layouts.Clear();
+        }
         engine.Ui.CollectDrawList(items);
         for (int i = 0; i < items.Count; i++)
         {
@@ -79,13 +85,14 @@ internal sealed unsafe class UiPainter
     void DrawText(Text text, in UiDrawItem item)
     {
         if (string.IsNullOrEmpty(text.Content)) return;
+        var layout = layouts.Get(text);
         if (item.Outline != null)
             for (int copy = 0; copy < 4; copy++)
-                DrawTextAt(text, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
-        DrawTextAt(text, item, Vector2.Zero, text.Color.ToRaylib(item.GroupAlpha));
+                DrawTextAt(text, layout, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
+        DrawTextAt(text, layout, item, Vector2.Zero, text.Color.ToRaylib(item.GroupAlpha));
     }
 
-    void DrawTextAt(Text text, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
+    void DrawTextAt(Text text, TextLayouts.Layout layout, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
     {
         if (tint.A == 0) return;
         Font font = text.Bold ? fonts.Bold : fonts.Regular;
@@ -93,20 +100,23 @@ internal sealed unsafe class UiPainter
         if (size < 1f) return;
         float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
         float lineHeight = size * (1f + LineGap);
-        byte[][] all = lines.Get(text.Content);
-        float blockHeight = size + (all.Length - 1) * lineHeight;
+        int count = layout.LineCount;
+        float blockHeight = size + (count - 1) * lineHeight;
         var r = item.ScreenRect;
         int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;   // 0 left/upper .. 2 right/lower
         float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Bottom - blockHeight };
         Vector2 pivot = item.ScreenPivot + offset;
-        for (int i = 0; i < all.Length; i++)
+        fixed (byte* bytes = layout.Bytes)
         {
-            fixed (byte* p = all[i])
+            if (!layout.Measured(font.Texture.Id, size, spacing))
+                for (int i = 0; i < count; i++)
+                    layout.Width(i) = Raylib.MeasureTextEx(font, (sbyte*)(bytes + layout.Start(i)), size, spacing).X;
+            for (int i = 0; i < count; i++)
             {
-                float width = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+                float width = layout.Width(i);
                 float left = column switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.Right - width };
                 var at = new Vector2(left, top + i * lineHeight) + offset;
-                Raylib.DrawTextPro(font, (sbyte*)p, pivot, pivot - at, -item.Rotation, size, spacing, tint);
+                Raylib.DrawTextPro(font, (sbyte*)(bytes + layout.Start(i)), pivot, pivot - at, -item.Rotation, size, spacing, tint);
             }
         }
     }

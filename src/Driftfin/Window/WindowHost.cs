@@ -21,6 +21,8 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
     readonly Engine engine;
     readonly CommandLine options;
     readonly FrameStats stats = new();
+    readonly FpsLog fpsLog = FpsLog.FromEnvironment();
+    readonly FramePacer pacer = new(TargetFps);
     bool opened, focused;
     Scene textureScene;
     FrameTargets targets;
@@ -56,7 +58,8 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         opened = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(TargetFps);
+        // The pacer keeps the frame rate; the library's own cap would wait a second time.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         focused = Raylib.IsWindowFocused();
 
@@ -77,9 +80,11 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
     public bool RunFrame()
     {
         if (Raylib.WindowShouldClose()) return false;
+        float dt = Math.Min(pacer.BeginFrame(), MaxFrameTime);
+        fpsLog?.Begin();
         ReadWindowAndInput();
-        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         engine.Frame(dt);
+        fpsLog?.End(FpsLog.Phase.Engine);
         // A new scene registers its art while it is built: rasterise it in one parallel batch
         // rather than piece by piece as it is first drawn.
         if (engine.Scenes.Active != textureScene)
@@ -116,20 +121,32 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
 
     void Draw()
     {
-        Raylib.BeginTextureMode(targets.Scene);
+        // The world goes straight into the frame unless a post-processing pass needs it as its source.
+        bool processed = post.Prepare(engine);
+        Raylib.BeginTextureMode(processed ? targets.Scene : targets.Frame);
+        Compositing.Begin();
         world.Draw(targets.Width, targets.Height);
-        Raylib.EndTextureMode();
-
-        Raylib.BeginTextureMode(targets.Frame);
-        post.Draw(engine, targets.Scene, world.View);
+        Compositing.End();
+        if (processed)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(targets.Frame);
+            post.Draw(engine, targets.Scene, world.View);
+        }
+        Compositing.Begin();
         ui.Draw();
+        Compositing.End();
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        FrameTargets.Blit(targets.Frame, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        targets.Present(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        fpsLog?.End(FpsLog.Phase.Draw);
+        if (fpsLog == null || !fpsLog.Uncapped) pacer.WaitToShow();
+        fpsLog?.End(FpsLog.Phase.Wait);
         Raylib.EndDrawing();
+        fpsLog?.End(FpsLog.Phase.Present);
         stats.FrameDrawn();
+        fpsLog?.FrameDone();
     }
 
     /// <summary>The last drawn frame as PNG bytes (window thread only); null before the first frame.</summary>

@@ -8,7 +8,8 @@ namespace Driftfin.Window;
 /// Draws the world as the main camera sees it, in the render world's drawing order: tile
 /// layers tiled over the view (or their listed cells), sprites placed, turned, scaled, flipped
 /// and tinted, trails as ribbons whose width and colour run from head to tail, and particles as
-/// tinted textured quads.
+/// tinted textured quads. Solid-colour sprites are drawn as filled rectangles, and an opaque
+/// one that covers the whole view becomes the clear colour: nothing beneath it is drawn.
 /// </summary>
 internal sealed class WorldPainter
 {
@@ -32,11 +33,12 @@ internal sealed class WorldPainter
     {
         var camera = engine.Drawing.MainCamera;
         View = new WorldView(camera, width, height);
-        var background = camera?.BackgroundColor ?? Platform.Color.Black;
-        Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
+        var background = (camera?.BackgroundColor ?? Platform.Color.Black).WithAlpha(1f).ToRaylib();
 
         engine.Drawing.FillDrawList(drawList);
-        for (int i = 0; i < drawList.Count; i++)
+        int first = FirstVisible(ref background);
+        Raylib.ClearBackground(background);
+        for (int i = first; i < drawList.Count; i++)
         {
             switch (drawList[i])
             {
@@ -49,24 +51,60 @@ internal sealed class WorldPainter
         drawList.Clear();
     }
 
-    void DrawSprite(SpriteRenderer s)
+    /// <summary>Where a sprite lands on screen; false when it has nothing to draw or is out of view.</summary>
+    bool TryPlace(SpriteRenderer s, out SpriteQuad quad)
     {
+        quad = default;
         var sprite = s.DrawSprite;
-        if (sprite == null || !s.TryGetWorldBounds(out var bounds) || !bounds.Overlaps(View.Rect)) return;
+        if (sprite == null || !s.TryGetWorldBounds(out var bounds) || !bounds.Overlaps(View.Rect)) return false;
         var owner = s.Owner;
         Vector2 scale = owner.LossyScale;
         // A negative scale mirrors like a flip.
         bool flipX = s.FlipX ^ (scale.X < 0f), flipY = s.FlipY ^ (scale.Y < 0f);
         scale = Vector2.Abs(scale) * View.PixelsPerUnit;
-        float w = sprite.Size.X * scale.X, h = sprite.Size.Y * scale.Y;
-        if (!textures.TryGet(sprite, w, h, out var tex)) return;
         var local = sprite.LocalRect(flipX, flipY);
-        Vector2 at = View.ToPixels(owner.Position);
-        var dest = new Rectangle(at.X, at.Y, w, h);
-        var origin = new Vector2(-local.Min.X * scale.X, local.Max.Y * scale.Y);
-        var source = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, flipY ? -tex.Height : tex.Height);
+        quad = new SpriteQuad(View.ToPixels(owner.Position), sprite.Size * scale,
+            new Vector2(-local.Min.X * scale.X, local.Max.Y * scale.Y), -owner.Rotation, flipX, flipY);
+        return true;
+    }
+
+    /// <summary>
+    /// The first entry of the draw list worth drawing. The last opaque solid sprite that covers
+    /// the whole view hides everything before it, so its colour becomes the clear colour and
+    /// drawing starts after it; with none, everything is drawn over <paramref name="clear"/>.
+    /// </summary>
+    int FirstVisible(ref Raylib_cs.Color clear)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            if (drawList[i] is not SpriteRenderer s || !TryPlace(s, out var quad)) continue;
+            if (!textures.TryGetSolid(s.DrawSprite, out var solid)) continue;
+            var colour = solid.Times(s.DrawColor.ToRaylib());
+            if (colour.A == 255 && quad.Covers(View.Width, View.Height))
+            {
+                clear = colour;
+                return i + 1;
+            }
+        }
+        return 0;
+    }
+
+    void DrawSprite(SpriteRenderer s)
+    {
+        if (!TryPlace(s, out var q)) return;
+        var sprite = s.DrawSprite;
         var tint = s.DrawColor.ToRaylib();
-        if (tint.A > 0) Raylib.DrawTexturePro(tex, source, dest, origin, -owner.Rotation, tint);
+        Texture2D tex;
+        if (textures.TryGetSolid(sprite, out var solid))
+        {
+            // One colour throughout: the white square in that colour samples the same and costs less.
+            tex = textures.White;
+            tint = solid.Times(tint);
+        }
+        else if (!textures.TryGet(sprite, q.Size.X, q.Size.Y, out tex)) return;
+        if (tint.A == 0) return;
+        var source = new Rectangle(0, 0, q.FlipX ? -tex.Width : tex.Width, q.FlipY ? -tex.Height : tex.Height);
+        Raylib.DrawTexturePro(tex, source, new Rectangle(q.At.X, q.At.Y, q.Size.X, q.Size.Y), q.Origin, q.Rotation, tint);
     }
 
     void DrawTiles(TileLayer layer)
@@ -169,6 +207,7 @@ internal sealed class WorldPainter
             ref readonly var p = ref particles[i];
             float h = p.Size * View.PixelsPerUnit, w = h * aspect;
             Vector2 at = View.ToPixels(emitter.WorldPosition(in p));
+            if (at.X + w * 0.5f < 0f || at.Y + h * 0.5f < 0f || at.X - w * 0.5f > View.Width || at.Y - h * 0.5f > View.Height) continue;
             Raylib.DrawTexturePro(tex, source, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), 0f, (p.Color * material).ToRaylib());
         }
     }

@@ -1,0 +1,91 @@
+using System.Text;
+using Driftfin.Platform;
+
+namespace Driftfin.Window;
+
+/// <summary>
+/// Each text's lines as null-terminated UTF-8 for the window library, kept between frames with
+/// the width of every line. A text is encoded again only when its content changes, into the
+/// buffers it already has (they grow, never shrink), so that neither unchanged nor changing
+/// texts cost garbage; widths are measured again only when the content, font or size changes.
+/// </summary>
+internal sealed class TextLayouts
+{
+    /// <summary>Texts kept at most; past it (texts of many objects come and go) all are dropped and laid out afresh.</summary>
+    public const int Capacity = 1024;
+
+    // What the system's line-ending rules break lines at ("\r\n" counts as one break).
+    const string Breaks = "\r\n\f\u0085\u2028\u2029";
+
+    public sealed class Layout
+    {
+        string content;
+        public byte[] Bytes = new byte[32];
+        int[] starts = new int[2];
+        float[] widths = new float[2];
+        public int LineCount { get; private set; }
+        // What the widths were measured for.
+        public uint Font;
+        public float Size = -1f, Spacing;
+
+        /// <summary>Where line <paramref name="i"/> starts in <see cref="Bytes"/>; it ends at a NUL byte.</summary>
+        public int Start(int i) => starts[i];
+        public ref float Width(int i) => ref widths[i];
+
+        /// <summary>True when the widths hold for this font, size and spacing (and marks them so).</summary>
+        public bool Measured(uint font, float size, float spacing)
+        {
+            if (font == Font && size == Size && spacing == Spacing) return true;
+            Font = font;
+            Size = size;
+            Spacing = spacing;
+            return false;
+        }
+
+        public void Set(string text)
+        {
+            if (string.Equals(text, content, StringComparison.Ordinal)) return;
+            content = text;
+            Size = -1f;
+            LineCount = 0;
+            int at = 0;
+            var rest = text.AsSpan();
+            while (true)
+            {
+                int cut = rest.IndexOfAny(Breaks);
+                var line = cut < 0 ? rest : rest[..cut];
+                int need = at + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+                if (need > Bytes.Length) Array.Resize(ref Bytes, Math.Max(need, Bytes.Length * 2));
+                if (LineCount == starts.Length)
+                {
+                    Array.Resize(ref starts, LineCount * 2);
+                    Array.Resize(ref widths, LineCount * 2);
+                }
+                starts[LineCount++] = at;
+                at += Encoding.UTF8.GetBytes(line, Bytes.AsSpan(at));
+                Bytes[at++] = 0;
+                if (cut < 0) return;
+                int skip = rest[cut] == '\r' && cut + 1 < rest.Length && rest[cut + 1] == '\n' ? 2 : 1;
+                rest = rest[(cut + skip)..];
+            }
+        }
+    }
+
+    readonly Dictionary<Text, Layout> layouts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The text's layout, brought up to date with its content.</summary>
+    public Layout Get(Text text)
+    {
+        if (!layouts.TryGetValue(text, out var layout))
+        {
+            if (layouts.Count >= Capacity) layouts.Clear();
+            layout = new Layout();
+            layouts[text] = layout;
+        }
+        layout.Set(text.Content ?? "");
+        return layout;
+    }
+
+    /// <summary>Forgets every text (the scene changed: its texts are gone).</summary>
+    public void Clear() => layouts.Clear();
+}

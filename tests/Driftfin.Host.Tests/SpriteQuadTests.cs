@@ -1,0 +1,38 @@
+using System.Numerics;
+using Driftfin.Window;
+
+namespace Driftfin.Host.Tests;
+
+public class SpriteQuadTests
+{
+    // The quad's pivot sits at its centre unless the case says otherwise; the target is 1280×720.
+    public static TheoryData<string, Vector2, Vector2, float, bool> Cases => new()
+    {
+        { "exactly the target", new(640, 360), new(1280, 720), 0f, true },
+        { "larger than the target", new(640, 360), new(1400, 800), 0f, true },
+        { "a pixel short on the right", new(639.5f, 360), new(1279, 720), 0f, false },
+        { "shifted so the top edge shows", new(640, 370), new(1280, 720), 0f, false },
+        { "tall quad turned a quarter turn", new(640, 360), new(760, 1300), 90f, true },
+        { "tall quad not turned", new(640, 360), new(760, 1300), 0f, false },
+        { "exact fit turned slightly", new(640, 360), new(1280, 720), 5f, false },
+        { "large quad turned 45 degrees", new(640, 360), new(1500, 1500), 45f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_quad_covers_the_target_only_when_no_corner_of_the_target_shows(string name, Vector2 at, Vector2 size, float rotation, bool covers)
+    {
+        var quad = new SpriteQuad(at, size, size * 0.5f, rotation);
+
+        Assert.True(covers == quad.Covers(1280, 720), name);
+    }
+
+    [Fact]
+    public void The_pivot_need_not_be_the_centre()
+    {
+        // Pivot at the quad's lower-left corner (screen y down): the quad reaches up and right from it.
+        var size = new Vector2(1300, 740);
+        Assert.True(new SpriteQuad(new Vector2(-10, 730), size, new Vector2(0, 740), 0f).Covers(1280, 720));
+        Assert.False(new SpriteQuad(new Vector2(-10, 700), size, new Vector2(0, 740), 0f).Covers(1280, 720));
+    }
+}
