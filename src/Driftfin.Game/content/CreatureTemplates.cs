@@ -27,20 +27,28 @@ public static class CreatureTemplates
 
     static Sprite Art(string file, float pixelsPerUnit) => EmbeddedArt.Get("art/creatures/" + file, pixelsPerUnit);
 
+    /// <summary>A streak behind a swimming fish that narrows to nothing and fades out.</summary>
+    static TrailRenderer Trail(SceneObject fish, float behind, float time, float width, string startColor, string endColor, int maxPoints, int order)
+    {
+        var tail = new SceneObject("Trail", fish) { LocalPosition = new Vector2(behind, 0f) };
+        return tail.AddComponent(new TrailRenderer
+        {
+            Time = time,
+            StartWidth = width,
+            EndWidth = 0f,
+            StartColor = Color.FromHex(startColor),
+            EndColor = Color.FromHex(endColor),
+            MinVertexDistance = 0.08f,
+            MaxPoints = maxPoints,
+            SortingOrder = order,
+        });
+    }
+
     /// <summary>A hostile fish that homes in on the player's fish, leaving a dark streak.</summary>
     public static SceneObject BadFish()
     {
         var root = Fish("BadFish", "BadFish", EnemyLayer, Art("badfish.svg", 150f), 0.3f, 6);
-        var tail = new SceneObject("Trail", root) { LocalPosition = new Vector2(-0.45f, 0f) };
-        var trail = tail.AddComponent<TrailRenderer>();
-        trail.Time = 0.45f;
-        trail.StartWidth = 0.28f;
-        trail.EndWidth = 0f;
-        trail.StartColor = Color.FromHex("#e07a8aa0");
-        trail.EndColor = Color.FromHex("#e07a8a00");
-        trail.MinVertexDistance = 0.08f;
-        trail.MaxPoints = 48;
-        trail.SortingOrder = 5;
+        var trail = Trail(root, -0.45f, 0.45f, 0.28f, "#e07a8aa0", "#e07a8a00", 48, 5);
         var fish = root.AddComponent<BadFish>();
         fish.speed = BadFishSpeed;
         fish.trail = trail;
@@ -59,16 +67,7 @@ public static class CreatureTemplates
     public static SceneObject GoldFish()
     {
         var root = Fish("GoldFish", "GoldFish", ObjectiveLayer, Art("goldfish.svg", 160f), 0.3f, 7);
-        var tail = new SceneObject("Trail", root) { LocalPosition = new Vector2(-0.3f, 0f) };
-        var trail = tail.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.StartWidth = 0.2f;
-        trail.EndWidth = 0f;
-        trail.StartColor = Color.FromHex("#ffd45ca0");
-        trail.EndColor = Color.FromHex("#ff9f1c00");
-        trail.MinVertexDistance = 0.08f;
-        trail.MaxPoints = 32;
-        trail.SortingOrder = 6;
+        var trail = Trail(root, -0.3f, 0.35f, 0.2f, "#ffd45ca0", "#ff9f1c00", 32, 6);
         var fish = root.AddComponent<GoldFish>();
         fish.speed = GoldFishSpeed;
         fish.rotationSpeed = 360f;

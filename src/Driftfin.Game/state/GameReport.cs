@@ -40,36 +40,18 @@ public static class GameReport
         w.WriteBoolean(nameof(g.isLefty), g.isLefty);
         w.WriteString(nameof(g.power), g.power.ToString());
         w.WritePropertyName(nameof(g.quest));
-        WriteQuest(w, g.quest);
-        WriteText(w, nameof(g.countDown), g.countDown);
-        WriteText(w, nameof(g.giftCountDown), g.giftCountDown);
+        SaveFileJson.WriteQuest(w, g.quest);
+        w.WriteString(nameof(g.countDown), g.countDown);
+        w.WriteString(nameof(g.giftCountDown), g.giftCountDown);
         var list = QuestManager.instance != null ? QuestManager.instance.quests : g.quests;
         w.WritePropertyName(nameof(g.quests));
         if (list == null) w.WriteNullValue();
         else
         {
             w.WriteStartArray();
-            foreach (var q in list) WriteQuest(w, q);
+            foreach (var q in list) SaveFileJson.WriteQuest(w, q);
             w.WriteEndArray();
         }
         w.WriteEndObject();
-    }
-
-    static void WriteQuest(Utf8JsonWriter w, Quests q)
-    {
-        if (q == null) { w.WriteNullValue(); return; }
-        w.WriteStartObject();
-        w.WriteBoolean(nameof(q.isContinue), q.isContinue);
-        w.WriteNumber(nameof(q.currentValue), q.currentValue);
-        WriteText(w, nameof(q.preText), q.preText);
-        w.WriteNumber(nameof(q.maxValue), q.maxValue);
-        WriteText(w, nameof(q.pastText), q.pastText);
-        w.WriteString(nameof(q.collect), q.collect.ToString());
-        w.WriteEndObject();
-    }
-
-    static void WriteText(Utf8JsonWriter w, string name, string value)
-    {
-        if (value == null) w.WriteNull(name); else w.WriteString(name, value);
     }
 }

@@ -65,7 +65,8 @@ public static class SaveFileJson
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    private static void WriteQuest(Utf8JsonWriter w, Quests q)
+    /// <summary>One quest record as an object, or null; the run report writes quests the same way.</summary>
+    internal static void WriteQuest(Utf8JsonWriter w, Quests q)
     {
         if (q == null)
         {
