@@ -45,6 +45,7 @@ public sealed class Engine : IDisposable
 
     internal BehaviourRegistry Behaviours { get; }
     internal Scheduler Scheduler { get; }
+    internal Timers Timers { get; }
     internal Sequences Sequences { get; }
 
     public Engine(EngineOptions options = null)
@@ -55,6 +56,7 @@ public sealed class Engine : IDisposable
         Services = new Services(Options);
         Behaviours = new BehaviourRegistry(this);
         Scheduler = new Scheduler(this);
+        Timers = new Timers(this);
         Sequences = new Sequences(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -113,6 +115,7 @@ public sealed class Engine : IDisposable
 
         // 4. delayed calls and sequences whose waits are over
         Scheduler.Run();
+        Timers.Run();
         Sequences.Run();
         Animation.Update(scaled, dt);
 
@@ -150,6 +153,7 @@ public sealed class Engine : IDisposable
     internal void OnSceneUnloaded(Scene old)
     {
         Scheduler.DropScene(Scenes);
+        Timers.DropScene(Scenes);
         Sequences.DropScene(Scenes);
         Physics.OnSceneUnloaded();
         Drawing.OnSceneUnloaded();

@@ -22,14 +22,12 @@ public class ObjectSpawner : Behaviour
     public ObjToSpawn[] toSpawn = Array.Empty<ObjToSpawn>();
 
     const float DiamondRetrySeconds = 30f;
-    /// <summary>Frame lengths are floats; a time due within this is due now.</summary>
-    const double DueEpsilon = 1e-6;
-    double nextDiamondChance;
-    bool diamondChancePending;
+    GameTimer diamondRetry;
 
     protected override void Awake()
     {
         instance = this;
+        diamondRetry = new GameTimer(this, SpawnDiamond, nameof(SpawnDiamond));
     }
 
     protected override void OnDestroy()
@@ -53,8 +51,6 @@ public class ObjectSpawner : Behaviour
         }
         if (isFollow)
         {
-            // Started first, so that a chance falls due before the recycling of the same frame, as a delayed call would.
-            StartSequence(nameof(DiamondChance), DiamondChance());
             StartSequence(nameof(CheckDist), CheckDist());
             SpawnDiamond();
         }
@@ -82,30 +78,11 @@ public class ObjectSpawner : Behaviour
     {
         float threshold = GameControl.instance != null && GameControl.instance.power == PowerUps.diamond ? 1f : 0.05f;
         if (Rng.value <= threshold) Spawn("Diamond");
-        else
-        {
-            nextDiamondChance = Engine.Current.Time.Clock + DiamondRetrySeconds;
-            diamondChancePending = true;
-        }
+        else diamondRetry.Start(DiamondRetrySeconds);
     }
 
     /// <summary>Whether a missed diamond chance waits for its next try.</summary>
-    public bool IsDiamondChancePending => diamondChancePending;
-
-    // The next try of a missed chance, looked at once a frame with the delayed calls: kept in
-    // fields rather than a delayed call, so that a chance allocates nothing.
-    IEnumerator DiamondChance()
-    {
-        while (true)
-        {
-            if (diamondChancePending && Engine.Current.Time.Clock + DueEpsilon >= nextDiamondChance)
-            {
-                diamondChancePending = false;
-                SpawnDiamond();
-            }
-            yield return null;
-        }
-    }
+    public bool IsDiamondChancePending => diamondRetry.IsArmed;
 
     /// <summary>Every half second, moves active copies that are too far from the player to a fresh spot round it.</summary>
     IEnumerator CheckDist()

@@ -47,11 +47,8 @@ public class CanvasControl : Behaviour
     /// <summary>The goldfish counter's texts ("caught / goal").</summary>
     public readonly FractionText goldfishCounts = new();
     readonly FractionText questCounts = new();
-    // The damage flash, timed in fields so that a hit allocates nothing (scaled clock).
     const float FlashSeconds = 0.1f;
-    const double DueEpsilon = 1e-6;
-    double flashEndsAt;
-    bool flashing;
+    GameTimer flashEnd;
 
     // Control pad anchors for the right hand; the left hand mirrors them.
     const float PadAnchorX = 0.7266251f, PadAnchorTop = 0.4375f, PadMargin = 50f;
@@ -61,6 +58,7 @@ public class CanvasControl : Behaviour
     protected override void Awake()
     {
         instance = this;
+        flashEnd = new GameTimer(this, EndFlash, nameof(EndFlash));
     }
 
     protected override void OnDestroy()
@@ -231,17 +229,10 @@ public class CanvasControl : Behaviour
     public void Damaged()
     {
         damagedPanel?.SetActive(true);
-        flashing = true;
-        flashEndsAt = Engine.Current.Time.Clock + FlashSeconds;
+        flashEnd.Start(FlashSeconds);
     }
 
-    // The flash ends after the frame's delayed calls, where its timed end would run.
-    protected override void LateUpdate()
-    {
-        if (!flashing || Engine.Current.Time.Clock + DueEpsilon < flashEndsAt) return;
-        flashing = false;
-        damagedPanel?.SetActive(false);
-    }
+    void EndFlash() => damagedPanel?.SetActive(false);
 
     /// <summary>The Survival clock: one tick per second, a new theme every 15 s, the win at the goal.</summary>
     public IEnumerator Seconds()

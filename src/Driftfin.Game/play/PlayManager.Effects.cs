@@ -5,18 +5,18 @@ namespace Driftfin.Game;
 
 // The colour theme and the water effects that other behaviours call on the driver. An effect is
 // a pooled object shown at a point and handed back to its pool 1.5 seconds (scaled game time)
-// later; the driver keeps the time of each effect in the sea and hands them back in its
-// per-frame step, so that an effect allocates nothing.
+// later.
 public partial class PlayManager
 {
     /// <summary>How long an effect object stays in the sea.</summary>
     const float EffectSeconds = 1.5f;
-    /// <summary>Frame lengths are floats; an effect due within this is due now.</summary>
-    const double DueEpsilon = 1e-6;
 
-    // The effects in the sea and when each goes back (scaled clock), made room for with the scene.
-    readonly List<SceneObject> effects = new(32);
-    readonly List<double> effectsDue = new(32);
+    // The effects in the sea, each put away when its time is up.
+    TimerSet<SceneObject> effects;
+
+    void CreateEffectTimers() => effects = new TimerSet<SceneObject>(this, PutAway, 32, "EffectEnd");
+
+    static void PutAway(SceneObject effect) => effect.SetActive(false);
 
     /// <summary>A new colour theme; while the player's fish exists it spreads from the fish with the big splash.</summary>
     public void ChangeColor()
@@ -44,28 +44,7 @@ public partial class PlayManager
         if (obj == null) return;
         obj.Position = pos;
         obj.SetActive(true);
-        double due = Engine.Current.Time.Clock + EffectSeconds;
         // An object given back early by someone else and handed out again takes its new time.
-        for (int i = 0; i < effects.Count; i++)
-            if (ReferenceEquals(effects[i], obj)) { effectsDue[i] = due; return; }
-        effects.Add(obj);
-        effectsDue.Add(due);
-    }
-
-    protected override void Update()
-    {
-        if (effects.Count == 0) return;
-        double now = Engine.Current.Time.Clock + DueEpsilon;
-        for (int i = effects.Count - 1; i >= 0; i--)
-        {
-            if (effectsDue[i] > now) continue;
-            var obj = effects[i];
-            int last = effects.Count - 1;
-            effects[i] = effects[last];
-            effectsDue[i] = effectsDue[last];
-            effects.RemoveAt(last);
-            effectsDue.RemoveAt(last);
-            obj.SetActive(false);
-        }
+        effects.Start(obj, EffectSeconds);
     }
 }

@@ -24,6 +24,7 @@ public partial class PlayManager : Behaviour
     protected override void Awake()
     {
         instance = this;
+        CreateEffectTimers();
     }
 
     protected override void OnDestroy()

@@ -17,8 +17,6 @@ public class Player : Behaviour
     const float ExhaustedSpeed = 3f;
     /// <summary>How long a hit makes the fish blink and ignore further hits, and each half of a blink.</summary>
     const float HurtSeconds = 2f, BlinkSeconds = 0.05f;
-    /// <summary>Frame lengths are floats; a time due within this is due now.</summary>
-    const double DueEpsilon = 1e-6;
 
     public float speed;
     public int health;
@@ -36,19 +34,20 @@ public class Player : Behaviour
 
     SpriteRenderer body;
     TrailRenderer tail;
-    // When the hurt time ends and when the blinking next changes (scaled clock).
-    double notHurtAt, blinkAt;
-    bool notHurtPending, blinking, blinkHidden;
+    // The end of the hurt time and the next change of the blinking.
+    GameTimer notHurtTimer, blinkTimer;
+    bool blinkHidden;
     // Where the pointer is, as the control pad last reported it (screen pixels, y down).
     Vector2 pointerScreen;
 
     static GameControl Game => GameControl.instance;
     static Fish ChosenFish => Game.fish;
-    static double Clock => Engine.Current.Time.Clock;
 
     protected override void Awake()
     {
         instance = this;
+        notHurtTimer = new GameTimer(this, NotHurt, nameof(NotHurt));
+        blinkTimer = new GameTimer(this, Blink, nameof(Blink));
     }
 
     protected override void OnDestroy()
@@ -150,15 +149,13 @@ public class Player : Behaviour
             return;
         }
         Hurt();
-        notHurtAt = Clock + HurtSeconds;
-        notHurtPending = true;
+        notHurtTimer.Start(HurtSeconds);
     }
 
     /// <summary>The blinking: hidden and shown for 0.05 seconds each, while <see cref="isHurt"/> holds.</summary>
     public void Hurt()
     {
         isHurt = true;
-        blinking = true;
         blinkHidden = false;
         Blink();
     }
@@ -167,24 +164,16 @@ public class Player : Behaviour
     void Blink()
     {
         if (blinkHidden) { ShowRenderers(true); blinkHidden = false; }
-        else if (!isHurt) { blinking = false; return; }
+        else if (!isHurt) return;
         else { ShowRenderers(false); blinkHidden = true; }
-        blinkAt = Clock + BlinkSeconds;
-    }
-
-    // The end of the hurt time and the blinking run after the frame's delayed calls, where their
-    // timed calls would run, kept in fields so that a hit allocates nothing.
-    protected override void LateUpdate()
-    {
-        double now = Clock + DueEpsilon;
-        if (notHurtPending && now >= notHurtAt) { notHurtPending = false; NotHurt(); }
-        if (blinking && now >= blinkAt) Blink();
+        blinkTimer.Start(BlinkSeconds);
     }
 
     public void NotHurt()
     {
         isHurt = false;
-        blinking = blinkHidden = false;
+        blinkHidden = false;
+        blinkTimer.Stop();
         ShowRenderers(true);
     }
 

@@ -36,12 +36,12 @@ public class PlayerSkill : Behaviour
     public int skillIndex;
     public bool isSkillActive;
 
-    /// <summary>Frame lengths are floats; a time due within this is due now.</summary>
-    const double DueEpsilon = 1e-6;
-    // When the skill switches off (scaled clock): a field rather than a delayed call, so that
-    // taking a skill allocates nothing. It is looked at after the frame's delayed calls.
-    double skillEndsAt;
-    bool skillEnding;
+    GameTimer skillEnd;
+
+    protected override void Awake()
+    {
+        skillEnd = new GameTimer(this, DeactivateSkill, nameof(DeactivateSkill));
+    }
 
     protected override void Start()
     {
@@ -58,19 +58,12 @@ public class PlayerSkill : Behaviour
         float time = skill[skillIndex]?.activeTime ?? 0f;
         CanvasControl.instance?.SkillActive(time);
         if (skillIndex == (int)Skill.Shield) shield?.SetActive(true);
-        skillEndsAt = Engine.Current.Time.Clock + MathF.Max(0f, time);
-        skillEnding = true;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!skillEnding || Engine.Current.Time.Clock + DueEpsilon < skillEndsAt) return;
-        skillEnding = false;
-        DeactivateSkill();
+        skillEnd.Start(time);
     }
 
     public void DeactivateSkill()
     {
+        skillEnd.Stop();
         isSkillActive = false;
         skillParticles?.SetActive(false);
         CanvasControl.instance?.skillSlider?.Owner.SetActive(false);

@@ -16,9 +16,6 @@ internal sealed class Scheduler
         public bool cancelled;
     }
 
-    /// <summary>Frame lengths are floats; a wait that is due within this is due now.</summary>
-    internal const double Epsilon = 1e-6;
-
     readonly List<Entry> entries = new(64);
     readonly Stack<Entry> free = new();
     readonly Engine engine;
@@ -72,7 +69,7 @@ internal sealed class Scheduler
     /// <summary>Runs every call that is due, in the order they were scheduled.</summary>
     public void Run()
     {
-        double now = engine.Time.Clock + Epsilon;
+        double now = engine.Time.Clock + Timer.Epsilon;
         running = true;
         try
         {

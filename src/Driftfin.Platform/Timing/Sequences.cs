@@ -109,8 +109,8 @@ internal sealed class Sequences
             return true;
         }
         if (s.waitingForLoad != null) { if (!s.waitingForLoad.IsDone) return false; s.waitingForLoad = null; return true; }
-        if (s.resumeAtReal >= 0) return engine.Time.UnscaledTime + Scheduler.Epsilon >= s.resumeAtReal;
-        return engine.Time.Clock + Scheduler.Epsilon >= s.resumeAt;
+        if (s.resumeAtReal >= 0) return engine.Time.UnscaledTime + Timer.Epsilon >= s.resumeAtReal;
+        return engine.Time.Clock + Timer.Epsilon >= s.resumeAt;
     }
 
     void Advance(Sequence s)

@@ -1,0 +1,111 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Platform.Tests;
+
+public class TimerTests
+{
+    sealed class Owner : Behaviour
+    {
+        public readonly List<string> fired = new(16);
+        public GameTimer single;
+        public GameTimer<SceneObject> carry;
+        public TimerSet<SceneObject> many;
+        protected internal override void Awake()
+        {
+            single = new GameTimer(this, () => fired.Add("single"));
+            carry = new GameTimer<SceneObject>(this, o => fired.Add(o.Name));
+            many = new TimerSet<SceneObject>(this, o => o.SetActive(false), 8);
+        }
+    }
+
+    static (HeadlessHost, Owner, SceneObject[]) Make(bool keptAlive = false)
+    {
+        Owner owner = null; var items = new SceneObject[3];
+        var host = TestScene.Host(_ =>
+        {
+            var o = new SceneObject("owner");
+            owner = o.AddComponent<Owner>();
+            if (keptAlive) Engine.Current.Scenes.KeepAlive(o);
+            for (int i = 0; i < items.Length; i++) items[i] = new SceneObject("item" + i);
+        });
+        host.Engine.Scenes.Register("Other", _ => { });
+        host.Step();
+        return (host, owner, items);
+    }
+
+    [Fact]
+    public void A_timer_fires_once_on_the_frame_its_time_is_up_and_rearming_moves_it()
+    {
+        var (host, owner, items) = Make();
+        using var _ = host;
+        owner.single.Start(1f);
+        host.RunFrames(30);
+        owner.single.Start(1f);            // re-armed half-way: a second from now
+        host.RunFrames(59);
+        Assert.Empty(owner.fired);
+        Assert.True(owner.single.IsArmed);
+        host.Step();
+        Assert.Equal(["single"], owner.fired);
+        host.RunSeconds(2f);
+        Assert.Single(owner.fired);
+        Assert.False(owner.single.IsArmed);
+
+        owner.carry.Start(0.5f, items[1]);
+        host.RunSeconds(0.5f);
+        Assert.Equal("item1", owner.fired[^1]);
+    }
+
+    [Fact]
+    public void A_set_keeps_one_deadline_per_payload_and_a_payload_armed_again_takes_its_new_time()
+    {
+        var (host, owner, items) = Make();
+        using var _ = host;
+        owner.many.Start(items[0], 0.5f);
+        owner.many.Start(items[1], 1f);
+        host.RunFrames(20);
+        owner.many.Start(items[0], 1f);    // handed out again: its new time counts
+        host.RunSeconds(0.7f);
+        Assert.True(items[0].ActiveSelf);
+        Assert.False(items[1].ActiveSelf);
+        host.RunSeconds(0.4f);
+        Assert.False(items[0].ActiveSelf);
+        Assert.Equal(0, owner.many.Count);
+    }
+
+    [Fact]
+    public void Timers_wait_scaled_time_and_stop_at_a_scene_load_unless_their_owner_is_kept_alive()
+    {
+        foreach (bool kept in new[] { false, true })
+        {
+            var (host, owner, _) = Make(kept);
+            using var _h = host;
+            host.Engine.Time.TimeScale = 0f;
+            owner.single.Start(0.1f);
+            host.RunSeconds(1f);
+            Assert.Empty(owner.fired);
+            host.Engine.Time.TimeScale = 1f;
+            host.Engine.Scenes.Load("Other");
+            host.RunSeconds(0.5f);
+            Assert.Equal(kept ? 1 : 0, owner.fired.Count);
+        }
+    }
+
+    [Fact]
+    public void Rearming_timers_in_steady_play_allocates_nothing()
+    {
+        var (host, owner, items) = Make();
+        using var _ = host;
+        void Round()
+        {
+            owner.single.Start(0.05f);
+            owner.carry.Start(0.05f, items[0]);
+            foreach (var i in items) { i.SetActive(true); owner.many.Start(i, 0.05f); }
+            host.RunFrames(4);
+            owner.fired.Clear();
+        }
+        for (int i = 0; i < 20; i++) Round();   // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
