@@ -49,7 +49,6 @@ public class PlayRoundBench
     /// <summary>A Catch round entered as the home screen enters it, with the pilot on, run past its opening.</summary>
     public static HeadlessHost StartRound(int seed = 1)
     {
-        OutsideServices.UseHeadless();
         var host = new HeadlessHost(new EngineOptions { Seed = seed, LogConsole = TextWriter.Null });
         var scenes = host.Engine.Scenes;
         scenes.Register("Boot", _ => new SceneObject("GameControl").AddComponent<GameControl>());
@@ -60,9 +59,8 @@ public class PlayRoundBench
         game.mode = GameControl.Modes.Catch;
         game.goldfish = int.MaxValue;
         game.fish = FishCatalog.Roster[0];
-        Autopilot.enabledForRun = true;
+        host.Engine.Services.Set(new GameLaunch { Autoplay = true });
         scenes.LoadNow(GameScenes.Play);
-        Autopilot.enabledForRun = false;
         host.Step();
         Player.instance.health = int.MaxValue / 2;
         // Past the opening: every pool has handed out, the bad fish are out, the first effects have played.

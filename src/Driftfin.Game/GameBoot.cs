@@ -18,13 +18,14 @@ public static class GameBoot
 {
     public const string FirstScene = GameScenes.Home;
 
-    public static GameLaunch Launch { get; private set; } = new();
+    /// <summary>How the current engine's run was launched; a run registered without options stays home.</summary>
+    public static GameLaunch Launch => Engine.Current?.Services.Get<GameLaunch>() ?? Default;
+    static readonly GameLaunch Default = new();
 
     public static void Register(Engine engine, GameLaunch launch)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        Launch = launch ?? new GameLaunch();
-        Autopilot.enabledForRun = Launch.Autoplay;
+        engine.Services.Set(launch ?? new GameLaunch());
         GameScenes.Register(engine);
     }
 

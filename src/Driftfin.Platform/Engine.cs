@@ -53,7 +53,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         Current = this;
         ScreenSize = new Vector2(Options.ScreenWidth, Options.ScreenHeight);
-        Services = new Services(Options);
+        Services = new Services(this, Options);
         Behaviours = new BehaviourRegistry(this);
         Scheduler = new Scheduler(this);
         Timers = new Timers(this);
@@ -161,10 +161,20 @@ public sealed class Engine : IDisposable
         Audio.OnSceneUnloaded();
     }
 
+    bool disposed;
+
+    /// <summary>Destroys every object the engine holds, kept-alive ones included (so each
+    /// behaviour's destruction step clears what it registered), then releases the services.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        var previous = Current;
+        Current = this;
+        try { Scenes.DestroyAll(); }
+        catch (Exception e) { Services.Log.Error("destroying the scene failed: " + e.Message); }
+        Current = previous == this ? null : previous;
         Audio.Dispose();
         Services.Dispose();
-        if (Current == this) Current = null;
     }
 }

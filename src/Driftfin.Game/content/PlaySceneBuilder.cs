@@ -49,7 +49,7 @@ public static class PlaySceneBuilder
         }
 
         PlayHudBuilder.Build(game.mode, player, manager);
-        new SceneObject("Autopilot").AddComponent<Autopilot>().Enabled = Autopilot.enabledForRun;
+        new SceneObject("Autopilot").AddComponent<Autopilot>().Enabled = GameBoot.Launch.Autoplay;
     }
 
     // A round started on its own (a test, a benchmark) has no home scene before it: it gets a

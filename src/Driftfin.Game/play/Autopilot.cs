@@ -12,9 +12,6 @@ namespace Driftfin.Game;
 [ExecutionOrder(200)]
 public class Autopilot : Behaviour
 {
-    /// <summary>Set by the launcher for a run with the pilot (<c>--autoplay</c>).</summary>
-    public static bool enabledForRun;
-
     /// <summary>Pick-ups farther than this are not hunted.</summary>
     public float seekRadius = 22f;
     /// <summary>Hostile things nearer than this push the fish away.</summary>

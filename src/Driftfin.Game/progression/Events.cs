@@ -35,7 +35,7 @@ public sealed class Events : Behaviour
     }
 
     public void ScreenVisit(Screens screen) =>
-        OutsideServices.Analytics.Send(new AnalyticsEvent(AnalyticsKind.ScreenVisit, screen.ToString(), null));
+        Engine.Current.Services.Analytics.Send(new AnalyticsEvent(AnalyticsKind.ScreenVisit, screen.ToString(), null));
 
     /// <summary>A level event named by the current mode, with the mode's target as index (0 outside the play modes).</summary>
     public void Level(LevelStatus levelstatus)
@@ -49,14 +49,14 @@ public sealed class Events : Behaviour
             GameControl.Modes.Capture => g.capture,
             _ => 0,
         };
-        OutsideServices.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), index));
+        Engine.Current.Services.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), index));
     }
 
     /// <summary>A level event named by the current mode alone.</summary>
     public void Tutorial(LevelStatus levelstatus)
     {
         var mode = GameControl.Live?.mode ?? GameControl.Modes.Tutorial;
-        OutsideServices.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), null));
+        Engine.Current.Services.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), null));
     }
 
     static AnalyticsKind KindOf(LevelStatus s) => s switch

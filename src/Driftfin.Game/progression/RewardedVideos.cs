@@ -15,7 +15,7 @@ public static class RewardedVideos
     {
         if (HomeManager.instance != null) HomeManager.instance.adsStatus = status;
         Log.Info("show ads status: " + status);
-        var service = OutsideServices.Videos;
+        var service = Engine.Current.Services.Videos;
         if (service.IsReady(RewardedPlacement)) service.Show(RewardedPlacement, HandleShowResult);
         else HomeCanvasControl.instance?.ShowInfo("Video is not ready", false);
     }

@@ -56,7 +56,7 @@ public sealed class ServiceManager : Behaviour
     static bool Open(string address)
     {
         if (string.IsNullOrWhiteSpace(address)) return false;
-        bool ok = OutsideServices.Links.Open(address);
+        bool ok = Engine.Current.Services.Links.Open(address);
         if (!ok) Log.Info($"link not opened: {address}");
         return ok;
     }

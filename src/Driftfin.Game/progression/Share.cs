@@ -75,9 +75,9 @@ public sealed class Share : Behaviour
     // The desktop's share sheet: the picture lands in the data directory, the text on the clipboard.
     void ShareCapture()
     {
-        OutsideServices.Clipboard.SetText(txt);
+        Engine.Current.Services.Clipboard.SetText(txt);
         var files = Engine.Current?.Services.Files;
-        var png = OutsideServices.Screen.CapturePng();
+        var png = Engine.Current.Services.Screen.CapturePng();
         if (files == null || png == null) return;
         string name = $"{ScreenshotFolder}/share-{Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
         try

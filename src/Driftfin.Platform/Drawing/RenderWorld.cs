@@ -10,6 +10,8 @@ public sealed class RenderWorld
     static readonly Comparison<Renderer> drawOrder = CompareDrawOrder;
 
     readonly Engine engine;
+    /// <summary>This engine's sorting layers.</summary>
+    public SortingLayerTable Layers { get; } = new();
     readonly List<Camera2D> cameras = new();
     readonly List<SpriteRenderer> sprites = new();
     readonly List<TrailRenderer> trails = new();

@@ -2,11 +2,22 @@ using System.Numerics;
 
 namespace Driftfin.Platform;
 
-/// <summary>The game-wide random source. Every draw in the game goes through here, so seeding
-/// <see cref="Source"/> (or replacing it) makes a run reproducible.</summary>
+/// <summary>The game's random source: the current engine's, else a detached one. Every draw in
+/// the game goes through here, so seeding the engine makes a run reproducible.</summary>
 public static class Rng
 {
-    public static GameRandom Source { get; set; } = new GameRandom();
+    private static GameRandom _detached = new GameRandom();
+
+    public static GameRandom Source
+    {
+        get => Engine.Current?.Services.Random ?? _detached;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (Engine.Current != null) Engine.Current.Services.Random = value;
+            else _detached = value;
+        }
+    }
 
     public static void Reseed(int seed) => Source.Reseed(seed);
 

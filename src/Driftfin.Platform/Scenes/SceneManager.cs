@@ -117,6 +117,17 @@ public sealed class SceneManager
         engine.Behaviours.EndDeferral();
     }
 
+    /// <summary>Destroys every object, the kept-alive ones included: the engine is going away.</summary>
+    internal void DestroyAll()
+    {
+        pendingLoad = null; pendingAsync = null;
+        foreach (var o in active.roots.ToArray()) if (!o.IsDestroyed) o.Destroy();
+        foreach (var o in keptAlive.ToArray()) if (!o.IsDestroyed) o.Destroy();
+        keptAlive.Clear();
+        engine.OnSceneUnloaded(active);
+        active = new Scene("");
+    }
+
     static void SetScene(SceneObject o, Scene s)
     {
         o.Scene = s;

@@ -144,23 +144,29 @@ public sealed class EngineLog : IDisposable
     }
 }
 
-/// <summary>The log every part of the game writes to. The host replaces <see cref="Sink"/> with
-/// one that also writes the data directory's log file.</summary>
+/// <summary>The log every part of the game writes to: the current engine's, or outside any
+/// engine (a command that shows a save file, a unit test) one that writes standard error.</summary>
 public static class Log
 {
-    private static EngineLog _sink = new(Console.Error, null);
+    private static EngineLog _detached = new(Console.Error, null);
 
+    /// <summary>The log lines go to now. Setting it replaces the current engine's log, or the detached one.</summary>
     public static EngineLog Sink
     {
-        get => _sink;
-        set => _sink = value ?? throw new ArgumentNullException(nameof(value));
+        get => Engine.Current?.Services.Log ?? _detached;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (Engine.Current != null) Engine.Current.Services.Log = value;
+            else _detached = value;
+        }
     }
 
-    public static void Info(string text) => _sink.Info(text);
+    public static void Info(string text) => Sink.Info(text);
 
-    public static void Warning(string text) => _sink.Warning(text);
+    public static void Warning(string text) => Sink.Warning(text);
 
-    public static void Error(string text) => _sink.Error(text);
+    public static void Error(string text) => Sink.Error(text);
 
-    public static int ErrorCount => _sink.ErrorCount;
+    public static int ErrorCount => Sink.ErrorCount;
 }

@@ -37,16 +37,21 @@ public static class DateText
     public static int DayOfYear(DateTime time) => time.DayOfYear;
 }
 
-/// <summary>The game's clock; tests swap <see cref="Source"/> for a <see cref="FixedClock"/>.</summary>
+/// <summary>The game's clock: the current engine's, else the machine's. Tests swap <see cref="Source"/> for a <see cref="FixedClock"/>.</summary>
 public static class Clock
 {
-    private static IClock _source = new SystemClock();
+    private static IClock _detached = new SystemClock();
 
     public static IClock Source
     {
-        get => _source;
-        set => _source = value ?? throw new ArgumentNullException(nameof(value));
+        get => Engine.Current?.Services.Clock ?? _detached;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (Engine.Current != null) Engine.Current.Services.Clock = value;
+            else _detached = value;
+        }
     }
 
-    public static DateTime Now => _source.Now;
+    public static DateTime Now => Source.Now;
 }

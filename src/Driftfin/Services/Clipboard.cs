@@ -1,4 +1,4 @@
-using Driftfin.Game;
+using Driftfin.Platform;
 using Raylib_cs;
 
 namespace Driftfin.Desktop;

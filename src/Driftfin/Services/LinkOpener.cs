@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Driftfin.Game;
+using Driftfin.Platform;
 
 namespace Driftfin.Desktop;
 

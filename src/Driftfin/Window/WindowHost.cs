@@ -72,7 +72,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         world = new WorldPainter(engine, textures);
         ui = new UiPainter(engine, textures, fonts);
         audio = AudioDevice.Open(engine);
-        DesktopServices.Install(this);
+        DesktopServices.Install(engine, this);
         return true;
     }
 
@@ -180,7 +180,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         opened = false;
         string summary = stats.Summary();
         if (summary != null) Log.Info("window: " + summary);
-        DesktopServices.Uninstall();
+        DesktopServices.Uninstall(engine);
         audio?.Dispose();
         post?.Dispose();
         fonts?.Dispose();

@@ -20,7 +20,6 @@ sealed class HomeHarness : IDisposable
         Directory.CreateDirectory(DataDir);
         Clock = new FixedClock(now ?? new DateTime(2025, 6, 10, 12, 0, 0));
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDir, Clock = Clock, Seed = seed, LogConsole = TextWriter.Null });
-        OutsideServices.UseHeadless();
         GameScenes.Register(Engine);
         if (!Engine.Scenes.IsRegistered(GameScenes.Play))
             Engine.Scenes.Register(GameScenes.Play, _ => new SceneObject("Round").AddComponent<Events>());
@@ -42,8 +41,8 @@ sealed class HomeHarness : IDisposable
     public HomeCanvasControl Ui => HomeCanvasControl.instance;
     public HomeManager Home => HomeManager.instance;
     public IReadOnlyList<string> Log => Engine.Services.Log.Recent;
-    public RecordingLinkOpener Links => (RecordingLinkOpener)OutsideServices.Links;
-    public InstantVideoService Videos => (InstantVideoService)OutsideServices.Videos;
+    public RecordingLinkOpener Links => (RecordingLinkOpener)Engine.Services.Links;
+    public InstantVideoService Videos => (InstantVideoService)Engine.Services.Videos;
 
     /// <summary>Presses and releases the pointer on the middle of the widget, then lets its panel animations settle.</summary>
     public void Click(Component widget, float settle = 0.4f)

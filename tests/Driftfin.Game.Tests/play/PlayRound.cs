@@ -23,10 +23,9 @@ public sealed class PlayRound : IDisposable
 
     public PlayRound(GameControl.Modes mode, Action<GameControl> setup = null, int seed = 7, bool autopilot = false)
     {
-        OutsideServices.UseHeadless();
-        OutsideServices.Analytics = Analytics;
-        Autopilot.enabledForRun = autopilot;
         Host = new HeadlessHost(new EngineOptions { Seed = seed, LogConsole = TextWriter.Null });
+        Host.Engine.Services.Analytics = Analytics;
+        Host.Engine.Services.Set(new GameLaunch { Autoplay = autopilot });
         var scenes = Host.Engine.Scenes;
         scenes.Register("Boot", _ => new SceneObject("GameControl").AddComponent<GameControl>());
         scenes.Register("HomeScene", _ => new SceneObject("Home"));
@@ -39,7 +38,6 @@ public sealed class PlayRound : IDisposable
         setup?.Invoke(Game);
         scenes.LoadNow("PlayScene");
         Host.Step();
-        Autopilot.enabledForRun = false;
     }
 
     public Engine Engine => Host.Engine;

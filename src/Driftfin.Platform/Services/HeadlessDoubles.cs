@@ -1,8 +1,9 @@
-using Driftfin.Platform;
+namespace Driftfin.Platform;
 
-namespace Driftfin.Game;
+// The outside services of an engine without a window: each records what the game asked of it,
+// and tests steer them.
 
-/// <summary>Headless link opener: records every address; web pages open, deep links open only for the listed schemes.</summary>
+/// <summary>Records every address; web pages open, deep links open only for the listed schemes.</summary>
 public sealed class RecordingLinkOpener : ILinkOpener
 {
     public readonly List<string> Opened = new();
@@ -14,7 +15,7 @@ public sealed class RecordingLinkOpener : ILinkOpener
     {
         bool ok = Uri.TryCreate(address, UriKind.Absolute, out var uri)
                   && (uri.Scheme is "http" or "https" || InstalledApps.Contains(uri.Scheme));
-        (ok ? Opened : Refused).Add(address);
+        lock (Opened) (ok ? Opened : Refused).Add(address);
         return ok;
     }
 }
@@ -25,7 +26,7 @@ public sealed class RecordingClipboard : IClipboard
     public void SetText(string text) => Text = text;
 }
 
-/// <summary>Headless video service: always ready, and a video ends at once with <see cref="NextResult"/>.</summary>
+/// <summary>Always ready unless told otherwise, and a video ends at once with <see cref="NextResult"/>.</summary>
 public sealed class InstantVideoService : IRewardedVideoService
 {
     public VideoResult NextResult = VideoResult.Finished;
@@ -43,12 +44,15 @@ public sealed class InstantVideoService : IRewardedVideoService
     }
 }
 
-/// <summary>Headless screen capture: there is no picture, so it is a plain PNG of the screen's size in the sea's colour.</summary>
+/// <summary>There is no picture headless, so a capture is a plain PNG of the screen's size in the sea's colour.</summary>
 public sealed class BlankScreenCapture : IScreenCapture
 {
+    readonly Engine engine;
+    public BlankScreenCapture(Engine engine) { this.engine = engine; }
+
     public byte[] CapturePng()
     {
-        var size = Engine.Current?.ScreenSize ?? new System.Numerics.Vector2(1280, 720);
+        var size = engine.ScreenSize;
         return Png.Solid((int)size.X, (int)size.Y, 0x1d, 0x5c, 0x7a);
     }
 }

@@ -1,4 +1,4 @@
-namespace Driftfin.Game;
+namespace Driftfin.Platform;
 
 /// <summary>Hands an address to the system's opener. The address is one argument, never a command line.</summary>
 public interface ILinkOpener
@@ -51,27 +51,4 @@ public interface IRewardedVideoService
     bool IsReady(string placement);
     /// <summary>Shows a placement; <paramref name="onResult"/> (may be null) hears how it ended, on the main thread.</summary>
     void Show(string placement, Action<VideoResult> onResult);
-}
-
-/// <summary>
-/// The outside services the game talks to. They start as the headless doubles below (analytics
-/// goes to the data directory's JSON lines file); the desktop host puts its own in their place.
-/// </summary>
-public static class OutsideServices
-{
-    public static ILinkOpener Links = new RecordingLinkOpener();
-    public static IClipboard Clipboard = new RecordingClipboard();
-    public static IScreenCapture Screen = new BlankScreenCapture();
-    public static IAnalyticsSink Analytics = new JsonLinesAnalytics();
-    public static IRewardedVideoService Videos = new InstantVideoService();
-
-    /// <summary>Puts fresh headless doubles in place (tests, headless runs).</summary>
-    public static void UseHeadless()
-    {
-        Links = new RecordingLinkOpener();
-        Clipboard = new RecordingClipboard();
-        Screen = new BlankScreenCapture();
-        Analytics = new JsonLinesAnalytics();
-        Videos = new InstantVideoService();
-    }
 }

@@ -1,22 +1,25 @@
 using System.Text.Json;
-using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Platform;
 
 /// <summary>Analytics kept on this machine: one JSON object per line in "analytics.jsonl" of the data directory.</summary>
 public sealed class JsonLinesAnalytics : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
 
+    readonly Services services;
+
+    public JsonLinesAnalytics(Services services) { this.services = services; }
+
     public void Send(AnalyticsEvent e)
     {
-        var files = Engine.Current?.Services.Files;
+        var files = services.Files;
         if (files == null) return;
         var buffer = new MemoryStream(128);
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("time", Clock.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("time", services.Clock.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteString("event", KindName(e.Kind));
             w.WriteString(e.Kind == AnalyticsKind.ScreenVisit ? "screen" : "level", e.Name);
             if (e.Index.HasValue) w.WriteNumber("index", e.Index.Value);
@@ -30,7 +33,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"analytics event not written: {ex.Message}");
+            services.Log.Warning($"analytics event not written: {ex.Message}");
         }
     }
 

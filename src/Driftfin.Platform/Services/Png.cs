@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Driftfin.Game;
+namespace Driftfin.Platform;
 
 /// <summary>A minimal PNG writer for solid pictures (8-bit RGB, one IDAT chunk).</summary>
-internal static class Png
+public static class Png
 {
     static readonly uint[] CrcTable = BuildCrcTable();
 

@@ -1,0 +1,45 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class EngineLifetimeTests
+{
+    [Fact]
+    public void DisposingAnEngineDestroysEveryObjectAndClearsEverySingleton()
+    {
+        var r = new PlayRound(GameControl.Modes.Catch);
+        r.Host.RunSeconds(1f);
+        Assert.NotNull(Player.instance);
+        Assert.NotNull(GameControl.instance);   // kept alive across loads
+        r.Dispose();
+        Assert.Null(Player.instance);
+        Assert.Null(CanvasControl.instance);
+        Assert.Null(PlayManager.instance);
+        Assert.Null(ObjectPooling.instance);
+        Assert.Null(GameControl.instance);
+        Assert.Null(Engine.Current);
+    }
+
+    [Fact]
+    public void TwoEnginesShareNoRandomSourceLayersOrServices()
+    {
+        using var a = new HeadlessHost(new EngineOptions { Seed = 3, LogConsole = TextWriter.Null });
+        var first = new float[5];
+        a.Engine.MakeCurrent();
+        for (int i = 0; i < first.Length; i++) first[i] = Rng.value;
+
+        using var a2 = new HeadlessHost(new EngineOptions { Seed = 3, LogConsole = TextWriter.Null });
+        using var b = new HeadlessHost(new EngineOptions { Seed = 3, LogConsole = TextWriter.Null });
+        a2.Engine.MakeCurrent();
+        float x = Rng.value;
+        b.Engine.MakeCurrent();
+        for (int i = 0; i < 50; i++) _ = Rng.value;   // draws in one engine leave the other's sequence alone
+        SortingLayers.Add("OnlyInB");
+        a2.Engine.MakeCurrent();
+        Assert.Equal(first[0], x);
+        for (int i = 1; i < first.Length; i++) Assert.Equal(first[i], Rng.value);
+        Assert.Equal(-1, SortingLayers.IndexOf("OnlyInB"));
+        Assert.NotSame(a2.Engine.Services.Links, b.Engine.Services.Links);
+        Assert.NotSame(a2.Engine.Services.Log, b.Engine.Services.Log);
+    }
+}
