@@ -163,14 +163,14 @@ public static class PlaySceneBuilder
     static void BuildPools(PlayPalette palette)
     {
         var pooling = new SceneObject("ObjectPooling").AddComponent<ObjectPooling>();
-        foreach (var entry in PlayTuning.Pools)
+        foreach (var row in PlayPools.Rows)
         {
             pooling.oTP.Add(new ObjectToPool
             {
-                holderName = entry.Name,
-                gameObjectToPool = PlayTemplates.For(entry.Name, palette),
-                amountToPool = entry.Copies,
-                shouldExpand = entry.Expand,
+                holderName = row.Name,
+                gameObjectToPool = row.Template(palette),
+                amountToPool = row.Copies,
+                shouldExpand = row.Expand,
             });
         }
     }
@@ -180,15 +180,15 @@ public static class PlaySceneBuilder
     static void ReservePhysics()
     {
         int bodies = PlayTuning.ReservedBodiesMargin;
-        foreach (var entry in PlayTuning.Pools) bodies += entry.Copies;
+        foreach (var row in PlayPools.Rows) bodies += row.Copies;
         Physics2D.Reserve(bodies, PlayTuning.ReservedContacts);
     }
 
     static void BuildSpawner(SceneObject center)
     {
         var rules = new List<ObjToSpawn>();
-        foreach (var entry in PlayTuning.Pools)
-            if (!PlayTuning.HasNoRule(entry.Name)) rules.Add(new ObjToSpawn(entry.Name, entry.Placed, entry.Mode));
+        foreach (var row in PlayPools.Rows)
+            if (row.Rule is { } rule) rules.Add(new ObjToSpawn(row.Name, rule.Placed, rule.Mode));
         var spawner = new SceneObject("ObjectSpawner").AddComponent<ObjectSpawner>();
         spawner.center = center;
         spawner.isFollow = true;

@@ -8,26 +8,17 @@ public static class PlayTemplates
 {
     internal static Sprite Art(string file, float pixelsPerUnit) => EmbeddedArt.Get("art/play/" + file + ".svg", pixelsPerUnit);
 
-    /// <summary>The template of the pool <paramref name="name"/>, tinted where the colour theme tints it.</summary>
-    public static SceneObject For(string name, PlayPalette palette) => name switch
-    {
-        "Food" => PickUp("Food", Art("food", 128f), 0.24f),
-        "Health" => PickUp("Health", Art("health", 128f), 0.34f),
-        "Stamina" => PickUp("Stamina", Art("stamina", 128f), 0.34f),
-        "Skill" => PickUp("Skill", Art("skill", 128f), 0.34f),
-        "Diamond" => PickUp("Diamond", Art("diamond", 128f), 0.3f),
-        "Spike" => Spike(),
-        "Obstacle" => Obstacle(palette),
-        "ObstacleBG" => Decoration("ObstacleBG", palette.shapes[0], palette.obstacleBg, "Background", -60, Vector2.One),
-        "Plant" => Decoration("Plant", palette.shapes[3], palette.plant, "Background", -40, Vector2.One),
-        "Rock" => Decoration("Rock", Art("rock", 80f), Color.White, "Background", -30, Vector2.One),
-        "Leaf" => Decoration("Leaf", Art("leaf", 128f), palette.leaf, "Foreground", 0, Vector2.One),
-        "Boom" => Boom(),
-        "Explosion" => Effect("Explosion", Art("explosion", 100f), 0.3f, 1.4f, 0.7f),
-        "Splash" => Effect("Splash", Art("splash", 128f), 0.4f, 1.3f, 0.6f),
-        "BigSplash" => BigSplash(),
-        _ => CreatureTemplate(name),
-    };
+    public static SceneObject Food(PlayPalette _) => PickUp("Food", Art("food", 128f), 0.24f);
+    public static SceneObject Health(PlayPalette _) => PickUp("Health", Art("health", 128f), 0.34f);
+    public static SceneObject Stamina(PlayPalette _) => PickUp("Stamina", Art("stamina", 128f), 0.34f);
+    public static SceneObject Skill(PlayPalette _) => PickUp("Skill", Art("skill", 128f), 0.34f);
+    public static SceneObject Diamond(PlayPalette _) => PickUp("Diamond", Art("diamond", 128f), 0.3f);
+    public static SceneObject ObstacleBG(PlayPalette p) => Decoration("ObstacleBG", p.shapes[0], p.obstacleBg, "Background", -60, Vector2.One);
+    public static SceneObject Plant(PlayPalette p) => Decoration("Plant", p.shapes[3], p.plant, "Background", -40, Vector2.One);
+    public static SceneObject Rock(PlayPalette _) => Decoration("Rock", Art("rock", 80f), Color.White, "Background", -30, Vector2.One);
+    public static SceneObject Leaf(PlayPalette p) => Decoration("Leaf", Art("leaf", 128f), p.leaf, "Foreground", 0, Vector2.One);
+    public static SceneObject Explosion(PlayPalette _) => Effect("Explosion", Art("explosion", 100f), 0.3f, 1.4f, 0.7f);
+    public static SceneObject Splash(PlayPalette _) => Effect("Splash", Art("splash", 128f), 0.4f, 1.3f, 0.6f);
 
     static SceneObject Sprite(string name, Sprite sprite, Color color, string layer, int order)
     {
@@ -45,7 +36,7 @@ public static class PlayTemplates
         return o;
     }
 
-    static SceneObject Spike()
+    public static SceneObject Spike(PlayPalette _)
     {
         var o = Sprite("Spike", Art("spike", 100f), Color.White, SortingLayers.Default, 1);
         o.Tag = "Spike";
@@ -53,7 +44,7 @@ public static class PlayTemplates
         return o;
     }
 
-    static SceneObject Obstacle(PlayPalette palette)
+    public static SceneObject Obstacle(PlayPalette palette)
     {
         var o = Sprite("Obstacle", Art("obstacle", 64f), palette.obstacle, SortingLayers.Default, 0);
         o.Tag = "Obstacle";
@@ -71,7 +62,7 @@ public static class PlayTemplates
         return o;
     }
 
-    static SceneObject Boom()
+    public static SceneObject Boom(PlayPalette _)
     {
         var o = Sprite("Boom", Art("bomb", 128f), Color.White, SortingLayers.Default, 3);
         o.Tag = "Boom";
@@ -93,7 +84,7 @@ public static class PlayTemplates
     }
 
     // The recolouring splash: a disc of the new colour and its ring, spreading from the fish.
-    static SceneObject BigSplash()
+    public static SceneObject BigSplash(PlayPalette _)
     {
         var o = Sprite("BigSplash", Art("bigsplash-fill", 16f), Color.White, "Background", -80);
         var ring = SceneObject.CreateTemplate("Ring");
@@ -107,14 +98,4 @@ public static class PlayTemplates
         o.AddComponent(new Animator { Controller = controller });
         return o;
     }
-
-    // Hostile fish, goldfish and capture zones come from the creature templates.
-    static SceneObject CreatureTemplate(string name) => name switch
-    {
-        "BadFish" => CreatureTemplates.BadFish(),
-        "PufferFish" => CreatureTemplates.PufferFish(),
-        "GoldFish" => CreatureTemplates.GoldFish(),
-        "CaptureArea" => CreatureTemplates.CaptureArea(),
-        _ => throw new ArgumentException($"no template for the pool '{name}'", nameof(name)),
-    };
 }

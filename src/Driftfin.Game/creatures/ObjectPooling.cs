@@ -6,7 +6,7 @@ namespace Driftfin.Game;
 /// The scene's named pools. Every copy is made when the scene is created and handed out by
 /// <see cref="GetObject"/>; a user gives it back by deactivating it.
 /// </summary>
-[ExecutionOrder(-900)]
+[ExecutionOrder(StartupOrder.Pools)]
 public class ObjectPooling : Behaviour
 {
     public static ObjectPooling instance;

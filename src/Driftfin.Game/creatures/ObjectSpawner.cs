@@ -9,7 +9,7 @@ namespace Driftfin.Game;
 /// replacements on request, moves what fell behind the player back round it, and runs the
 /// diamond chance.
 /// </summary>
-[ExecutionOrder(100)]
+[ExecutionOrder(StartupOrder.Spawner)]
 public class ObjectSpawner : Behaviour
 {
     public static ObjectSpawner instance;

@@ -9,7 +9,7 @@ namespace Driftfin.Game;
 /// screen positions it makes up. It heads for the nearest food or pick-up the fish can take and
 /// away from hostile fish and spikes.
 /// </summary>
-[ExecutionOrder(200)]
+[ExecutionOrder(StartupOrder.Pilot)]
 public class Autopilot : Behaviour
 {
     /// <summary>Pick-ups farther than this are not hunted.</summary>

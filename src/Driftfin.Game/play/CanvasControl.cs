@@ -9,7 +9,7 @@ namespace Driftfin.Game;
 /// the damage flash, the control pad, the start panel and the pause panel that doubles as the
 /// death panel. It lays itself out for the mode when the round starts and runs the Survival clock.
 /// </summary>
-[ExecutionOrder(-30)]
+[ExecutionOrder(StartupOrder.PlayHud)]
 public class CanvasControl : Behaviour
 {
     public static CanvasControl instance;

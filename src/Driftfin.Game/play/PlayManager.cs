@@ -9,7 +9,7 @@ namespace Driftfin.Game;
 /// the restart after a death, the sound switch, and the colour theme and effect sequences that
 /// other behaviours start on it by name.
 /// </summary>
-[ExecutionOrder(-50)]
+[ExecutionOrder(StartupOrder.PlayDriver)]
 public partial class PlayManager : Behaviour
 {
     public static PlayManager instance;

@@ -8,7 +8,7 @@ namespace Driftfin.Game;
 /// hurt by hostile things (2 s of blinking after a hit), dead at 0 health; in Survival it burns
 /// stamina and slows to speed 3 when it is gone. What it touches is sorted by the other's tag.
 /// </summary>
-[ExecutionOrder(-40)]
+[ExecutionOrder(StartupOrder.Player)]
 public class Player : Behaviour
 {
     public static Player instance;

@@ -108,7 +108,7 @@ public sealed class Survival : ModeRecordPanel
 {
     public SceneObject unlockPanel;
 
-    protected override int UnlockAbove => 300;
+    protected override int UnlockAbove => HomeTuning.SurvivalUnlockFood;
     protected override SceneObject Cover => unlockPanel;
     protected override int Target { get => GameControl.Live.seconds; set => GameControl.Live.seconds = value; }
     protected override int Result { get => GameControl.Live.secondsInGame; set => GameControl.Live.secondsInGame = value; }
@@ -122,7 +122,7 @@ public sealed class Capture : ModeRecordPanel
 {
     public SceneObject unlockPanel;
 
-    protected override int UnlockAbove => 800;
+    protected override int UnlockAbove => HomeTuning.CaptureUnlockFood;
     protected override SceneObject Cover => unlockPanel;
     protected override int Target { get => GameControl.Live.capture; set => GameControl.Live.capture = value; }
     protected override int Result { get => GameControl.Live.captureInGame; set => GameControl.Live.captureInGame = value; }

@@ -155,7 +155,7 @@ public class HomeManagerTests
         // action button opens the store page.
         h.Click(h.Button("RewardPanel", "Collect"));
         h.Click(h.Button("InfoPanel", "Action"));
-        Assert.Contains(HomeSceneBuilder.RateUrl, h.Links.Opened);
+        Assert.Contains(HomeTuning.RateUrl, h.Links.Opened);
         Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
     }
 

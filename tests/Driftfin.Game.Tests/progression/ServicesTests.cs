@@ -65,7 +65,7 @@ public class ServiceManagerTests
         h.Click(h.Button("MoreGamesButton"));
         h.Click(h.Button("RateButton"));
         h.Click(h.Button("PrivacyButton"));
-        Assert.Equal([HomeSceneBuilder.MoreGamesUrl, HomeSceneBuilder.RateUrl, HomeSceneBuilder.PrivacyUrl], h.Links.Opened);
+        Assert.Equal([HomeTuning.MoreGamesUrl, HomeTuning.RateUrl, HomeTuning.PrivacyUrl], h.Links.Opened);
     }
 
     [Fact]
@@ -73,11 +73,11 @@ public class ServiceManagerTests
     {
         using var h = new HomeHarness().Open();
         h.Click(h.Button("NewsButton"), settle: 0f);
-        Assert.Equal([HomeSceneBuilder.TwitterApp], h.Links.Refused);
+        Assert.Equal([HomeTuning.TwitterApp], h.Links.Refused);
         h.Host.RunSeconds(0.9f);
         Assert.Empty(h.Links.Opened);
         h.Host.RunSeconds(0.2f);
-        Assert.Equal([HomeSceneBuilder.TwitterWeb], h.Links.Opened);
+        Assert.Equal([HomeTuning.TwitterWeb], h.Links.Opened);
     }
 
     [Fact]
@@ -90,13 +90,13 @@ public class ServiceManagerTests
         h.Host.Step();
         h.Engine.SetPaused(false);
         h.Host.RunSeconds(1.1f);
-        Assert.Equal([HomeSceneBuilder.InstagramApp], h.Links.Opened);
+        Assert.Equal([HomeTuning.InstagramApp], h.Links.Opened);
         Assert.False(ServiceManager.instance.IsAppLeft);
 
         // Without a pause this time, the website follows.
         h.Click(h.Button("PhotosButton"), settle: 0f);
         h.Host.RunSeconds(1.1f);
-        Assert.Equal(HomeSceneBuilder.InstagramWeb, h.Links.Opened[^1]);
+        Assert.Equal(HomeTuning.InstagramWeb, h.Links.Opened[^1]);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class ShareTests
         Assert.Equal("10", h.Ui.diamondText.Content);
         Assert.False(button.Owner.ActiveSelf);
         Assert.Equal(100, h.Engine.Services.Preferences.GetInt(Share.DailyTimeKey));
-        Assert.Equal(HomeSceneBuilder.ShareText, ((RecordingClipboard)Engine.Current.Services.Clipboard).Text);
+        Assert.Equal(HomeTuning.ShareText, ((RecordingClipboard)Engine.Current.Services.Clipboard).Text);
         var png = File.ReadAllBytes(Path.Combine(h.DataDir, h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.StartsWith("screenshots/", h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot);
@@ -148,7 +148,7 @@ public class ShareTests
     {
         using var h = new HomeHarness(now: Day100).Open();
         h.Click(h.Button("TellAFriendButton"));
-        Assert.Equal(HomeSceneBuilder.ShareText, ((RecordingClipboard)Engine.Current.Services.Clipboard).Text);
+        Assert.Equal(HomeTuning.ShareText, ((RecordingClipboard)Engine.Current.Services.Clipboard).Text);
         Assert.True(File.Exists(Path.Combine(h.DataDir, h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot)));
         h.Host.RunSeconds(5.5f);
         Assert.Equal(5, h.State.diamonds);

@@ -1,0 +1,42 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>Where a pool's objects are placed when a round starts: how many, and in which mode.</summary>
+public readonly record struct SpawnRule(int Placed, ObjToSpawn.Mode Mode);
+
+/// <summary>
+/// One pool of the sea: its name, the copies made when the scene is created, whether it may
+/// grow, its round-start spawn rule (none for objects taken straight from the pool: bad fish,
+/// bombs, effects) and the template its copies are made from, tinted by the round's palette.
+/// </summary>
+public readonly record struct PoolRow(string Name, int Copies, bool Expand, SpawnRule? Rule, Func<PlayPalette, SceneObject> Template);
+
+/// <summary>Every pool of the sea in the order they are built and walked. A rule placing 0 serves single spawns only.</summary>
+public static class PlayPools
+{
+    static SpawnRule Placed(int n, ObjToSpawn.Mode mode = ObjToSpawn.Mode.All) => new(n, mode);
+
+    public static readonly PoolRow[] Rows =
+    [
+        new("Food", 150, true, Placed(45), PlayTemplates.Food),
+        new("Health", 6, false, Placed(3), PlayTemplates.Health),
+        new("Stamina", 10, false, Placed(6, ObjToSpawn.Mode.Survival), PlayTemplates.Stamina),
+        new("Skill", 6, false, Placed(3), PlayTemplates.Skill),
+        new("GoldFish", 4, false, Placed(1, ObjToSpawn.Mode.Catch), _ => CreatureTemplates.GoldFish()),
+        new("Diamond", 2, false, Placed(0), PlayTemplates.Diamond),
+        new("BadFish", 12, false, null, _ => CreatureTemplates.BadFish()),
+        new("PufferFish", 6, false, Placed(3), _ => CreatureTemplates.PufferFish()),
+        new("CaptureArea", 3, false, Placed(1, ObjToSpawn.Mode.Capture), _ => CreatureTemplates.CaptureArea()),
+        new("Spike", 8, false, Placed(5), PlayTemplates.Spike),
+        new("Obstacle", 14, false, Placed(9), PlayTemplates.Obstacle),
+        new("ObstacleBG", 22, false, Placed(18), PlayTemplates.ObstacleBG),
+        new("Leaf", 10, false, Placed(8), PlayTemplates.Leaf),
+        new("Plant", 14, false, Placed(12), PlayTemplates.Plant),
+        new("Rock", 10, false, Placed(8), PlayTemplates.Rock),
+        new("Boom", 12, false, null, PlayTemplates.Boom),
+        new("Explosion", 8, true, null, PlayTemplates.Explosion),
+        new("Splash", 8, true, null, PlayTemplates.Splash),
+        new("BigSplash", 3, true, null, PlayTemplates.BigSplash),
+    ];
+}
