@@ -85,7 +85,7 @@ public sealed class Engine : IDisposable
 
         // 1. input
         Input.BeginFrame();
-        Ui.ProcessInput();
+        while (Input.NextStep()) Ui.ProcessInput();
         Behaviours.RunStarts();
 
         // 2. fixed steps: callbacks, the physics step, then its contacts

@@ -51,6 +51,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Press and release at a screen point, one frame each.</summary>
     public void Tap(Vector2 screen) { PointerDown(screen); Engine.Input.SetPointer(screen, false); Step(); }
 
+    /// <summary>Press and release at a screen point within one frame, as a quick click or a script does.</summary>
+    public void QuickClick(Vector2 screen) { Engine.Input.PressPointer(screen); Engine.Input.ReleasePointer(screen); Step(); }
+
     /// <summary>Down at <paramref name="from"/>, moved in a few frames to <paramref name="to"/>, held there.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 6)
     {

@@ -116,7 +116,17 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         Vector2 mouse = Raylib.GetMousePosition();
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         if (sw > 0 && sh > 0) mouse *= new Vector2(targets.Width / (float)sw, targets.Height / (float)sh);
-        engine.Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The window library keeps only the button's state at the end of the poll, so a press and
+        // release within one frame leave it up; its gesture detector still saw the press as a tap.
+        var gesture = Raylib.GetGestureDetected();
+        bool pressedInPoll = gesture == Gesture.Tap || gesture == Gesture.DoubleTap;
+        if (!down && pressedInPoll && !engine.Input.RawHeld)
+        {
+            engine.Input.PressPointer(mouse);
+            engine.Input.ReleasePointer(mouse);
+        }
+        else engine.Input.SetPointer(mouse, down);
     }
 
     void Draw()

@@ -1,3 +1,4 @@
+using Driftfin.Tests.Shared;
 using Driftfin.Platform;
 
 namespace Driftfin.Game.Tests.Home;
@@ -77,9 +78,7 @@ public class HomeManagerTests
         h.Open();
         h.OpenMenu();
         h.Host.RunSeconds(3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Host.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() => h.Host.RunFrames(120)));
     }
 
     [Fact]

@@ -36,6 +36,36 @@ public class ButtonTests
     }
 
     [Fact]
+    public void EveryPressAndReleaseArrivesInOrderEvenWithinOneFrame()
+    {
+        using var host = Host();
+        Button a = null, b = null;
+        var calls = new List<string>();
+        Load(host, _ =>
+        {
+            var canvas = Canvas().Owner;
+            a = ButtonBox(canvas, "A", 0, 0, 100, 100);
+            b = ButtonBox(canvas, "B", 200, 0, 100, 100);
+        });
+        a.OnClick.AddListener(() => calls.Add("a"));
+        b.OnClick.AddListener(() => calls.Add("b"));
+
+        host.QuickClick(Screen(50f, 50f));
+        Assert.Equal(["a"], calls);
+
+        // Two clicks and a press held on the second button, all inside one frame.
+        var input = host.Engine.Input;
+        input.PressPointer(Screen(50f, 50f)); input.ReleasePointer(Screen(50f, 50f));
+        input.PressPointer(Screen(250f, 50f)); input.ReleasePointer(Screen(250f, 50f));
+        input.PressPointer(Screen(250f, 50f));
+        host.Step();
+        Assert.Equal(["a", "a", "b"], calls);
+        Assert.True(input.PointerHeld);
+        host.PointerUp();
+        Assert.Equal(["a", "a", "b", "b"], calls);
+    }
+
+    [Fact]
     public void AHandlerMayReplaceTheHandlersWhileTheClickRuns()
     {
         using var host = Host();

@@ -1,3 +1,4 @@
+using Driftfin.Tests.Shared;
 using System.Numerics;
 using static Driftfin.Platform.Tests.Ui.UiFixture;
 
@@ -27,15 +28,14 @@ public class SteadyFrameAllocationTests
         {
             input.SetPointer(new Vector2(1000f + i % 50, 500f), true);
             input.BeginFrame();
-            ui.ProcessInput();
+            while (input.NextStep()) ui.ProcessInput();
             over |= ui.PointerOverUi;
             ui.CollectDrawList(items);
         }
 
         for (int i = 0; i < 50; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 50; i < 250; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int frame = 50;
+        long allocated = SteadyAllocations.Of(() => { for (int n = 0; n < 200; n++) Frame(frame++); });
 
         Assert.True(over);
         Assert.True(drags > 100);
