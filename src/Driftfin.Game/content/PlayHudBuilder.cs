@@ -114,9 +114,10 @@ public static class PlayHudBuilder
 
         var card = Rect("Card", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 520f));
         Img(card, Art("ui-panel"), Paper);
-        var title = Label(card, "Title", "Paused", 84f, TextAlignment.MiddleCenter, new Vector2(0f, 150f), new Vector2(800f, 120f));
+        var title = Label(card, "Title", CanvasControl.PausedTitle, 84f, TextAlignment.MiddleCenter, new Vector2(0f, 150f), new Vector2(800f, 120f));
         title.Color = Ink;
         title.Bold = true;
+        hud.pauseTitle = title;
 
         var home = RoundButton("HomeButton", card, new Vector2(0.5f, 0.5f), new Vector2(-290f, -60f), 150f, Art("ui-home"), out _);
         home.OnClick.AddConfiguredListener(manager.ToHomeScene);

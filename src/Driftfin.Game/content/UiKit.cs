@@ -15,7 +15,7 @@ internal static class UiKit
 
     public static readonly Color Ink = Color.White;
     public static readonly Color Muted = Color.FromHex("#bfe3f0");
-    public static readonly Color Card = Color.FromHex("#0d2f45f0");
+    public static readonly Color Card = Color.FromHex("#0d2f45");
     public static readonly Color CardLight = Color.FromHex("#174a66");
     public static readonly Color Teal = Color.FromHex("#2a9d8f");
     public static readonly Color Orange = Color.FromHex("#f4a261");

@@ -55,7 +55,17 @@ public sealed class HomeCanvasControl : Behaviour
     /// <summary>Panels of features still to come: they open and close, and say so.</summary>
     public Animator giftPanel, videoPanel;
 
-    protected override void Awake() => instance = this;
+    // One pop-up (the information or the reward pop-up) shows at a time; one asked for while
+    // another shows waits here, and opens a moment after the other has closed.
+    readonly Queue<Action> waitingPopups = new();
+    GameTimer nextPopup;
+    const float PopupGapSeconds = 0.3f;
+
+    protected override void Awake()
+    {
+        instance = this;
+        nextPopup = new GameTimer(this, ShowWaitingPopup, nameof(ShowWaitingPopup));
+    }
 
     protected override void OnDestroy()
     {
@@ -175,8 +185,57 @@ public sealed class HomeCanvasControl : Behaviour
         backButton.OnClick.AddListener(handler);
     }
 
-    /// <summary>Shows a message in the information pop-up, or closes the pop-up when it is open.</summary>
-    public void ShowInfo(string txt, bool israte) => StartSequence(nameof(ShowInfo), EShowInfo(txt, israte));
+    static bool IsShown(Animator a) => a != null && a.GetBool(Shown);
+
+    /// <summary>Whether the information or the reward pop-up is open.</summary>
+    public bool IsPopupShown => IsShown(infoPanel) || IsShown(rewardAnim);
+
+    /// <summary>
+    /// What the back key closes before it looks at the screens: the top-most open dialog or
+    /// pop-up, in drawing order from the front. Null when none is open.
+    /// </summary>
+    public Action TopmostDialogClose()
+    {
+        if (IsShown(rewardAnim)) return HideReward;
+        if (IsShown(infoPanel)) return HideInfoClick;
+        if (IsShown(buyPanel)) return ShowHideBuy;
+        if (IsShown(activatePanel)) return ShowHidePowerUp;
+        if (IsShown(dailyBonusUI?.dailyBonusAnim)) return ShowHideDaily;
+        if (IsShown(videoPanel)) return ShowHideVideo;
+        if (IsShown(giftPanel)) return ShowHideGift;
+        if (IsShown(skipPanel)) return ShowHideSkip;
+        return null;
+    }
+
+    void HideInfoClick() { Click(); HideInfo(); }
+
+    void WaitForPopup(Action show) => waitingPopups.Enqueue(show);
+
+    // A pop-up closed: the next waiting one opens after the close has played.
+    void PopupClosed()
+    {
+        if (waitingPopups.Count > 0) nextPopup.Start(PopupGapSeconds);
+    }
+
+    void ShowWaitingPopup()
+    {
+        if (waitingPopups.Count == 0 || IsPopupShown) return;   // the next close starts the timer again
+        waitingPopups.Dequeue()();
+    }
+
+    /// <summary>Shows a message in the information pop-up, or closes the pop-up when it is open.
+    /// The message opens at the end of the frame, so that a reward given by the same click shows
+    /// first; while another pop-up shows, it waits until that one has closed.</summary>
+    public void ShowInfo(string txt, bool israte)
+    {
+        if (IsShown(infoPanel))
+        {
+            StartSequence(nameof(ShowInfo), EShowInfo(txt, israte));
+            return;
+        }
+        WaitForPopup(() => StartSequence(nameof(ShowInfo), EShowInfo(txt, israte)));
+        if (!IsPopupShown) nextPopup.Start(0f);
+    }
 
     IEnumerator EShowInfo(string txt, bool israte)
     {
@@ -185,6 +244,7 @@ public sealed class HomeCanvasControl : Behaviour
         if (infoPanel.GetBool(Shown))
         {
             infoPanel.SetBool(Shown, false);
+            PopupClosed();
             yield break;
         }
         infoPanel.SetBool(Shown, true);
@@ -201,7 +261,9 @@ public sealed class HomeCanvasControl : Behaviour
 
     public void HideInfo()
     {
-        if (infoPanel != null && infoPanel.GetBool(Shown)) infoPanel.SetBool(Shown, false);
+        if (infoPanel == null || !infoPanel.GetBool(Shown)) return;
+        infoPanel.SetBool(Shown, false);
+        PopupClosed();
     }
 
     /// <summary>
@@ -212,8 +274,10 @@ public sealed class HomeCanvasControl : Behaviour
     {
         HomeManager.instance?.RewardSound();
         if (rewardAnim == null || rewardAnim.GetBool(Shown)) return;
-        StartSequence(nameof(EShowReward), EShowReward(txt, img, count));
         GameControl.Live?.Save();
+        // Saved now, shown once the information pop-up in front of it has closed.
+        if (IsShown(infoPanel)) WaitForPopup(() => StartSequence(nameof(EShowReward), EShowReward(txt, img, count)));
+        else StartSequence(nameof(EShowReward), EShowReward(txt, img, count));
     }
 
     IEnumerator EShowReward(string txt, Sprite img, int count)
@@ -247,6 +311,7 @@ public sealed class HomeCanvasControl : Behaviour
         Click();
         if (rewardAnim == null || !rewardAnim.GetBool(Shown)) return;
         rewardAnim.SetBool(Shown, false);
+        PopupClosed();
         if (isNewFish < 1) return;
         int k = isNewFish;
         isNewFish = 0;

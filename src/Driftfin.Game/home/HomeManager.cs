@@ -15,6 +15,9 @@ public sealed class HomeManager : Behaviour
 {
     public const string RatePrompt = "Would you mind taking a moment to rate it? Thanks for your support!";
     public const float LaunchDelay = 0.3f;
+    /// <summary>Preference: how many roster fish, from the first, have been announced as new. The
+    /// save file does not keep the lock flags, so without it every launch would announce again.</summary>
+    public const string AnnouncedFishKey = "AnnouncedFish";
 
     public static HomeManager instance;
 
@@ -57,6 +60,7 @@ public sealed class HomeManager : Behaviour
         currentLerpTime = 0f;
         g.foods += g.foodsInGame;
 
+        int announced = AnnouncedFish;
         int s = 0;
         for (int i = 0; i < fishes.Length; i++)
         {
@@ -80,7 +84,8 @@ public sealed class HomeManager : Behaviour
                 if (fish.isLocked)
                 {
                     fish.isLocked = false;
-                    StartSequence(nameof(GetNewFish), GetNewFish(i));
+                    if (i >= announced) StartSequence(nameof(GetNewFish), GetNewFish(i));
+                    Announced(i);
                 }
                 picture.Sprite = fish.image;
                 toggle.Interactable = true;
@@ -193,6 +198,7 @@ public sealed class HomeManager : Behaviour
                     toggles[i].Owner.GetComponentInChildren<Image>(true).Sprite = fish.image;
                 }
                 fish.isLocked = false;
+                Announced(i);
                 canvas.isNewFish = i;
                 canvas.ShowInfo(RatePrompt, true);
             }
@@ -208,6 +214,16 @@ public sealed class HomeManager : Behaviour
         if (g.foods >= s) partGap = 0;
         currentValue = canvas.foodsSlider.Value;
         currentLerpTime = 0f;
+    }
+
+    static Preferences Prefs => Engine.Current?.Services.Preferences;
+
+    static int AnnouncedFish => Math.Max(0, Prefs?.GetInt(AnnouncedFishKey, 0) ?? 0);
+
+    static void Announced(int index)
+    {
+        var prefs = Prefs;
+        if (prefs != null && prefs.GetInt(AnnouncedFishKey, 0) < index + 1) prefs.SetInt(AnnouncedFishKey, index + 1);
     }
 
     public void UpdateDiamond(int diamond)
@@ -282,12 +298,15 @@ public sealed class HomeManager : Behaviour
         HomeCanvasControl.instance?.ChangeStatText(index);
     }
 
-    // The back key closes the top-most open panel, leaves the pond, closes the menu, or quits.
+    // The back key closes the top-most open dialog or pop-up first; then the quest or store
+    // panel, leaves the pond, closes the menu, or quits.
     void BackKey()
     {
         var canvas = HomeCanvasControl.instance;
         if (canvas == null) { Engine.Current.Quit(); return; }
-        if (canvas.questAnim != null && canvas.questAnim.GetBool("Shown")) canvas.ShowHideQuest();
+        var dialog = canvas.TopmostDialogClose();
+        if (dialog != null) dialog();
+        else if (canvas.questAnim != null && canvas.questAnim.GetBool("Shown")) canvas.ShowHideQuest();
         else if (canvas.storeAnim != null && canvas.storeAnim.GetBool("Shown")) canvas.ShowHideStore();
         else if (canvas.anim.GetBool("Shown") && !canvas.anim.GetBool("Pond")) canvas.ShowHideHome();
         else if (canvas.anim.GetBool("Pond") && !canvas.anim.GetBool("Shown")) canvas.ShowHidePond();

@@ -33,6 +33,10 @@ public class CanvasControl : Behaviour
     public Image audioImg;
     public Sprite audioOn, audioOff;
     public Button resumeButton;
+    /// <summary>The pause panel's title: "Paused", or the death panel's.</summary>
+    public Text pauseTitle;
+    /// <summary>True once the pause panel has become the death panel.</summary>
+    public bool isDeathPanel;
     public Sprite restartImg;
     /// <summary>The hand hint beside the control pad.</summary>
     public SceneObject handImage;
@@ -147,6 +151,8 @@ public class CanvasControl : Behaviour
 
     protected override void Update()
     {
+        if (Input.BackPressed) BackKey();
+
         if (skillSlider != null && skillSlider.Value > 0f)
         {
             if (currentLerpTime > lerpTime) currentLerpTime = lerpTime;
@@ -257,9 +263,16 @@ public class CanvasControl : Behaviour
         }
     }
 
-    /// <summary>The death panel: the resume button becomes "Restart", and the pause panel opens.</summary>
+    public const string PausedTitle = "Paused", DeathTitle = "Game over";
+
+    /// <summary>The death panel: the resume button becomes "Restart", and the pause panel opens.
+    /// A round already won ends as won: a death then opens nothing.</summary>
     public void Dead()
     {
+        var driver = PlayManager.instance;
+        if (driver != null && driver.isCompleting) return;
+        isDeathPanel = true;
+        if (pauseTitle != null) pauseTitle.Content = DeathTitle;
         resumeButton.OnClick.RemoveAllListeners();
         var pm = PlayManager.instance;
         if (pm != null) resumeButton.OnClick.AddListener(pm.Restart);
@@ -270,6 +283,36 @@ public class CanvasControl : Behaviour
         if (Game.mode == GameControl.Modes.Tutorial) Events.instance?.Level(Events.LevelStatus.fail);
         else Events.instance?.Tutorial(Events.LevelStatus.fail);
         ShowHidePause();
+    }
+
+    /// <summary>Whether the pause (or death) panel is open.</summary>
+    public bool IsPauseShown => pauseAnim != null && pauseAnim.GetBool("Shown");
+
+    // The back key pauses a round and resumes it from the pause panel; on the death panel it does
+    // nothing, and while a won round runs out it is not a round to pause any more.
+    void BackKey()
+    {
+        if (isDeathPanel) return;
+        if (IsPauseShown) ShowHidePause();
+        else if (CanPause) ShowHidePause();
+    }
+
+    bool CanPause
+    {
+        get
+        {
+            var driver = PlayManager.instance;
+            return !isDeathPanel && (driver == null || !driver.isCompleting);
+        }
+    }
+
+    /// <summary>The window lost the player's attention: the round pauses as the pause button pauses
+    /// it, and stays paused when the attention comes back, until the player resumes.</summary>
+    protected override void OnPause(bool paused)
+    {
+        if (!paused || IsPauseShown || !CanPause || pauseAnim == null) return;
+        pauseAnim.SetBool("Shown", true);
+        Time.TimeScale = 0f;
     }
 
     public void ShowHidePause()

@@ -20,6 +20,8 @@ public partial class PlayManager : Behaviour
     public SpriteRenderer fg;
     public Sprite[] bgShapes = Array.Empty<Sprite>();
     public Color shadowColor = new(0f, 0f, 0f, 0.25f);
+    /// <summary>Set once the round is won: from then on it ends as won, whatever befalls the fish.</summary>
+    public bool isCompleting;
 
     protected override void Awake()
     {
@@ -51,6 +53,7 @@ public partial class PlayManager : Behaviour
             events?.Level(Events.LevelStatus.complete);
         }
         else events?.Tutorial(Events.LevelStatus.complete);
+        isCompleting = true;
         StartSequence(nameof(ECompleted), ECompleted());
     }
 
@@ -71,7 +74,7 @@ public partial class PlayManager : Behaviour
     public void ToHomeScene()
     {
         var player = Player.instance;
-        if (player != null && !player.isMoving)
+        if (player != null && !player.isMoving && !isCompleting)
         {
             if (Game.mode == GameControl.Modes.Tutorial) Events.instance?.Level(Events.LevelStatus.quit);
             else Events.instance?.Tutorial(Events.LevelStatus.quit);

@@ -191,10 +191,12 @@ public class Player : Behaviour
         var cam = CamBehaviour.instance;
         if (cam != null && cam.targets.Count > 1) cam.targets.RemoveRange(1, cam.targets.Count - 1);
         var canvas = CanvasControl.instance;
+        var driver = PlayManager.instance;
         if (canvas != null)
         {
             canvas.StopSequence("Seconds");
-            canvas.Invoke("Dead", 2f);
+            // A round already won goes home as won; the death panel is for a lost round.
+            if (driver == null || !driver.isCompleting) canvas.Invoke("Dead", 2f);
         }
     }
 

@@ -115,6 +115,34 @@ public class HomeManagerTests
     }
 
     [Fact]
+    public void AFishIsAnnouncedOnceNotAgainAtTheNextLaunch()
+    {
+        string dir;
+        using (var first = new HomeHarness())
+        {
+            dir = first.DataDir;
+            first.WriteSave(HomeHarness.NewGame(foods: 45));   // the second fish is reached
+            first.Open();
+            first.Host.RunSeconds(1.2f);
+            Assert.True(HomeHarness.Shown(first.Ui.rewardPanel));
+            Assert.Equal("New Fish", first.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
+            first.Engine.RunQuit();
+            first.Host.Dispose();
+            using var again = new HomeHarness(dataDir: dir);
+            again.Open();
+            again.Host.RunSeconds(1.5f);
+            Assert.False(HomeHarness.Shown(again.Ui.rewardPanel), "a fish announced before is not announced again");
+            Assert.False(again.Home.fishes[1].isLocked);
+
+            // A fish reached since then is announced.
+            again.PlayRound(food: 120);
+            again.Host.RunSeconds(1.2f);
+            Assert.True(HomeHarness.Shown(again.Ui.rewardPanel));
+            Assert.Same(again.Home.fishes[2].image, again.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
+        }
+    }
+
+    [Fact]
     public void FoodThatCrossesAThresholdDuringAVisitUnlocksAndRestartsTheBar()
     {
         using var h = new HomeHarness();
@@ -143,6 +171,10 @@ public class HomeManagerTests
         Assert.Equal(0f, h.Ui.foodsSlider.Value);
         h.Host.RunSeconds(0.4f);
         Assert.InRange(h.Ui.foodsSlider.Value, 0.5f, 4.9f);
+        // One pop-up at a time: the quest's reward first, the rating prompt once it is collected.
+        Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
+        Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
+        h.Click(h.Button("RewardPanel", "Collect"), settle: 0.7f);
         Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
         Assert.Equal(HomeManager.RatePrompt, h.Ui.infoPanel.Owner.GetComponentInChildren<Text>(true).Content);
         h.Host.RunSeconds(1f);
@@ -185,11 +217,25 @@ public class HomeManagerTests
         h.PlayRound(food: 2); // a visit after a round opens with the menu
         h.Host.RunSeconds(0.4f);
 
+        // A dialog over the quest panel closes first, then the panel under it.
         h.Click(h.Button("QuestButton"));
+        h.Click(h.Ui.quest.button);
+        Assert.True(HomeHarness.Shown(h.Ui.skipPanel));
+        h.Back();
+        Assert.False(HomeHarness.Shown(h.Ui.skipPanel));
         Assert.True(HomeHarness.Shown(h.Ui.questAnim));
         h.Back();
         Assert.False(HomeHarness.Shown(h.Ui.questAnim));
         Assert.True(HomeHarness.Shown(h.Ui.anim));
+
+        foreach (var (button, panel) in new[] { ("GiftButton", h.Ui.giftPanel), ("DailyButton", h.Ui.dailyBonusUI.dailyBonusAnim) })
+        {
+            h.Click(h.Button(button));
+            Assert.True(HomeHarness.Shown(panel));
+            h.Back();
+            Assert.False(HomeHarness.Shown(panel));
+            Assert.True(HomeHarness.Shown(h.Ui.anim), "the menu under the pop-up stays open");
+        }
 
         h.Click(h.Button("StoreButton"));
         Assert.True(HomeHarness.Shown(h.Ui.storeAnim));

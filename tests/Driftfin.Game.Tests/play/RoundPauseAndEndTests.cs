@@ -1,0 +1,80 @@
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+/// <summary>How a round is paused by the player and by the window, and how it ends when a win and a death meet.</summary>
+public class RoundPauseAndEndTests
+{
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(1.2f)]
+    public void A_won_round_killed_afterwards_still_goes_home_as_won_with_its_food(float deathAfter)
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        r.Game.foodsInGame = 9;
+        PlayManager.instance.Completed();
+        r.Run(deathAfter);
+        r.Player.health = 1;
+        r.Player.Damaged();
+        Assert.False(r.Player.isMoving);
+
+        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 12f), "the return home is not stopped by the death");
+        Assert.Equal(9, r.Game.foodsInGame);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.DoesNotContain(r.Analytics.Events, e => e.Kind is AnalyticsKind.LevelFail or AnalyticsKind.LevelQuit);
+    }
+
+    [Fact]
+    public void Losing_focus_pauses_a_round_like_the_pause_button_and_it_stays_paused_until_resumed()
+    {
+        using var r = new PlayRound(GameControl.Modes.Survival);
+        r.ClearSea();
+        r.OpenCurtain();
+        r.Engine.SetPaused(true);
+        r.Host.Step();
+        Assert.True(r.Hud.IsPauseShown);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(CanvasControl.PausedTitle, r.Hud.pauseTitle.Content);
+
+        r.Engine.SetPaused(false);
+        r.Run(1f);
+        Assert.True(r.Hud.IsPauseShown, "focus coming back does not resume by itself");
+        Assert.Equal(0f, Time.TimeScale);
+        r.Click(r.Hud.resumeButton);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_a_round_and_does_nothing_on_the_death_panel()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        r.Host.PressBack();
+        Assert.True(r.Hud.IsPauseShown);
+        Assert.Equal(0f, Time.TimeScale);
+        r.Host.PressBack();
+        Assert.False(r.Hud.IsPauseShown);
+        Assert.Equal(1f, Time.TimeScale);
+
+        r.Player.health = 1;
+        r.Player.Damaged();
+        Assert.True(r.Host.RunUntil(() => r.Hud.IsPauseShown, 3f));
+        Assert.Equal(CanvasControl.DeathTitle, r.Hud.pauseTitle.Content);
+        Assert.Equal("Restart", r.Hud.resumeButton.Owner.GetComponentInChildren<Text>(true).Content);
+        r.Host.PressBack();
+        r.Run(0.5f);
+        Assert.True(r.Hud.IsPauseShown);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("PlayScene", r.SceneName);
+
+        // Focus lost on the death panel changes nothing either.
+        r.Engine.SetPaused(true);
+        r.Host.Step();
+        Assert.True(r.Hud.IsPauseShown);
+    }
+}
