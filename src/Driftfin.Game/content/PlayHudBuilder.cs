@@ -98,6 +98,8 @@ public static class PlayHudBuilder
         var pad = Rect("ControlPad", root, new Vector2(0.7266251f, 0f), new Vector2(1f, 0.4375f), Vector2.Zero, Vector2.Zero);
         var padImage = Img(pad, Art("ui-pad"), new Color(1f, 1f, 1f, 0.5f));
         padImage.RaycastTarget = true;
+        // The whole corner takes the finger; the pad itself stays round in any window shape.
+        padImage.PreserveAspect = true;
         var events = pad.AddComponent<PointerEvents>();
         events.PointerDown.AddConfiguredListener(player.PointerDown);
         events.Drag.AddConfiguredListener(player.PointerDrag);

@@ -2,11 +2,21 @@ using System.Numerics;
 
 namespace Driftfin.Platform;
 
+/// <summary>How a canvas scales its reference area to the screen.</summary>
+public enum CanvasScaling
+{
+    /// <summary>The whole reference area fits inside the screen, as large as it can: the canvas
+    /// is the reference plus what the screen's shape adds in width or in height, so nothing laid
+    /// out on the reference is ever cut off and nothing is stretched.</summary>
+    FitInside,
+    /// <summary>Width and height ratios blended logarithmically by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+}
+
 /// <summary>
 /// The root of a screen-space interface. Its children are laid out in reference units: the
-/// canvas is scaled from <see cref="ReferenceResolution"/> to the screen by blending the width
-/// and height ratios logarithmically (<see cref="MatchWidthOrHeight"/> 0 follows the width,
-/// 1 the height), so a screen of the reference's shape shows exactly the reference area.
+/// canvas is scaled from <see cref="ReferenceResolution"/> to the screen as <see cref="Scaling"/>
+/// says, so a screen of the reference's shape shows exactly the reference area.
 /// Canvases with a higher <see cref="SortOrder"/> are drawn over (and hit before) lower ones.
 /// A canvas fills the whole screen; the object's own placement is not used.
 /// </summary>
@@ -15,6 +25,7 @@ public sealed class Canvas : Component
     int sortOrder;
 
     public Vector2 ReferenceResolution = new(1920f, 1080f);
+    public CanvasScaling Scaling = CanvasScaling.FitInside;
     public float MatchWidthOrHeight = 0.5f;
 
     public int SortOrder
@@ -36,6 +47,8 @@ public sealed class Canvas : Component
         get
         {
             Vector2 screen = Screen;
+            if (Scaling == CanvasScaling.FitInside)
+                return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
             float lw = MathF.Log2(screen.X / ReferenceResolution.X);
             float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
             return MathF.Pow(2f, lw + (lh - lw) * Mathx.Clamp01(MatchWidthOrHeight));

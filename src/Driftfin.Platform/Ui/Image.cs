@@ -11,6 +11,10 @@ public sealed class Image : Graphic
 
     public Sprite Sprite;
 
+    /// <summary>Draws the sprite at its own shape, as large as fits and centred in the rectangle
+    /// (which still takes the pointer whole), so that a round picture stays round.</summary>
+    public bool PreserveAspect;
+
     public string SpriteName => Sprite?.Name;
 
     public float FillAmount { get => fillAmount; set => fillAmount = Mathx.Clamp01(value); }

@@ -224,11 +224,13 @@ public sealed class UiSystem
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || !g.IsLive) continue;
+            var rect = map.Rect(frame);
+            if (g is Image { PreserveAspect: true, Sprite: { } sprite }) rect = FitAspect(rect, sprite.Size);
             items.Add(new UiDrawItem
             {
                 Graphic = g,
                 Canvas = canvas,
-                ScreenRect = map.Rect(frame),
+                ScreenRect = rect,
                 ScreenPivot = map.Point(frame.Origin),
                 Rotation = frame.Rotation,
                 FlipX = frame.Scale.X < 0f,
@@ -245,6 +247,14 @@ public sealed class UiSystem
             if (!c.ActiveInScene || c.GetComponent<Canvas>() != null) continue;
             CollectNode(items, canvas, map, c, UiFrame.Child(frame, c), GroupAlpha(c, alpha));
         }
+    }
+
+    static UiRect FitAspect(UiRect r, Vector2 shape)
+    {
+        if (!(shape.X > 0f) || !(shape.Y > 0f) || r.Width <= 0f || r.Height <= 0f) return r;
+        float scale = MathF.Min(r.Width / shape.X, r.Height / shape.Y);
+        float w = shape.X * scale, h = shape.Y * scale;
+        return new UiRect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
     // Canvas units (y up) to screen pixels (y down) for one canvas, computed once per walk.

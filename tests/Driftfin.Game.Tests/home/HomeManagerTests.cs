@@ -34,8 +34,12 @@ public class HomeManagerTests
     }
 
     [Theory]
+    [InlineData(800, 600)]
+    [InlineData(960, 720)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1280, 400)]
     public void TheTitleAndTheHomeMenuFitTheWindowWithoutOverlaps(int width, int height)
     {
         using var h = new HomeHarness();
@@ -45,7 +49,7 @@ public class HomeManagerTests
         foreach (var screen in new[] { "Title", "Menu" }) AssertFits(h.Ui.Owner.Find(screen), width, height);
     }
 
-    static void AssertFits(SceneObject screen, int width, int height)
+    internal static void AssertFits(SceneObject screen, int width, int height)
     {
         var rects = new List<(string, UiRect)>();
         foreach (var b in screen.GetComponentsInChildren<Selectable>(true))
@@ -62,9 +66,11 @@ public class HomeManagerTests
                 bool apart = ra.Right <= rb.Left || rb.Right <= ra.Left || ra.Top + ra.Height <= rb.Top || rb.Top + rb.Height <= ra.Top;
                 Assert.True(apart, $"{a} overlaps {b}");
             }
-        // Every text of the screen is big enough to read in a 720-line window.
+        // Every text of the screen is big enough to read in a window of 1280×720 or more.
+        float scale = MathF.Min(width / 1920f, height / 1080f);
+        if (scale < 2f / 3f - 1e-4f) return;
         foreach (var t in screen.GetComponentsInChildren<Text>(true))
-            Assert.True(t.FontSize * height / 1080f >= 18f, $"{t.Name} is drawn at {t.FontSize * height / 1080f} px");
+            Assert.True(t.FontSize * scale >= 18f, $"{t.Name} is drawn at {t.FontSize * scale} px");
     }
 
     [Theory]

@@ -108,3 +108,34 @@ public class HudTests
         Assert.Equal(offsetMax.Y, rt.OffsetMax.Y, 3);
     }
 }
+
+public class HudLayoutTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Every_control_fits_the_window_apart_from_the_others_and_the_pad_stays_round(int width, int height)
+    {
+        using var r = new PlayRound(GameControl.Modes.Survival);
+        r.Engine.SetScreenSize(width, height);
+        r.Host.Step();
+        Driftfin.Game.Tests.Home.HomeManagerTests.AssertFits(r.Hud.Owner, width, height);
+
+        var pad = r.Hud.startPosDot.GetComponent<RectTransform>().ScreenRect;
+        Assert.True(pad.Left >= 0 && pad.Right <= width && pad.Top + pad.Height <= height);
+        var items = new List<UiDrawItem>();
+        r.Engine.Ui.CollectDrawList(items);
+        var image = r.Hud.startPosDot.GetComponent<Image>();
+        var face = items.Single(i => i.Graphic == image).ScreenRect;
+        Assert.Equal(image.Sprite.Size.X / image.Sprite.Size.Y, face.Width / face.Height, 3);   // its ring is drawn round
+        // The pause button and the pad are apart from the stamina and quest bars.
+        foreach (var bar in new[] { r.Hud.staminaSlider, r.Hud.questSlider })
+        {
+            var b = bar.Owner.GetComponent<RectTransform>().ScreenRect;
+            Assert.True(b.Right <= pad.Left || b.Top + b.Height <= pad.Top, $"{bar.Name} overlaps the pad");
+        }
+    }
+}

@@ -30,6 +30,29 @@ public class CanvasLayoutTests
         Assert.Equal(center.Y, pad.ScreenPosition.Y, 3);
     }
 
+    [Theory]
+    // screen, the canvas's size in reference units
+    [InlineData(960, 720, 1920f, 1440f)]
+    [InlineData(2560, 1080, 2560f, 1080f)]
+    [InlineData(800, 600, 1920f, 1440f)]
+    [InlineData(1280, 400, 3456f, 1080f)]
+    public void ByDefaultTheReferenceFitsInsideAnyShapeAndNothingStretches(int w, int h, float cw, float ch)
+    {
+        using var host = Host(w, h);
+        Canvas canvas = null;
+        RectTransform box = null;
+        Load(host, _ =>
+        {
+            canvas = Canvas();
+            box = new SceneObject("Box", canvas.Owner).AddComponent<RectTransform>();   // centred, 100×100
+        });
+        float s = MathF.Min(w / 1920f, h / 1080f);
+        Assert.Equal(s, canvas.ScaleFactor, 4);
+        Assert.Equal(cw, canvas.Size.X, 1);
+        Assert.Equal(ch, canvas.Size.Y, 1);
+        AssertRect(new UiRect(w / 2f - 50f * s, h / 2f - 50f * s, 100f * s, 100f * s), box.ScreenRect, 0.02f);
+    }
+
     [Fact]
     public void OtherAspectsBlendWidthAndHeightLogarithmically()
     {
@@ -39,6 +62,7 @@ public class CanvasLayoutTests
         Load(host, _ =>
         {
             canvas = Canvas();
+            canvas.Scaling = CanvasScaling.MatchWidthOrHeight;
             box = new SceneObject("Box", canvas.Owner).AddComponent<RectTransform>();   // centred, 100×100
         });
 
