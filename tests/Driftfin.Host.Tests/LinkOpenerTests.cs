@@ -5,12 +5,14 @@ namespace Driftfin.Host.Tests;
 
 public class LinkOpenerTests
 {
-    // A stand-in for the system's opener: records its arguments, then exits with the given code.
+    // A stand-in for the system's opener: records its arguments, waits until the test lets it
+    // go (when a release file is given), then exits with the given code.
     [UnsupportedOSPlatform("windows")]
-    static string FakeOpener(TempDir dir, string argsFile, int exitCode)
+    static string FakeOpener(TempDir dir, string argsFile, int exitCode, string releaseFile = null)
     {
         string opener = dir.File("opener.sh");
-        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{argsFile}'\nexit {exitCode}\n");
+        string wait = releaseFile == null ? "" : $"while [ ! -e '{releaseFile}' ]; do sleep 0.01; done\n";
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{argsFile}'\n{wait}exit {exitCode}\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return opener;
     }
@@ -24,19 +26,31 @@ public class LinkOpenerTests
         string argsFile = dir.File("args.txt");
         const string address = "https://example.org/a b?x=1&y=$(touch /tmp/pwned);z";
 
-        Assert.True(new LinkOpener(FakeOpener(dir, argsFile, 0)).Open(address));
+        var (started, verdict) = new LinkOpener(FakeOpener(dir, argsFile, 0)).Start(address);
 
+        Assert.True(started);
+        Assert.True(verdict.Wait(TimeSpan.FromSeconds(30)) && verdict.Result);
         Assert.Equal(["1", address], File.ReadAllLines(argsFile));
     }
 
     [SkippableFact]
     [UnsupportedOSPlatform("windows")]
-    public void An_opener_that_fails_means_the_link_did_not_open()
+    public void Opening_returns_before_the_opener_finishes_and_a_failure_arrives_later()
     {
         Skip.If(OperatingSystem.IsWindows(), "needs a POSIX shell script as the stand-in opener");
         using var dir = new TempDir();
+        string release = dir.File("release");
+        var linkOpener = new LinkOpener(FakeOpener(dir, dir.File("args.txt"), 4, release));
 
-        Assert.False(new LinkOpener(FakeOpener(dir, dir.File("args.txt"), 4)).Open("twitter://user?screen_name=someone"));
+        var (started, verdict) = linkOpener.Start("twitter://user?screen_name=someone");
+
+        // The opener cannot exit before the release file exists, so a verdict already in hand
+        // would mean the click waited for it.
+        Assert.True(started);
+        Assert.False(verdict.IsCompleted);
+        File.WriteAllText(release, "");
+        Assert.True(verdict.Wait(TimeSpan.FromSeconds(30)));
+        Assert.False(verdict.Result);
     }
 
     [Theory]

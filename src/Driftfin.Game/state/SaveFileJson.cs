@@ -15,7 +15,7 @@ public static class SaveFileJson
     };
 
     /// <summary>
-    /// The 17 members by name (enumerations by name), the quests as objects, and
+    /// The 17 members by name (enumerations by name, or as numbers when a value has no name), the quests as objects, and
     /// "currentQuestIndex": the index of the list element that is the current quest's record, or -1.
     /// </summary>
     public static string ToJson(PlayerData d)
@@ -37,7 +37,7 @@ public static class SaveFileJson
             w.WriteNumber(nameof(d.questReward), d.questReward);
             w.WriteNumber(nameof(d.adsToSkip), d.adsToSkip);
             w.WriteNumber(nameof(d.barPoint), d.barPoint);
-            w.WriteString(nameof(d.power), d.power.ToString());
+            WriteEnum(w, nameof(d.power), d.power);
             w.WritePropertyName(nameof(d.quest));
             WriteQuest(w, d.quest);
             w.WriteString(nameof(d.countDown), d.countDown);
@@ -79,7 +79,15 @@ public static class SaveFileJson
         w.WriteString(nameof(q.preText), q.preText);
         w.WriteNumber(nameof(q.maxValue), q.maxValue);
         w.WriteString(nameof(q.pastText), q.pastText);
-        w.WriteString(nameof(q.collect), q.collect.ToString());
+        WriteEnum(w, nameof(q.collect), q.collect);
         w.WriteEndObject();
+    }
+
+    // A save file may hold any integer in an enumeration field; one without a name is shown as
+    // the number it is, so it cannot be mistaken for a name.
+    static void WriteEnum<T>(Utf8JsonWriter w, string name, T value) where T : struct, Enum
+    {
+        if (Enum.IsDefined(value)) w.WriteString(name, value.ToString());
+        else w.WriteNumber(name, Convert.ToInt64(value));
     }
 }

@@ -4,13 +4,10 @@ using Driftfin.Platform;
 namespace Driftfin.Desktop;
 
 /// <summary>Hands a web or app address to the system's opener (xdg-open, open, or the Windows
-/// shell) as one argument, never through a command shell.</summary>
+/// shell) as one argument, never through a command shell, and returns at once: the opener's
+/// verdict arrives later and is only logged, so a click never stalls the frame loop.</summary>
 internal sealed class LinkOpener : ILinkOpener
 {
-    /// <summary>How long a click waits for the opener's verdict. An opener that refuses (no app
-    /// for a deep link's scheme) exits at once; one still running has handed the address on.</summary>
-    public static readonly TimeSpan VerdictWait = TimeSpan.FromSeconds(2);
-
     readonly string opener;
 
     /// <param name="opener">The opener program; null for the system's own.</param>
@@ -28,14 +25,20 @@ internal sealed class LinkOpener : ILinkOpener
         return Uri.TryCreate(address, UriKind.Absolute, out var uri) && !uri.IsFile && !uri.IsUnc && uri.Scheme.Length > 1;
     }
 
-    /// <summary>Starts the opener; false (logged) when the address is refused, the opener cannot
-    /// start, or it reports failure (a deep link whose app is missing).</summary>
-    public bool Open(string address)
+    /// <summary>Starts the opener; false (logged) when the address is refused or the opener
+    /// cannot start. Whether the system then found an app for the address is not waited for:
+    /// a deep link's fallback is decided by whether the game was left (see the game's links).</summary>
+    public bool Open(string address) => Start(address).Started;
+
+    /// <summary>Starts the opener and returns, with a task that completes with its verdict: true
+    /// when it exited with success (or the Windows shell took the address), false otherwise.</summary>
+    internal (bool Started, Task<bool> Verdict) Start(string address)
     {
+        var log = Platform.Log.Sink;
         if (!IsOpenable(address))
         {
-            Platform.Log.Warning($"refused to open '{address}': not an absolute web or app address");
-            return false;
+            log.Warning($"refused to open '{address}': not an absolute web or app address");
+            return (false, Task.FromResult(false));
         }
         try
         {
@@ -50,16 +53,28 @@ internal sealed class LinkOpener : ILinkOpener
                 start = new ProcessStartInfo(opener) { UseShellExecute = false };
                 start.ArgumentList.Add(address);
             }
-            using var p = Process.Start(start);
-            if (p == null || opener == null) return true;   // the Windows shell handed it to a running app
-            if (!p.WaitForExit(VerdictWait)) return true;
-            if (p.ExitCode == 0) return true;
-            Platform.Log.Info($"the system could not open '{address}' (opener exit code {p.ExitCode})");
-            return false;
+            var p = Process.Start(start);
+            if (p == null || opener == null)
+            {
+                p?.Dispose();
+                return (true, Task.FromResult(true));
+            }
+            return (true, AwaitVerdict(p, address, log));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Platform.Log.Warning($"cannot open '{address}': {e.Message}");
+            log.Warning($"cannot open '{address}': {e.Message}");
+            return (false, Task.FromResult(false));
+        }
+    }
+
+    static async Task<bool> AwaitVerdict(Process p, string address, EngineLog log)
+    {
+        using (p)
+        {
+            await p.WaitForExitAsync().ConfigureAwait(false);
+            if (p.ExitCode == 0) return true;
+            log.Info($"the system could not open '{address}' (opener exit code {p.ExitCode})");
             return false;
         }
     }

@@ -74,4 +74,19 @@ public class SaveFileJsonTests
 
         Assert.Contains("\"currentQuestIndex\": -1", json);
     }
+
+    [Fact]
+    public void Enumeration_values_without_a_name_are_json_numbers()
+    {
+        var data = new PlayerData
+        {
+            power = (PowerUps)99,
+            quest = SaveStates.Quest("Eat", 5, "food", (Quests.Collect)(-3), 0, false),
+        };
+
+        string json = SaveFileJson.ToJson(data);
+
+        Assert.Contains("\"power\": 99,", json);
+        Assert.Contains("\"collect\": -3", json);
+    }
 }
