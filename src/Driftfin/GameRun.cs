@@ -67,7 +67,7 @@ internal static class GameRun
         {
             window?.Dispose();
         }
-        if (c.Report != null && !RunReport.TryWrite(engine, c.Report, stdout)) exit = DriftfinApp.ExitFailure;
+        if (c.Report != null && !RunReport.TryWrite(engine, c.Report, stdout, window?.Stats)) exit = DriftfinApp.ExitFailure;
         return exit;
     }
 

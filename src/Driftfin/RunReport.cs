@@ -1,13 +1,15 @@
 using System.Text.Json;
 using Driftfin.Game;
 using Driftfin.Platform;
+using Driftfin.Window;
 
 namespace Driftfin;
 
 /// <summary>The run report written at quit: where the run ended and what the game looked like.</summary>
 internal static class RunReport
 {
-    public static void Write(Engine engine, Stream output)
+    /// <param name="window">The window's frame figures; null for a headless run.</param>
+    public static void Write(Engine engine, Stream output, FrameStats window = null)
     {
         using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
@@ -15,6 +17,16 @@ internal static class RunReport
         w.WriteNumber("frames", engine.Time.FrameCount);
         w.WriteNumber("errors", engine.Services.Log.ErrorCount);
         w.WriteNumber("timeScale", engine.Time.TimeScale);
+        if (window != null)
+        {
+            // The least managed bytes a second of steady frames allocated (null: none measured).
+            w.WriteStartObject("window");
+            w.WriteNumber("framesDrawn", window.Frames);
+            w.WriteNumber("steadyWindows", window.SteadyWindows);
+            if (window.LeastSteadyBytes is long least) w.WriteNumber("leastSteadyBytes", least);
+            else w.WriteNull("leastSteadyBytes");
+            w.WriteEndObject();
+        }
         w.WritePropertyName("state");
         GameBoot.WriteState(w);
         w.WritePropertyName("player");
@@ -23,12 +35,12 @@ internal static class RunReport
     }
 
     /// <summary>Writes the report to <paramref name="target"/> ("-" for <paramref name="stdout"/>); false (logged) when it cannot.</summary>
-    public static bool TryWrite(Engine engine, string target, TextWriter stdout)
+    public static bool TryWrite(Engine engine, string target, TextWriter stdout, FrameStats window = null)
     {
         try
         {
             var buffer = new MemoryStream();
-            Write(engine, buffer);
+            Write(engine, buffer, window);
             if (target == "-")
             {
                 stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));

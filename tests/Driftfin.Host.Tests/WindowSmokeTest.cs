@@ -10,12 +10,17 @@ namespace Driftfin.Host.Tests;
 public class WindowSmokeTest
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    // Enough for the art to settle, a quiet second and several measured seconds: a one-off
+    // (a pool or list growing at its first use) lands in one of them at most.
+    const int Frames = 480;
     readonly ITestOutputHelper output;
 
     public WindowSmokeTest(ITestOutputHelper output) { this.output = output; }
 
-    [SkippableFact]
-    public void The_game_opens_a_window_draws_frames_and_takes_a_screenshot()
+    [SkippableTheory]
+    [InlineData("home")]
+    [InlineData("Catch")]
+    public void The_game_opens_a_window_draws_frames_without_allocating_and_takes_a_screenshot(string startMode)
     {
         var (launcher, prefix, reason) = DisplayLauncher();
         Skip.If(launcher == null, reason);
@@ -25,8 +30,10 @@ public class WindowSmokeTest
         var start = new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in prefix) start.ArgumentList.Add(a);
         foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--frames", "120", "--screenshot", shot, "--report", report, "--data-dir", dir.File("data") })
+        foreach (var a in new[] { "--frames", Frames.ToString(), "--screenshot", shot, "--report", report, "--data-dir", dir.File("data") })
             start.ArgumentList.Add(a);
+        if (startMode != "home")
+            foreach (var a in new[] { "--start", startMode, "--autoplay" }) start.ArgumentList.Add(a);
         UseSilentSoundDevice(start, dir);
 
         using var game = Process.Start(start)!;
@@ -42,8 +49,12 @@ public class WindowSmokeTest
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
         using (var json = JsonDocument.Parse(File.ReadAllText(report)))
         {
-            Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt64());
+            Assert.Equal(Frames, json.RootElement.GetProperty("frames").GetInt64());
             Assert.Equal(0, json.RootElement.GetProperty("errors").GetInt32());
+            // Once warm, the window's frame (input, engine step, drawing) allocates nothing.
+            var window = json.RootElement.GetProperty("window");
+            Assert.True(window.GetProperty("steadyWindows").GetInt32() > 0, "no steady second was measured");
+            Assert.Equal(0, window.GetProperty("leastSteadyBytes").GetInt64());
         }
         Assert.True(File.Exists(shot), "no screenshot was written");
         using var bitmap = SKBitmap.Decode(shot);

@@ -1,14 +1,15 @@
-using System.Globalization;
 using Driftfin.Platform;
 
 namespace Driftfin.Game;
 
 /// <summary>
-/// A number (or "value / max") shown in a text widget. The string is rebuilt only when the
-/// numbers change, so frames that show the same numbers allocate nothing.
+/// A number (or "value / max") shown in a text widget. The text is replaced only when the
+/// numbers change, and comes from the cached number and fraction texts, so frames that count a
+/// bar up allocate nothing either.
 /// </summary>
 internal sealed class CachedText
 {
+    readonly FractionText fractions = new();
     Text target;
     int a = int.MinValue, b = int.MinValue;
     bool pair;
@@ -21,7 +22,6 @@ internal sealed class CachedText
         if (text == null) return;
         if (text == target && value == a && max == b && isPair == pair) return;
         target = text; a = value; b = max; pair = isPair;
-        string n = value.ToString(CultureInfo.InvariantCulture);
-        text.Content = isPair ? n + " / " + max.ToString(CultureInfo.InvariantCulture) : n;
+        text.Content = isPair ? fractions.Of(value, max) : NumberText.Of(value);
     }
 }

@@ -2,34 +2,63 @@ using System.Diagnostics;
 
 namespace Driftfin.Window;
 
-/// <summary>How fast the window drew and how much the main thread allocated per frame once warm,
-/// logged when the window closes.</summary>
+/// <summary>How fast the window drew and what the main thread allocated in steady play, logged
+/// when the window closes and written to the run report.</summary>
+/// <remarks>A frame is steady once a second of frames has passed with no scene load and no
+/// texture upload (the work of warming up). Steady frames are measured in windows of a second;
+/// the least a window allocated is the figure: an allocation made every frame shows in every
+/// window, a one-off (a pool growing, a counter's first new text) in one.</remarks>
 internal sealed class FrameStats
 {
-    /// <summary>Frames after which the run counts as steady (textures, caches and pools warmed up).</summary>
+    /// <summary>Quiet frames after which play counts as steady, and the length of a measured window.</summary>
     public const int WarmUpFrames = 60;
 
     readonly Stopwatch clock = new();
-    long warmBytes, lastBytes;
     TimeSpan lastFrame;
+    int quietFrames, windowFrames;
+    long windowStartBytes;
 
     public long Frames { get; private set; }
 
-    public void FrameDrawn()
+    /// <summary>Full windows of steady frames measured so far.</summary>
+    public int SteadyWindows { get; private set; }
+
+    /// <summary>The least managed bytes one steady window allocated; null before the first window.</summary>
+    public long? LeastSteadyBytes { get; private set; }
+
+    /// <param name="warming">The frame loaded a scene or uploaded a texture.</param>
+    public void FrameDrawn(bool warming)
     {
         if (Frames++ == 0) clock.Start();
         lastFrame = clock.Elapsed;
-        lastBytes = GC.GetAllocatedBytesForCurrentThread();
-        if (Frames == WarmUpFrames) warmBytes = lastBytes;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (warming)
+        {
+            quietFrames = windowFrames = 0;
+            return;
+        }
+        if (quietFrames < WarmUpFrames)
+        {
+            if (++quietFrames == WarmUpFrames) windowStartBytes = bytes;
+            return;
+        }
+        if (++windowFrames < WarmUpFrames) return;
+        long spent = bytes - windowStartBytes;
+        LeastSteadyBytes = LeastSteadyBytes is long least ? Math.Min(least, spent) : spent;
+        SteadyWindows++;
+        windowFrames = 0;
+        windowStartBytes = bytes;
     }
 
-    /// <summary>e.g. "600 frames drawn in 10.0 s (59.9 per second), 0 bytes allocated per frame after warm-up"; null before two frames.</summary>
+    /// <summary>e.g. "600 frames drawn in 10.0 s (59.9 per second); steady play allocated at least
+    /// 0 bytes in 60 frames (7 such windows measured)"; null before two frames.</summary>
     public string Summary()
     {
         double seconds = lastFrame.TotalSeconds;
         if (Frames < 2 || seconds <= 0) return null;
         string text = $"{Frames} frames drawn in {seconds:F1} s ({(Frames - 1) / seconds:F1} per second)";
-        if (Frames > WarmUpFrames) text += $", {(lastBytes - warmBytes) / (Frames - WarmUpFrames)} bytes allocated per frame after warm-up";
+        if (LeastSteadyBytes is long least)
+            text += $"; steady play allocated at least {least} bytes in {WarmUpFrames} frames ({SteadyWindows} such windows measured)";
         return text;
     }
 }

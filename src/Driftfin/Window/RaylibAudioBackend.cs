@@ -17,7 +17,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     sealed class ClipSounds
     {
         public Sound Sound;
-        public readonly List<Sound> Voices = new();
+        // Sized for every voice at once, so that a busy moment does not grow it mid-round.
+        public readonly List<Sound> Voices = new(MaxVoicesPerClip);
         public int Next;
     }
 

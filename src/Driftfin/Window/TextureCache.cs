@@ -91,19 +91,21 @@ internal sealed class TextureCache : IDisposable
         if (pending.Count > 0) Log.Info($"art: {pending.Count} new textures, {art.Count} in all");
     }
 
-    /// <summary>Uploads a raster finished in the background, if any; once per frame, on the window's thread.</summary>
-    public void Pump()
+    /// <summary>Uploads a raster finished in the background, if any; once per frame, on the window's
+    /// thread. True when one was taken.</summary>
+    public bool Pump()
     {
         while (finished.TryDequeue(out var r))
         {
             r.Entry.Pending = false;
-            if (r.Pixels == null) continue;   // could not be drawn at that size: the old texture stays
+            if (r.Pixels == null) return true;   // could not be drawn at that size: the old texture stays
             var old = r.Entry.Texture;
             r.Entry.Texture = Upload(r.Pixels);
             Raylib.UnloadTexture(old);
             // One upload a frame: a large raster takes the GL milliseconds, several would stall the frame.
-            return;
+            return true;
         }
+        return false;
     }
 
     /// <summary>The texture a sprite is drawn with at <paramref name="drawnWidth"/>×<paramref name="drawnHeight"/>

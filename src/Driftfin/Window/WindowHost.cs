@@ -23,7 +23,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
     readonly FrameStats stats = new();
     readonly FpsLog fpsLog = FpsLog.FromEnvironment();
     readonly FramePacer pacer = new(TargetFps);
-    bool opened, focused;
+    bool opened, focused, warming;
     Scene textureScene;
     FrameTargets targets;
     TextureCache textures;
@@ -87,12 +87,13 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         fpsLog?.End(FpsLog.Phase.Engine);
         // A new scene registers its art while it is built: rasterise it in one parallel batch
         // rather than piece by piece as it is first drawn.
-        if (engine.Scenes.Active != textureScene)
+        warming = engine.Scenes.Active != textureScene;
+        if (warming)
         {
             textureScene = engine.Scenes.Active;
             textures.LoadAll(ArtLibrary.All);
         }
-        textures.Pump();
+        warming |= textures.Pump();
         Draw();
         return true;
     }
@@ -155,9 +156,12 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         fpsLog?.End(FpsLog.Phase.Wait);
         Raylib.EndDrawing();
         fpsLog?.End(FpsLog.Phase.Present);
-        stats.FrameDrawn();
+        stats.FrameDrawn(warming);
         fpsLog?.FrameDone();
     }
+
+    /// <summary>Frame rate and steady allocation so far.</summary>
+    public FrameStats Stats => stats;
 
     /// <summary>The last drawn frame as PNG bytes (window thread only); null before the first frame.</summary>
     public byte[] CapturePng() => opened && stats.Frames > 0 ? Screenshot.Capture(targets.Frame.Texture) : null;

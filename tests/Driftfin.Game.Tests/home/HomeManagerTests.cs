@@ -88,6 +88,20 @@ public class HomeManagerTests
     }
 
     [Fact]
+    public void TheBarCountingUpBuildsNoStringsPerFrame()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 40 + 100));   // the bar fills from 0 to 100 in a second
+        h.Open();
+        h.Host.RunFrames(3);
+        string before = h.Ui.foodsText.Content;
+
+        Assert.Equal(0, SteadyAllocations.Of(() => h.Host.RunFrames(10)));
+        Assert.NotEqual(before, h.Ui.foodsText.Content);
+        Assert.True(h.Ui.foodsSlider.Value < 100f, "the bar was still counting while it was measured");
+    }
+
+    [Fact]
     public void ReturningFromARoundAddsItsFoodUnlocksTheNextFishAndAnnouncesIt()
     {
         using var h = new HomeHarness();
