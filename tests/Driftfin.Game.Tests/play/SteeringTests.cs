@@ -15,7 +15,8 @@ public class SteeringTests
         Vector2 pad = r.PadScreenCentre;
         float before = r.Player.Owner.Rotation;
 
-        r.Host.PointerDown(pad + new Vector2(30f, 30f));
+        // Pressed off the pad's centre: the drag is measured from the pad, not from the press.
+        r.Host.PointerDown(pad + new Vector2(30f, -30f));
         Assert.Equal(1f, r.Hud.controlImg.Color.a);
         Assert.InRange(MathF.Abs(Mathx.DeltaAngle(before, r.Player.Owner.Rotation)), 0f, 2.6f);
 
@@ -27,10 +28,21 @@ public class SteeringTests
         r.Host.PointerUp();
         Assert.Equal(0.5f, r.Hud.controlImg.Color.a);
         Vector2 from = r.Player.Owner.Position;
-        r.Run(1f);
+        float least = float.MaxValue, most = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            r.Host.RunFrames(1);
+            float off = Mathx.DeltaAngle(135f, r.Player.Owner.Rotation);
+            least = MathF.Min(least, off);
+            most = MathF.Max(most, off);
+        }
         Vector2 swum = r.Player.Owner.Position - from;
         Assert.InRange(swum.Length(), r.Player.speed * 0.9f, r.Player.speed * 1.1f);
-        // The wiggle swings the heading to and fro about the drag direction.
+        // The wiggle turns the fish by up to 2.5 degrees a step, one way then the other, so the
+        // heading swings to and fro about the drag direction.
+        Assert.True(most - least > 10f, $"the heading swung only between {least} and {most} degrees");
+        Assert.InRange(least, -30f, 30f);
+        Assert.InRange(most, -30f, 30f);
         Assert.InRange(MathF.Abs(Mathx.DeltaAngle(135f, Mathx.AngleOf(swum))), 0f, 20f);
     }
 
