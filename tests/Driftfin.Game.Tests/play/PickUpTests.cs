@@ -29,6 +29,8 @@ public class PickUpTests
         new Row("health at the maximum", GameControl.Modes.Catch, "Health", _ => { }, false, false, false, r => r.Player.health == 3, Quests.Collect.health),
         new Row("stamina below the maximum", GameControl.Modes.Survival, "Stamina", r => r.Player.stamina = 2.5f, true, true, true,
             r => r.Player.stamina > 3.3f && r.Player.stamina < 3.5f),   // +1, less what 0.5 s burnt
+        new Row("stamina just below the maximum", GameControl.Modes.Survival, "Stamina", r => r.Player.stamina = r.Game.fish.stamina - 0.5f, true, true, true,
+            r => r.Player.stamina > r.Game.fish.stamina + 0.3f && r.Player.stamina < r.Game.fish.stamina + 0.5f), // +1 goes past the maximum: nothing caps it
         new Row("stamina at the maximum", GameControl.Modes.Catch, "Stamina", _ => { }, false, false, false, r => r.Player.stamina == r.Game.fish.stamina),
         new Row("skill while none is active", GameControl.Modes.Catch, "Skill", _ => { }, true, false, true,
             r => r.Player.playerSkillSc.isSkillActive && r.Hud.skillSlider.Owner.ActiveSelf, Quests.Collect.skill),

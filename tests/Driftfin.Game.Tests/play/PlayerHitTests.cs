@@ -35,12 +35,18 @@ public class PlayerHitTests
         Assert.Equal(r.Hud.healthOff, hearts.GetChild(2).GetComponent<Image>().Sprite);
         Assert.Equal(0.5f, hearts.GetChild(2).GetComponent<Image>().Color.a);
 
-        // The flash is brief; the blinking hides and shows the fish until 2 s after the hit.
+        // The flash is brief; the blinking hides and shows the fish for 0.05 s each, until 2 s
+        // after the hit: half a second of frames sees it change about ten times.
         var body = r.Player.Owner.GetComponent<SpriteRenderer>();
-        bool hidden = false, shown = false;
-        for (int i = 0; i < 30; i++) { r.Host.Step(); hidden |= !body.Enabled; shown |= body.Enabled; }
+        int changes = 0;
+        bool was = body.Enabled;
+        for (int i = 0; i < 30; i++)
+        {
+            r.Host.Step();
+            if (body.Enabled != was) { changes++; was = body.Enabled; }
+        }
         Assert.False(r.Hud.damagedPanel.ActiveSelf);
-        Assert.True(hidden && shown);
+        Assert.InRange(changes, 8, 11);
         r.Run(1.6f);
         Assert.False(r.Player.isHurt);
         Assert.True(body.Enabled);
