@@ -57,8 +57,16 @@ public class ObjectSpawnerTests
         sea.Spawner.Spawn("Nothing");
         Assert.Equal(2, sea.Count("Food"));
         Assert.Equal(1, sea.Count("Stamina"));
-        // A single placement lands in the spawn disc, pulled back by up to 18 units.
-        foreach (var o in sea.Active("Food")) Assert.InRange(o.Position.Length(), 0f, 15f + 18f);
+        // A single placement lands in the spawn disc, pulled back by up to 18 units: often
+        // outside the disc itself, never further than both together.
+        var distances = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            foreach (var o in sea.Active("Food")) { distances.Add(o.Position.Length()); o.SetActive(false); }
+            sea.Spawner.Spawn("Food");
+        }
+        Assert.All(distances, d => Assert.InRange(d, 0f, 15f + 18f));
+        Assert.Contains(distances, d => d > 15f);
 
         sea.Spawner.SpawnFood(new Vector2(4f, -2f));
         Assert.Contains(sea.Active("Food"), o => o.Position == new Vector2(4f, -2f));
