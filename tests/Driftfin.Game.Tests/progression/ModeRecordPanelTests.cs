@@ -57,9 +57,14 @@ public class ModeRecordPanelTests
         var paid = new List<int>();
         foreach (var panel in new ModeRecordPanel[] { ui.catchThem, ui.survival, ui.capture })
         {
+            var before = (h.State.goldfish, h.State.seconds, h.State.capture, h.State.mainQuestReward);
             h.Click(panel.button);
             paid.Add(h.State.foods - foods);
             foods = h.State.foods;
+            // The reward pop-up saved the food at once, before the target and the reward grew.
+            var saved = h.ReadSave();
+            Assert.Equal(foods, saved.foods);
+            Assert.Equal(before, (saved.goldfish, saved.seconds, saved.capture, saved.mainQuestReward));
             Assert.False(panel.button.GetComponent<Outline>().Enabled);
             h.Click(h.Button("RewardPanel", "Collect"));
         }
