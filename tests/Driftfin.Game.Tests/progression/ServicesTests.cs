@@ -8,25 +8,30 @@ public class EventsTests
     static JsonElement[] Events(HomeHarness h) =>
         AnalyticsFile.Lines(h).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
 
-    [Fact]
-    public void ARoundStartsWithItsNameAndTargetAndEndsWithItsNameAlone()
+    // Each mode's target differs from the others, so an index read from the wrong one shows.
+    [Theory]
+    [InlineData("Catch", 3)]
+    [InlineData("Survival", 45)]
+    [InlineData("Capture", 2)]
+    public void ARoundStartsWithItsNameAndTargetAndEndsWithItsNameAlone(string mode, int target)
     {
         using var h = new HomeHarness();
-        var save = HomeHarness.NewGame(foods: 400);
-        save.seconds = 45;
+        var save = HomeHarness.NewGame(foods: 900);
+        (save.goldfish, save.seconds, save.capture) = (3, 45, 2);
         h.WriteSave(save);
         h.Open();
         h.OpenMenu();
-        h.Click(h.Ui.survival.button);
+        var panel = mode switch { "Catch" => (ModeRecordPanel)h.Ui.catchThem, "Survival" => h.Ui.survival, _ => h.Ui.capture };
+        h.Click(panel.button);
         var start = Events(h).Single(e => e.GetProperty("event").GetString() == "levelStart");
-        Assert.Equal("Survival", start.GetProperty("level").GetString());
-        Assert.Equal(45, start.GetProperty("index").GetInt32());
+        Assert.Equal(mode, start.GetProperty("level").GetString());
+        Assert.Equal(target, start.GetProperty("index").GetInt32());
 
         // The round reports its end through the other operation.
         Game.Events.instance.Tutorial(Game.Events.LevelStatus.complete);
         var end = Events(h).Last();
         Assert.Equal("levelComplete", end.GetProperty("event").GetString());
-        Assert.Equal("Survival", end.GetProperty("level").GetString());
+        Assert.Equal(mode, end.GetProperty("level").GetString());
         Assert.False(end.TryGetProperty("index", out _));
     }
 
