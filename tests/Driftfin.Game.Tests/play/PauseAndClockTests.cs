@@ -83,4 +83,18 @@ public class PauseAndClockTests
         Assert.Equal(0.3f, Time.TimeScale);
         Assert.Equal(0, r.ActiveIn("BigSplash"));
     }
+
+    [Fact]
+    public void A_survival_goal_below_fifteen_neither_recolours_nor_ends_the_round()
+    {
+        // Only a goal of 15 or more is looked at on the quarter-minutes; a smaller one (a hand-made
+        // save) leaves the clock running.
+        using var r = new PlayRound(GameControl.Modes.Survival, g => g.seconds = 10);
+        r.ClearSea();
+        r.Player.stamina = 1000f;
+        Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == "31", 40f));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, r.ActiveIn("BigSplash"));
+        Assert.Empty(r.Analytics.Events);
+    }
 }
