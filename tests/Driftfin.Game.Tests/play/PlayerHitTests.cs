@@ -124,7 +124,10 @@ public class PlayerHitTests
         r.Click(r.Hud.resumeButton);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(r.Hud.startPanelAnim.GetBool("Show"));
-        Assert.True(r.Host.RunUntil(() => Player.instance != oldPlayer, 1f));
+        // The curtain closes for 0.4 s before the scene loads again.
+        r.Run(0.35f);
+        Assert.Same(oldPlayer, Player.instance);
+        Assert.True(r.Host.RunUntil(() => Player.instance != oldPlayer, 0.1f));
         r.Host.Step();
         Assert.Equal("PlayScene", r.SceneName);
         Assert.Equal(0, r.Game.foodsInGame);
@@ -138,7 +141,9 @@ public class PlayerHitTests
     {
         using var r = DeadWithFood(5);
         r.Click(r.ButtonNamed("HomeButton"));
-        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 1f));
+        r.Run(0.35f);
+        Assert.Equal("PlayScene", r.SceneName);
+        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 0.1f));
         Assert.Equal(5, r.Game.foodsInGame);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelQuit, "Catch", null), r.Analytics.Events[^1]);
     }
