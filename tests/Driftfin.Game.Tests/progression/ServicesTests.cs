@@ -113,6 +113,23 @@ public class ServiceManagerTests
         h.Click(h.Button("NewsButton"), settle: 1.1f);
         Assert.Empty(h.Links.Opened);
     }
+
+    [Fact]
+    public void ComingBackAfterTheWaitCountsAsLeavingToo()
+    {
+        // The pause is cleared by the first link's wait; the return that follows it marks the
+        // game as left again, so the next link's website is suppressed.
+        using var h = new HomeHarness().Open();
+        h.Links.InstalledApps.Add("instagram");
+        h.Click(h.Button("PhotosButton"), settle: 0f);
+        h.Engine.SetPaused(true);
+        h.Host.RunSeconds(1.1f);
+        Assert.False(ServiceManager.instance.IsAppLeft);
+        h.Engine.SetPaused(false);
+        Assert.True(ServiceManager.instance.IsAppLeft);
+        h.Click(h.Button("NewsButton"), settle: 1.1f);
+        Assert.Equal([HomeTuning.InstagramApp], h.Links.Opened);
+    }
 }
 
 public class ShareTests
