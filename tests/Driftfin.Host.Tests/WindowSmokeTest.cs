@@ -65,6 +65,50 @@ public class WindowSmokeTest
         Assert.Equal(0, SeeThroughPixels(bitmap));
     }
 
+    /// <summary>Two scripted clicks, each a press and release sent at once (quicker than a frame):
+    /// Play opens the home menu, and the Catch panel's Play starts a round.</summary>
+    [SkippableFact]
+    public void Quick_clicks_in_the_window_open_the_menu_and_start_a_round()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "scripted X11 clicks");
+        string xvfb = FindOnPath("xvfb-run"), xdotool = FindOnPath("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "needs xvfb-run and xdotool (install the xvfb and xdotool packages)");
+        using var dir = new TempDir();
+        string data = dir.File("data"), report = dir.File("report.json");
+        // The clicks wait until the home scene has drawn its art, then for its opening curtain.
+        const string script = """
+            "$@" & game=$!
+            until grep -q "art: " "$DATA/driftfin.log" 2>/dev/null; do sleep 0.1; done
+            sleep 1.5
+            win=$(xdotool search --sync --name Driftfin | head -1)
+            xdotool mousemove --window "$win" 640 432 click 1
+            sleep 1.5
+            xdotool mousemove --window "$win" 1173 173 click 1
+            wait $game
+            """;
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher })
+            start.ArgumentList.Add(a);
+        foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--frames", "600", "--window", "1280x720", "--report", report, "--data-dir", data })
+            start.ArgumentList.Add(a);
+        start.Environment["DATA"] = data;
+        UseSilentSoundDevice(start, dir);
+
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(Timeout))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
+        }
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("PlayScene", json.RootElement.GetProperty("scene").GetString());
+        Assert.Equal("Catch", json.RootElement.GetProperty("state").GetProperty("mode").GetString());
+    }
+
     [SkippableFact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
     {

@@ -32,6 +32,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
     WorldPainter world;
     UiPainter ui;
     AudioDevice audio;
+    X11ButtonWatch buttons;
 
     public WindowHost(Engine engine, CommandLine options)
     {
@@ -72,6 +73,8 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         world = new WorldPainter(engine, textures);
         ui = new UiPainter(engine, textures, fonts);
         audio = AudioDevice.Open(engine);
+        buttons = X11ButtonWatch.TryOpen(out string noWatch);
+        if (buttons == null) Log.Info("quick clicks are seen by the window library alone: " + noWatch);
         DesktopServices.Install(engine, this);
         return true;
     }
@@ -118,11 +121,10 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         if (sw > 0 && sh > 0) mouse *= new Vector2(targets.Width / (float)sw, targets.Height / (float)sh);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // The window library keeps only the button's state at the end of the poll, so a press and
-        // release within one frame leave it up; its gesture detector still saw the press as a tap.
-        var gesture = Raylib.GetGestureDetected();
-        bool pressedInPoll = gesture == Gesture.Tap || gesture == Gesture.DoubleTap;
-        if (!down && pressedInPoll && !engine.Input.RawHeld)
+        // The window library keeps only the button's state at the end of its poll, so a press
+        // and release within one frame leave it up; the button watch still saw both.
+        bool quickClick = buttons != null && buttons.TakeQuickClick() && focused && Raylib.IsCursorOnScreen();
+        if (!down && quickClick && !engine.Input.RawHeld)
         {
             engine.Input.PressPointer(mouse);
             engine.Input.ReleasePointer(mouse);
@@ -196,6 +198,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         if (summary != null) Log.Info("window: " + summary);
         DesktopServices.Uninstall(engine);
         audio?.Dispose();
+        buttons?.Dispose();
         post?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
