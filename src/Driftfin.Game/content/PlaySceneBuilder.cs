@@ -88,10 +88,12 @@ public static class PlaySceneBuilder
         bg.LocalScale = new Vector2(60f, 34f);
         manager.bg = bg.AddComponent(new SpriteRenderer { Sprite = PlayTemplates.Art("sea", 64f), Color = palette.sea, SortingLayer = "Background", SortingOrder = -100 });
 
-        // Sized to the widest view at the starting zoom, so that its deeper edges frame the screen.
+        // Sized to the view at the starting zoom, so that its deeper edges frame the screen; a
+        // window wider than 16:9 widens it.
         var fg = new SceneObject("Light", camera);
         float height = PlayTuning.CameraStartSize * 2f;
         fg.LocalScale = new Vector2(height * 16f / 9f / 2.56f, height / 1.44f);
+        fg.AddComponent(new ViewCover { designScale = fg.LocalScale });
         manager.fg = fg.AddComponent(new SpriteRenderer { Sprite = PlayTemplates.Art("light", 100f), Color = palette.foreground, SortingLayer = "Background", SortingOrder = -95 });
 
         var bubbles = new SceneObject("Bubbles");

@@ -137,5 +137,9 @@ public class HudLayoutTests
             var b = bar.Owner.GetComponent<RectTransform>().ScreenRect;
             Assert.True(b.Right <= pad.Left || b.Top + b.Height <= pad.Top, $"{bar.Name} overlaps the pad");
         }
+        // The sea's light reaches both sides of the view, however wide.
+        var light = PlayManager.instance.fg;
+        float lightWidth = light.Sprite.Size.X * light.Owner.LocalScale.X;
+        Assert.True(lightWidth >= Camera2D.Main.ViewRect.Width - 1e-3f, $"the light is {lightWidth} wide in a view {Camera2D.Main.ViewRect.Width} wide");
     }
 }
