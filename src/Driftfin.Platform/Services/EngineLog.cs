@@ -16,7 +16,7 @@ public sealed class EngineLog : IDisposable
     public const int RecentCapacity = 200;
 
     private readonly object _gate = new();
-    private readonly TextWriter _stderr;
+    private TextWriter _stderr;
     private StreamWriter _file;
     private readonly string[] _recent = new string[RecentCapacity];
     private int _recentStart, _recentCount;
@@ -80,7 +80,9 @@ public sealed class EngineLog : IDisposable
         {
             if (level == LogLevel.Error) _errorCount++;
             Remember(line);
-            TryWrite(_stderr, line);
+            // A sink that fails once (standard error closed, a full disk) is dropped: the log
+            // never stops the game, and the other sink goes on.
+            if (_stderr != null && !TryWrite(_stderr, line)) _stderr = null;
             if (_file != null && !TryWrite(_file, line))
             {
                 _file.Dispose();
@@ -137,8 +139,9 @@ public sealed class EngineLog : IDisposable
             writer.WriteLine(line);
             return true;
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
         {
+            // A closed standard error reports EBADF as an access failure.
             return false;
         }
     }

@@ -23,6 +23,13 @@ public class SaveFileCodecBadInputTests
         ["root is a string"] = () => ReferenceSerializer.Serialize("PlayerData"),
         ["root is a list of quests"] = () => ReferenceSerializer.Serialize(new[] { SaveStates.Quest("Eat", 1, "food", Quests.Collect.food) }),
         ["root class of another name"] = () => new CraftedSave().RootClass("PlayerDataV2").Bytes(),
+        // The decoder refuses C0 controls in names but takes C1 ones (CSI drives a terminal too).
+        ["power of an enumeration named with control characters"] = () => new CraftedSave()
+            .Value("power", (w, _) =>
+            {
+                w.ClassWithMembersAndTypesHeader(50, "Power\u009b31m\u0085Ups", [NrbfMember.Int("value__")], CraftedSave.LibraryId);
+                w.Value(1);
+            }).Bytes(),
         ["foods as a string"] = () => new CraftedSave()
             .Member("foods", NrbfMember.Str("foods"), (w, _) => w.String(50, "12")).Bytes(),
         ["isLefty as an int"] = () => new CraftedSave()
@@ -144,7 +151,8 @@ public class SaveFileCodecBadInputTests
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, AllocationBudget);
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
-        Assert.DoesNotContain('\n', e.Message);
+        // Names from the file reach the terminal and the log: no control character gets through.
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
     [Fact]

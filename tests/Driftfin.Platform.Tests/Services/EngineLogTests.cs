@@ -38,6 +38,32 @@ public class EngineLogTests : IDisposable
         Assert.Equal(1, log.ErrorCount);
     }
 
+    // Standard error closed under the game: writing to it fails the way the system reports it.
+    sealed class ClosedWriter : StringWriter
+    {
+        public int Attempts;
+        public override void WriteLine(string value)
+        {
+            Attempts++;
+            throw new UnauthorizedAccessException("Bad file descriptor");
+        }
+    }
+
+    [Fact]
+    public void AFailingStandardErrorIsDroppedAndTheFileGoesOn()
+    {
+        string file = _dir.File("driftfin.log");
+        var closed = new ClosedWriter();
+        using (var log = new EngineLog(closed, file))
+        {
+            log.Info("first");
+            log.Error("second");
+            Assert.Equal(1, log.ErrorCount);
+        }
+        Assert.Equal(1, closed.Attempts);
+        Assert.Equal("[info] first\n[error] second\n", File.ReadAllText(file).ReplaceLineEndings("\n"));
+    }
+
     [Fact]
     public void RecentKeepsTheLastLinesInOrder()
     {
