@@ -127,7 +127,8 @@ internal sealed class CommandLine
     string Value(IReadOnlyList<string> args, ref int i, string what)
     {
         string flag = args[i];
-        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        // A blank value (" ") is no value: taken as a folder it would quietly mean another place.
+        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
         {
             Error = $"{flag} needs a value ({what})";
             return null;

@@ -14,8 +14,7 @@ internal static class DriftfinApp
         switch (c.Kind)
         {
             case CommandKind.Help:
-                stdout.WriteLine(CommandLine.Usage);
-                return ExitOk;
+                return WriteOut(stdout, stderr, CommandLine.Usage) ? ExitOk : ExitFailure;
             case CommandKind.SaveShow:
                 return SaveShow.Run(c, stdout, stderr);
         }
@@ -30,18 +29,43 @@ internal static class DriftfinApp
         }
         catch (DataDirectoryException e)
         {
-            if (c.DataDir != null) return UsageError(stderr, e.Message);
-            stderr.WriteLine("driftfin: " + e.Message);
-            return ExitFailure;
+            // The arguments were well formed: the folder itself is the problem, so its reason
+            // alone is printed, not the usage.
+            WriteErr(stderr, "driftfin: " + e.Message);
+            return c.DataDir != null ? ExitUsage : ExitFailure;
         }
         return GameRun.Execute(c, dataDir, stdout, stderr);
     }
 
     static int UsageError(TextWriter stderr, string reason)
     {
-        stderr.WriteLine("driftfin: " + reason);
-        stderr.WriteLine(CommandLine.Usage);
+        WriteErr(stderr, "driftfin: " + reason);
+        WriteErr(stderr, CommandLine.Usage);
         return ExitUsage;
+    }
+
+    /// <summary>Writes <paramref name="text"/> to standard output; when that is closed or full,
+    /// says so in one line on standard error and returns false.</summary>
+    public static bool WriteOut(TextWriter stdout, TextWriter stderr, string text)
+    {
+        try
+        {
+            stdout.WriteLine(text);
+            stdout.Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            WriteErr(stderr, "driftfin: cannot write to standard output: " + e.Message.ReplaceLineEndings(" "));
+            return false;
+        }
+    }
+
+    /// <summary>A line to standard error, which may itself be closed: then it is lost, not fatal.</summary>
+    public static void WriteErr(TextWriter stderr, string line)
+    {
+        try { stderr.WriteLine(line); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
     }
 
     // An output file whose folder is missing is a typo worth reporting before a long run, not after it.

@@ -40,7 +40,12 @@ internal static class GameRun
             if (!c.Headless)
             {
                 window = new WindowHost(engine, c);
-                if (!window.Open()) return DriftfinApp.ExitFailure;
+                if (!window.Open())
+                {
+                    // Nothing ran, but a report asked for still says so (scene null, frames 0).
+                    window = null;
+                    return WriteReport(engine, c, stdout, DriftfinApp.ExitFailure, null);
+                }
             }
             string first = boot(engine, new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay });
             engine.Scenes.LoadNow(first);
@@ -67,9 +72,11 @@ internal static class GameRun
         {
             window?.Dispose();
         }
-        if (c.Report != null && !RunReport.TryWrite(engine, c.Report, stdout, window?.Stats)) exit = DriftfinApp.ExitFailure;
-        return exit;
+        return WriteReport(engine, c, stdout, exit, window?.Stats);
     }
+
+    static int WriteReport(Engine engine, CommandLine c, TextWriter stdout, int exit, FrameStats stats) =>
+        c.Report != null && !RunReport.TryWrite(engine, c.Report, stdout, stats) ? DriftfinApp.ExitFailure : exit;
 
     /// <summary>Ctrl+C and SIGTERM end the run through the normal quit path, so the game saves.</summary>
     sealed class QuitSignals : IDisposable

@@ -17,17 +17,17 @@ internal static class SaveShow
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            stderr.WriteLine($"driftfin: cannot read save file {path}: {OneLine(e.Message)}");
+            DriftfinApp.WriteErr(stderr, $"driftfin: cannot read save file {path}: {OneLine(e.Message)}");
             return 1;
         }
         if (Directory.Exists(path))
         {
-            stderr.WriteLine($"driftfin: cannot read save file {path}: it is a directory");
+            DriftfinApp.WriteErr(stderr, $"driftfin: cannot read save file {path}: it is a directory");
             return 1;
         }
         if (!File.Exists(path))
         {
-            stderr.WriteLine($"driftfin: no save file at {path}");
+            DriftfinApp.WriteErr(stderr, $"driftfin: no save file at {path}");
             return 1;
         }
         PlayerData data;
@@ -38,11 +38,10 @@ internal static class SaveShow
         }
         catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"driftfin: cannot read save file {path}: {OneLine(e.Message)}");
+            DriftfinApp.WriteErr(stderr, $"driftfin: cannot read save file {path}: {OneLine(e.Message)}");
             return 1;
         }
-        stdout.WriteLine(SaveFileJson.ToJson(data));
-        return 0;
+        return DriftfinApp.WriteOut(stdout, stderr, SaveFileJson.ToJson(data)) ? 0 : 1;
     }
 
     static string OneLine(string s) => s.ReplaceLineEndings(" ");

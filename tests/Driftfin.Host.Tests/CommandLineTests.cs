@@ -14,6 +14,8 @@ public class CommandLineTests
         { ["--frames", "1e3"], "--frames needs a positive whole number" },
         { ["--frames"], "--frames needs a value" },
         { ["--frames", "--headless"], "--frames needs a value" },
+        { ["--headless", "--data-dir", " "], "--data-dir needs a value" },
+        { ["save", "show", "--data-dir", "  "], "--data-dir needs a value" },
         { ["--seed", "x"], "--seed needs a whole number" },
         { ["--seed", "99999999999"], "--seed needs a whole number" },
         { ["--window", "0x0"], "--window needs WIDTHxHEIGHT" },
@@ -51,9 +53,50 @@ public class CommandLineTests
 
         var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "inside"));
 
+        // Well-formed arguments: the reason alone, without the usage.
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("cannot create data directory", run.StderrLines[0]);
-        Assert.StartsWith("usage: driftfin", run.StderrLines[1]);
+        Assert.Contains("cannot create data directory", Assert.Single(run.StderrLines));
+    }
+
+    // Standard output closed or on a full disk: writing fails as the system reports it.
+    sealed class FailingWriter(Exception failure) : StringWriter
+    {
+        public override void WriteLine(string value) => throw failure;
+        public override void Write(string value) => throw failure;
+        public override void Flush() => throw failure;
+    }
+
+    [Theory]
+    [InlineData("help", "closed")]
+    [InlineData("help", "full")]
+    [InlineData("save show", "closed")]
+    [InlineData("save show", "full")]
+    public void Output_that_cannot_be_written_is_one_line_on_standard_error_and_exit_1(string command, string output)
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("PlayerInfo.dat"), Driftfin.Game.SaveFileCodec.Encode(new PlayerData()));
+        Exception failure = output == "closed" ? new UnauthorizedAccessException("Bad file descriptor") : new IOException("No space left on device");
+        string[] args = command == "help" ? ["--help"] : ["save", "show", "--data-dir", dir.Path];
+        var stderr = new StringWriter();
+
+        int exit = DriftfinApp.Run(args, new FailingWriter(failure), stderr);
+
+        Assert.Equal(1, exit);
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("driftfin: cannot write to standard output: ", line);
+    }
+
+    [Fact]
+    public void A_closed_standard_error_neither_stops_the_game_nor_loses_its_save()
+    {
+        using var dir = new TempDir();
+        var closed = new FailingWriter(new UnauthorizedAccessException("Bad file descriptor"));
+
+        int exit = DriftfinApp.Run(["--headless", "--frames", "60", "--data-dir", dir.Path], new StringWriter(), closed);
+
+        Assert.Equal(0, exit);
+        Assert.True(File.Exists(dir.File("PlayerInfo.dat")));
+        Assert.Contains("[info] save", File.ReadAllText(dir.File("driftfin.log")));
     }
 
     [Fact]

@@ -116,7 +116,8 @@ public class WindowSmokeTest
         using var dir = new TempDir();
         var start = new ProcessStartInfo(GameExecutable.Launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--frames", "10", "--data-dir", dir.Path }) start.ArgumentList.Add(a);
+        string report = dir.File("report.json");
+        foreach (var a in new[] { "--frames", "10", "--data-dir", dir.Path, "--report", report }) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = ":987";   // no X server answers there
         start.Environment.Remove("WAYLAND_DISPLAY");
 
@@ -128,6 +129,10 @@ public class WindowSmokeTest
         var errors = stderr.Result.Split('\n').Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToArray();
         Assert.Single(errors);
         Assert.StartsWith("[error] the window cannot be opened: ", errors[0]);
+        // The report asked for is still written: nothing ran.
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, json.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal(1, json.RootElement.GetProperty("errors").GetInt32());
     }
 
     /// <summary>Points the sound library at a device that discards what it is given, so the
