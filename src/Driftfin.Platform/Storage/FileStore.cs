@@ -41,6 +41,29 @@ public sealed class FileStore
 
     public Stream OpenRead(string name) => File.OpenRead(PathOf(name));
 
+    /// <summary>The content of a plain file of at most <paramref name="maxBytes"/>, in memory.
+    /// IOException (with the reason) when the name is a link, a pipe or a device, or the file is
+    /// larger: a pipe would hang the reader and a device or a huge file exhaust it.</summary>
+    public Stream ReadPlainFile(string name, long maxBytes)
+    {
+        string path = PathOf(name);
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) throw new IOException("it is a link, not a plain file");
+        // Pipes and devices have no length; opening a pipe would wait for a writer.
+        if (info.Length == 0) throw new IOException("it is empty or not a plain file");
+        if (info.Length > maxBytes) throw new IOException($"it holds {info.Length} bytes, more than the {maxBytes} allowed");
+        var buffer = new byte[maxBytes + 1];
+        int read = 0;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            int n;
+            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+        }
+        // It may have grown since it was looked at.
+        if (read > maxBytes) throw new IOException($"it holds more than the {maxBytes} bytes allowed");
+        return new MemoryStream(buffer, 0, read, writable: false);
+    }
+
     /// <summary>Creates or truncates the file (and any missing folders on the way).</summary>
     public Stream Create(string name)
     {

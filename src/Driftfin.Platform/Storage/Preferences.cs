@@ -8,6 +8,8 @@ public sealed class Preferences
 {
     public const string FileName = "prefs.json";
     public const string BadSuffix = ".bad";
+    /// <summary>Far more than a few integers need; anything larger is not a preferences file.</summary>
+    public const long MaxFileBytes = 256 * 1024;
 
     private readonly FileStore _store;
     private readonly string _fileName;
@@ -50,7 +52,7 @@ public sealed class Preferences
         if (!_store.Exists(_fileName)) return;
         try
         {
-            using var stream = _store.OpenRead(_fileName);
+            using var stream = _store.ReadPlainFile(_fileName, MaxFileBytes);
             using var doc = JsonDocument.Parse(stream);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException("the top level is not a JSON object");

@@ -71,6 +71,39 @@ public class PreferencesTests : IDisposable
         Assert.Equal(4, new Preferences(_store).GetInt("a"));
     }
 
+    // What cannot be read as a small plain file is set aside without being read: a huge file
+    // (sparse, so the test stays cheap), a link to an endless device, a pipe with no writer.
+    [SkippableTheory]
+    [InlineData("huge")]
+    [InlineData("link to a device")]
+    [InlineData("pipe")]
+    public void APreferencesFileThatIsNotASmallPlainFileIsSetAsideUnread(string kind)
+    {
+        string path = _dir.File("prefs.json");
+        switch (kind)
+        {
+            case "huge":
+                using (var f = File.Create(path)) f.SetLength(3L << 30);
+                break;
+            case "link to a device":
+                Skip.If(OperatingSystem.IsWindows(), "needs /dev/zero");
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "pipe":
+                Skip.If(OperatingSystem.IsWindows(), "needs mkfifo");
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
+                break;
+        }
+
+        var prefs = new Preferences(_store);
+
+        Assert.False(prefs.HasKey("a"));
+        Assert.False(File.Exists(path) || new FileInfo(path).LinkTarget != null);
+        Assert.Contains(_log.Sink.Recent, l => l.StartsWith("[warning] ") && l.Contains("prefs.json.bad"));
+        prefs.SetInt("a", 4);
+        Assert.Equal(4, new Preferences(_store).GetInt("a"));
+    }
+
     [Fact]
     public void FailedWriteIsLoggedAndKeepsTheValuesInMemory()
     {
