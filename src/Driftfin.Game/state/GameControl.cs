@@ -102,11 +102,13 @@ public sealed class GameControl : Behaviour
         PlayerData d;
         try
         {
-            using var stream = files.OpenRead(SaveFileName);
+            using var stream = files.OpenPlainFile(SaveFileName);
             d = SaveFileCodec.Decode(stream);
         }
-        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever failed (the decoder's own error, the disk, even memory), the file is
+            // someone's progress: it is kept aside before anything is written over it.
             unreadableFileKept = true;
             Log.Error($"Load failed, starting from the defaults: {files.PathOf(SaveFileName)}: {e.Message}");
             return;

@@ -27,11 +27,13 @@ public static class SaveFileCodec
     private const string EnumValue = "value__";
 
     /// <summary>
-    /// A quest list may declare at most this many elements, or one per byte of the file if that is
-    /// more. Runs of nulls let a few bytes declare billions of elements, and the decoder's array
-    /// is allocated at the declared length.
+    /// A quest list may declare at most this many elements: the content has about ten quests,
+    /// while runs of nulls let a few bytes declare billions, and the decoder's array is
+    /// allocated at the declared length. A fixed cap (not one tied to the file's size, which
+    /// padding after the end marker inflates) also means that any list read can be written and
+    /// read back.
     /// </summary>
-    private const int MinListLengthLimit = 4096;
+    public const int MaxQuestListLength = 1024;
 
     private static readonly NrbfMember[] PlayerDataMembers =
     [
@@ -95,12 +97,11 @@ public static class SaveFileCodec
                 s.CopyTo(input);
                 input.Position = 0;
             }
-            long size = input.Length - input.Position;
-            if (size <= 0)
+            if (input.Length - input.Position <= 0)
                 throw new SaveFileException("the save file is empty");
             if (NrbfDecoder.Decode(input, options: null, leaveOpen: true) is not ClassRecord root)
                 throw new SaveFileException("the file's root is not a " + PlayerDataClass + " record");
-            return new GraphReader(Math.Max(MinListLengthLimit, size)).ReadPlayerData(root);
+            return new GraphReader(MaxQuestListLength).ReadPlayerData(root);
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
@@ -320,7 +321,7 @@ public static class SaveFileCodec
                 || SimpleName(a.TypeName.GetElementType()) != QuestsClass)
                 throw new SaveFileException("the quest list is not a list of " + QuestsClass + " records");
             if (records.Length > _maxListLength)
-                throw new SaveFileException($"the quest list declares {records.Length} elements, too many for a file of its size");
+                throw new SaveFileException($"the quest list declares {records.Length} elements, more than the {_maxListLength} a save file may hold");
 
             SerializationRecord[] elements = records.GetArray(allowNulls: true);
             var list = new Quests[elements.Length];

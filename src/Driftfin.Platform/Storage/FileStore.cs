@@ -49,8 +49,7 @@ public sealed class FileStore
         string path = PathOf(name);
         var info = new FileInfo(path);
         if (info.LinkTarget != null) throw new IOException("it is a link, not a plain file");
-        // Pipes and devices have no length; opening a pipe would wait for a writer.
-        if (info.Length == 0) throw new IOException("it is empty or not a plain file");
+        CheckPlain(info);
         if (info.Length > maxBytes) throw new IOException($"it holds {info.Length} bytes, more than the {maxBytes} allowed");
         var buffer = new byte[maxBytes + 1];
         int read = 0;
@@ -62,6 +61,21 @@ public sealed class FileStore
         // It may have grown since it was looked at.
         if (read > maxBytes) throw new IOException($"it holds more than the {maxBytes} bytes allowed");
         return new MemoryStream(buffer, 0, read, writable: false);
+    }
+
+    /// <summary>Opens a file for reading after making sure it has content, so that a pipe (which
+    /// would wait for a writer) or a device is refused with an IOException. A link is followed.</summary>
+    public Stream OpenPlainFile(string name)
+    {
+        string path = PathOf(name);
+        CheckPlain(new FileInfo(path));
+        return File.OpenRead(path);
+    }
+
+    // Pipes and devices have no length.
+    static void CheckPlain(FileInfo info)
+    {
+        if (info.Length == 0) throw new IOException("it is empty or not a plain file");
     }
 
     /// <summary>Creates or truncates the file (and any missing folders on the way).</summary>

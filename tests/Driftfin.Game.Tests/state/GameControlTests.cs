@@ -165,6 +165,21 @@ public class GameControlTests
         Assert.Equal(12, h.ReadSave().diamonds);
     }
 
+    [SkippableFact]
+    public void ASaveFileThatIsAPipeDoesNotHangTheStartAndIsKeptAside()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "needs mkfifo");
+        using var h = new HomeHarness(now: new DateTime(2025, 6, 10, 12, 34, 56));
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [h.SavePath])) p.WaitForExit();
+
+        h.Open();   // opening a pipe for reading would wait for a writer that never comes
+        Assert.Contains(h.Log, l => l.StartsWith("[error] Load failed"));
+        h.Engine.RunQuit();
+
+        Assert.True(File.Exists(Path.Combine(h.DataDir, "PlayerInfo.dat.bad-20250610123456")));
+        Assert.Equal(5, h.ReadSave().diamonds);
+    }
+
     [Fact]
     public void AFailedSaveIsLoggedAndLeavesTheStateAndTheOldFile()
     {

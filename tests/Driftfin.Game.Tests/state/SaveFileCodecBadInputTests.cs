@@ -84,6 +84,17 @@ public class SaveFileCodecBadInputTests
                 w.ClassArrayHeader(40, 2_000_000_000, "Quests", CraftedSave.LibraryId);
                 w.Nulls(2_000_000_000);
             }).Bytes(),
+        ["list of 5000 nulls, the file padded after its end"] = () =>
+        [
+            .. new CraftedSave()
+                .Value("quests", (w, _) => w.Reference(40))
+                .After((w, _) =>
+                {
+                    w.ClassArrayHeader(40, 5000, "Quests", CraftedSave.LibraryId);
+                    w.Nulls(5000);
+                }).Bytes(),
+            .. new byte[20_000],
+        ],
         ["list of 2 billion, nothing following"] = () => new CraftedSave()
             .Value("quests", (w, _) => w.Reference(40))
             .After((w, _) => w.ClassArrayHeader(40, 2_000_000_000, "Quests", CraftedSave.LibraryId)).Bytes(),

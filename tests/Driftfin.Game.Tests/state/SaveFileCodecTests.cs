@@ -176,4 +176,16 @@ public class SaveFileCodecTests
         public override void SetLength(long value) => throw new NotSupportedException();
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
+
+    [Fact]
+    public void A_quest_list_at_the_longest_a_save_may_hold_is_written_and_read_back()
+    {
+        var d = new PlayerData { quests = new Quests[SaveFileCodec.MaxQuestListLength] };
+        d.quests[^1] = SaveStates.Quest("Eat", 5, "food", Quests.Collect.food);
+
+        var back = SaveFileCodec.Decode(new MemoryStream(SaveFileCodec.Encode(d)));
+
+        Assert.Equal(SaveFileCodec.MaxQuestListLength, back.quests.Length);
+        Assert.Equal("Eat", back.quests[^1].preText);
+    }
 }
