@@ -34,6 +34,14 @@ internal static class DriftfinApp
             WriteErr(stderr, "driftfin: " + e.Message);
             return c.DataDir != null ? ExitUsage : ExitFailure;
         }
+        // Two copies on one folder would each overwrite the other's progress.
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock == null)
+        {
+            WriteErr(stderr, $"driftfin: the data folder {dataDir} is in use by another copy of the game");
+            return ExitFailure;
+        }
+        new FileStore(dataDir).RemoveLeftovers();
         return GameRun.Execute(c, dataDir, stdout, stderr);
     }
 

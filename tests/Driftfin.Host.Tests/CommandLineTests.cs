@@ -125,4 +125,33 @@ public class CommandLineTests
         Assert.True(c.Autoplay && c.Fullscreen);
         Assert.Equal("-", c.Report);
     }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1()
+    {
+        using var dir = new TempDir();
+        using (Platform.DataFolderLock.TryTake(dir.Path))
+        {
+            var second = CliRun.Of("--headless", "--frames", "1", "--data-dir", dir.Path);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("is in use by another copy of the game", Assert.Single(second.StderrLines));
+            Assert.False(File.Exists(dir.File("PlayerInfo.dat")));
+        }
+        // Released with its holder (a killed process's lock goes with it).
+        Assert.Equal(0, CliRun.Of("--headless", "--frames", "1", "--data-dir", dir.Path).ExitCode);
+    }
+
+    [Fact]
+    public void Start_up_removes_only_the_temporary_files_a_killed_run_left()
+    {
+        using var dir = new TempDir();
+        string[] leftovers = ["PlayerInfo.dat.tmp-0a1b2c3d", "prefs.json.tmp-deadbeef", ".write-probe-0123456789abcdef0123456789abcdef"];
+        string[] others = ["notes.tmp-mine.txt", "PlayerInfo.dat.bad-20250101000000", ".write-probe-x"];
+        foreach (var name in leftovers.Concat(others)) File.WriteAllText(dir.File(name), "x");
+
+        Assert.Equal(0, CliRun.Of("--headless", "--frames", "1", "--data-dir", dir.Path).ExitCode);
+
+        Assert.All(leftovers, name => Assert.False(File.Exists(dir.File(name)), name));
+        Assert.All(others, name => Assert.True(File.Exists(dir.File(name)), name));
+    }
 }

@@ -122,6 +122,33 @@ public sealed class FileStore
             TryDelete(temp);
             throw;
         }
+        // The rename lives in the folder: flushed too, a power cut cannot undo it.
+        FolderSync.Flush(Path.GetDirectoryName(target));
+    }
+
+    /// <summary>Names of the temporary files this store and the data folder's write check make.</summary>
+    public static bool IsLeftover(string fileName) => Leftover.IsMatch(fileName);
+
+    // "<name>.tmp-<8 hex digits>" from WriteAtomically, ".write-probe-<32 hex digits>" from the folder check.
+    static readonly System.Text.RegularExpressions.Regex Leftover =
+        new(@"^(.+\.tmp-[0-9a-f]{8}|\.write-probe-[0-9a-f]{32})$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Removes what killed runs left behind: the store's temporary files and write
+    /// probes, and nothing else. Call it only while holding the folder's lock.</summary>
+    public int RemoveLeftovers()
+    {
+        int removed = 0;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(DataPath))
+            {
+                if (!IsLeftover(Path.GetFileName(path))) continue;
+                TryDelete(path);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
     }
 
     private static void FlushClosed(string path)
