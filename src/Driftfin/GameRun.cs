@@ -57,6 +57,7 @@ internal static class GameRun
                 else if (!window.RunFrame()) break;
             }
             engine.RunQuit();
+            signals.QuitFinished();
             if (c.Screenshot != null && !window.SaveScreenshot(c.Screenshot)) exit = DriftfinApp.ExitFailure;
         }
         catch (Exception e)
@@ -66,6 +67,7 @@ internal static class GameRun
             engine.Services.Log.Error("the game stopped: " + e);
             try { engine.RunQuit(); }
             catch (Exception inner) { engine.Services.Log.Error("quitting failed: " + inner.Message); }
+            signals.QuitFinished();
             exit = DriftfinApp.ExitFailure;
         }
         finally
@@ -84,12 +86,22 @@ internal static class GameRun
         readonly Engine engine;
         readonly PosixSignalRegistration term, interrupt;
 
+        /// <summary>How long a second signal waits for the quit save of the first.</summary>
+        static readonly TimeSpan SecondSignalWait = TimeSpan.FromSeconds(5);
+        readonly PosixSignalRegistration hangUp;
+        readonly ManualResetEventSlim quitDone = new();
+
         public QuitSignals(Engine engine)
         {
             this.engine = engine;
             term = Register(PosixSignal.SIGTERM);
             interrupt = Register(PosixSignal.SIGINT);
+            // The terminal closing is a quit like any other: through the saving path.
+            hangUp = Register(PosixSignal.SIGHUP);
         }
+
+        /// <summary>The quit notices have run (the game is saved).</summary>
+        public void QuitFinished() => quitDone.Set();
 
         PosixSignalRegistration Register(PosixSignal signal)
         {
@@ -103,18 +115,25 @@ internal static class GameRun
             }
         }
 
-        // A second signal while the first is still being handled ends the process at once.
+        // A second signal while the first is still being handled ends the process, but only once
+        // the quit save has finished (or after a bounded wait, for a game that is stuck).
         void OnSignal(PosixSignalContext ctx)
         {
-            if (engine.QuitRequested) return;
+            if (engine.QuitRequested)
+            {
+                quitDone.Wait(SecondSignalWait);
+                return;
+            }
             ctx.Cancel = true;
             engine.Quit();
         }
 
         public void Dispose()
         {
+            quitDone.Set();
             term?.Dispose();
             interrupt?.Dispose();
+            hangUp?.Dispose();
         }
     }
 }
