@@ -26,6 +26,7 @@ internal sealed class CommandLine
           --report FILE       at quit, write the run report as JSON; "-" for standard output
           --window WxH        window size in pixels (default 1280x720)
           --fullscreen        open borderless full screen
+          --verbose           also log the window and sound library's informational lines
           --help              show this text
         driftfin save show [--data-dir DIR | --file FILE]   print a save file as JSON; exit 1 if unreadable
         """;
@@ -34,7 +35,7 @@ internal sealed class CommandLine
 
     static readonly HashSet<string> RunOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen",
+        "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen", "--verbose",
     };
 
     /// <summary>Largest window side accepted; beyond it no GPU makes a render target.</summary>
@@ -43,6 +44,7 @@ internal sealed class CommandLine
     public CommandKind Kind = CommandKind.Run;
     public string Error;
     public string DataDir;
+    public bool Verbose;
     public string SaveFile;
     public bool Headless;
     public int? Frames;
@@ -81,6 +83,7 @@ internal sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
+                case "--verbose": c.Verbose = true; break;
                 case "--data-dir": c.DataDir = c.Value(args, ref i, "DIR"); break;
                 case "--screenshot": c.Screenshot = c.Value(args, ref i, "FILE"); break;
                 case "--report": c.Report = c.Value(args, ref i, "FILE"); break;

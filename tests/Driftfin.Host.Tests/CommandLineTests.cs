@@ -106,7 +106,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("usage: driftfin", run.Stdout);
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen", "save show" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen", "--verbose", "save show" })
             Assert.Contains(option, run.Stdout);
     }
 

@@ -28,7 +28,7 @@ public sealed class EngineLog : IDisposable
         if (string.IsNullOrEmpty(logFilePath)) return;
         try
         {
-            var stream = new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var stream = AppendFile.Open(logFilePath);
             _file = new StreamWriter(stream) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

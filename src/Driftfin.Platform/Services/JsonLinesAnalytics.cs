@@ -2,7 +2,8 @@ using System.Text.Json;
 
 namespace Driftfin.Platform;
 
-/// <summary>Analytics kept on this machine: one JSON object per line in "analytics.jsonl" of the data directory.</summary>
+/// <summary>Analytics kept on this machine: one JSON object per line in "analytics.jsonl" of the
+/// data directory (a plain file, rotated at a megabyte; see <see cref="AppendFile"/>).</summary>
 public sealed class JsonLinesAnalytics : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
@@ -28,7 +29,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
         buffer.WriteByte((byte)'\n');
         try
         {
-            using var file = new FileStream(files.PathOf(FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var file = AppendFile.Open(files.PathOf(FileName));
             buffer.WriteTo(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -6,12 +6,13 @@ using Raylib_cs;
 namespace Driftfin.Window;
 
 /// <summary>Routes the window library's own log lines into the game's log. Installed before the
-/// window opens, so that a failing window or sound device is explained in driftfin.log.</summary>
+/// window opens, so that a failing window or sound device is explained in driftfin.log. Its
+/// informational lines (a dozen kilobytes a launch) come only when asked for.</summary>
 internal static unsafe class RaylibLog
 {
-    public static void Install()
+    public static void Install(bool verbose)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLine);
     }
 

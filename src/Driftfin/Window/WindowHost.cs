@@ -48,7 +48,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
             Log.Error("the window cannot be opened: " + reason);
             return false;
         }
-        RaylibLog.Install();
+        RaylibLog.Install(options.Verbose || fpsLog != null);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())

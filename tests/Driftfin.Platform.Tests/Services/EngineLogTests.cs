@@ -64,6 +64,42 @@ public class EngineLogTests : IDisposable
         Assert.Equal("[info] first\n[error] second\n", File.ReadAllText(file).ReplaceLineEndings("\n"));
     }
 
+    [SkippableFact]
+    public void ALogFileThatIsALinkIsNotFollowed()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "symbolic links need privileges there");
+        string outside = _dir.File("outside.txt");
+        File.WriteAllText(outside, "not the game's\n");
+        string file = _dir.File("driftfin.log");
+        File.CreateSymbolicLink(file, outside);
+        var stderr = new StringWriter();
+
+        using (var log = new EngineLog(stderr, file))
+        {
+            Assert.False(log.HasFile);
+            log.Info("somewhere else");
+        }
+
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        Assert.Contains("symbolic link", stderr.ToString());
+    }
+
+    [Fact]
+    public void AFullLogIsRotatedKeepingOnePreviousFile()
+    {
+        string file = _dir.File("driftfin.log");
+        File.WriteAllText(file + AppendFile.PreviousSuffix, "the oldest");
+        File.WriteAllBytes(file, new byte[AppendFile.RotateAtBytes]);
+
+        using (var log = new EngineLog(null, file)) log.Info("fresh");
+
+        Assert.Equal("[info] fresh\n", File.ReadAllText(file).ReplaceLineEndings("\n"));
+        Assert.Equal(AppendFile.RotateAtBytes, new FileInfo(file + AppendFile.PreviousSuffix).Length);
+        // Below the size, the file is appended to.
+        using (var log = new EngineLog(null, file)) log.Info("again");
+        Assert.EndsWith("[info] again\n", File.ReadAllText(file).ReplaceLineEndings("\n"));
+    }
+
     [Fact]
     public void RecentKeepsTheLastLinesInOrder()
     {
