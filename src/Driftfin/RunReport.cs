@@ -31,6 +31,8 @@ internal static class RunReport
         GameBoot.WriteState(w);
         w.WritePropertyName("player");
         GameBoot.WritePlayer(w);
+        w.WritePropertyName("ui");
+        UiReport.Write(engine, w);
         w.WriteEndObject();
     }
 

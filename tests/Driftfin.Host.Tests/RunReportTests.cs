@@ -37,4 +37,24 @@ public class RunReportTests
         using var report = JsonDocument.Parse(File.ReadAllText(path));
         Assert.Equal(3, report.RootElement.GetProperty("frames").GetInt64());
     }
+
+    [Fact]
+    public void The_report_lists_the_widgets_on_screen_so_a_button_can_be_found_by_name()
+    {
+        using var dir = new TempDir();
+
+        var run = CliRun.Of("--headless", "--frames", "120", "--report", "-", "--data-dir", dir.Path);
+
+        using var report = JsonDocument.Parse(run.Stdout);
+        var ui = report.RootElement.GetProperty("ui").EnumerateArray().ToList();
+        var play = ui.Single(u => u.GetProperty("path").GetString() == "HomeCanvas/Title/PlayButton");
+        Assert.Equal("Play", play.GetProperty("text").GetString());
+        Assert.True(play.GetProperty("interactable").GetBoolean());
+        var r = play.GetProperty("rect");
+        float x = r.GetProperty("x").GetSingle(), y = r.GetProperty("y").GetSingle();
+        Assert.True(x > 0 && y > 0 && x + r.GetProperty("width").GetSingle() < 1280 && y + r.GetProperty("height").GetSingle() < 720);
+        // Closed panels are not on the screen, and labels are not interactive.
+        Assert.DoesNotContain(ui, u => u.GetProperty("path").GetString()!.Contains("StorePanel"));
+        Assert.False(ui.Single(u => u.GetProperty("path").GetString() == "HomeCanvas/Title/PlayButton/Label").GetProperty("interactable").GetBoolean());
+    }
 }

@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Driftfin.Platform;
+
+namespace Driftfin;
+
+/// <summary>
+/// The run report's view of the screen: the interactive and text widgets the player sees, in
+/// drawing order, each with its path in the scene, its text (a button's is its label), its
+/// rectangle in screen pixels (origin top left) and whether it takes clicks. Enough for a
+/// maintainer, or a hand-written replay, to find any button by its name and click its centre.
+/// </summary>
+internal static class UiReport
+{
+    public static void Write(Engine engine, Utf8JsonWriter w)
+    {
+        var items = new List<UiDrawItem>();
+        engine.Ui.CollectDrawList(items);
+        var listed = new HashSet<SceneObject>();
+        w.WriteStartArray();
+        foreach (var item in items)
+        {
+            // Panels that are closed are drawn faded out to nothing: not on the screen.
+            if (item.GroupAlpha * item.Graphic.Color.a <= 0.01f) continue;
+            var owner = item.Graphic.Owner;
+            var selectable = owner.GetComponent<Selectable>();
+            var text = item.Graphic as Text;
+            if (selectable == null && (text == null || string.IsNullOrWhiteSpace(text.Content))) continue;
+            if (!listed.Add(owner)) continue;
+            w.WriteStartObject();
+            w.WriteString("path", PathOf(owner));
+            string content = text?.Content ?? selectable?.Owner.GetComponentInChildren<Text>()?.Content;
+            if (content != null) w.WriteString("text", content);
+            else w.WriteNull("text");
+            var r = item.ScreenRect;
+            w.WriteStartObject("rect");
+            w.WriteNumber("x", MathF.Round(r.X, 1));
+            w.WriteNumber("y", MathF.Round(r.Y, 1));
+            w.WriteNumber("width", MathF.Round(r.Width, 1));
+            w.WriteNumber("height", MathF.Round(r.Height, 1));
+            w.WriteEndObject();
+            w.WriteBoolean("interactable", selectable != null && selectable.IsInteractable());
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    static string PathOf(SceneObject o)
+    {
+        var names = new Stack<string>();
+        for (; o != null; o = o.Parent) names.Push(o.Name);
+        return string.Join('/', names);
+    }
+}
