@@ -53,6 +53,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         Current = this;
         ScreenSize = new Vector2(Options.ScreenWidth, Options.ScreenHeight);
+        Input.Owner = this;
         Services = new Services(this, Options);
         Behaviours = new BehaviourRegistry(this);
         Scheduler = new Scheduler(this);
@@ -69,13 +70,30 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this engine the one game code talks to (tests switch between engines).</summary>
     public void MakeCurrent() => Current = this;
 
-    public void SetScreenSize(int width, int height) => ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
+    public void SetScreenSize(int width, int height)
+    {
+        var size = new Vector2(Math.Max(1, width), Math.Max(1, height));
+        if (size == ScreenSize) return;
+        ScreenSize = size;
+        Recorder?.Record(new InputEvent(Time.FrameCount + 1, InputEventKind.Size, size.X, size.Y));
+    }
+
+    /// <summary>Hears every input the engine takes (null: none kept). See <see cref="IInputRecorder"/>.</summary>
+    public IInputRecorder Recorder { get; set; }
+
+    // The frame length last told to the recorder; a recording assumes the headless 1/60 s at first.
+    float recordedFrameTime = 1f / 60f;
 
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
     public void Frame(float dt)
     {
         Current = this;
         if (HasQuit) return;
+        if (Recorder != null && dt != recordedFrameTime)
+        {
+            recordedFrameTime = dt;
+            Recorder.Record(new InputEvent(Time.FrameCount + 1, InputEventKind.FrameTime, Seconds: dt));
+        }
         float scaled = dt * Time.TimeScale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = dt;
@@ -147,6 +165,7 @@ public sealed class Engine : IDisposable
     {
         if (Paused == paused) return;
         Paused = paused;
+        Recorder?.Record(new InputEvent(Time.FrameCount + 1, InputEventKind.Pause, On: paused));
         Behaviours.Broadcast("OnPause", paused ? static b => b.OnPause(true) : static b => b.OnPause(false));
     }
 

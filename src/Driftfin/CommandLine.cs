@@ -27,6 +27,10 @@ internal sealed class CommandLine
           --window WxH        window size in pixels (default 1280x720)
           --fullscreen        open borderless full screen
           --verbose           also log the window and sound library's informational lines
+          --now TIME          start the game's clock at TIME (YYYY-MM-DDTHH:MM:SS); it then advances
+                              with the frames, so a seeded run with --now is reproducible to the byte
+          --record FILE       write every input the game receives, with its frame, as JSON lines
+          --replay FILE       feed a recording's inputs at the same frames and ignore live input
           --help              show this text
         driftfin save show [--data-dir DIR | --file FILE]   print a save file as JSON; exit 1 if unreadable
         """;
@@ -36,6 +40,7 @@ internal sealed class CommandLine
     static readonly HashSet<string> RunOptions = new(StringComparer.Ordinal)
     {
         "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen", "--verbose",
+        "--now", "--record", "--replay",
     };
 
     /// <summary>Largest window side accepted; beyond it no GPU makes a render target.</summary>
@@ -45,6 +50,12 @@ internal sealed class CommandLine
     public string Error;
     public string DataDir;
     public bool Verbose;
+    public DateTime? Now;
+    public string Record, Replay;
+    /// <summary>The arguments as given (a recording keeps them).</summary>
+    public string[] Arguments = [];
+
+    public const string TimeFormat = "yyyy-MM-ddTHH:mm:ss";
     public string SaveFile;
     public bool Headless;
     public int? Frames;
@@ -91,6 +102,9 @@ internal sealed class CommandLine
                 case "--seed": c.Seed = c.AnyInt(c.Value(args, ref i, "N"), a); break;
                 case "--start": c.StartMode = c.Mode(c.Value(args, ref i, "MODE")); break;
                 case "--window": c.WindowSize(c.Value(args, ref i, "WxH")); break;
+                case "--now": c.Now = c.Time(c.Value(args, ref i, "TIME"), a); break;
+                case "--record": c.Record = c.Value(args, ref i, "FILE"); break;
+                case "--replay": c.Replay = c.Value(args, ref i, "FILE"); break;
                 default:
                     c.Error = a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument {a}";
                     break;
@@ -98,6 +112,9 @@ internal sealed class CommandLine
         }
         if (c.Ok && c.Headless && c.Screenshot != null)
             c.Error = "--screenshot needs a window and cannot be combined with --headless";
+        if (c.Ok && c.Record != null && c.Replay != null)
+            c.Error = "--record and --replay cannot be combined";
+        if (c.Ok) c.Arguments = args.ToArray();
         return c;
     }
 
@@ -137,6 +154,14 @@ internal sealed class CommandLine
             return null;
         }
         return args[++i];
+    }
+
+    DateTime? Time(string text, string flag)
+    {
+        if (text == null) return null;
+        if (DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) return t;
+        Error = $"{flag} needs a time as YYYY-MM-DDTHH:MM:SS, not '{text}'";
+        return null;
     }
 
     int? PositiveInt(string text, string flag)

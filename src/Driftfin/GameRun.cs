@@ -22,24 +22,57 @@ internal static class GameRun
     public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null)
     {
         boot ??= BootGame;
+        Recording replay = null;
+        if (c.Replay != null)
+        {
+            replay = Recording.Load(c.Replay, out string why);
+            if (replay == null)
+            {
+                DriftfinApp.WriteErr(stderr, "driftfin: --replay " + why);
+                return DriftfinApp.ExitUsage;
+            }
+        }
+        // A recorded or replayed run fixes what would otherwise differ between two runs: the
+        // seed, and a clock that moves with the frames from a known start.
+        Recording header = c.Record != null ? NewHeader(c, dataDir) : null;
+        var run = replay ?? header;
+        DateTime? start = run?.Now ?? c.Now;
+        var clock = start.HasValue ? new FrameClock(start.Value) : null;
         var options = new EngineOptions
         {
             Headless = c.Headless,
             ScreenWidth = c.WindowWidth,
             ScreenHeight = c.WindowHeight,
             DataDirectory = dataDir,
-            Seed = c.Seed,
+            Seed = run?.Seed ?? c.Seed,
+            Clock = clock,
             LogConsole = stderr,
         };
+        if (replay != null) PrepareFolder(replay, dataDir, stderr);
         using var engine = new Engine(options);
+        clock?.Follow(engine.Time);
         using var signals = new QuitSignals(engine);
         int exit = DriftfinApp.ExitOk;
         WindowHost window = null;
+        RecordingWriter recorder = null;
+        var feeder = replay != null ? new ReplayFeeder(replay) : null;
         try
         {
+            if (header != null)
+            {
+                try { recorder = new RecordingWriter(c.Record, header); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    DriftfinApp.WriteErr(stderr, $"driftfin: --record {c.Record}: {e.Message.ReplaceLineEndings(" ")}");
+                    return DriftfinApp.ExitUsage;
+                }
+                engine.Recorder = recorder;
+                // The starting size too, so that a replay at another --window starts alike.
+                recorder.Record(new InputEvent(1, InputEventKind.Size, engine.ScreenSize.X, engine.ScreenSize.Y));
+            }
             if (!c.Headless)
             {
-                window = new WindowHost(engine, c);
+                window = new WindowHost(engine, c) { Replay = feeder };
                 if (!window.Open())
                 {
                     // Nothing ran, but a report asked for still says so (scene null, frames 0).
@@ -47,16 +80,24 @@ internal static class GameRun
                     return WriteReport(engine, c, stdout, DriftfinApp.ExitFailure, null);
                 }
             }
-            string first = boot(engine, new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay });
+            var launch = replay != null
+                ? new GameLaunch { StartMode = replay.StartMode, Autoplay = replay.Autoplay }
+                : new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay };
+            string first = boot(engine, launch);
             engine.Scenes.LoadNow(first);
 
-            long limit = c.Frames ?? long.MaxValue;
+            long limit = c.Frames ?? replay?.EndFrame ?? long.MaxValue;
             while (!engine.HasQuit && engine.Time.FrameCount < limit)
             {
-                if (window == null) engine.Frame(HeadlessFrame);
+                if (window == null)
+                {
+                    feeder?.Feed(engine);
+                    engine.Frame(feeder?.FrameTime ?? HeadlessFrame);
+                }
                 else if (!window.RunFrame()) break;
             }
             engine.RunQuit();
+            recorder?.Finish(engine.Time.FrameCount);
             signals.QuitFinished();
             if (c.Screenshot != null && !window.SaveScreenshot(c.Screenshot)) exit = DriftfinApp.ExitFailure;
         }
@@ -73,8 +114,48 @@ internal static class GameRun
         finally
         {
             window?.Dispose();
+            engine.Recorder = null;
+            recorder?.Dispose();
         }
         return WriteReport(engine, c, stdout, exit, window?.Stats);
+    }
+
+    static Recording NewHeader(CommandLine c, string dataDir)
+    {
+        var now = c.Now ?? DateTime.Now;
+        return new Recording
+        {
+            Seed = c.Seed ?? Random.Shared.Next(),
+            Now = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second),
+            StartMode = c.StartMode,
+            Autoplay = c.Autoplay,
+            Arguments = c.Arguments,
+            Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName)),
+            Prefs = ReadIfThere(Path.Combine(dataDir, Preferences.FileName)),
+        };
+    }
+
+    static byte[] ReadIfThere(string path)
+    {
+        try { return File.Exists(path) && new FileInfo(path).Length is > 0 and < 1 << 20 ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // A replay starts from the save and preferences the recording began with. They are written
+    // only into a folder that has no save yet, so that a replay never overwrites progress; on a
+    // folder that has one, the replay runs on it and says that the result may differ.
+    static void PrepareFolder(Recording r, string dataDir, TextWriter stderr)
+    {
+        string save = Path.Combine(dataDir, SaveShow.SaveFileName), prefs = Path.Combine(dataDir, Preferences.FileName);
+        if (File.Exists(save))
+        {
+            if (r.Save == null || !File.ReadAllBytes(save).AsSpan().SequenceEqual(r.Save))
+                DriftfinApp.WriteErr(stderr, "[warning] the replay runs on this folder's own save file, not the recorded one; its result may differ");
+            return;
+        }
+        if (r.Save != null) File.WriteAllBytes(save, r.Save);
+        if (r.Prefs != null) File.WriteAllBytes(prefs, r.Prefs);
+        else if (File.Exists(prefs)) File.Delete(prefs);
     }
 
     static int WriteReport(Engine engine, CommandLine c, TextWriter stdout, int exit, FrameStats stats) =>

@@ -12,7 +12,7 @@ public sealed class SaveFileException : Exception
 
     public SaveFileException(string message, Exception inner) : base(Printable(message), inner) { }
 
-    internal static string Printable(string text)
+    public static string Printable(string text)
     {
         if (text == null) return null;
         int i = 0;

@@ -36,17 +36,42 @@ public sealed class InputState
     /// <summary>The host's latest pointer reading: a change of the button counts as a press or a release at that point.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
     {
+        if (held == rawHeld && screenPosition == rawPosition) return;
+        Recorded(InputEventKind.Pointer, screenPosition, held);
         if (held != rawHeld) Enqueue(screenPosition, held);
         rawPosition = screenPosition;
     }
 
     /// <summary>The button went down at a point (a host that sees events reports each one).</summary>
-    public void PressPointer(Vector2 screenPosition) { if (!rawHeld) Enqueue(screenPosition, true); rawPosition = screenPosition; }
+    public void PressPointer(Vector2 screenPosition)
+    {
+        Recorded(InputEventKind.Press, screenPosition, true);
+        if (!rawHeld) Enqueue(screenPosition, true);
+        rawPosition = screenPosition;
+    }
 
-    public void ReleasePointer(Vector2 screenPosition) { if (rawHeld) Enqueue(screenPosition, false); rawPosition = screenPosition; }
+    public void ReleasePointer(Vector2 screenPosition)
+    {
+        Recorded(InputEventKind.Release, screenPosition, false);
+        if (rawHeld) Enqueue(screenPosition, false);
+        rawPosition = screenPosition;
+    }
 
     /// <summary>The back key went down since the last frame.</summary>
-    public void PressBack() => rawBack = true;
+    public void PressBack()
+    {
+        Recorded(InputEventKind.Back, default, true);
+        rawBack = true;
+    }
+
+    /// <summary>The engine whose recorder hears these inputs (set by the engine).</summary>
+    internal Engine Owner;
+
+    void Recorded(InputEventKind kind, Vector2 at, bool on)
+    {
+        var recorder = Owner?.Recorder;
+        if (recorder != null) recorder.Record(new InputEvent(Owner.Time.FrameCount + 1, kind, at.X, at.Y, on));
+    }
 
     void Enqueue(Vector2 position, bool down)
     {

@@ -24,6 +24,22 @@ public sealed class FixedClock : IClock
     public void Advance(TimeSpan by) => Now += by;
 }
 
+/// <summary>A clock that starts at a given time and advances with the frames the engine has run
+/// (their unscaled length), so that a run given its start time and its frame lengths sees the
+/// same times again.</summary>
+public sealed class FrameClock : IClock
+{
+    readonly DateTime start;
+    GameTime time;
+
+    public FrameClock(DateTime start) => this.start = start;
+
+    /// <summary>The engine whose frames move this clock.</summary>
+    public void Follow(GameTime engineTime) => time = engineTime;
+
+    public DateTime Now => time == null ? start : start + TimeSpan.FromSeconds(time.UnscaledTime);
+}
+
 /// <summary>Date texts as the game stores them: the runtime's default conversion of a local
 /// date and time in the current culture, read back with its default parse.</summary>
 public static class DateText

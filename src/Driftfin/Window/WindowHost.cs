@@ -34,6 +34,10 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
     AudioDevice audio;
     X11ButtonWatch buttons;
 
+    /// <summary>A recording being replayed: its inputs, sizes and frame lengths stand in for the
+    /// window's own, which are ignored.</summary>
+    public ReplayFeeder Replay { get; init; }
+
     public WindowHost(Engine engine, CommandLine options)
     {
         this.engine = engine;
@@ -85,7 +89,13 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         if (Raylib.WindowShouldClose()) return false;
         float dt = Math.Min(pacer.BeginFrame(), MaxFrameTime);
         fpsLog?.Begin();
-        ReadWindowAndInput();
+        if (Replay != null)
+        {
+            FollowWindowSize(tellEngine: false);
+            Replay.Feed(engine);
+            dt = Replay.FrameTime;
+        }
+        else ReadWindowAndInput();
         engine.Frame(dt);
         fpsLog?.End(FpsLog.Phase.Engine);
         // A new scene registers its art while it is built: rasterise it in one parallel batch
@@ -113,8 +123,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
             engine.SetPaused(!focused);
         }
 
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (w > 0 && h > 0 && targets.Ensure(w, h)) engine.SetScreenSize(w, h);
+        FollowWindowSize(tellEngine: true);
 
         // The mouse is reported in window coordinates; the engine works in rendered pixels.
         Vector2 mouse = Raylib.GetMousePosition();
@@ -130,6 +139,12 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
             engine.Input.ReleasePointer(mouse);
         }
         else engine.Input.SetPointer(mouse, down);
+    }
+
+    void FollowWindowSize(bool tellEngine)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w > 0 && h > 0 && targets.Ensure(w, h) && tellEngine) engine.SetScreenSize(w, h);
     }
 
     void Draw()

@@ -1,0 +1,268 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Driftfin.Platform;
+
+namespace Driftfin;
+
+/// <summary>
+/// A recorded run, as JSON lines. The first line is the header: the format's version, the seed,
+/// the start time of the game's clock, the round started from the command line and the pilot,
+/// the arguments, and the save file and preferences as they were before the run (base64), so
+/// that a bug report carrying a recording replays on any machine. Each further line is one
+/// input with the frame it was taken for ("f"), in the order taken:
+/// <code>
+/// {"f":12,"e":"pointer","x":640,"y":432,"down":true}   the pointer moved or its button changed
+/// {"f":12,"e":"press","x":640,"y":432}                 a press (or "release") seen as an event
+/// {"f":30,"e":"back"}                                  the back key
+/// {"f":31,"e":"pause","on":true}                       the window lost (true) or regained focus
+/// {"f":1,"e":"size","w":1280,"h":720}                  the screen's size
+/// {"f":1,"e":"dt","s":0.016667}                        frame length from here on (else 1/60 s)
+/// {"f":600,"e":"end"}                                  the run ended after frame 600
+/// </code>
+/// </summary>
+internal sealed class Recording
+{
+    public const int Version = 1;
+    const string Magic = "driftfin";
+
+    public int Seed;
+    public DateTime Now;
+    public string StartMode;
+    public bool Autoplay;
+    public string[] Arguments = [];
+    public byte[] Save, Prefs;
+    public readonly List<InputEvent> Events = new();
+    /// <summary>The last frame of the recorded run; null when the recording was cut off.</summary>
+    public long? EndFrame;
+
+    // ---- reading ----
+
+    /// <summary>The recording in <paramref name="path"/>, or null with a one-line reason.</summary>
+    public static Recording Load(string path, out string error)
+    {
+        error = null;
+        string[] lines;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { error = $"no recording at {path}"; return null; }
+            if (info.Length > 256L << 20) { error = $"{path} is too large for a recording"; return null; }
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot read the recording {path}: {e.Message.ReplaceLineEndings(" ")}";
+            return null;
+        }
+        var r = new Recording();
+        int lineNo = 0;
+        try
+        {
+            if (lines.Length == 0) throw new FormatException("the file is empty");
+            r.ReadHeader(lines[0]);
+            long last = 0;
+            for (lineNo = 1; lineNo < lines.Length; lineNo++)
+            {
+                if (string.IsNullOrWhiteSpace(lines[lineNo])) continue;
+                if (r.EndFrame != null) throw new FormatException("a line follows the end line");
+                long f = r.ReadEvent(lines[lineNo]);
+                if (f < last) throw new FormatException($"frame {f} comes after frame {last}");
+                last = f;
+            }
+        }
+        catch (Exception e) when (e is FormatException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            error = $"{path} line {lineNo + 1}: {Driftfin.Game.SaveFileException.Printable(e.Message.ReplaceLineEndings(" "))}";
+            return null;
+        }
+        return r;
+    }
+
+    void ReadHeader(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        var h = doc.RootElement;
+        if (h.ValueKind != JsonValueKind.Object || !h.TryGetProperty("recording", out var magic) || magic.GetString() != Magic)
+            throw new FormatException("not a recording of this game");
+        int version = h.GetProperty("version").GetInt32();
+        if (version != Version) throw new FormatException($"a recording of format version {version}; this game reads version {Version}");
+        Seed = h.GetProperty("seed").GetInt32();
+        if (!DateTime.TryParseExact(h.GetProperty("now").GetString(), CommandLine.TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out Now))
+            throw new FormatException("the start time is not YYYY-MM-DDTHH:MM:SS");
+        StartMode = h.TryGetProperty("start", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
+        if (StartMode != null && Array.IndexOf(CommandLine.Modes, StartMode) < 0) throw new FormatException($"unknown start mode {StartMode}");
+        Autoplay = h.TryGetProperty("autoplay", out var a) && a.GetBoolean();
+        if (h.TryGetProperty("args", out var args)) Arguments = args.EnumerateArray().Select(x => x.GetString()).ToArray();
+        Save = Bytes(h, "save");
+        Prefs = Bytes(h, "prefs");
+    }
+
+    static byte[] Bytes(JsonElement h, string name) =>
+        h.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetBytesFromBase64() : null;
+
+    long ReadEvent(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        var e = doc.RootElement;
+        long f = e.GetProperty("f").GetInt64();
+        if (f < 1) throw new FormatException($"frame {f} is before the first");
+        string kind = e.GetProperty("e").GetString();
+        float X(string n) => e.GetProperty(n).GetSingle();
+        switch (kind)
+        {
+            case "pointer": Events.Add(new InputEvent(f, InputEventKind.Pointer, X("x"), X("y"), e.GetProperty("down").GetBoolean())); break;
+            case "press": Events.Add(new InputEvent(f, InputEventKind.Press, X("x"), X("y"), true)); break;
+            case "release": Events.Add(new InputEvent(f, InputEventKind.Release, X("x"), X("y"))); break;
+            case "back": Events.Add(new InputEvent(f, InputEventKind.Back, On: true)); break;
+            case "pause": Events.Add(new InputEvent(f, InputEventKind.Pause, On: e.GetProperty("on").GetBoolean())); break;
+            case "size":
+                float w = X("w"), hgt = X("h");
+                if (w < 1 || hgt < 1 || w > 16384 || hgt > 16384) throw new FormatException($"a screen of {w}x{hgt}");
+                Events.Add(new InputEvent(f, InputEventKind.Size, w, hgt));
+                break;
+            case "dt":
+                float dt = X("s");
+                if (!(dt > 0f && dt <= 1f)) throw new FormatException($"a frame of {dt} s");
+                Events.Add(new InputEvent(f, InputEventKind.FrameTime, Seconds: dt));
+                break;
+            case "end": EndFrame = f; break;
+            default: throw new FormatException($"unknown input \"{kind}\"");
+        }
+        return f;
+    }
+}
+
+/// <summary>Writes a recording while the game runs: the engine's recorder.</summary>
+internal sealed class RecordingWriter : IInputRecorder, IDisposable
+{
+    readonly FileStream file;
+    readonly ArrayBufferWriter<byte> line = new(256);
+    readonly Utf8JsonWriter json;
+
+    public RecordingWriter(string path, Recording header)
+    {
+        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        json = new Utf8JsonWriter(line);
+        json.WriteStartObject();
+        json.WriteString("recording", "driftfin");
+        json.WriteNumber("version", Recording.Version);
+        json.WriteNumber("seed", header.Seed);
+        json.WriteString("now", header.Now.ToString(CommandLine.TimeFormat, CultureInfo.InvariantCulture));
+        if (header.StartMode != null) json.WriteString("start", header.StartMode);
+        else json.WriteNull("start");
+        json.WriteBoolean("autoplay", header.Autoplay);
+        json.WriteStartArray("args");
+        foreach (var a in header.Arguments) json.WriteStringValue(a);
+        json.WriteEndArray();
+        WriteBytes("save", header.Save);
+        WriteBytes("prefs", header.Prefs);
+        json.WriteEndObject();
+        EndLine();
+    }
+
+    void WriteBytes(string name, byte[] bytes)
+    {
+        if (bytes == null) json.WriteNull(name);
+        else json.WriteBase64String(name, bytes);
+    }
+
+    public void Record(in InputEvent e)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("f", e.Frame);
+        switch (e.Kind)
+        {
+            case InputEventKind.Pointer:
+                json.WriteString("e", "pointer");
+                json.WriteNumber("x", e.X);
+                json.WriteNumber("y", e.Y);
+                json.WriteBoolean("down", e.On);
+                break;
+            case InputEventKind.Press or InputEventKind.Release:
+                json.WriteString("e", e.Kind == InputEventKind.Press ? "press" : "release");
+                json.WriteNumber("x", e.X);
+                json.WriteNumber("y", e.Y);
+                break;
+            case InputEventKind.Back:
+                json.WriteString("e", "back");
+                break;
+            case InputEventKind.Pause:
+                json.WriteString("e", "pause");
+                json.WriteBoolean("on", e.On);
+                break;
+            case InputEventKind.Size:
+                json.WriteString("e", "size");
+                json.WriteNumber("w", e.X);
+                json.WriteNumber("h", e.Y);
+                break;
+            case InputEventKind.FrameTime:
+                json.WriteString("e", "dt");
+                json.WriteNumber("s", e.Seconds);
+                break;
+        }
+        json.WriteEndObject();
+        EndLine();
+    }
+
+    /// <summary>The end line: the run ended after <paramref name="frames"/> frames.</summary>
+    public void Finish(long frames)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("f", frames);
+        json.WriteString("e", "end");
+        json.WriteEndObject();
+        EndLine();
+    }
+
+    // Each line reaches the file at once, so a killed run keeps what it recorded.
+    void EndLine()
+    {
+        json.Flush();
+        file.Write(line.WrittenSpan);
+        file.WriteByte((byte)'\n');
+        file.Flush();
+        line.Clear();
+        json.Reset();
+    }
+
+    public void Dispose()
+    {
+        json.Dispose();
+        file.Dispose();
+    }
+}
+
+/// <summary>Feeds a recording's inputs to the engine at the frames they were taken for.</summary>
+internal sealed class ReplayFeeder
+{
+    readonly Recording recording;
+    int next;
+
+    public ReplayFeeder(Recording recording) { this.recording = recording; }
+
+    /// <summary>The length of the coming frame as recorded.</summary>
+    public float FrameTime { get; private set; } = 1f / 60f;
+
+    /// <summary>Applies the inputs of the frame the engine runs next.</summary>
+    public void Feed(Engine engine)
+    {
+        long frame = engine.Time.FrameCount + 1;
+        var events = recording.Events;
+        while (next < events.Count && events[next].Frame <= frame)
+        {
+            var e = events[next++];
+            var at = new System.Numerics.Vector2(e.X, e.Y);
+            switch (e.Kind)
+            {
+                case InputEventKind.Pointer: engine.Input.SetPointer(at, e.On); break;
+                case InputEventKind.Press: engine.Input.PressPointer(at); break;
+                case InputEventKind.Release: engine.Input.ReleasePointer(at); break;
+                case InputEventKind.Back: engine.Input.PressBack(); break;
+                case InputEventKind.Pause: engine.SetPaused(e.On); break;
+                case InputEventKind.Size: engine.SetScreenSize((int)e.X, (int)e.Y); break;
+                case InputEventKind.FrameTime: FrameTime = e.Seconds; break;
+            }
+        }
+    }
+}

@@ -1,0 +1,77 @@
+namespace Driftfin.Host.Tests;
+
+public class RecordReplayTests
+{
+    [Fact]
+    public void A_headless_replay_of_a_headless_recording_reports_the_same_bytes()
+    {
+        using var dir = new TempDir();
+        string recording = dir.File("round.jsonl"), first = dir.File("first.json"), second = dir.File("second.json");
+
+        var recorded = CliRun.Of("--headless", "--start", "Catch", "--autoplay", "--frames", "1200", "--window", "960x720",
+            "--record", recording, "--report", first, "--data-dir", dir.File("a"));
+        // Another machine: a fresh folder, the default window size, no seed or start given.
+        var replayed = CliRun.Of("--headless", "--replay", recording, "--report", second, "--data-dir", dir.File("b"));
+
+        Assert.Equal(0, recorded.ExitCode);
+        Assert.Equal(0, replayed.ExitCode);
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
+        Assert.Contains("\"scene\": \"PlayScene\"", File.ReadAllText(second));
+    }
+
+    [Fact]
+    public void A_hand_written_recording_clicks_through_the_home_screen_into_a_round()
+    {
+        using var dir = new TempDir();
+        string recording = dir.File("clicks.jsonl"), report = dir.File("report.json");
+        // Play on the title, then the Catch panel's Play (positions from the run report's ui).
+        File.WriteAllLines(recording,
+        [
+            """{"recording":"driftfin","version":1,"seed":7,"now":"2026-01-02T03:04:05","start":null,"autoplay":false}""",
+            """{"f":60,"e":"press","x":640,"y":460}""",
+            """{"f":60,"e":"release","x":640,"y":460}""",
+            """{"f":150,"e":"pointer","x":1173,"y":173,"down":true}""",
+            """{"f":152,"e":"pointer","x":1173,"y":173,"down":false}""",
+            """{"f":240,"e":"end"}""",
+        ]);
+
+        var run = CliRun.Of("--headless", "--replay", recording, "--report", report, "--data-dir", dir.File("data"));
+
+        Assert.Equal(0, run.ExitCode);
+        string text = File.ReadAllText(report);
+        Assert.Contains("\"scene\": \"PlayScene\"", text);
+        Assert.Contains("\"frames\": 240", text);
+        Assert.Contains("\"mode\": \"Catch\"", text);
+    }
+
+    public static TheoryData<string[], string> BadRecordings => new()
+    {
+        { ["not json"], "line 1" },
+        { [], "empty" },
+        { ["""{"recording":"driftfin","version":99,"seed":1,"now":"2026-01-02T03:04:05"}"""], "version 99" },
+        { ["""{"recording":"other","version":1}"""], "not a recording" },
+        { [Header, """{"f":5,"e":"jump"}"""], "line 2: unknown input \"jump\"" },
+        { [Header, """{"f":9,"e":"back"}""", """{"f":5,"e":"back"}"""], "line 3: frame 5 comes after frame 9" },
+        { [Header, """{"f":5,"e":"size","w":0,"h":720}"""], "line 2" },
+        { [Header, """{"f":5,"e":"end"}""", """{"f":6,"e":"back"}"""], "follows the end" },
+    };
+
+    const string Header = """{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","start":null,"autoplay":false}""";
+
+    [Theory]
+    [MemberData(nameof(BadRecordings))]
+    public void A_malformed_or_foreign_recording_stops_with_one_line_and_exit_2(string[] lines, string reason)
+    {
+        using var dir = new TempDir();
+        string recording = dir.File("bad.jsonl");
+        File.WriteAllLines(recording, lines);
+
+        var run = CliRun.Of("--headless", "--replay", recording, "--data-dir", dir.File("data"));
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.StderrLines);
+        Assert.StartsWith("driftfin: --replay ", line);
+        Assert.Contains(reason, line);
+        Assert.False(File.Exists(dir.File("data/PlayerInfo.dat")));
+    }
+}
