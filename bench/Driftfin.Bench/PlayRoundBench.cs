@@ -47,12 +47,18 @@ public class PlayRoundBench
     public void Frame() => host.Step();
 
     /// <summary>A Catch round entered as the home screen enters it, with the pilot on, run past its opening.</summary>
-    public static HeadlessHost StartRound(int seed = 1)
+    /// <param name="population">How many times as full as the content's sea (every pool and spawn count).</param>
+    public static HeadlessHost StartRound(int seed = 1, int population = 1)
     {
         var host = new HeadlessHost(new EngineOptions { Seed = seed, LogConsole = TextWriter.Null });
         var scenes = host.Engine.Scenes;
         scenes.Register("Boot", _ => new SceneObject("GameControl").AddComponent<GameControl>());
-        scenes.Register(GameScenes.Play, PlaySceneBuilder.Build);
+        if (population == 1) scenes.Register(GameScenes.Play, PlaySceneBuilder.Build);
+        else
+        {
+            var pools = PlayPools.Scaled(population);
+            scenes.Register(GameScenes.Play, scene => PlaySceneBuilder.Build(scene, pools));
+        }
         scenes.LoadNow("Boot");
         host.Step();
         var game = GameControl.instance;

@@ -39,4 +39,12 @@ public static class PlayPools
         new("Splash", 8, true, null, PlayTemplates.Splash),
         new("BigSplash", 3, true, null, PlayTemplates.BigSplash),
     ];
+
+    /// <summary>The same sea <paramref name="factor"/> times as full: every pool's copies and
+    /// every rule's placements multiplied (how a frame's cost grows with the population).</summary>
+    public static PoolRow[] Scaled(int factor) => Array.ConvertAll(Rows, r => r with
+    {
+        Copies = r.Copies * factor,
+        Rule = r.Rule is { } rule ? rule with { Placed = rule.Placed * factor } : null,
+    });
 }

@@ -9,10 +9,13 @@ namespace Driftfin.Game;
 /// </summary>
 public static class PlaySceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, PlayPools.Rows);
+
+    /// <summary>The play scene with other pools (a benchmark's denser sea).</summary>
+    public static void Build(Scene scene, IReadOnlyList<PoolRow> pools)
     {
         // First, while the physics world is still empty.
-        ReservePhysics();
+        ReservePhysics(pools);
         var game = EnsureGameState();
         var fish = game.fish;
         var palette = PlayPalette.FromBase(PlayTuning.BaseHue, PlayTuning.BaseSaturation, PlayTuning.BaseValue);
@@ -39,8 +42,8 @@ public static class PlaySceneBuilder
         cam.zoomSpeed = PlayTuning.CameraZoomSpeed;
         cam.minZoom = PlayTuning.CameraMinZoom;
 
-        BuildPools(palette);
-        BuildSpawner(player.Owner);
+        BuildPools(palette, pools);
+        BuildSpawner(player.Owner, pools);
         foreach (var at in PlayTuning.MissileSpawnerPositions)
         {
             var spawner = new SceneObject("MissileSpawner");
@@ -162,10 +165,10 @@ public static class PlaySceneBuilder
         return player;
     }
 
-    static void BuildPools(PlayPalette palette)
+    static void BuildPools(PlayPalette palette, IReadOnlyList<PoolRow> pools)
     {
         var pooling = new SceneObject("ObjectPooling").AddComponent<ObjectPooling>();
-        foreach (var row in PlayPools.Rows)
+        foreach (var row in pools)
         {
             pooling.oTP.Add(new ObjectToPool
             {
@@ -179,17 +182,19 @@ public static class PlaySceneBuilder
 
     // Room in the physics world for every pooled object at once, with a margin for the rest of
     // the scene and for pools that grow, so that piling up pick-ups never grows its buffers in play.
-    static void ReservePhysics()
+    static void ReservePhysics(IReadOnlyList<PoolRow> pools)
     {
-        int bodies = PlayTuning.ReservedBodiesMargin;
-        foreach (var row in PlayPools.Rows) bodies += row.Copies;
-        Physics2D.Reserve(bodies, PlayTuning.ReservedContacts);
+        int bodies = PlayTuning.ReservedBodiesMargin, usual = PlayTuning.ReservedBodiesMargin;
+        foreach (var row in pools) bodies += row.Copies;
+        foreach (var row in PlayPools.Rows) usual += row.Copies;
+        // A denser sea touches more often: contacts grow with the bodies.
+        Physics2D.Reserve(bodies, PlayTuning.ReservedContacts * Math.Max(1, bodies / usual));
     }
 
-    static void BuildSpawner(SceneObject center)
+    static void BuildSpawner(SceneObject center, IReadOnlyList<PoolRow> pools)
     {
         var rules = new List<ObjToSpawn>();
-        foreach (var row in PlayPools.Rows)
+        foreach (var row in pools)
             if (row.Rule is { } rule) rules.Add(new ObjToSpawn(row.Name, rule.Placed, rule.Mode));
         var spawner = new SceneObject("ObjectSpawner").AddComponent<ObjectSpawner>();
         spawner.center = center;
