@@ -37,7 +37,10 @@ internal static class GameRun
         Recording header = c.Record != null ? NewHeader(c, dataDir) : null;
         var run = replay ?? header;
         DateTime? start = run?.Now ?? c.Now;
-        var clock = start.HasValue ? new FrameClock(start.Value) : null;
+        // Headless, recorded or replayed, the clock moves with the frames; a plain window run
+        // given --now keeps real time from that start.
+        bool frameTime = c.Headless || run != null;
+        var clock = start.HasValue && frameTime ? new FrameClock(start.Value) : null;
         var options = new EngineOptions
         {
             Headless = c.Headless,
@@ -45,7 +48,7 @@ internal static class GameRun
             ScreenHeight = c.WindowHeight,
             DataDirectory = dataDir,
             Seed = run?.Seed ?? c.Seed,
-            Clock = clock,
+            Clock = clock != null ? clock : start.HasValue ? new ShiftedClock(start.Value) : null,
             LogConsole = stderr,
         };
         if (replay != null) PrepareFolder(replay, dataDir, stderr);

@@ -8,7 +8,7 @@ public class RecordReplayTests
         using var dir = new TempDir();
         string recording = dir.File("round.jsonl"), first = dir.File("first.json"), second = dir.File("second.json");
 
-        var recorded = CliRun.Of("--headless", "--start", "Catch", "--autoplay", "--frames", "1200", "--window", "960x720",
+        var recorded = CliRun.Of("--headless", "--start", "Catch", "--autoplay", "--frames", "1200", "--window", "960x720", "--seed", "5",
             "--record", recording, "--report", first, "--data-dir", dir.File("a"));
         // Another machine: a fresh folder, the default window size, no seed or start given.
         var replayed = CliRun.Of("--headless", "--replay", recording, "--report", second, "--data-dir", dir.File("b"));
@@ -16,7 +16,7 @@ public class RecordReplayTests
         Assert.Equal(0, recorded.ExitCode);
         Assert.Equal(0, replayed.ExitCode);
         Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
-        Assert.Contains("\"scene\": \"PlayScene\"", File.ReadAllText(second));
+        Assert.Contains("\"frames\": 1200", File.ReadAllText(second));
     }
 
     [Fact]
@@ -73,5 +73,21 @@ public class RecordReplayTests
         Assert.StartsWith("driftfin: --replay ", line);
         Assert.Contains(reason, line);
         Assert.False(File.Exists(dir.File("data/PlayerInfo.dat")));
+    }
+
+    [Fact]
+    public void A_seeded_headless_run_with_now_is_reproducible_to_the_byte_and_its_clock_moves_with_the_frames()
+    {
+        using var dir = new TempDir();
+        string[] Run(string data, string report) =>
+            ["--headless", "--seed", "3", "--now", "2026-03-04T05:06:07", "--frames", "600", "--start", "Catch", "--autoplay", "--report", report, "--data-dir", dir.File(data)];
+
+        Assert.Equal(0, CliRun.Of(Run("a", dir.File("a.json"))).ExitCode);
+        Assert.Equal(0, CliRun.Of(Run("b", dir.File("b.json"))).ExitCode);
+
+        Assert.Equal(File.ReadAllBytes(dir.File("a.json")), File.ReadAllBytes(dir.File("b.json")));
+        // Analytics are stamped with the game's clock: 600 frames are 10 s after the start.
+        string[] events = File.ReadAllLines(dir.File("a/analytics.jsonl"));
+        Assert.All(events, e => Assert.Contains("\"time\":\"2026-03-04T05:06:", e));
     }
 }

@@ -40,6 +40,16 @@ public sealed class FrameClock : IClock
     public DateTime Now => time == null ? start : start + TimeSpan.FromSeconds(time.UnscaledTime);
 }
 
+/// <summary>The machine's clock moved to start at a given time: it then runs in real time.</summary>
+public sealed class ShiftedClock : IClock
+{
+    readonly TimeSpan shift;
+
+    public ShiftedClock(DateTime start) => shift = start - DateTime.Now;
+
+    public DateTime Now => DateTime.Now + shift;
+}
+
 /// <summary>Date texts as the game stores them: the runtime's default conversion of a local
 /// date and time in the current culture, read back with its default parse.</summary>
 public static class DateText
