@@ -21,6 +21,8 @@ public static class PlayTuning
     public const float FuelCoef = 0.25f;
     public const float FishRadius = 0.3f;
     public static readonly float[] SkillSeconds = [5f, 5f, 5f, 5f];
+    /// <summary>How long a bomb that hits nothing stays behind the fish.</summary>
+    public const float BombSeconds = 3f;
 
     // The camera.
     public const float CameraStartSize = 7f;

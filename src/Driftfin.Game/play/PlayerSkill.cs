@@ -26,21 +26,29 @@ public class Skills
 /// <summary>
 /// Gives the fish one timed skill at a time, drawn at random when a skill pick-up is taken:
 /// switches it on, shows the skill particles and the skill bar, and switches it off when its
-/// time is up.
+/// time is up. The times run in scaled game time, so a pause stops them.
 /// </summary>
 public class PlayerSkill : Behaviour
 {
+    /// <summary>How far behind the fish a bomb is dropped, and how often.</summary>
+    public const float BombBehind = 0.5f, BombEvery = 0.3f;
+    const string BadFishPool = "BadFish", BombPool = "Boom";
+
     public SceneObject skillParticles;
     public SceneObject shield;
     public Skills[] skill = new Skills[4];
     public int skillIndex;
     public bool isSkillActive;
 
-    GameTimer skillEnd;
+    GameTimer skillEnd, bombTick;
+    // Each bomb that hits nothing goes back to its pool when its time is up.
+    TimerSet<SceneObject> bombEnds;
 
     protected override void Awake()
     {
         skillEnd = new GameTimer(this, DeactivateSkill, nameof(DeactivateSkill));
+        bombTick = new GameTimer(this, BoomSpawn, nameof(BoomSpawn));
+        bombEnds = new TimerSet<SceneObject>(this, static bomb => bomb.SetActive(false), 32, "BombEnd");
     }
 
     protected override void Start()
@@ -57,7 +65,16 @@ public class PlayerSkill : Behaviour
         skillIndex = Rng.Range(0, 4);
         float time = skill[skillIndex]?.activeTime ?? 0f;
         CanvasControl.instance?.SkillActive(time);
-        if (skillIndex == (int)Skill.Shield) shield?.SetActive(true);
+        switch ((Skill)skillIndex)
+        {
+            case Skill.Shield: shield?.SetActive(true); break;
+            case Skill.Accelerator:
+                var player = Player.instance;
+                if (player != null) player.speed *= 1.5f;
+                break;
+            case Skill.SlowDown: ScaleBadFish(0.5f); break;
+            case Skill.Boom: BoomSpawn(); break;
+        }
         skillEnd.Start(time);
     }
 
@@ -67,6 +84,49 @@ public class PlayerSkill : Behaviour
         isSkillActive = false;
         skillParticles?.SetActive(false);
         CanvasControl.instance?.skillSlider?.Owner.SetActive(false);
-        if (skillIndex == (int)Skill.Shield) shield?.SetActive(false);
+        switch ((Skill)skillIndex)
+        {
+            case Skill.Shield: shield?.SetActive(false); break;
+            case Skill.Accelerator:
+                // The chosen fish's own speed, not the one before the burst: exhaustion in
+                // between is undone too.
+                var player = Player.instance;
+                var fish = GameControl.Live?.fish;
+                if (player != null && fish != null) player.speed = fish.speed;
+                break;
+            case Skill.SlowDown: ScaleBadFish(2f); break;
+            case Skill.Boom: bombTick.Stop(); break;
+        }
+    }
+
+    // Every bad fish of the pool, active or not: one released during the skill starts slow, and
+    // one the pool grew by during it ends at twice its speed, as the skill is worded.
+    static void ScaleBadFish(float factor)
+    {
+        var pooling = ObjectPooling.instance;
+        if (pooling == null) return;
+        foreach (var pool in pooling.oTP)
+        {
+            if (pool.holderName != BadFishPool) continue;
+            foreach (var o in pool.objectPool)
+            {
+                var fish = o.GetComponent<BadFish>();
+                if (fish != null) fish.speed *= factor;
+            }
+        }
+    }
+
+    /// <summary>A bomb behind the fish, at once and then every 0.3 s until the skill ends (a
+    /// timer rather than a sequence, so that a skill allocates nothing).</summary>
+    public void BoomSpawn()
+    {
+        var bomb = ObjectPooling.instance?.GetObject(BombPool);
+        if (bomb != null)
+        {
+            bomb.Position = Owner.Position - Owner.Right * BombBehind;
+            bomb.SetActive(true);
+            bombEnds.Start(bomb, PlayTuning.BombSeconds);
+        }
+        bombTick.Start(BombEvery);
     }
 }

@@ -1,3 +1,4 @@
+using Driftfin.Tests.Shared;
 using Driftfin.Game;
 using Driftfin.Platform;
 using Xunit.Abstractions;
@@ -54,6 +55,30 @@ public class SteadyPlayAllocationTests
         Assert.Equal(0, r.Errors);
         // The frames measured were eventful ones.
         Assert.True(eaten > 0 && blasts > 0 && splashed > 0 && shakes > 0, $"{eaten} eaten, {blasts} explosions, {splashed} splashes, {shakes} shakes");
+    }
+
+    [Fact]
+    public void Every_skill_from_pick_up_to_end_bombs_included_allocates_nothing()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch, g => g.goldfish = int.MaxValue, autopilot: true);
+        r.Player.health = int.MaxValue / 2;
+        var skills = r.Player.playerSkillSc;
+        // Once through every skill first, so that what runs once per process has run.
+        var seen = new bool[4];
+        void EverySkill()
+        {
+            Array.Clear(seen);
+            for (int n = 0; n < 400 && !(seen[0] && seen[1] && seen[2] && seen[3]); n++)
+            {
+                skills.ActivateSkill();
+                seen[skills.skillIndex] = true;
+                r.Host.RunFrames(40);   // bombs are dropped and ended meanwhile
+                skills.DeactivateSkill();
+            }
+        }
+        r.Run(5f);
+        EverySkill();
+        Assert.Equal(0, SteadyAllocations.Of(EverySkill));
     }
 
     [Fact]
