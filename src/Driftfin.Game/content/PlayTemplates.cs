@@ -13,7 +13,23 @@ public static class PlayTemplates
     public static SceneObject Stamina(PlayPalette _) => PickUp("Stamina", Art("stamina", 128f), 0.34f);
     public static SceneObject Skill(PlayPalette _) => PickUp("Skill", Art("skill", 128f), 0.34f);
     public static SceneObject Diamond(PlayPalette _) => PickUp("Diamond", Art("diamond", 128f), 0.3f);
-    public static SceneObject ObstacleBG(PlayPalette p) => Decoration("ObstacleBG", p.shapes[0], p.obstacleBg, "Background", -60, Vector2.One);
+    public static SceneObject ObstacleBG(PlayPalette p)
+    {
+        var o = Decoration("ObstacleBG", p.shapes[0], p.obstacleBg, "Background", -60, Vector2.One);
+        o.AddComponent(Moving());
+        return o;
+    }
+
+    // Random size, and by chance turning and pulsing while on screen.
+    static Obstacles Moving() => new()
+    {
+        isRandom = true,
+        scaleMin = PlayTuning.ObstacleScaleMin,
+        scaleMax = PlayTuning.ObstacleScaleMax,
+        rotationSpeedMin = PlayTuning.ObstacleTurnMin,
+        rotatingSpeedMax = PlayTuning.ObstacleTurnMax,
+        beatSpeed = PlayTuning.ObstacleBeatSpeed,
+    };
     public static SceneObject Plant(PlayPalette p) => Decoration("Plant", p.shapes[3], p.plant, "Background", -40, Vector2.One);
     public static SceneObject Rock(PlayPalette _) => Decoration("Rock", Art("rock", 80f), Color.White, "Background", -30, Vector2.One);
     public static SceneObject Leaf(PlayPalette p) => Decoration("Leaf", Art("leaf", 128f), p.leaf, "Foreground", 0, Vector2.One);
@@ -52,6 +68,7 @@ public static class PlayTemplates
         var core = SceneObject.CreateTemplate("Core");
         core.SetParent(o);
         core.AddComponent(new SpriteRenderer { Sprite = Art("obstacle-inner", 64f), Color = palette.obstacleCore, SortingOrder = 1 });
+        o.AddComponent(Moving());
         return o;
     }
 

@@ -21,6 +21,8 @@ public static class PlayTuning
     public const float FuelCoef = 0.25f;
     public const float FishRadius = 0.3f;
     public static readonly float[] SkillSeconds = [5f, 5f, 5f, 5f];
+    /// <summary>Obstacles: random size factor, turning speed (degrees a second) and pulse rate.</summary>
+    public const float ObstacleScaleMin = 0.8f, ObstacleScaleMax = 1.4f, ObstacleTurnMin = -30f, ObstacleTurnMax = 30f, ObstacleBeatSpeed = 2f;
     /// <summary>How long a bomb that hits nothing stays behind the fish.</summary>
     public const float BombSeconds = 3f;
 
