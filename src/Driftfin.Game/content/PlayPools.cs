@@ -8,9 +8,10 @@ public readonly record struct SpawnRule(int Placed, ObjToSpawn.Mode Mode);
 /// <summary>
 /// One pool of the sea: its name, the copies made when the scene is created, whether it may
 /// grow, its round-start spawn rule (none for objects taken straight from the pool: bad fish,
-/// bombs, effects) and the template its copies are made from, tinted by the round's palette.
+/// bombs, effects), the template its copies are made from, tinted by the round's palette, and
+/// whether its copies cast a shadow.
 /// </summary>
-public readonly record struct PoolRow(string Name, int Copies, bool Expand, SpawnRule? Rule, Func<PlayPalette, SceneObject> Template);
+public readonly record struct PoolRow(string Name, int Copies, bool Expand, SpawnRule? Rule, Func<PlayPalette, SceneObject> Template, bool Shadow = false);
 
 /// <summary>Every pool of the sea in the order they are built and walked. A rule placing 0 serves single spawns only.</summary>
 public static class PlayPools
@@ -19,17 +20,17 @@ public static class PlayPools
 
     public static readonly PoolRow[] Rows =
     [
-        new("Food", 150, true, Placed(45), PlayTemplates.Food),
-        new("Health", 6, false, Placed(3), PlayTemplates.Health),
-        new("Stamina", 10, false, Placed(6, ObjToSpawn.Mode.Survival), PlayTemplates.Stamina),
-        new("Skill", 6, false, Placed(3), PlayTemplates.Skill),
-        new("GoldFish", 4, false, Placed(1, ObjToSpawn.Mode.Catch), _ => CreatureTemplates.GoldFish()),
-        new("Diamond", 2, false, Placed(0), PlayTemplates.Diamond),
-        new("BadFish", 12, false, null, _ => CreatureTemplates.BadFish()),
-        new("PufferFish", 6, false, Placed(3), _ => CreatureTemplates.PufferFish()),
+        new("Food", 150, true, Placed(45), PlayTemplates.Food, Shadow: true),
+        new("Health", 6, false, Placed(3), PlayTemplates.Health, Shadow: true),
+        new("Stamina", 10, false, Placed(6, ObjToSpawn.Mode.Survival), PlayTemplates.Stamina, Shadow: true),
+        new("Skill", 6, false, Placed(3), PlayTemplates.Skill, Shadow: true),
+        new("GoldFish", 4, false, Placed(1, ObjToSpawn.Mode.Catch), _ => CreatureTemplates.GoldFish(), Shadow: true),
+        new("Diamond", 2, false, Placed(0), PlayTemplates.Diamond, Shadow: true),
+        new("BadFish", 12, false, null, _ => CreatureTemplates.BadFish(), Shadow: true),
+        new("PufferFish", 6, false, Placed(3), _ => CreatureTemplates.PufferFish(), Shadow: true),
         new("CaptureArea", 3, false, Placed(1, ObjToSpawn.Mode.Capture), _ => CreatureTemplates.CaptureArea()),
-        new("Spike", 8, false, Placed(5), PlayTemplates.Spike),
-        new("Obstacle", 14, false, Placed(9), PlayTemplates.Obstacle),
+        new("Spike", 8, false, Placed(5), PlayTemplates.Spike, Shadow: true),
+        new("Obstacle", 14, false, Placed(9), PlayTemplates.Obstacle, Shadow: true),
         new("ObstacleBG", 22, false, Placed(18), PlayTemplates.ObstacleBG),
         new("Leaf", 10, false, Placed(8), PlayTemplates.Leaf),
         new("Plant", 14, false, Placed(12), PlayTemplates.Plant),

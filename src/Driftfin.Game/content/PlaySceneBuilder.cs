@@ -25,6 +25,9 @@ public static class PlaySceneBuilder
 
         var camera = new SceneObject("Main Camera");
         camera.AddComponent(new Camera2D { OrthographicSize = PlayTuning.CameraStartSize, BackgroundColor = palette.sea });
+        var ripple = RippleShader.Material();
+        camera.AddComponent(new PostProcess { Material = ripple });
+        camera.AddComponent(new RipplePostProcessor { RippleMaterial = ripple });
 
         var driver = new SceneObject("PlayManager");
         var manager = driver.AddComponent<PlayManager>();
@@ -34,6 +37,7 @@ public static class PlaySceneBuilder
         manager.clearParticles = ClearParticles(camera);
 
         var player = BuildPlayer(fish);
+        Shadowed(player.Owner, palette);
 
         var cam = camera.AddComponent<CamBehaviour>();
         cam.targets.Add(player.Owner);
@@ -170,14 +174,30 @@ public static class PlaySceneBuilder
         var pooling = new SceneObject("ObjectPooling").AddComponent<ObjectPooling>();
         foreach (var row in pools)
         {
+            var template = row.Template(palette);
+            if (row.Shadow) Shadowed(template, palette);
             pooling.oTP.Add(new ObjectToPool
             {
                 holderName = row.Name,
-                gameObjectToPool = row.Template(palette),
+                gameObjectToPool = template,
                 amountToPool = row.Copies,
                 shouldExpand = row.Expand,
             });
         }
+    }
+
+    /// <summary>A flat shadow under the object's sprite, and under its trail when it has one.</summary>
+    public static SpriteShadow Shadowed(SceneObject o, PlayPalette palette)
+    {
+        var sprite = o.GetComponent<SpriteRenderer>();
+        return SpriteShadow.AddTo(o, new SpriteShadow
+        {
+            offset = PlayTuning.ShadowOffset,
+            sortOrder = (sprite?.SortingOrder ?? 0) - 1,
+            shadowScale = PlayTuning.ShadowScale,
+            shadowMaterial = palette.shadowMaterial,
+            isUseTrail = o.GetComponentInChildren<TrailRenderer>(true) is { } t && t.Owner != o,
+        });
     }
 
     // Room in the physics world for every pooled object at once, with a margin for the rest of

@@ -23,6 +23,9 @@ public static class PlayTuning
     public static readonly float[] SkillSeconds = [5f, 5f, 5f, 5f];
     /// <summary>Obstacles: random size factor, turning speed (degrees a second) and pulse rate.</summary>
     public const float ObstacleScaleMin = 0.8f, ObstacleScaleMax = 1.4f, ObstacleTurnMin = -30f, ObstacleTurnMax = 30f, ObstacleBeatSpeed = 2f;
+    /// <summary>Shadows: their world offset from the object and their size relative to it.</summary>
+    public static readonly System.Numerics.Vector2 ShadowOffset = new(0.12f, -0.14f);
+    public const float ShadowScale = 1f;
     /// <summary>How long a bomb that hits nothing stays behind the fish.</summary>
     public const float BombSeconds = 3f;
 

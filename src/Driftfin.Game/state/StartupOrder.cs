@@ -47,6 +47,9 @@ public static class StartupOrder
     public const int Spawner = 100;
     /// <summary>The ripple pass starts after everything that can make a ripple.</summary>
     public const int Ripple = 150;
+
+    /// <summary>Shadows follow their objects after everything that moves them in the frame.</summary>
+    public const int Shadows = 200;
     /// <summary>The pilot looks at a sea that has been populated.</summary>
     public const int Pilot = 200;
 }

@@ -13,6 +13,12 @@ public sealed class Material
     public string Name { get; set; }
     /// <summary>The shader the host draws with, e.g. "ripple"; null for plain drawing.</summary>
     public string Shader { get; set; }
+    /// <summary>The shader's GLSL fragment source, supplied by the game's content; the host only
+    /// compiles and runs it (once per shader name).</summary>
+    public string ShaderSource { get; set; }
+    /// <summary>The float that scales the shader's effect: at 0 the image is drawn unchanged,
+    /// so the host can leave the pass out. Null when there is none.</summary>
+    public string StrengthParameter { get; set; }
     /// <summary>Multiplies the colour of every renderer using the material.</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>The material's main texture; renderers without a sprite of their own draw it.</summary>
@@ -29,6 +35,8 @@ public sealed class Material
     {
         Name = other.Name;
         Shader = other.Shader;
+        ShaderSource = other.ShaderSource;
+        StrengthParameter = other.StrengthParameter;
         Color = other.Color;
         Texture = other.Texture;
         floats = new Dictionary<string, float>(other.floats, StringComparer.Ordinal);

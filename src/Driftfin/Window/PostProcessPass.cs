@@ -38,7 +38,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     public bool Prepare(Engine engine)
     {
         pass = engine.Drawing.PostProcess;
-        program = pass == null ? null : Find(pass.Shader);
+        program = pass == null ? null : Find(pass.Material);
         if (program == null) return false;
         string strength = program.Strength;
         return strength == null || pass.Material.GetFloat(strength) != 0f;
@@ -82,17 +82,19 @@ internal sealed unsafe class PostProcessPass : IDisposable
         return loc;
     }
 
-    /// <summary>The compiled shader of that name; null (logged once) when unknown or not compilable.</summary>
-    Program Find(string name)
+    /// <summary>The compiled shader of the material's name, from the source the material
+    /// carries; null (logged once) when it has none or it does not compile.</summary>
+    Program Find(Driftfin.Platform.Material material)
     {
+        string name = material.Shader;
         if (name == null) return null;
         if (programs.TryGetValue(name, out var program)) return program.Valid ? program : null;
         program = new Program();
         programs[name] = program;
-        string source = PostShaders.Find(name);
+        string source = material.ShaderSource;
         if (source == null)
         {
-            Log.Warning($"no post-processing shader '{name}'; the image is shown unprocessed");
+            Log.Warning($"no source for the post-processing shader '{name}'; the image is shown unprocessed");
             return null;
         }
         program.Shader = Raylib.LoadShaderFromMemory((string)null, source);
@@ -106,7 +108,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
         program.ViewSize = Raylib.GetShaderLocation(program.Shader, "viewSize");
         program.Resolution = Raylib.GetShaderLocation(program.Shader, "resolution");
         program.Time = Raylib.GetShaderLocation(program.Shader, "time");
-        program.Strength = PostShaders.StrengthOf(name);
+        program.Strength = material.StrengthParameter;
         return program;
     }
 

@@ -20,13 +20,14 @@ public class SteadyPlayAllocationTests
     readonly ITestOutputHelper output;
     public SteadyPlayAllocationTests(ITestOutputHelper output) { this.output = output; }
 
+    // Seeds under which the measured stretch is eventful in each mode.
     [Theory]
-    [InlineData(GameControl.Modes.Catch)]
-    [InlineData(GameControl.Modes.Survival)]
-    [InlineData(GameControl.Modes.Capture)]
-    public void A_piloted_round_in_steady_play_allocates_nothing(GameControl.Modes mode)
+    [InlineData(GameControl.Modes.Catch, 2)]
+    [InlineData(GameControl.Modes.Survival, 7)]
+    [InlineData(GameControl.Modes.Capture, 7)]
+    public void A_piloted_round_in_steady_play_allocates_nothing(GameControl.Modes mode, int seed)
     {
-        using var r = new PlayRound(mode, g => { g.goldfish = int.MaxValue; g.seconds = int.MaxValue; g.capture = int.MaxValue; }, autopilot: true);
+        using var r = new PlayRound(mode, g => { g.goldfish = int.MaxValue; g.seconds = int.MaxValue; g.capture = int.MaxValue; }, seed, autopilot: true);
         r.Player.health = int.MaxValue / 2;
         r.Run(SettleSeconds);
 

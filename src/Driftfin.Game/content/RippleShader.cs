@@ -1,7 +1,9 @@
-namespace Driftfin.Window;
+using Driftfin.Platform;
 
-/// <summary>GLSL of the full-screen post-processing shaders, by the name a material asks for.</summary>
-internal static class PostShaders
+namespace Driftfin.Game;
+
+/// <summary>The sea's full-screen ripple: its GLSL and the material that carries it to the host.</summary>
+public static class RippleShader
 {
     /// <summary>
     /// "ripple": rings that travel outwards from a centre given in world units ("_CenterX",
@@ -40,17 +42,13 @@ internal static class PostShaders
         }
         """;
 
-    public static string Find(string name) => name switch
+    /// <summary>A new ripple material, at rest (strength 0: the pass is left out).</summary>
+    public static Material Material()
     {
-        "ripple" => Ripple,
-        _ => null,
-    };
-
-    /// <summary>The material float that scales a shader's effect, when at 0 the shader draws the
-    /// image unchanged (so the pass can be left out); null when the shader has none.</summary>
-    public static string StrengthOf(string name) => name switch
-    {
-        "ripple" => "_Amount",
-        _ => null,
-    };
+        var m = new Material("Ripple", "ripple") { ShaderSource = Ripple, StrengthParameter = "_Amount" };
+        m.SetFloat("_Amount", 0f);
+        m.SetFloat("_CenterX", 0f);
+        m.SetFloat("_CenterY", 0f);
+        return m;
+    }
 }
