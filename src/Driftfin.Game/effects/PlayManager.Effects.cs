@@ -20,6 +20,9 @@ public partial class PlayManager
     // their end also applies the theme they carry.
     TimerSet<SceneObject> effects, bigSplashes;
     readonly SpriteRenderer[] splashSprites = new SpriteRenderer[2];
+    // The theme each big splash carries (its sprites fade out, so their colour cannot say).
+    readonly SceneObject[] carriers = new SceneObject[8];
+    readonly Color[] carried = new Color[8];
 
     void CreateEffectTimers()
     {
@@ -134,6 +137,7 @@ public partial class PlayManager
             if (splashSprites[1] != null) splashSprites[1].Color = c.WithAlpha(0.6f);
             obj.Position = at;
             obj.SetActive(true);
+            Carry(obj, c);
             bigSplashes.Start(obj, EffectSeconds);
         }
         else ColorSea(c);   // no splash to carry it: the theme is applied at once
@@ -141,11 +145,29 @@ public partial class PlayManager
         RipplePostProcessor.instance?.Ripple(at, BigRippleStrength, RippleDecay);
     }
 
-    // The splash carries its theme in its first sprite's colour.
+    void Carry(SceneObject splash, Color c)
+    {
+        int free = -1;
+        for (int i = 0; i < carriers.Length; i++)
+        {
+            if (carriers[i] == splash) { carried[i] = c; return; }
+            if (free < 0 && carriers[i] == null) free = i;
+        }
+        if (free < 0) { ColorSea(c); return; }   // more splashes at once than kept: apply now
+        carriers[free] = splash;
+        carried[free] = c;
+    }
+
+    // Each big splash ends by giving the sea its own theme, so of two the later one wins.
     void EndBigSplash(SceneObject splash)
     {
-        FirstSprites(splash);
-        if (splashSprites[0] != null) ColorSea(splashSprites[0].Color);
+        for (int i = 0; i < carriers.Length; i++)
+        {
+            if (carriers[i] != splash) continue;
+            ColorSea(carried[i]);
+            carriers[i] = null;
+            break;
+        }
         splash.SetActive(false);
     }
 

@@ -1,0 +1,102 @@
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests;
+
+public class ColorThemeTests
+{
+    [Theory]
+    [InlineData(0.8f, 0.3f, 0.55f)]
+    [InlineData(0.6f, 0.1f, 0.85f)]
+    [InlineData(0.2f, 0.7f, 0.45f)]
+    public void The_opposite_and_quarter_hues_of_a_base_hue(float h, float hh, float hq)
+    {
+        var theme = new ThemeColors(ColorHsv.HsvToRgb(h, 0.55f, 0.85f));
+        Assert.Equal(h, theme.H, 3);
+        Assert.Equal(hh, theme.Hh, 3);
+        Assert.Equal(hq, theme.Hq, 3);
+    }
+
+    [Fact]
+    public void A_dark_theme_has_black_shadows_and_a_light_one_full_value_shapes_and_plants()
+    {
+        var dark = new ThemeColors(ColorHsv.HsvToRgb(0.4f, 0.1f, 0.1f));
+        ColorHsv.RgbToHsv(dark.Shadow, out _, out _, out float v);
+        Assert.Equal(0f, v, 4);
+        Assert.Equal(0f, dark.Shadow.r + dark.Shadow.g + dark.Shadow.b, 4);
+
+        var light = new ThemeColors(ColorHsv.HsvToRgb(0.4f, 0.1f, 0.9f));
+        ColorHsv.RgbToHsv(light.ObstacleBg, out _, out _, out float shapes);
+        ColorHsv.RgbToHsv(light.Plant, out _, out _, out float plants);
+        Assert.Equal(1f, shapes, 4);
+        Assert.Equal(1f, plants, 4);
+    }
+
+    [Fact]
+    public void With_the_fish_in_the_sea_the_theme_reaches_the_sea_with_the_big_splash_one_and_a_half_seconds_later()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.Run(2f);
+        var manager = PlayManager.instance;
+        var before = manager.bg.Color;
+
+        manager.ChangeColor();
+        var shadow = manager.shadowColor;
+        Assert.False(manager.fg.Owner.ActiveSelf);
+        Assert.Equal(before, manager.bg.Color);
+        Assert.Equal(1, r.ActiveIn("BigSplash"));
+        // Shadows and pooled objects take the theme at once.
+        Assert.All(manager.shadows, s => Assert.Equal(shadow, s.sprRndShadow.Color));
+
+        r.Run(1.4f);
+        Assert.Equal(before, manager.bg.Color);
+        r.Run(0.2f);
+        Assert.NotEqual(before, manager.bg.Color);
+        Assert.Equal(1f, manager.bg.Color.a);   // the splash fades out; the theme does not
+        Assert.True(manager.fg.Owner.ActiveSelf);
+        Assert.Equal(0.6f, manager.fg.Color.a, 3);
+        Assert.Equal(new ThemeColors(manager.bg.Color).Shadow, shadow);
+    }
+
+    [Fact]
+    public void Two_recolourings_a_second_apart_end_with_the_later_colour()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.Run(2f);
+        var manager = PlayManager.instance;
+        manager.ChangeColor();
+        r.Run(1f);
+        manager.ChangeColor();
+        var later = manager.shadowColor;
+        Assert.Equal(2, r.ActiveIn("BigSplash"));
+        r.Run(0.6f);   // the first splash ends with its own colour
+        r.Run(1f);     // then the second with the later one
+        Assert.Equal(later, new ThemeColors(manager.bg.Color).Shadow);
+        Assert.Equal(0, r.ActiveIn("BigSplash"));
+    }
+
+    [Fact]
+    public void Without_the_fish_the_sea_changes_in_the_same_call_and_every_pooled_object_is_recoloured()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.Run(2f);
+        var manager = PlayManager.instance;
+        r.Player.Owner.Destroy();
+        r.Host.Step();
+        manager.ChangeColor();
+        var theme = new ThemeColors(manager.bg.Color);
+        Assert.Equal(theme.Shadow, manager.shadowColor);
+        Assert.True(manager.fg.Owner.ActiveSelf);
+        Assert.Equal(0, r.ActiveIn("BigSplash"));
+        // Active or not, every object of a themed pool; one shape for all of a plant pool.
+        var plants = r.Pool("Plant").objectPool;
+        Assert.All(plants, p => Assert.Equal(theme.Plant, p.GetComponent<SpriteRenderer>().Color));
+        Assert.Single(plants.Select(p => p.GetComponent<SpriteRenderer>().Sprite).Distinct());
+        Assert.All(r.Pool("Obstacle").objectPool, o =>
+        {
+            Assert.Equal(theme.Obstacle, o.GetComponent<SpriteRenderer>().Color);
+            Assert.Equal(theme.ObstacleCore, o.GetChild(0).GetComponent<SpriteRenderer>().Color);
+        });
+        Assert.All(r.Pool("Leaf").objectPool, o => Assert.Equal(theme.Leaf, o.GetComponent<SpriteRenderer>().Color));
+    }
+}
