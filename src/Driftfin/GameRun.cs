@@ -102,6 +102,7 @@ internal static class GameRun
             engine.RunQuit();
             recorder?.Finish(engine.Time.FrameCount);
             signals.QuitFinished();
+            if (window == null) LogSounds(engine);
             if (c.Screenshot != null && !window.SaveScreenshot(c.Screenshot)) exit = DriftfinApp.ExitFailure;
         }
         catch (Exception e)
@@ -121,6 +122,20 @@ internal static class GameRun
             recorder?.Dispose();
         }
         return WriteReport(engine, c, stdout, exit, window?.Stats);
+    }
+
+    // Headless there is no sound device: what would have played is told in one line.
+    static void LogSounds(Engine engine)
+    {
+        if (engine.Audio.Backend is not RecordingAudioBackend recording) return;
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var played in recording.Played)
+        {
+            string name = played.Clip ?? "?";
+            counts[name] = counts.TryGetValue(name, out int n) ? n + 1 : 1;
+        }
+        string list = string.Join(", ", counts.Select(kv => $"{kv.Key} x{kv.Value}"));
+        engine.Services.Log.Info($"sounds played: {recording.TotalPlayed}" + (list.Length > 0 ? $" ({list})" : ""));
     }
 
     static Recording NewHeader(CommandLine c, string dataDir)
