@@ -284,6 +284,8 @@ public static class PlayHudBuilder
     {
         var anchor = alignment == TextAlignment.MiddleLeft ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
         var o = Rect(name, parent, anchor, anchor, position, box, alignment == TextAlignment.MiddleLeft ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f));
+        // A dark rim keeps white text readable on the palest themes as on the darkest.
+        o.AddComponent(new Outline { EffectColor = PlayTuning.HudTextRim, EffectDistance = new Vector2(2f, -2f) });
         return o.AddComponent(new Text { Content = content, FontSize = size, Alignment = alignment, Color = Color.White, RaycastTarget = false, Bold = true });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Platform;
 
 namespace Driftfin.Game;
 
@@ -23,6 +24,8 @@ public static class PlayTuning
     public static readonly float[] SkillSeconds = [5f, 5f, 5f, 5f];
     /// <summary>Obstacles: random size factor, turning speed (degrees a second) and pulse rate.</summary>
     public const float ObstacleScaleMin = 0.8f, ObstacleScaleMax = 1.4f, ObstacleTurnMin = -30f, ObstacleTurnMax = 30f, ObstacleBeatSpeed = 2f;
+    /// <summary>The rim round the heads-up display's white texts.</summary>
+    public static readonly Color HudTextRim = new(0.05f, 0.1f, 0.2f, 0.6f);
     /// <summary>Shadows: their world offset from the object and their size relative to it.</summary>
     public static readonly System.Numerics.Vector2 ShadowOffset = new(0.12f, -0.14f);
     public const float ShadowScale = 1f;
