@@ -63,5 +63,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void PressBack() { Engine.Input.PressBack(); Step(); }
 
+    /// <summary>Holds a key down (until <see cref="KeyUp"/>), then runs a frame.</summary>
+    public void KeyDown(Key key) { Engine.Input.SetKey(key, true); Step(); }
+    public void KeyUp(Key key) { Engine.Input.SetKey(key, false); Step(); }
+
+    /// <summary>A key pressed and released within one frame.</summary>
+    public void TapKey(Key key) { Engine.Input.SetKey(key, true); Engine.Input.SetKey(key, false); Step(); }
+
     public void Dispose() => Engine.Dispose();
 }

@@ -18,6 +18,7 @@ namespace Driftfin;
 /// {"f":31,"e":"pause","on":true}                       the window lost (true) or regained focus
 /// {"f":1,"e":"size","w":1280,"h":720}                  the screen's size
 /// {"f":1,"e":"dt","s":0.016667}                        frame length from here on (else 1/60 s)
+/// {"f":40,"e":"key","k":"Left","down":true}            a key went down (or up)
 /// {"f":600,"e":"end"}                                  the run ended after frame 600
 /// </code>
 /// </summary>
@@ -126,6 +127,11 @@ internal sealed class Recording
                 if (!(dt > 0f && dt <= 1f)) throw new FormatException($"a frame of {dt} s");
                 Events.Add(new InputEvent(f, InputEventKind.FrameTime, Seconds: dt));
                 break;
+            case "key":
+                if (!Enum.TryParse<Key>(e.GetProperty("k").GetString(), out var key) || !Enum.IsDefined(key))
+                    throw new FormatException($"unknown key \"{e.GetProperty("k").GetString()}\"");
+                Events.Add(new InputEvent(f, InputEventKind.Key, (int)key, 0f, e.GetProperty("down").GetBoolean()));
+                break;
             case "end": EndFrame = f; break;
             default: throw new FormatException($"unknown input \"{kind}\"");
         }
@@ -200,6 +206,11 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
                 json.WriteString("e", "dt");
                 json.WriteNumber("s", e.Seconds);
                 break;
+            case InputEventKind.Key:
+                json.WriteString("e", "key");
+                json.WriteString("k", ((Key)(int)e.X).ToString());
+                json.WriteBoolean("down", e.On);
+                break;
         }
         json.WriteEndObject();
         EndLine();
@@ -262,6 +273,7 @@ internal sealed class ReplayFeeder
                 case InputEventKind.Pause: engine.SetPaused(e.On); break;
                 case InputEventKind.Size: engine.SetScreenSize((int)e.X, (int)e.Y); break;
                 case InputEventKind.FrameTime: FrameTime = e.Seconds; break;
+                case InputEventKind.Key: engine.Input.SetKey((Key)(int)e.X, e.On); break;
             }
         }
     }

@@ -54,6 +54,7 @@ public class RecordReplayTests
         { [Header, """{"f":9,"e":"back"}""", """{"f":5,"e":"back"}"""], "line 3: frame 5 comes after frame 9" },
         { [Header, """{"f":5,"e":"size","w":0,"h":720}"""], "line 2" },
         { [Header, """{"f":5,"e":"end"}""", """{"f":6,"e":"back"}"""], "follows the end" },
+        { [Header, """{"f":5,"e":"key","k":"F13","down":true}"""], "unknown key" },
     };
 
     const string Header = """{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","start":null,"autoplay":false}""";
@@ -89,5 +90,25 @@ public class RecordReplayTests
         // Analytics are stamped with the game's clock: 600 frames are 10 s after the start.
         string[] events = File.ReadAllLines(dir.File("a/analytics.jsonl"));
         Assert.All(events, e => Assert.Contains("\"time\":\"2026-03-04T05:06:", e));
+    }
+
+    [Fact]
+    public void Keys_in_a_recording_reach_the_round()
+    {
+        using var dir = new TempDir();
+        string recording = dir.File("keys.jsonl"), report = dir.File("report.json");
+        File.WriteAllLines(recording,
+        [
+            """{"recording":"driftfin","version":1,"seed":7,"now":"2026-01-02T03:04:05","start":"Catch","autoplay":false}""",
+            """{"f":200,"e":"key","k":"P","down":true}""",
+            """{"f":200,"e":"key","k":"P","down":false}""",
+            """{"f":260,"e":"end"}""",
+        ]);
+
+        Assert.Equal(0, CliRun.Of("--headless", "--replay", recording, "--report", report, "--data-dir", dir.File("data")).ExitCode);
+
+        string text = File.ReadAllText(report);
+        Assert.Contains("\"scene\": \"PlayScene\"", text);
+        Assert.Contains("\"timeScale\": 0", text);   // paused by the tapped P
     }
 }

@@ -117,7 +117,7 @@ public static class PlayHudBuilder
         var card = Rect("Card", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 520f));
         Img(card, Art("ui-panel"), Paper);
         var title = Label(card, "Title", CanvasControl.PausedTitle, 84f, TextAlignment.MiddleCenter, new Vector2(0f, 150f), new Vector2(800f, 120f));
-        title.Color = Ink;
+        InkOnCard(title);
         title.Bold = true;
         hud.pauseTitle = title;
 
@@ -135,7 +135,7 @@ public static class PlayHudBuilder
         var icon = Rect("Icon", resume, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
         Img(icon, Art("ui-play"), Color.White);
         var label = Label(resume, "Label", "Resume", 46f, TextAlignment.MiddleLeft, new Vector2(122f, 0f), new Vector2(190f, 120f));
-        label.Color = Ink;
+        InkOnCard(label);
         label.Bold = true;
         hud.resumeButton = resume.AddComponent<Button>();
         hud.restartImg = Art("ui-restart");
@@ -258,7 +258,7 @@ public static class PlayHudBuilder
     static void CaptionUnder(SceneObject parent, string text, Vector2 position)
     {
         var t = Label(parent, text + "Caption", text, 36f, TextAlignment.MiddleCenter, position, new Vector2(260f, 50f));
-        t.Color = Ink;
+        InkOnCard(t);
     }
 
     // ---- primitives ----
@@ -278,6 +278,14 @@ public static class PlayHudBuilder
     {
         if (o.GetComponent<RectTransform>() == null) o.AddComponent<RectTransform>();
         return o.AddComponent(new Image { Sprite = sprite, Color = color, RaycastTarget = false });
+    }
+
+    // Dark text on the pause card needs no rim: it is not over the sea.
+    static void InkOnCard(Text t)
+    {
+        t.Color = Ink;
+        var rim = t.Owner.GetComponent<Outline>();
+        if (rim != null) rim.Enabled = false;
     }
 
     static Text Label(SceneObject parent, string name, string content, float size, TextAlignment alignment, Vector2 position, Vector2 box)

@@ -57,6 +57,7 @@ public static class PlaySceneBuilder
 
         PlayHudBuilder.Build(game.mode, player, manager);
         new SceneObject("Autopilot").AddComponent<Autopilot>().Enabled = GameBoot.Launch.Autoplay;
+        new SceneObject("KeySteering").AddComponent<KeySteering>();
     }
 
     // A round started on its own (a test, a benchmark) has no home scene before it: it gets a

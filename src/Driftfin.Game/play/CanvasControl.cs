@@ -151,7 +151,8 @@ public class CanvasControl : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) BackKey();
+        // Escape, P and Space all pause and resume: desktop players reach for any of them.
+        if (Input.BackPressed || Input.KeyPressed(Key.P) || Input.KeyPressed(Key.Space)) BackKey();
 
         if (skillSlider != null && skillSlider.Value > 0f)
         {

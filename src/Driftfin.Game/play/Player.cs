@@ -102,9 +102,14 @@ public class Player : Behaviour
     }
 
     /// <summary>The pointer moved while held: the fish turns to the direction from the pad to the pointer.</summary>
-    public void PointerDrag()
+    public void PointerDrag() => SteerBy(UpScreen(pointerScreen) - startPos);
+
+    /// <summary>Turns the fish (and the pad's arrow) at once to the direction of
+    /// <paramref name="delta"/> (screen axes, y up): the one way in for the pad's drag and for
+    /// the keys.</summary>
+    public void SteerBy(Vector2 delta)
     {
-        mouseDelta = UpScreen(pointerScreen) - startPos;
+        mouseDelta = delta;
         float a = MathF.Atan2(mouseDelta.Y, mouseDelta.X) * 57.29578f;
         var pad = CanvasControl.instance?.startPosDot;
         if (pad != null) pad.LocalRotation = a;

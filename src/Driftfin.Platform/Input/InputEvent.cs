@@ -16,6 +16,8 @@ public enum InputEventKind
     Size,
     /// <summary>The frame's length in seconds, from this frame on until the next such event.</summary>
     FrameTime,
+    /// <summary>A key (X holds its <see cref="Platform.Key"/> value) went down (On) or up.</summary>
+    Key,
 }
 
 /// <summary>One input as the engine took it, with the frame it was taken for.</summary>

@@ -64,6 +64,38 @@ public sealed class InputState
         rawBack = true;
     }
 
+    // Keys: the host's latest reading, what a press since the last frame latched (a key
+    // pressed and released within one frame still counts), and the frame's view.
+    const int KeyCount = (int)Key.Space + 1;
+    readonly bool[] keyRaw = new bool[KeyCount], keyLatched = new bool[KeyCount];
+    readonly bool[] keyHeld = new bool[KeyCount], keyPressed = new bool[KeyCount];
+
+    /// <summary>The host's reading of a key; a change is a press or a release.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if ((uint)k >= KeyCount || keyRaw[k] == down) return;
+        Recorded(InputEventKind.Key, new Vector2(k, 0f), down);
+        keyRaw[k] = down;
+        if (down) keyLatched[k] = true;
+    }
+
+    /// <summary>The key is down this frame.</summary>
+    public bool KeyHeld(Key key) => keyHeld[(int)key];
+
+    /// <summary>The key went down since the last frame.</summary>
+    public bool KeyPressed(Key key) => keyPressed[(int)key];
+
+    void BeginKeys()
+    {
+        for (int k = 0; k < KeyCount; k++)
+        {
+            keyPressed[k] = keyLatched[k];
+            keyHeld[k] = keyRaw[k];
+            keyLatched[k] = false;
+        }
+    }
+
     /// <summary>The engine whose recorder hears these inputs (set by the engine).</summary>
     internal Engine Owner;
 
@@ -84,6 +116,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        BeginKeys();
         BackPressed = rawBack;
         rawBack = false;
         framePressed = frameReleased = false;
@@ -147,4 +180,6 @@ public static class Input
     public static bool PointerReleased => S.PointerReleased;
     /// <summary>The back key (Escape on the desktop) was pressed this frame.</summary>
     public static bool BackPressed => S.BackPressed;
+    public static bool KeyHeld(Key key) => S.KeyHeld(key);
+    public static bool KeyPressed(Key key) => S.KeyPressed(key);
 }

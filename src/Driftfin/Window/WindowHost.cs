@@ -115,6 +115,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.PressBack();
+        ReadKeys();
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
@@ -139,6 +140,29 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
             engine.Input.ReleasePointer(mouse);
         }
         else engine.Input.SetPointer(mouse, down);
+    }
+
+    static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    [
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space),
+    ];
+
+    // Held keys by their state; a key pressed and released within one poll only shows in the
+    // library's queue of pressed keys, and is passed on as a press and a release.
+    void ReadKeys()
+    {
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            foreach (var (rk, key) in Keys)
+            {
+                if ((int)rk != pressed || Raylib.IsKeyDown(rk)) continue;
+                engine.Input.SetKey(key, true);
+                engine.Input.SetKey(key, false);
+            }
+        }
+        foreach (var (rk, key) in Keys) engine.Input.SetKey(key, Raylib.IsKeyDown(rk));
     }
 
     void FollowWindowSize(bool tellEngine)

@@ -77,4 +77,21 @@ public class RoundPauseAndEndTests
         r.Host.Step();
         Assert.True(r.Hud.IsPauseShown);
     }
+
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Space)]
+    public void P_and_Space_pause_and_resume_a_round_even_when_tapped_within_a_frame(Key key)
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        r.Host.TapKey(key);
+        Assert.True(r.Hud.IsPauseShown);
+        Assert.Equal(0f, Time.TimeScale);
+        r.Run(0.5f);
+        r.Host.TapKey(key);
+        Assert.False(r.Hud.IsPauseShown);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -55,4 +55,30 @@ public class SteeringTests
         Assert.Equal(1f, r.Hud.controlImg.Color.a);
         Assert.NotEqual(0f, r.Player.mouseDelta.Length());
     }
+
+    // Held keys give the heading in the sea (y up), arrows and WASD alike, two at once a diagonal.
+    [Theory]
+    [InlineData(new[] { Key.Left }, 180f)]
+    [InlineData(new[] { Key.D }, 0f)]
+    [InlineData(new[] { Key.Up, Key.Right }, 45f)]
+    [InlineData(new[] { Key.S, Key.A }, -135f)]
+    public void Keys_steer_through_the_pad_and_letting_go_swims_on(Key[] keys, float heading)
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        foreach (var k in keys) r.Engine.Input.SetKey(k, true);
+        r.Host.Step();
+
+        Assert.Equal(heading, r.Hud.startPosDot.LocalRotation, 3);
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(heading, r.Player.Owner.Rotation)), 0f, 2.6f);
+        Assert.Equal(1f, r.Hud.controlImg.Color.a);
+
+        foreach (var k in keys) r.Engine.Input.SetKey(k, false);
+        r.Host.Step();
+        Assert.Equal(0.5f, r.Hud.controlImg.Color.a);
+        Vector2 from = r.Player.Owner.Position;
+        r.Run(0.5f);
+        Assert.True((r.Player.Owner.Position - from).Length() > r.Player.speed * 0.4f);
+    }
 }
