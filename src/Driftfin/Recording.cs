@@ -18,7 +18,8 @@ namespace Driftfin;
 /// {"f":31,"e":"pause","on":true}                       the window lost (true) or regained focus
 /// {"f":1,"e":"size","w":1280,"h":720}                  the screen's size
 /// {"f":1,"e":"dt","s":0.016667}                        frame length from here on (else 1/60 s)
-/// {"f":40,"e":"key","k":"Left","down":true}            a key went down (or up)
+/// {"f":40,"e":"key","k":"Left","down":true}            a key or pad button went down (or up)
+/// {"f":41,"e":"stick","x":0.5,"y":-1}                  the pad's left stick (x right, y up)
 /// {"f":600,"e":"end"}                                  the run ended after frame 600
 /// </code>
 /// </summary>
@@ -132,6 +133,11 @@ internal sealed class Recording
                     throw new FormatException($"unknown key \"{e.GetProperty("k").GetString()}\"");
                 Events.Add(new InputEvent(f, InputEventKind.Key, (int)key, 0f, e.GetProperty("down").GetBoolean()));
                 break;
+            case "stick":
+                float sx = X("x"), sy = X("y");
+                if (!(MathF.Abs(sx) <= 1f && MathF.Abs(sy) <= 1f)) throw new FormatException($"a stick at ({sx}, {sy})");
+                Events.Add(new InputEvent(f, InputEventKind.Stick, sx, sy));
+                break;
             case "end": EndFrame = f; break;
             default: throw new FormatException($"unknown input \"{kind}\"");
         }
@@ -206,6 +212,11 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
                 json.WriteString("e", "dt");
                 json.WriteNumber("s", e.Seconds);
                 break;
+            case InputEventKind.Stick:
+                json.WriteString("e", "stick");
+                json.WriteNumber("x", e.X);
+                json.WriteNumber("y", e.Y);
+                break;
             case InputEventKind.Key:
                 json.WriteString("e", "key");
                 json.WriteString("k", ((Key)(int)e.X).ToString());
@@ -274,6 +285,7 @@ internal sealed class ReplayFeeder
                 case InputEventKind.Size: engine.SetScreenSize((int)e.X, (int)e.Y); break;
                 case InputEventKind.FrameTime: FrameTime = e.Seconds; break;
                 case InputEventKind.Key: engine.Input.SetKey((Key)(int)e.X, e.On); break;
+                case InputEventKind.Stick: engine.Input.SetStick(at); break;
             }
         }
     }

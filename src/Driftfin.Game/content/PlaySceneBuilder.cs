@@ -57,7 +57,7 @@ public static class PlaySceneBuilder
 
         PlayHudBuilder.Build(game.mode, player, manager);
         new SceneObject("Autopilot").AddComponent<Autopilot>().Enabled = GameBoot.Launch.Autoplay;
-        new SceneObject("KeySteering").AddComponent<KeySteering>();
+        new SceneObject("DesktopSteering").AddComponent<DesktopSteering>();
     }
 
     // A round started on its own (a test, a benchmark) has no home scene before it: it gets a

@@ -151,8 +151,8 @@ public class CanvasControl : Behaviour
 
     protected override void Update()
     {
-        // Escape, P and Space all pause and resume: desktop players reach for any of them.
-        if (Input.BackPressed || Input.KeyPressed(Key.P) || Input.KeyPressed(Key.Space)) BackKey();
+        // Escape, P, Space and a gamepad's Start all pause and resume: players reach for any of them.
+        if (Input.BackPressed || Input.KeyPressed(Key.P) || Input.KeyPressed(Key.Space) || Input.KeyPressed(Key.PadStart)) BackKey();
 
         if (skillSlider != null && skillSlider.Value > 0f)
         {

@@ -18,6 +18,8 @@ public enum InputEventKind
     FrameTime,
     /// <summary>A key (X holds its <see cref="Platform.Key"/> value) went down (On) or up.</summary>
     Key,
+    /// <summary>The gamepad's left stick moved to (X, Y).</summary>
+    Stick,
 }
 
 /// <summary>One input as the engine took it, with the frame it was taken for.</summary>

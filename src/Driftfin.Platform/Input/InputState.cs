@@ -66,7 +66,7 @@ public sealed class InputState
 
     // Keys: the host's latest reading, what a press since the last frame latched (a key
     // pressed and released within one frame still counts), and the frame's view.
-    const int KeyCount = (int)Key.Space + 1;
+    const int KeyCount = (int)Key.PadStart + 1;
     readonly bool[] keyRaw = new bool[KeyCount], keyLatched = new bool[KeyCount];
     readonly bool[] keyHeld = new bool[KeyCount], keyPressed = new bool[KeyCount];
 
@@ -86,8 +86,22 @@ public sealed class InputState
     /// <summary>The key went down since the last frame.</summary>
     public bool KeyPressed(Key key) => keyPressed[(int)key];
 
+    Vector2 rawStick;
+
+    /// <summary>The gamepad's left stick, x right and y up, each in [-1, 1] (zero with no pad).</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>The host's reading of the left stick (already past its dead zone).</summary>
+    public void SetStick(Vector2 stick)
+    {
+        if (stick == rawStick) return;
+        Recorded(InputEventKind.Stick, stick, false);
+        rawStick = stick;
+    }
+
     void BeginKeys()
     {
+        Stick = rawStick;
         for (int k = 0; k < KeyCount; k++)
         {
             keyPressed[k] = keyLatched[k];
@@ -181,5 +195,6 @@ public static class Input
     /// <summary>The back key (Escape on the desktop) was pressed this frame.</summary>
     public static bool BackPressed => S.BackPressed;
     public static bool KeyHeld(Key key) => S.KeyHeld(key);
+    public static Vector2 Stick => S.Stick;
     public static bool KeyPressed(Key key) => S.KeyPressed(key);
 }

@@ -1,6 +1,7 @@
 namespace Driftfin.Platform;
 
-/// <summary>The keys the game reads besides the back key.</summary>
+/// <summary>The keys and gamepad buttons the game reads besides the back key (a pad's east
+/// button is the back key itself).</summary>
 public enum Key
 {
     Left,
@@ -13,4 +14,10 @@ public enum Key
     D,
     P,
     Space,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
+    PadSouth,
+    PadStart,
 }

@@ -163,6 +163,41 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
             }
         }
         foreach (var (rk, key) in Keys) engine.Input.SetKey(key, Raylib.IsKeyDown(rk));
+        ReadPad();
+    }
+
+    /// <summary>A stick nearer the centre than this counts as at rest.</summary>
+    const float StickDeadZone = 0.25f;
+
+    static readonly (GamepadButton Raylib, Key Game)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.RightFaceDown, Key.PadSouth), (GamepadButton.MiddleRight, Key.PadStart),
+    ];
+    bool padSeen;
+
+    // The first gamepad, read afresh each frame: one plugged in is picked up, one pulled out
+    // lets go of everything it held.
+    void ReadPad()
+    {
+        bool available = Raylib.IsGamepadAvailable(0);
+        if (available != padSeen)
+        {
+            padSeen = available;
+            Log.Info(available ? "gamepad connected: " + Raylib.GetGamepadName_(0) : "gamepad disconnected");
+        }
+        if (!available)
+        {
+            foreach (var (_, key) in PadButtons) engine.Input.SetKey(key, false);
+            engine.Input.SetStick(Vector2.Zero);
+            return;
+        }
+        foreach (var (rb, key) in PadButtons) engine.Input.SetKey(key, Raylib.IsGamepadButtonDown(0, rb));
+        // The east button is the back key.
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) engine.Input.PressBack();
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        engine.Input.SetStick(stick.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One));
     }
 
     void FollowWindowSize(bool tellEngine)

@@ -81,6 +81,7 @@ public class RoundPauseAndEndTests
     [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Space)]
+    [InlineData(Key.PadStart)]
     public void P_and_Space_pause_and_resume_a_round_even_when_tapped_within_a_frame(Key key)
     {
         using var r = new PlayRound(GameControl.Modes.Catch);

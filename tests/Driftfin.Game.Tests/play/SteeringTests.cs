@@ -62,6 +62,7 @@ public class SteeringTests
     [InlineData(new[] { Key.D }, 0f)]
     [InlineData(new[] { Key.Up, Key.Right }, 45f)]
     [InlineData(new[] { Key.S, Key.A }, -135f)]
+    [InlineData(new[] { Key.PadUp }, 90f)]
     public void Keys_steer_through_the_pad_and_letting_go_swims_on(Key[] keys, float heading)
     {
         using var r = new PlayRound(GameControl.Modes.Catch);
@@ -80,5 +81,40 @@ public class SteeringTests
         Vector2 from = r.Player.Owner.Position;
         r.Run(0.5f);
         Assert.True((r.Player.Owner.Position - from).Length() > r.Player.speed * 0.4f);
+    }
+
+    [Fact]
+    public void A_gamepad_stick_steers_and_at_rest_lets_go()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        r.Engine.Input.SetStick(new Vector2(0f, -1f));
+        r.Host.Step();
+        Assert.Equal(-90f, r.Hud.startPosDot.LocalRotation, 3);
+        Assert.Equal(1f, r.Hud.controlImg.Color.a);
+        r.Engine.Input.SetStick(Vector2.Zero);
+        r.Host.Step();
+        Assert.Equal(0.5f, r.Hud.controlImg.Color.a);
+    }
+
+    [Fact]
+    public void Holding_the_mouse_on_the_open_sea_turns_the_fish_towards_the_pointer_but_not_on_a_button()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        var fish = Camera2D.Main.WorldToScreen(r.Player.Owner.Position);
+        // Straight above the fish on the screen: heading 90 degrees in the sea.
+        r.Host.PointerDown(fish + new Vector2(0f, -150f));
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(90f, r.Player.Owner.Rotation)), 0f, 2.6f);
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(90f, r.Hud.startPosDot.LocalRotation)), 0f, 2.6f);
+        r.Host.PointerUp();
+
+        // A press on the pause button is the button's, not the sea's.
+        float before = r.Player.Owner.Rotation;
+        var pause = r.ButtonNamed("PauseButton").Owner.GetComponent<RectTransform>().ScreenRect.Center;
+        r.Host.PointerDown(pause);
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(before, r.Player.Owner.Rotation)), 0f, 2.6f);
     }
 }
