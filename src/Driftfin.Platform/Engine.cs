@@ -104,6 +104,7 @@ public sealed class Engine : IDisposable
         // 1. input
         Input.BeginFrame();
         while (Input.NextStep()) Ui.ProcessInput();
+        Ui.UpdateHover();
         Behaviours.RunStarts();
 
         // 2. fixed steps: callbacks, the physics step, then its contacts

@@ -21,4 +21,6 @@ public readonly struct UiDrawItem
     public float GroupAlpha { get; init; }
     public float PixelScale { get; init; }
     public Outline Outline { get; init; }
+    /// <summary>The widget state's tint for its own image (white when it has none).</summary>
+    public Color Tint { get; init; }
 }

@@ -57,6 +57,33 @@ public sealed class UiSystem
 
     // ---- hit testing ----
 
+    /// <summary>The button or toggle under the pointer, or null; its image shows it.</summary>
+    public Selectable Hovered { get; private set; }
+
+    /// <summary>The button or toggle the current press began on, while it is held.</summary>
+    public Selectable Pressed => pressOnUi && engine.Input.PointerHeld ? pressClickable : null;
+
+    /// <summary>Finds the widget under the pointer, once a frame after the input.</summary>
+    internal void UpdateHover()
+    {
+        var hit = Raycast(engine.Input.PointerPosition);
+        var widget = hit != null ? FindClickable(hit.Owner) : null;
+        Hovered = widget != null && widget.IsInteractable() ? widget : null;
+    }
+
+    Color TintOf(SceneObject o)
+    {
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Selectable s || !s.IsLive) continue;
+            if (s == Pressed && s == Hovered) return s.PressedTint;
+            if (s == Hovered) return s.HighlightedTint;
+            return Color.White;
+        }
+        return Color.White;
+    }
+
     /// <summary>The top-most live raycast target at a screen point (y down), or null.</summary>
     public Graphic Raycast(Vector2 screen) => Raycast(screen, out _);
 
@@ -215,8 +242,9 @@ public sealed class UiSystem
         }
     }
 
-    static void CollectNode(List<UiDrawItem> items, Canvas canvas, in ScreenMap map, SceneObject o, in UiFrame frame, float alpha)
+    void CollectNode(List<UiDrawItem> items, Canvas canvas, in ScreenMap map, SceneObject o, in UiFrame frame, float alpha)
     {
+        var tint = TintOf(o);
         Outline outline = null;
         var components = o.components;
         for (int i = 0; i < components.Count; i++)
@@ -238,6 +266,7 @@ public sealed class UiSystem
                 GroupAlpha = alpha,
                 PixelScale = map.Scale * MathF.Abs(frame.Scale.Y),
                 Outline = outline,
+                Tint = g is Image ? tint : Color.White,
             });
         }
         var children = o.children;

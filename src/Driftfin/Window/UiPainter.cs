@@ -62,7 +62,7 @@ internal sealed unsafe class UiPainter
         if (item.Outline != null)
             for (int copy = 0; copy < 4; copy++)
                 DrawImageAt(image, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
-        DrawImageAt(image, item, Vector2.Zero, image.Color.ToRaylib(item.GroupAlpha));
+        DrawImageAt(image, item, Vector2.Zero, (image.Color * item.Tint).ToRaylib(item.GroupAlpha));
     }
 
     void DrawImageAt(Platform.Image image, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)

@@ -97,6 +97,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         }
         else ReadWindowAndInput();
         engine.Frame(dt);
+        ShowCursor();
         fpsLog?.End(FpsLog.Phase.Engine);
         // A new scene registers its art while it is built: rasterise it in one parallel batch
         // rather than piece by piece as it is first drawn.
@@ -198,6 +199,17 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) engine.Input.PressBack();
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         engine.Input.SetStick(stick.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One));
+    }
+
+    MouseCursor shownCursor = MouseCursor.Default;
+
+    // A hand over what can be clicked.
+    void ShowCursor()
+    {
+        var cursor = engine.Ui.Hovered != null ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor == shownCursor) return;
+        shownCursor = cursor;
+        Raylib.SetMouseCursor(cursor);
     }
 
     void FollowWindowSize(bool tellEngine)

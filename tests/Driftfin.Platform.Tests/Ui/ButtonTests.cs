@@ -138,4 +138,34 @@ public class ButtonTests
         Assert.Equal(11, codeAdded);
         Assert.Equal(1, copyButton.OnClick.ListenerCount);
     }
+
+    [Fact]
+    public void A_button_shows_the_pointer_over_it_and_being_held_down_and_a_disabled_one_neither()
+    {
+        using var host = Host();
+        Button button = null;
+        Load(host, _ => button = ButtonBox(Canvas().Owner, "Play", 0, 0, 100, 100));
+        Color TintNow()
+        {
+            var items = new List<UiDrawItem>();
+            host.Engine.Ui.CollectDrawList(items);
+            return items.Single(i => i.Graphic.Owner == button.Owner && i.Graphic is Image).Tint;
+        }
+
+        host.PointerMove(Screen(500f, 500f));
+        Assert.Null(host.Engine.Ui.Hovered);
+        Assert.Equal(Color.White, TintNow());
+        host.PointerMove(Screen(50f, 50f));
+        Assert.Same(button, host.Engine.Ui.Hovered);
+        Assert.Equal(button.HighlightedTint, TintNow());
+        host.PointerDown(Screen(50f, 50f));
+        Assert.Equal(button.PressedTint, TintNow());
+        host.PointerUp();
+        Assert.Equal(button.HighlightedTint, TintNow());
+
+        button.Interactable = false;
+        host.Step();
+        Assert.Null(host.Engine.Ui.Hovered);
+        Assert.Equal(Color.White, TintNow());
+    }
 }
