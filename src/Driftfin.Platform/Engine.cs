@@ -105,6 +105,7 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         while (Input.NextStep()) Ui.ProcessInput();
         Ui.UpdateHover();
+        Ui.UpdateFocus();
         Behaviours.RunStarts();
 
         // 2. fixed steps: callbacks, the physics step, then its contacts

@@ -152,7 +152,9 @@ public class CanvasControl : Behaviour
     protected override void Update()
     {
         // Escape, P, Space and a gamepad's Start all pause and resume: players reach for any of them.
-        if (Input.BackPressed || Input.KeyPressed(Key.P) || Input.KeyPressed(Key.Space) || Input.KeyPressed(Key.PadStart)) BackKey();
+        // Space is the focused button's once the keyboard has a focus.
+        bool space = Input.KeyPressed(Key.Space) && Engine.Current.Ui.Focused == null;
+        if (Input.BackPressed || Input.KeyPressed(Key.P) || space || Input.KeyPressed(Key.PadStart)) BackKey();
 
         if (skillSlider != null && skillSlider.Value > 0f)
         {

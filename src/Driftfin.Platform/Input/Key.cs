@@ -20,4 +20,7 @@ public enum Key
     PadRight,
     PadSouth,
     PadStart,
+    Tab,
+    Enter,
+    Shift,
 }

@@ -23,4 +23,6 @@ public readonly struct UiDrawItem
     public Outline Outline { get; init; }
     /// <summary>The widget state's tint for its own image (white when it has none).</summary>
     public Color Tint { get; init; }
+    /// <summary>The image of the widget that has the keyboard's focus: drawn with a ring.</summary>
+    public bool Focused { get; init; }
 }

@@ -78,10 +78,104 @@ public sealed class UiSystem
         {
             if (components[i] is not Selectable s || !s.IsLive) continue;
             if (s == Pressed && s == Hovered) return s.PressedTint;
-            if (s == Hovered) return s.HighlightedTint;
+            if (s == Hovered || s == Focused) return s.HighlightedTint;
             return Color.White;
         }
         return Color.White;
+    }
+
+    // ---- keyboard focus ----
+
+    /// <summary>The button or toggle that Enter (or a pad's south button) presses; moved with
+    /// Tab, Shift+Tab and, once there is a focus, the arrow keys and the d-pad. Null until the
+    /// player first moves it.</summary>
+    public Selectable Focused { get; private set; }
+
+    readonly List<UiDrawItem> focusItems = new(128);
+    readonly List<(Selectable Widget, UiRect Rect)> reachable = new(64);
+
+    /// <summary>Moves or uses the focus by the frame's keys, once a frame after the input.</summary>
+    internal void UpdateFocus()
+    {
+        var input = engine.Input;
+        // Space presses only once there is a focus; until then it is the game's (a pause).
+        bool tab = input.KeyPressed(Key.Tab);
+        bool enter = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.PadSouth) || (Focused != null && input.KeyPressed(Key.Space));
+        Vector2 dir = default;
+        if (Focused != null)
+        {
+            if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.PadLeft)) dir = new Vector2(-1f, 0f);
+            else if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.PadRight)) dir = new Vector2(1f, 0f);
+            else if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.PadUp)) dir = new Vector2(0f, -1f);
+            else if (input.KeyPressed(Key.Down) || input.KeyPressed(Key.PadDown)) dir = new Vector2(0f, 1f);
+        }
+        if (!tab && !enter && dir == default) return;
+        FindReachable();
+        int at = IndexOf(Focused);
+        if (at < 0) Focused = null;
+        if (enter)
+        {
+            if (Focused != null) Focused.PointerClick();
+            return;
+        }
+        if (reachable.Count == 0) return;
+        if (tab)
+        {
+            int step = input.KeyHeld(Key.Shift) ? -1 : 1;
+            int next = at < 0 ? (step > 0 ? 0 : reachable.Count - 1) : (at + step + reachable.Count) % reachable.Count;
+            Focused = reachable[next].Widget;
+            return;
+        }
+        if (at >= 0) Focused = Nearest(reachable[at].Rect, dir) ?? Focused;
+    }
+
+    int IndexOf(Selectable s)
+    {
+        for (int i = 0; i < reachable.Count; i++) if (reachable[i].Widget == s) return i;
+        return -1;
+    }
+
+    // The live, interactable buttons and toggles that a click at their centre would reach (so
+    // nothing covers them: a dialog keeps the focus to itself), in reading order.
+    void FindReachable()
+    {
+        reachable.Clear();
+        CollectDrawList(focusItems);
+        for (int i = 0; i < focusItems.Count; i++)
+        {
+            var item = focusItems[i];
+            if (item.GroupAlpha * item.Graphic.Color.a <= 0.01f) continue;
+            var widget = FindClickable(item.Graphic.Owner);
+            if (widget == null || widget.Owner != item.Graphic.Owner || !widget.IsInteractable() || IndexOf(widget) >= 0) continue;
+            var hit = Raycast(item.ScreenRect.Center);
+            if (hit == null || FindClickable(hit.Owner) != widget) continue;
+            reachable.Add((widget, item.ScreenRect));
+        }
+        // Top to bottom, then left to right (rows within a tenth of a typical button's height).
+        reachable.Sort(static (a, b) =>
+        {
+            float dy = a.Rect.Center.Y - b.Rect.Center.Y;
+            if (MathF.Abs(dy) > 8f) return dy < 0f ? -1 : 1;
+            return a.Rect.Center.X.CompareTo(b.Rect.Center.X);
+        });
+    }
+
+    // The reachable widget nearest in that direction, favouring those straight ahead.
+    Selectable Nearest(UiRect from, Vector2 dir)
+    {
+        Selectable best = null;
+        float bestScore = float.MaxValue;
+        var c = from.Center;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            var d = reachable[i].Rect.Center - c;
+            float ahead = Vector2.Dot(d, dir);
+            if (ahead <= 1f) continue;
+            float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = ahead + aside * 2f;
+            if (score < bestScore) { bestScore = score; best = reachable[i].Widget; }
+        }
+        return best;
     }
 
     /// <summary>The top-most live raycast target at a screen point (y down), or null.</summary>
@@ -245,6 +339,7 @@ public sealed class UiSystem
     void CollectNode(List<UiDrawItem> items, Canvas canvas, in ScreenMap map, SceneObject o, in UiFrame frame, float alpha)
     {
         var tint = TintOf(o);
+        bool focusedHere = Focused != null && Focused.Owner == o;
         Outline outline = null;
         var components = o.components;
         for (int i = 0; i < components.Count; i++)
@@ -267,6 +362,7 @@ public sealed class UiSystem
                 PixelScale = map.Scale * MathF.Abs(frame.Scale.Y),
                 Outline = outline,
                 Tint = g is Image ? tint : Color.White,
+                Focused = focusedHere && g is Image,
             });
         }
         var children = o.children;

@@ -63,6 +63,18 @@ internal sealed unsafe class UiPainter
             for (int copy = 0; copy < 4; copy++)
                 DrawImageAt(image, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
         DrawImageAt(image, item, Vector2.Zero, (image.Color * item.Tint).ToRaylib(item.GroupAlpha));
+        if (item.Focused) DrawFocusRing(item);
+    }
+
+    static readonly Raylib_cs.Color FocusRing = new(255, 212, 59, 255);
+
+    // The keyboard's focus: a bright ring a little outside the widget, thick enough to see at
+    // any window size.
+    static void DrawFocusRing(in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        float thick = MathF.Max(3f, 6f * item.PixelScale), gap = thick;
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap), thick, FocusRing);
     }
 
     void DrawImageAt(Platform.Image image, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)

@@ -148,6 +148,8 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
         (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     ];
 
     // Held keys by their state; a key pressed and released within one poll only shows in the
@@ -158,13 +160,21 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         {
             foreach (var (rk, key) in Keys)
             {
-                if ((int)rk != pressed || Raylib.IsKeyDown(rk)) continue;
+                if ((int)rk != pressed || Held(key)) continue;
                 engine.Input.SetKey(key, true);
                 engine.Input.SetKey(key, false);
             }
         }
-        foreach (var (rk, key) in Keys) engine.Input.SetKey(key, Raylib.IsKeyDown(rk));
+        foreach (var (_, key) in Keys) engine.Input.SetKey(key, Held(key));
         ReadPad();
+    }
+
+    // A game key may have two keys on the keyboard (either Enter, either Shift).
+    static bool Held(Key key)
+    {
+        foreach (var (rk, k) in Keys)
+            if (k == key && Raylib.IsKeyDown(rk)) return true;
+        return false;
     }
 
     /// <summary>A stick nearer the centre than this counts as at rest.</summary>

@@ -1,0 +1,69 @@
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests.Home;
+
+public class HomeKeyboardTests
+{
+    static void Press(HomeHarness h, Key key, float settle = 0.1f)
+    {
+        h.Host.TapKey(key);
+        h.Host.RunSeconds(settle);
+    }
+
+    [Fact]
+    public void The_home_screen_is_walked_with_tab_and_pressed_with_enter_and_a_dialog_keeps_the_focus()
+    {
+        using var h = new HomeHarness().Open();
+        var ui = h.Engine.Ui;
+        Assert.Null(ui.Focused);
+
+        Press(h, Key.Tab);
+        Assert.Same(h.Button("PlayButton"), ui.Focused);   // the first in reading order
+        Press(h, Key.Enter, 0.6f);
+        Assert.True(HomeHarness.Shown(h.Ui.anim), "Enter pressed Play: the menu is open");
+
+        // Forwards and back again through the menu's widgets.
+        Press(h, Key.Tab);
+        var first = ui.Focused;
+        Assert.NotNull(first);
+        Press(h, Key.Tab);
+        Assert.NotSame(first, ui.Focused);
+        h.Engine.Input.SetKey(Key.Shift, true);
+        Press(h, Key.Tab);
+        h.Engine.Input.SetKey(Key.Shift, false);
+        Assert.Same(first, ui.Focused);
+
+        // With the store's dialog open, the focus stays with what a click could reach: the
+        // dialog's own button and the back button above everything, nothing under the dialog.
+        h.Click(h.Button("StoreButton"));
+        var close = h.Button("StorePanel", "Close");
+        var seen = new HashSet<Selectable>();
+        for (int i = 0; i < 4; i++)
+        {
+            Press(h, Key.Tab);
+            seen.Add(ui.Focused);
+        }
+        Assert.Equal(new HashSet<Selectable> { close, h.Button("BackButton") }, seen);
+        while (ui.Focused != close) Press(h, Key.Tab);
+        Press(h, Key.Space, 0.6f);   // with a focus, Space presses it too
+        Assert.False(HomeHarness.Shown(h.Ui.storePanel));
+    }
+
+    [Fact]
+    public void Arrows_move_the_focus_to_the_neighbour_in_that_direction()
+    {
+        using var h = new HomeHarness().Open();
+        var ui = h.Engine.Ui;
+        Press(h, Key.Tab);
+        Assert.Same(h.Button("PlayButton"), ui.Focused);
+        Press(h, Key.Down);
+        var below = ui.Focused;
+        Assert.Contains("Links", below.Owner.Parent.Name);
+        Press(h, Key.Right);
+        Assert.NotSame(below, ui.Focused);
+        Assert.True(ui.Focused.Owner.GetComponent<RectTransform>().ScreenRect.Center.X > below.Owner.GetComponent<RectTransform>().ScreenRect.Center.X);
+        Press(h, Key.Up);
+        Assert.Same(h.Button("PlayButton"), ui.Focused);
+    }
+}
