@@ -20,4 +20,7 @@ public static class EmbeddedArt
             return ArtLibrary.Register(resourceName, reader.ReadToEnd(), pixelsPerUnit);
         }
     }
+
+    /// <summary>The picture the window shows as its icon (the first fish's portrait).</summary>
+    public static Sprite WindowIcon => Get("art/fish/minnow-picture.svg");
 }

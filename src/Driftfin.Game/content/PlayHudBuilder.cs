@@ -78,6 +78,7 @@ public static class PlayHudBuilder
         BuildControlPad(root, hud, player);
 
         BuildPausePanel(root, hud, manager);
+        BuildWonBanner(root, hud);
         BuildStartPanel(root, hud);
         return hud;
     }
@@ -107,6 +108,19 @@ public static class PlayHudBuilder
         hud.startPosDot = pad;
     }
 
+    // A short banner with the round's result while a won round runs out.
+    static void BuildWonBanner(SceneObject root, CanvasControl hud)
+    {
+        var banner = Rect("WonBanner", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(900f, 200f));
+        Img(banner, Art("ui-panel"), Paper);
+        var title = Label(banner, "Title", CanvasControl.WonTitle, 72f, TextAlignment.MiddleCenter, new Vector2(0f, 40f), new Vector2(840f, 90f));
+        InkOnCard(title);
+        hud.wonSummary = Label(banner, "Summary", "", 40f, TextAlignment.MiddleCenter, new Vector2(0f, -45f), new Vector2(840f, 56f));
+        InkOnCard(hud.wonSummary);
+        hud.wonBanner = banner;
+        banner.SetActive(false);
+    }
+
     static void BuildPausePanel(SceneObject root, CanvasControl hud, PlayManager manager)
     {
         var panel = Rect("PausePanel", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -120,6 +134,9 @@ public static class PlayHudBuilder
         InkOnCard(title);
         title.Bold = true;
         hud.pauseTitle = title;
+        // What the round achieved, on the death panel (empty while paused).
+        hud.roundSummary = Label(card, "Summary", "", 40f, TextAlignment.MiddleCenter, new Vector2(0f, 70f), new Vector2(880f, 56f));
+        InkOnCard(hud.roundSummary);
 
         var home = RoundButton("HomeButton", card, new Vector2(0.5f, 0.5f), new Vector2(-290f, -60f), 150f, Art("ui-home"), out _);
         home.OnClick.AddConfiguredListener(manager.ToHomeScene);

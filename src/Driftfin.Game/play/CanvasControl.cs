@@ -35,6 +35,9 @@ public class CanvasControl : Behaviour
     public Button resumeButton;
     /// <summary>The pause panel's title: "Paused", or the death panel's.</summary>
     public Text pauseTitle;
+    /// <summary>What the round achieved: on the death panel, and on the banner of a won round.</summary>
+    public Text roundSummary, wonSummary;
+    public SceneObject wonBanner;
     /// <summary>True once the pause panel has become the death panel.</summary>
     public bool isDeathPanel;
     public Sprite restartImg;
@@ -266,7 +269,28 @@ public class CanvasControl : Behaviour
         }
     }
 
-    public const string PausedTitle = "Paused", DeathTitle = "Game over";
+    public const string PausedTitle = "Paused", DeathTitle = "Game over", WonTitle = "Round won!";
+
+    /// <summary>The round's result in a line, e.g. "3 of 5 goldfish, 12 food eaten".</summary>
+    public string RoundSummary()
+    {
+        var g = Game;
+        string food = g.foodsInGame == 1 ? "1 food eaten" : NumberText.Of(g.foodsInGame) + " food eaten";
+        return g.mode switch
+        {
+            GameControl.Modes.Catch => $"{NumberText.Of(g.goldFishInGame)} of {NumberText.Of(g.goldfish)} goldfish, {food}",
+            GameControl.Modes.Survival => $"{NumberText.Of(g.secondsInGame)} of {NumberText.Of(g.seconds)} seconds, {food}",
+            GameControl.Modes.Capture => $"{NumberText.Of(g.captureInGame)} of {NumberText.Of(g.capture)} points, {food}",
+            _ => food,
+        };
+    }
+
+    /// <summary>The banner of a won round, with its result, until the way home.</summary>
+    public void ShowWon()
+    {
+        if (wonSummary != null) wonSummary.Content = RoundSummary();
+        wonBanner?.SetActive(true);
+    }
 
     /// <summary>The death panel: the resume button becomes "Restart", and the pause panel opens.
     /// A round already won ends as won: a death then opens nothing.</summary>
@@ -276,6 +300,7 @@ public class CanvasControl : Behaviour
         if (driver != null && driver.isCompleting) return;
         isDeathPanel = true;
         if (pauseTitle != null) pauseTitle.Content = DeathTitle;
+        if (roundSummary != null) roundSummary.Content = RoundSummary();
         resumeButton.OnClick.RemoveAllListeners();
         var pm = PlayManager.instance;
         if (pm != null) resumeButton.OnClick.AddListener(pm.Restart);

@@ -54,6 +54,7 @@ public partial class PlayManager : Behaviour
         }
         else events?.Tutorial(Events.LevelStatus.complete);
         isCompleting = true;
+        CanvasControl.instance?.ShowWon();
         StartSequence(nameof(ECompleted), ECompleted());
     }
 

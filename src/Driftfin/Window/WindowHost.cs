@@ -66,6 +66,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         // The pacer keeps the frame rate; the library's own cap would wait a second time.
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        SetIcon();
         focused = Raylib.IsWindowFocused();
 
         targets = new FrameTargets();
@@ -81,6 +82,29 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         if (buttons == null) Log.Info("quick clicks are seen by the window library alone: " + noWatch);
         DesktopServices.Install(engine, this);
         return true;
+    }
+
+    const int IconSize = 64;
+
+    // The game's own fish as the window's icon, drawn from its art like every other picture.
+    static unsafe void SetIcon()
+    {
+        try
+        {
+            var svg = EmbeddedArt.WindowIcon.Svg;
+            if (svg == null) return;
+            byte[] rgba = SvgRasterizer.ToRgba(svg, IconSize, IconSize);
+            if (rgba == null) return;
+            fixed (byte* data = rgba)
+            {
+                var image = new Raylib_cs.Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetWindowIcon(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning("the window icon could not be drawn: " + e.Message);
+        }
     }
 
     /// <summary>One frame: input, the engine's step, drawing. False once the window was closed.</summary>

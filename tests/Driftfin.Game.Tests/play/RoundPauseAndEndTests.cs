@@ -95,4 +95,27 @@ public class RoundPauseAndEndTests
         Assert.False(r.Hud.IsPauseShown);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void A_won_round_shows_its_result_on_a_banner_and_a_death_shows_it_on_the_death_panel()
+    {
+        using (var won = new PlayRound(GameControl.Modes.Catch, g => g.goldfish = 3))
+        {
+            won.ClearSea();
+            won.OpenCurtain();
+            won.Game.goldFishInGame = 3;
+            won.Game.foodsInGame = 12;
+            PlayManager.instance.Completed();
+            Assert.True(won.Hud.wonBanner.ActiveSelf);
+            Assert.Equal("3 of 3 goldfish, 12 food eaten", won.Hud.wonSummary.Content);
+        }
+        using var dead = new PlayRound(GameControl.Modes.Survival, g => g.seconds = 45);
+        dead.ClearSea();
+        dead.OpenCurtain();
+        dead.Game.secondsInGame = 20;
+        dead.Game.foodsInGame = 1;
+        dead.Hud.Dead();
+        Assert.Equal("20 of 45 seconds, 1 food eaten", dead.Hud.roundSummary.Content);
+        Assert.False(dead.Hud.wonBanner.ActiveSelf);
+    }
 }
