@@ -77,6 +77,7 @@ public static class PlayHudBuilder
         // The control pad and the hand hint that mirrors with it.
         BuildControlPad(root, hud, player);
 
+        BuildEdgeArrow(root);
         BuildPausePanel(root, hud, manager);
         BuildWonBanner(root, hud);
         BuildStartPanel(root, hud);
@@ -106,6 +107,15 @@ public static class PlayHudBuilder
         events.Drag.AddConfiguredListener(player.PointerDrag);
         events.PointerUp.AddConfiguredListener(player.PointerUp);
         hud.startPosDot = pad;
+    }
+
+    // Points to the round's target when it is off screen; placed by itself every frame.
+    static void BuildEdgeArrow(SceneObject root)
+    {
+        var o = Rect("EdgeArrow", root, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(96f, 96f));
+        var image = Img(o, Art("ui-edge-arrow"), Color.White);
+        image.RaycastTarget = false;
+        o.AddComponent(new EdgeArrow { arrow = image });
     }
 
     // A short banner with the round's result while a won round runs out.

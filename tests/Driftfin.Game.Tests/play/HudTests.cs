@@ -143,3 +143,39 @@ public class HudLayoutTests
         Assert.True(lightWidth >= Camera2D.Main.ViewRect.Width - 1e-3f, $"the light is {lightWidth} wide in a view {Camera2D.Main.ViewRect.Width} wide");
     }
 }
+
+public class EdgeArrowTests
+{
+    static Image Arrow(PlayRound r) => r.Hud.Owner.FindDeep("EdgeArrow").GetComponent<Image>();
+
+    [Fact]
+    public void An_arrow_at_the_edge_points_to_the_goldfish_while_it_is_off_screen()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        var gold = ObjectPooling.instance.GetObject("GoldFish");
+        gold.Position = r.Player.Owner.Position + new Vector2(60f, 0f);   // far to the right
+        gold.SetActive(true);
+        r.Host.Step();
+
+        var arrow = Arrow(r);
+        Assert.True(arrow.Enabled);
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(0f, arrow.Owner.LocalRotation)), 0f, 10f);
+        var at = arrow.Owner.GetComponent<RectTransform>().ScreenRect.Center;
+        Assert.True(at.X > r.Engine.ScreenSize.X * 0.8f, $"the arrow stands at {at}");
+
+        gold.Position = r.Player.Owner.Position + new Vector2(1f, 0f);     // in view
+        r.Host.Step();
+        Assert.False(arrow.Enabled);
+    }
+
+    [Fact]
+    public void No_arrow_in_a_mode_without_such_a_target()
+    {
+        using var r = new PlayRound(GameControl.Modes.Survival);
+        r.Run(1f);
+        Assert.False(Arrow(r).Enabled);
+    }
+}
+

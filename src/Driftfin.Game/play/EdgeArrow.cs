@@ -1,0 +1,73 @@
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// Help in play: when the round's target is off screen (the goldfish in Catch, the capture
+/// zones in Capture), a small arrow at the screen's edge points to the nearest one. Hidden
+/// while one is in view, and in the other modes.
+/// </summary>
+[ExecutionOrder(StartupOrder.Shadows)]
+public sealed class EdgeArrow : Behaviour
+{
+    /// <summary>The arrow's distance from the screen's edge, in canvas units.</summary>
+    public float inset = 90f;
+    public Image arrow;
+
+    string pool;
+
+    protected override void Start()
+    {
+        pool = GameControl.Live?.mode switch
+        {
+            GameControl.Modes.Catch => "GoldFish",
+            GameControl.Modes.Capture => "CaptureArea",
+            _ => null,
+        };
+        Show(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        var camera = Camera2D.Main;
+        var player = Player.instance;
+        var pooling = ObjectPooling.instance;
+        var rect = arrow?.Owner.GetComponent<RectTransform>();
+        var canvas = rect?.Canvas;
+        if (pool == null || camera == null || player == null || pooling == null || canvas == null) { Show(false); return; }
+
+        // The nearest target, unless one is already in view.
+        var targets = pooling.Pool(pool)?.objectPool;
+        if (targets == null) { Show(false); return; }
+        Vector2 from = player.Owner.Position, best = default;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            if (!t.ActiveInScene) continue;
+            var v = camera.WorldToViewport(t.Position);
+            if (v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f) { Show(false); return; }
+            float d = Vector2.DistanceSquared(t.Position, from);
+            if (d < bestDistance) { bestDistance = d; best = t.Position; }
+        }
+        if (bestDistance == float.MaxValue) { Show(false); return; }
+
+        // From the screen's centre towards the target, stopped at the inset edge.
+        var size = canvas.Size;
+        var centre = size * 0.5f;
+        var dir = canvas.ScreenToCanvas(camera.WorldToScreen(best)) - centre;
+        if (dir == Vector2.Zero) { Show(false); return; }
+        var half = centre - new Vector2(inset);
+        float scale = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-3f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.AnchoredPosition = centre + dir * scale;
+        arrow.Owner.LocalRotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg;
+        Show(true);
+    }
+
+    void Show(bool on)
+    {
+        if (arrow != null && arrow.Enabled != on) arrow.Enabled = on;
+    }
+}
