@@ -11,8 +11,9 @@ namespace Driftfin.Game;
 [ExecutionOrder(StartupOrder.Shadows)]
 public sealed class EdgeArrow : Behaviour
 {
-    /// <summary>The arrow's distance from the screen's edge, in canvas units.</summary>
-    public float inset = 90f;
+    /// <summary>The arrow's distance from the screen's edges, in canvas units: more at the top
+    /// and bottom, where the counters and the quest bar are.</summary>
+    public float inset = 90f, insetTop = 170f, insetBottom = 190f;
     public Image arrow;
 
     string pool;
@@ -58,8 +59,8 @@ public sealed class EdgeArrow : Behaviour
         var centre = size * 0.5f;
         var dir = canvas.ScreenToCanvas(camera.WorldToScreen(best)) - centre;
         if (dir == Vector2.Zero) { Show(false); return; }
-        var half = centre - new Vector2(inset);
-        float scale = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-3f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
+        float halfX = centre.X - inset, halfY = centre.Y - (dir.Y > 0f ? insetTop : insetBottom);
+        float scale = MathF.Min(halfX / MathF.Max(MathF.Abs(dir.X), 1e-3f), halfY / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
         rect.AnchoredPosition = centre + dir * scale;
         arrow.Owner.LocalRotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg;
