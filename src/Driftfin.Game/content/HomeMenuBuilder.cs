@@ -46,8 +46,11 @@ internal static class HomeMenuBuilder
         ui.foodsText = Label(ui.foodsSlider.Owner, "FoodText", Center, Vector2.Zero, new Vector2(500f, 56f), "0 / 0", 36f, bold: true);
         Label(menu, "FoodCaption", TopLeft, new Vector2(540f, -128f), new Vector2(520f, 40f), "Food towards the next fish", 28f, Muted);
 
-        Picture(menu, "DiamondIcon", TopRight, new Vector2(-420f, -70f), new Vector2(80f, 80f), ui.diamondImg);
-        ui.diamondText = Label(menu, "DiamondText", TopRight, new Vector2(-270f, -70f), new Vector2(190f, 70f), "0", 52f, align: TextAlignment.MiddleLeft, bold: true);
+        Picture(menu, "DiamondIcon", TopRight, new Vector2(-550f, -70f), new Vector2(80f, 80f), ui.diamondImg);
+        ui.diamondText = Label(menu, "DiamondText", TopRight, new Vector2(-400f, -70f), new Vector2(190f, 70f), "0", 52f, align: TextAlignment.MiddleLeft, bold: true);
+
+        var settings = Button(menu, "SettingsButton", TopRight, new Vector2(-210f, -70f), new Vector2(110f, 110f), CardLight, null, icon: Art("settings"));
+        settings.OnClick.AddConfiguredListener(() => SettingsPanel.instance?.Show());
 
         var sound = Button(menu, "SoundButton", TopRight, new Vector2(-80f, -70f), new Vector2(110f, 110f), CardLight, null, icon: ui.audioOn);
         sound.OnClick.AddConfiguredListener(home.Audio);

@@ -81,6 +81,7 @@ public static class HomeSceneBuilder
         HomePanelsBuilder.BuildComingLater(root, ui, panels);
         HomePanelsBuilder.BuildInfoPanel(root, ui, panels);
         HomePanelsBuilder.BuildRewardPanel(root, ui, panels);
+        SettingsPanelBuilder.Build(root);
 
         var curtain = Fill(root, "Curtain");
         curtain.AddComponent(new CanvasGroup { Alpha = 0f });

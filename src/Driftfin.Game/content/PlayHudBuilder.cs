@@ -79,6 +79,7 @@ public static class PlayHudBuilder
 
         BuildEdgeArrow(root);
         BuildPausePanel(root, hud, manager);
+        SettingsPanelBuilder.Build(root, hud.LeftyAdj);
         BuildWonBanner(root, hud);
         BuildStartPanel(root, hud);
         return hud;
@@ -152,6 +153,10 @@ public static class PlayHudBuilder
         home.OnClick.AddConfiguredListener(manager.ToHomeScene);
         var lefty = RoundButton("LeftyButton", card, new Vector2(0.5f, 0.5f), new Vector2(290f, -60f), 150f, Art("ui-lefty"), out _);
         lefty.OnClick.AddConfiguredListener(hud.Lefty);
+        // The settings, from the card's corner; the gear is drawn dark on the light button.
+        var gear = RoundButton("SettingsButton", card, new Vector2(1f, 1f), new Vector2(-30f, -30f), 110f, HomeArt.Get("settings"), out var gearIcon);
+        gearIcon.Color = Ink;
+        gear.OnClick.AddConfiguredListener(() => SettingsPanel.instance?.Show());
         CaptionUnder(card, "Home", new Vector2(-290f, -175f));
         CaptionUnder(card, "Left hand", new Vector2(290f, -175f));
 

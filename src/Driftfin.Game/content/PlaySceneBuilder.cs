@@ -84,7 +84,7 @@ public static class PlaySceneBuilder
         audio.bigSplash = PlaySounds.BigSplash;
         audio.clear = PlaySounds.Clear;
         var music = new SceneObject("Music", o);
-        audio.bgmSource = music.AddComponent(new AudioSource { Clip = audio.bgm, Loop = true, PlayOnAwake = true, Volume = 0.6f });
+        audio.bgmSource = music.AddComponent(new AudioSource { Clip = audio.bgm, Loop = true, PlayOnAwake = true, Volume = 0.6f, IsMusic = true });
         var effects = new SceneObject("Effects", o);
         audio.audioSource = effects.AddComponent(new AudioSource { PlayOnAwake = false });
     }

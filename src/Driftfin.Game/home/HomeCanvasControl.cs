@@ -196,6 +196,7 @@ public sealed class HomeCanvasControl : Behaviour
     /// </summary>
     public Action TopmostDialogClose()
     {
+        if (SettingsPanel.instance is { IsShown: true } settings) return settings.Hide;
         if (IsShown(rewardAnim)) return HideReward;
         if (IsShown(infoPanel)) return HideInfoClick;
         if (IsShown(buyPanel)) return ShowHideBuy;

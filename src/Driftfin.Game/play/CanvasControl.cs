@@ -320,6 +320,8 @@ public class CanvasControl : Behaviour
     // nothing, and while a won round runs out it is not a round to pause any more.
     void BackKey()
     {
+        // The settings pop-up over the pause panel closes first.
+        if (SettingsPanel.instance is { IsShown: true } settings) { settings.Hide(); return; }
         if (isDeathPanel) return;
         if (IsPauseShown) ShowHidePause();
         else if (CanPause) ShowHidePause();

@@ -13,8 +13,6 @@ namespace Driftfin.Game;
 [ExecutionOrder(StartupOrder.Player)]
 public sealed class DesktopSteering : Behaviour
 {
-    /// <summary>Whether holding the mouse on the sea steers (a setting).</summary>
-    public bool mouseOnSea = true;
 
     bool steering;
 
@@ -45,7 +43,7 @@ public sealed class DesktopSteering : Behaviour
         if (Input.KeyHeld(Key.Down) || Input.KeyHeld(Key.S) || Input.KeyHeld(Key.PadDown)) y -= 1f;
         if (x != 0f || y != 0f) return new Vector2(x, y);
         if (Input.Stick != Vector2.Zero) return Input.Stick;
-        if (mouseOnSea && Input.PointerHeld && !Engine.Current.Ui.PointerOverUi)
+        if (Input.PointerHeld && !Engine.Current.Ui.PointerOverUi && Settings.MouseSteering)
         {
             var camera = Camera2D.Main;
             if (camera == null) return Vector2.Zero;

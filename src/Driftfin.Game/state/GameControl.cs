@@ -79,7 +79,11 @@ public sealed class GameControl : Behaviour
         Owner.KeepAlive();
     }
 
-    protected override void Start() => Load();
+    protected override void Start()
+    {
+        Load();
+        Settings.Apply();
+    }
 
     protected override void OnQuit()
     {

@@ -15,6 +15,8 @@ public sealed class AudioSource : Component
 
     public AudioClip Clip { get; set; }
     public bool Loop { get; set; }
+    /// <summary>Music follows the music volume, everything else the effects volume.</summary>
+    public bool IsMusic { get; set; }
     /// <summary>Play <see cref="Clip"/> when the source becomes live (at the end of that frame).</summary>
     public bool PlayOnAwake { get; set; } = true;
 
@@ -25,7 +27,7 @@ public sealed class AudioSource : Component
         set
         {
             volume = Mathx.Clamp01(value);
-            if (playing) Audio?.Backend.SetVolume(this, volume);
+            if (playing) Audio?.Backend.SetVolume(this, Heard);
         }
     }
 
@@ -48,6 +50,9 @@ public sealed class AudioSource : Component
 
     static AudioSystem Audio => Engine.Current?.Audio;
 
+    /// <summary>The volume sent to the device: the source's own times its group's.</summary>
+    internal float Heard => volume * (Audio is { } a ? (IsMusic ? a.MusicVolume : a.EffectsVolume) : 1f);
+
     /// <summary>Starts <see cref="Clip"/> from the beginning; does nothing without a clip or while the source is not live.</summary>
     public void Play()
     {
@@ -57,7 +62,7 @@ public sealed class AudioSource : Component
         playing = true;
         position = 0;
         startFrame = Engine.Current.Time.FrameCount;
-        audio.Backend.Play(this, Clip, volume, pitch, Loop);
+        audio.Backend.Play(this, Clip, Heard, pitch, Loop);
     }
 
     public void Stop()
@@ -74,7 +79,7 @@ public sealed class AudioSource : Component
     {
         var audio = Audio;
         if (clip == null || !IsLive || audio == null) return;
-        audio.Backend.PlayOneShot(this, clip, volume * MathF.Max(0f, volumeScale), pitch);
+        audio.Backend.PlayOneShot(this, clip, Heard * MathF.Max(0f, volumeScale), pitch);
     }
 
     // Playing on activation waits for the end of the frame, so that the clip and settings

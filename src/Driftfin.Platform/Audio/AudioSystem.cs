@@ -28,6 +28,29 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The live sources.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
+    float musicVolume = 1f, effectsVolume = 1f;
+
+    /// <summary>0..1: scales every music source (a player's setting).</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set { musicVolume = Mathx.Clamp01(float.IsNaN(value) ? 1f : value); Refresh(); }
+    }
+
+    /// <summary>0..1: scales every other source.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set { effectsVolume = Mathx.Clamp01(float.IsNaN(value) ? 1f : value); Refresh(); }
+    }
+
+    // The clips that play now take the new group volume at once.
+    void Refresh()
+    {
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].playing) Backend.SetVolume(sources[i], sources[i].Heard);
+    }
+
     public float ListenerVolume
     {
         get => listenerVolume;
@@ -50,7 +73,7 @@ public sealed class AudioSystem : IDisposable
         (old as IDisposable)?.Dispose();
         Backend = backend;
         backend.SetListenerVolume(listenerVolume);
-        foreach (var s in sources) if (s.playing) backend.Play(s, s.Clip, s.Volume, s.Pitch, s.Loop);
+        foreach (var s in sources) if (s.playing) backend.Play(s, s.Clip, s.Heard, s.Pitch, s.Loop);
     }
 
     internal void Add(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }

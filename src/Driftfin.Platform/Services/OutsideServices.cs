@@ -52,3 +52,9 @@ public interface IRewardedVideoService
     /// <summary>Shows a placement; <paramref name="onResult"/> (may be null) hears how it ended, on the main thread.</summary>
     void Show(string placement, Action<VideoResult> onResult);
 }
+
+/// <summary>The window's mode, where there is a window (the headless host has none).</summary>
+public interface IWindowDisplay
+{
+    bool Fullscreen { get; set; }
+}

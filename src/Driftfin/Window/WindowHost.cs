@@ -11,7 +11,7 @@ namespace Driftfin.Window;
 /// frame per drawn frame, and draws the engine's world and interface. Every GL call is made on
 /// the thread that opened the window.
 /// </summary>
-internal sealed class WindowHost : IScreenCapture, IDisposable
+internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IDisposable
 {
     public const string Title = "Driftfin";
     public const int TargetFps = 60;
@@ -81,6 +81,7 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         buttons = X11ButtonWatch.TryOpen(out string noWatch);
         if (buttons == null) Log.Info("quick clicks are seen by the window library alone: " + noWatch);
         DesktopServices.Install(engine, this);
+        engine.Services.Set<IWindowDisplay>(this);
         return true;
     }
 
@@ -280,6 +281,13 @@ internal sealed class WindowHost : IScreenCapture, IDisposable
         fpsLog?.End(FpsLog.Phase.Present);
         stats.FrameDrawn(warming);
         fpsLog?.FrameDone();
+    }
+
+    /// <summary>Borderless full screen, as F11 and the settings switch it.</summary>
+    public bool Fullscreen
+    {
+        get => opened && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set { if (opened && value != Fullscreen) Raylib.ToggleBorderlessWindowed(); }
     }
 
     /// <summary>Frame rate and steady allocation so far.</summary>

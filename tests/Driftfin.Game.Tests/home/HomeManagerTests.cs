@@ -47,13 +47,17 @@ public class HomeManagerTests
         h.Open();
         h.OpenMenu();
         foreach (var screen in new[] { "Title", "Menu" }) AssertFits(h.Ui.Owner.Find(screen), width, height);
+        AssertFits(h.Ui.Owner.FindDeep(SettingsPanelBuilder.PanelName), width, height);
     }
 
-    internal static void AssertFits(SceneObject screen, int width, int height)
+    /// <param name="apart">A pop-up under <paramref name="screen"/> that is checked on its own (it
+    /// lies over the rest by design).</param>
+    internal static void AssertFits(SceneObject screen, int width, int height, string apart = null)
     {
         var rects = new List<(string, UiRect)>();
         foreach (var b in screen.GetComponentsInChildren<Selectable>(true))
         {
+            if (apart != null && Under(b.Owner, apart)) continue;
             var r = b.Owner.GetComponent<RectTransform>().ScreenRect;
             Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= width && r.Top + r.Height <= height, $"{b.Name} leaves the window: {r.Left},{r.Top} {r.Width}x{r.Height}");
             rects.Add((b.Owner.Parent.Name + "/" + b.Name, r));
@@ -63,9 +67,10 @@ public class HomeManagerTests
             {
                 var (a, ra) = rects[i];
                 var (b, rb) = rects[j];
-                bool apart = ra.Right <= rb.Left || rb.Right <= ra.Left || ra.Top + ra.Height <= rb.Top || rb.Top + rb.Height <= ra.Top;
-                Assert.True(apart, $"{a} overlaps {b}");
+                bool separate = ra.Right <= rb.Left || rb.Right <= ra.Left || ra.Top + ra.Height <= rb.Top || rb.Top + rb.Height <= ra.Top;
+                Assert.True(separate, $"{a} overlaps {b}");
             }
+        if (apart != null) AssertFits(screen.FindDeep(apart), width, height);
         // Every text of the screen is big enough to read in a window of 1280×720 or more.
         float scale = MathF.Min(width / 1920f, height / 1080f);
         if (scale < 2f / 3f - 1e-4f) return;
@@ -384,5 +389,11 @@ public class HomeManagerTests
             Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
         }
         finally { GameBoot.Register(h.Engine, null); }
+    }
+
+    static bool Under(SceneObject o, string name)
+    {
+        for (; o != null; o = o.Parent) if (o.Name == name) return true;
+        return false;
     }
 }

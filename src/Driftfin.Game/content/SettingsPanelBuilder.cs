@@ -1,0 +1,55 @@
+using System.Numerics;
+using Driftfin.Platform;
+using static Driftfin.Game.UiKit;
+
+namespace Driftfin.Game;
+
+/// <summary>The settings pop-up, built into the home screen's canvas and the round's.</summary>
+public static class SettingsPanelBuilder
+{
+    public const string PanelName = "SettingsPanel";
+
+    public static SettingsPanel Build(SceneObject canvasRoot, Action onLeftHand = null)
+    {
+        var panelObject = Panel(canvasRoot, PanelName, PanelController(), new Vector2(900f, 760f), out var card);
+        var panel = panelObject.AddComponent(new SettingsPanel { anim = panelObject.GetComponent<Animator>(), onLeftHand = onLeftHand });
+        Label(card, "Title", Top, new Vector2(0f, -70f), new Vector2(800f, 90f), "Settings", 64f, bold: true);
+
+        (panel.musicBar, panel.musicText) = VolumeRow(card, panel, "Music", 170f, panel.MusicDown, panel.MusicUp);
+        (panel.effectsBar, panel.effectsText) = VolumeRow(card, panel, "Effects", 60f, panel.EffectsDown, panel.EffectsUp);
+        panel.fullscreen = Switch(card, "Fullscreen", "Full screen", -50f, panel.SetFullscreen);
+        panel.mouseSteering = Switch(card, "MouseSteering", "Steer by holding the mouse on the sea", -140f, panel.SetMouseSteering);
+        panel.leftHand = Switch(card, "LeftHand", "Control pad on the left", -230f, panel.SetLeftHand);
+
+        var close = Button(card, "Close", Bottom, new Vector2(0f, 70f), new Vector2(260f, 90f), Teal, "Close", 40f);
+        close.OnClick.AddConfiguredListener(panel.Hide);
+        return panel;
+    }
+
+    static (Slider, Text) VolumeRow(SceneObject card, SettingsPanel panel, string name, float y, Action down, Action up)
+    {
+        Label(card, name + "Label", Center, new Vector2(-300f, y), new Vector2(200f, 60f), name, 40f, align: TextAlignment.MiddleLeft);
+        var minus = Button(card, name + "Down", Center, new Vector2(-110f, y), new Vector2(80f, 80f), CardLight, "-", 52f);
+        minus.OnClick.AddConfiguredListener(down);
+        minus.OnClick.AddConfiguredListener(panel.Changed);
+        var bar = Bar(card, name + "Bar", Center, new Vector2(70f, y), new Vector2(240f, 28f), CardLight, Teal, 100f);
+        var plus = Button(card, name + "Up", Center, new Vector2(250f, y), new Vector2(80f, 80f), CardLight, "+", 52f);
+        plus.OnClick.AddConfiguredListener(up);
+        plus.OnClick.AddConfiguredListener(panel.Changed);
+        var value = Label(card, name + "Value", Center, new Vector2(360f, y), new Vector2(120f, 60f), "", 36f);
+        return (bar, value);
+    }
+
+    // A check box with its caption; clicking either flips it.
+    static Toggle Switch(SceneObject card, string name, string caption, float y, Action<bool> changed)
+    {
+        var box = Node(card, name, Center, new Vector2(-330f, y), new Vector2(64f, 64f));
+        box.AddComponent(new Image { Color = CardLight });
+        var check = Node(box, "Check", Center, Vector2.Zero, new Vector2(40f, 40f));
+        var mark = check.AddComponent(new Image { Color = Highlight, RaycastTarget = false });
+        var toggle = box.AddComponent(new Toggle { Checkmark = mark });
+        toggle.OnValueChanged.AddConfiguredListener(changed);
+        Label(card, name + "Caption", Center, new Vector2(80f, y), new Vector2(700f, 60f), caption, 36f, align: TextAlignment.MiddleLeft);
+        return toggle;
+    }
+}

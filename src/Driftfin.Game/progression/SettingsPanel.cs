@@ -1,0 +1,68 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The settings pop-up, opened from the home screen and from the pause panel: music and
+/// effects volume in steps of ten, full screen, steering by holding the mouse on the sea, and
+/// the left-hand layout. Every change takes effect at once and is kept.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public static SettingsPanel instance;
+
+    public Animator anim;
+    public Slider musicBar, effectsBar;
+    public Text musicText, effectsText;
+    public Toggle fullscreen, mouseSteering, leftHand;
+    /// <summary>Called after the left-hand layout changed (the round's pad moves over).</summary>
+    public Action onLeftHand;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public bool IsShown => anim != null && anim.GetBool("Shown");
+
+    public void Show()
+    {
+        Refresh();
+        anim?.SetBool("Shown", true);
+    }
+
+    public void Hide() => anim?.SetBool("Shown", false);
+
+    public void MusicDown() => Settings.Music -= Settings.VolumeStep;
+    public void MusicUp() => Settings.Music += Settings.VolumeStep;
+    public void EffectsDown() => Settings.Effects -= Settings.VolumeStep;
+    public void EffectsUp() => Settings.Effects += Settings.VolumeStep;
+
+    // The buttons change a setting; the panel then shows what is kept.
+    public void Changed() => Refresh();
+
+    public void SetFullscreen(bool on) => Settings.Fullscreen = on;
+    public void SetMouseSteering(bool on) => Settings.MouseSteering = on;
+
+    public void SetLeftHand(bool on)
+    {
+        var g = GameControl.Live;
+        if (g == null || g.isLefty == on) return;
+        g.isLefty = on;
+        g.Save();
+        onLeftHand?.Invoke();
+    }
+
+    void Refresh()
+    {
+        if (musicBar != null) musicBar.Value = Settings.Music;
+        if (effectsBar != null) effectsBar.Value = Settings.Effects;
+        if (musicText != null) musicText.Content = NumberText.Of(Settings.Music) + "%";
+        if (effectsText != null) effectsText.Content = NumberText.Of(Settings.Effects) + "%";
+        fullscreen?.SetIsOnWithoutNotify(Settings.Fullscreen);
+        mouseSteering?.SetIsOnWithoutNotify(Settings.MouseSteering);
+        leftHand?.SetIsOnWithoutNotify(GameControl.Live?.isLefty ?? false);
+    }
+}

@@ -1,0 +1,63 @@
+using Driftfin.Game;
+using Driftfin.Platform;
+using Driftfin.Game.Tests.Home;
+
+namespace Driftfin.Game.Tests.Progression;
+
+public class SettingsTests
+{
+    [Fact]
+    public void Settings_changed_on_the_panel_take_effect_at_once_and_are_kept_across_a_restart()
+    {
+        // The next launch finds the first one's files (the harness removes its folder on disposal).
+        string dir = Path.Combine(Path.GetTempPath(), "driftfin-settings-" + Guid.NewGuid().ToString("N"));
+        using (var h = new HomeHarness().Open())
+        {
+            h.OpenMenu();
+            h.Click(h.Button("SettingsButton"));
+            var panel = SettingsPanel.instance;
+            Assert.True(panel.IsShown);
+            Assert.Equal("80%", panel.musicText.Content);
+            h.Click(h.Button(SettingsPanelBuilder.PanelName, "MusicDown"));
+            h.Click(h.Button(SettingsPanelBuilder.PanelName, "MusicDown"));
+            h.Click(h.Button(SettingsPanelBuilder.PanelName, "EffectsDown"));
+            h.Click(panel.mouseSteering);
+            h.Click(panel.leftHand);
+            Assert.Equal("60%", panel.musicText.Content);
+            Assert.Equal(0.6f, h.Engine.Audio.MusicVolume, 3);
+            Assert.Equal(0.9f, h.Engine.Audio.EffectsVolume, 3);
+            Assert.False(Settings.MouseSteering);
+            Assert.True(h.State.isLefty);
+
+            // Escape closes the pop-up first.
+            h.Back();
+            Assert.False(panel.IsShown);
+            h.Engine.RunQuit();
+            Directory.CreateDirectory(dir);
+            foreach (var name in new[] { "prefs.json", "PlayerInfo.dat" })
+                File.Copy(Path.Combine(h.DataDir, name), Path.Combine(dir, name));
+        }
+        using var again = new HomeHarness(dataDir: dir).Open();
+        Assert.Equal(60, Settings.Music);
+        Assert.Equal(90, Settings.Effects);
+        Assert.False(Settings.MouseSteering);
+        Assert.Equal(0.6f, again.Engine.Audio.MusicVolume, 3);
+        Assert.True(again.State.isLefty);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"MusicVolume\": -5, \"EffectsVolume\": 9999, \"MouseSteering\": 7}")]
+    public void A_damaged_or_absurd_preferences_file_starts_from_the_defaults(string prefs)
+    {
+        using var h = new HomeHarness();
+        Directory.CreateDirectory(h.DataDir);
+        File.WriteAllText(Path.Combine(h.DataDir, "prefs.json"), prefs);
+        h.Open();
+        Assert.Equal(Settings.DefaultMusic, Settings.Music);
+        Assert.Equal(Settings.DefaultEffects, Settings.Effects);
+        Assert.True(Settings.MouseSteering);
+        Assert.False(Settings.Fullscreen);
+        Assert.Equal(0.8f, h.Engine.Audio.MusicVolume, 3);
+    }
+}
