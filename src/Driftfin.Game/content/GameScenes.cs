@@ -14,6 +14,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(e);
         e.Scenes.Register(Home, HomeSceneBuilder.Build);
         e.Scenes.Register(Play, PlaySceneBuilder.Build);
-        e.Scenes.Register(Tutorial, TutorialStandInScene.Build);
+        e.Scenes.Register(Tutorial, TutorialSceneBuilder.Build);
     }
 }

@@ -47,6 +47,7 @@ public partial class PlayManager
         shadowColor = theme.Shadow;
         RecolorPools(theme);
         for (int i = 0; i < shadows.Count; i++) shadows[i].ChangeColor(shadowColor);
+        TutorialManager.instance?.ChangeColor(c);
     }
 
     void ColorSea(Color c)

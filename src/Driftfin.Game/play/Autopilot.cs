@@ -160,6 +160,14 @@ public class Autopilot : Behaviour
         var game = GameControl.instance;
         var pools = ObjectPooling.instance;
         if (game == null || pools == null) return false;
+        // The tutorial's objective is its goal at the far end of the course.
+        var course = TutorialManager.instance;
+        if (game.mode == GameControl.Modes.Tutorial && course != null)
+        {
+            if (pickUpClose) return false;
+            goal = course.Owner.Position - player.Owner.Position;
+            return true;
+        }
         bool capture = game.mode == GameControl.Modes.Capture;
         if (!capture && game.mode != GameControl.Modes.Catch) return false;
         var pool = pools.Pool(capture ? "CaptureArea" : "GoldFish");

@@ -17,10 +17,11 @@ public sealed class RenderWorld
     readonly List<TrailRenderer> trails = new();
     readonly List<ParticleEmitter> emitters = new();
     readonly List<TileLayer> tileLayers = new();
+    readonly List<WorldText> texts = new();
     SpriteRenderer[] walk = new SpriteRenderer[64];
     long registrations;
     // Renderers of the scene by kind, live or not: the lists keep room for all of them.
-    int spriteCount, trailCount, emitterCount, tileLayerCount;
+    int spriteCount, trailCount, emitterCount, tileLayerCount, textCount;
 
     internal RenderWorld(Engine engine) { this.engine = engine; }
 
@@ -59,6 +60,7 @@ public sealed class RenderWorld
         for (int i = 0; i < sprites.Count; i++) list.Add(sprites[i]);
         for (int i = 0; i < trails.Count; i++) list.Add(trails[i]);
         for (int i = 0; i < emitters.Count; i++) list.Add(emitters[i]);
+        for (int i = 0; i < texts.Count; i++) list.Add(texts[i]);
         list.Sort(drawOrder);
     }
 
@@ -86,6 +88,7 @@ public sealed class RenderWorld
             case TrailRenderer: trails.EnsureCapacity(++trailCount); break;
             case ParticleEmitter: emitters.EnsureCapacity(++emitterCount); break;
             case TileLayer: tileLayers.EnsureCapacity(++tileLayerCount); break;
+            case WorldText: texts.EnsureCapacity(++textCount); break;
         }
     }
 
@@ -100,6 +103,7 @@ public sealed class RenderWorld
             case TrailRenderer: trailCount--; break;
             case ParticleEmitter: emitterCount--; break;
             case TileLayer: tileLayerCount--; break;
+            case WorldText: textCount--; break;
         }
     }
 
@@ -113,6 +117,7 @@ public sealed class RenderWorld
             case TrailRenderer t: trails.Add(t); break;
             case ParticleEmitter p: emitters.Add(p); break;
             case TileLayer l: tileLayers.Add(l); break;
+            case WorldText w: texts.Add(w); break;
         }
     }
 
@@ -124,6 +129,7 @@ public sealed class RenderWorld
             case TrailRenderer t: trails.Remove(t); break;
             case ParticleEmitter p: emitters.Remove(p); break;
             case TileLayer l: tileLayers.Remove(l); break;
+            case WorldText w: texts.Remove(w); break;
         }
     }
 

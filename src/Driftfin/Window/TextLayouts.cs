@@ -71,18 +71,21 @@ internal sealed class TextLayouts
         }
     }
 
-    readonly Dictionary<Text, Layout> layouts = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<object, Layout> layouts = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The text's layout, brought up to date with its content.</summary>
-    public Layout Get(Text text)
+    public Layout Get(Text text) => Get(text, text.Content);
+
+    /// <summary>The layout kept for <paramref name="owner"/> (a text of the interface or of the world), brought up to date with <paramref name="content"/>.</summary>
+    public Layout Get(object owner, string content)
     {
-        if (!layouts.TryGetValue(text, out var layout))
+        if (!layouts.TryGetValue(owner, out var layout))
         {
             if (layouts.Count >= Capacity) layouts.Clear();
             layout = new Layout();
-            layouts[text] = layout;
+            layouts[owner] = layout;
         }
-        layout.Set(text.Content ?? "");
+        layout.Set(content ?? "");
         return layout;
     }
 

@@ -75,7 +75,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IDisposable
         textures = new TextureCache();
         fonts = FontSet.Load();
         post = new PostProcessPass();
-        world = new WorldPainter(engine, textures);
+        world = new WorldPainter(engine, textures, fonts);
         ui = new UiPainter(engine, textures, fonts);
         audio = AudioDevice.Open(engine);
         buttons = X11ButtonWatch.TryOpen(out string noWatch);

@@ -18,12 +18,15 @@ internal sealed class WorldPainter
 
     readonly Engine engine;
     readonly TextureCache textures;
+    readonly FontSet fonts;
+    readonly TextLayouts layouts = new();
     readonly List<Renderer> drawList = new(256);
 
-    public WorldPainter(Engine engine, TextureCache textures)
+    public WorldPainter(Engine engine, TextureCache textures, FontSet fonts)
     {
         this.engine = engine;
         this.textures = textures;
+        this.fonts = fonts;
     }
 
     /// <summary>The view of the last drawn frame.</summary>
@@ -46,9 +49,40 @@ internal sealed class WorldPainter
                 case TileLayer t: DrawTiles(t); break;
                 case TrailRenderer t: DrawTrail(t); break;
                 case ParticleEmitter p: DrawParticles(p); break;
+                case WorldText w: DrawText(w); break;
             }
         }
         drawList.Clear();
+    }
+
+    // Centred on its object, each line centred, turning with the object.
+    unsafe void DrawText(WorldText w)
+    {
+        if (string.IsNullOrEmpty(w.Content) || fonts == null) return;
+        var tint = w.Color.ToRaylib();
+        if (tint.A == 0) return;
+        float size = w.Height * View.PixelsPerUnit;
+        if (size < 1f) return;
+        var font = w.Bold ? fonts.Bold : fonts.Regular;
+        float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
+        float lineHeight = size * 1.15f;
+        var layout = layouts.Get(w, w.Content);
+        int count = layout.LineCount;
+        var centre = View.ToPixels(w.Owner.Position);
+        if (centre.X < -4000f || centre.Y < -4000f || centre.X > View.Width + 4000f || centre.Y > View.Height + 4000f) return;
+        float top = -(size + (count - 1) * lineHeight) * 0.5f;
+        fixed (byte* bytes = layout.Bytes)
+        {
+            if (!layout.Measured(font.Texture.Id, size, spacing))
+                for (int i = 0; i < count; i++)
+                    layout.Width(i) = Raylib.MeasureTextEx(font, (sbyte*)(bytes + layout.Start(i)), size, spacing).X;
+            for (int i = 0; i < count; i++)
+            {
+                // The origin is the object's point, relative to the line's top left.
+                var origin = new Vector2(layout.Width(i) * 0.5f, -(top + i * lineHeight));
+                Raylib.DrawTextPro(font, (sbyte*)(bytes + layout.Start(i)), centre, origin, -w.Owner.Rotation, size, spacing, tint);
+            }
+        }
     }
 
     /// <summary>Where a sprite lands on screen; false when it has nothing to draw or is out of view.</summary>

@@ -344,17 +344,19 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void TheTutorialButtonRunsTheTutorialSceneWhichReturnsHome()
+    public void TheTutorialButtonRunsTheCourseWhoseGoalLeadsHomeAndEndsTheOffer()
     {
         using var h = new HomeHarness().Open();
         h.OpenMenu();
         Assert.True(h.Ui.tutorialButton.ActiveSelf);
         h.Click(h.Button("TutorialButton"), settle: 0f);
         Assert.Equal(GameControl.Modes.Tutorial, h.State.mode);
-        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Tutorial, 0.5f));
-        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Home, 5f));
-        h.Host.Step();
-        Assert.True(HomeHarness.Shown(h.Ui.anim));
+        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Tutorial && Player.instance != null, 1f));
+        Player.instance.Owner.Position = TutorialSceneBuilder.GoalAt;
+        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Home, 8f));
+        h.Host.RunSeconds(0.5f);
+        Assert.False(h.State.isTutorial);
+        Assert.False(h.Ui.tutorialButton.ActiveSelf);
     }
 
     [Fact]

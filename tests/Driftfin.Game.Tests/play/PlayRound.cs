@@ -30,13 +30,15 @@ public sealed class PlayRound : IDisposable
         scenes.Register("Boot", _ => new SceneObject("GameControl").AddComponent<GameControl>());
         scenes.Register("HomeScene", _ => new SceneObject("Home"));
         scenes.Register("PlayScene", PlaySceneBuilder.Build);
+        scenes.Register(GameScenes.Tutorial, TutorialSceneBuilder.Build);
         scenes.LoadNow("Boot");
         Host.Step();
         Game.mode = mode;
         Game.fish = FishCatalog.Roster[0];
         Game.quest = new Quests { preText = "Eat", maxValue = 5, pastText = "food", collect = Quests.Collect.food };
         setup?.Invoke(Game);
-        scenes.LoadNow("PlayScene");
+        // The tutorial is its own scene: the round along the course.
+        scenes.LoadNow(mode == GameControl.Modes.Tutorial ? GameScenes.Tutorial : "PlayScene");
         Host.Step();
     }
 

@@ -16,6 +16,6 @@ public class PlaySmokeTests
         using var round = new PlayRound(mode, g => { g.goldfish = 99; g.seconds = 999; g.capture = 99; }, autopilot: true);
         round.Run(20f);
         Assert.Equal(0, round.Errors);
-        Assert.Equal("PlayScene", round.SceneName);
+        Assert.Equal(mode == GameControl.Modes.Tutorial ? GameScenes.Tutorial : "PlayScene", round.SceneName);
     }
 }
