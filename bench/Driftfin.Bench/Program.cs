@@ -1,3 +1,5 @@
 using BenchmarkDotNet.Running;
+using Driftfin.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.Length > 0 && args[0] == "--first-round") FirstRoundFigures.Run();
+else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

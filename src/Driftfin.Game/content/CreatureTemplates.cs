@@ -12,7 +12,7 @@ namespace Driftfin.Game;
 /// </summary>
 public static class CreatureTemplates
 {
-    public const float BadFishSpeed = 2.2f;
+    public const float BadFishSpeed = 2.0f;
     public const float PufferFishSpeed = 1.2f;
     public const float GoldFishSpeed = 2.2f;
     public const float GoldFishMaxDistance = 6f;

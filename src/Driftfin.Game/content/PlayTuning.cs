@@ -15,8 +15,9 @@ public static class PlayTuning
     public const float MaxObjectDistance = 32f;
 
     // Missile spawners stand at these points round the start and release a bad fish this often.
-    public static readonly Vector2[] MissileSpawnerPositions = [new(24f, 18f), new(-24f, 18f), new(-24f, -18f), new(24f, -18f)];
-    public const float MissileRepeatRate = 7f;
+    // Far enough out that a new player has a quiet start before the first pack arrives.
+    public static readonly Vector2[] MissileSpawnerPositions = [new(30f, 22f), new(-30f, 22f), new(-30f, -22f), new(30f, -22f)];
+    public const float MissileRepeatRate = 9f;
 
     // The player's fish.
     public const float FuelCoef = 0.25f;
