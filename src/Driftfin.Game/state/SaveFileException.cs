@@ -5,7 +5,7 @@ namespace Driftfin.Game;
 
 /// <summary>The bytes are not a readable save file; the message says why in one line. Names
 /// taken from the file (class and member names) may hold any character: control characters
-/// are written as \uXXXX, so that a crafted file cannot drive the terminal or forge log lines.</summary>
+/// are written as \u escapes with four hex digits, so that a crafted file cannot drive the terminal or forge log lines.</summary>
 public sealed class SaveFileException : Exception
 {
     public SaveFileException(string message) : base(Printable(message)) { }
