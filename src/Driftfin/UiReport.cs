@@ -19,8 +19,7 @@ internal static class UiReport
         w.WriteStartArray();
         foreach (var item in items)
         {
-            // Panels that are closed are drawn faded out to nothing: not on the screen.
-            if (item.GroupAlpha * item.Graphic.Color.a <= 0.01f) continue;
+            if (!item.IsSeen) continue;
             var owner = item.Graphic.Owner;
             var selectable = owner.GetComponent<Selectable>();
             var text = item.Graphic as Text;

@@ -11,13 +11,15 @@ namespace Driftfin.Game;
 public readonly struct ThemeColors
 {
     public readonly Color Base, Foreground, Shadow, ObstacleBg, Obstacle, ObstacleCore, Leaf, Plant;
-    /// <summary>The base colour's hue, its opposite and its quarter turn.</summary>
-    public readonly float H, Hh, Hq;
+    /// <summary>The base colour's hue, its opposite and its quarter turn; its saturation and value.</summary>
+    public readonly float H, Hh, Hq, S, V;
 
     public ThemeColors(Color c)
     {
         ColorHsv.RgbToHsv(c, out float h, out float s, out float v);
         H = h;
+        S = s;
+        V = v;
         Hh = Opposite(h);
         Hq = QuarterTurn(h);
         Base = c;

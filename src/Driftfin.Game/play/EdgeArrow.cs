@@ -12,14 +12,18 @@ namespace Driftfin.Game;
 public sealed class EdgeArrow : Behaviour
 {
     /// <summary>The arrow's distance from the screen's edges, in canvas units: more at the top
-    /// and bottom, where the counters and the quest bar are.</summary>
-    public float inset = 90f, insetTop = 170f, insetBottom = 190f;
+    /// and bottom, where the counters, the top buttons and the quest bar are.</summary>
+    public float inset = 110f, insetTop = 240f, insetBottom = 190f;
     public Image arrow;
 
     string pool;
+    RectTransform rect;
+    Canvas canvas;
 
     protected override void Start()
     {
+        rect = arrow?.Owner.GetComponent<RectTransform>();
+        canvas = rect?.Canvas;
         pool = GameControl.Live?.mode switch
         {
             GameControl.Modes.Catch => "GoldFish",
@@ -34,8 +38,6 @@ public sealed class EdgeArrow : Behaviour
         var camera = Camera2D.Main;
         var player = Player.instance;
         var pooling = ObjectPooling.instance;
-        var rect = arrow?.Owner.GetComponent<RectTransform>();
-        var canvas = rect?.Canvas;
         if (pool == null || camera == null || player == null || pooling == null || canvas == null) { Show(false); return; }
 
         // The nearest target, unless one is already in view.

@@ -38,10 +38,9 @@ public sealed class TutorialManager : Behaviour
     public void ChangeColor(Color bgColor)
     {
         var theme = new ThemeColors(bgColor);
-        ColorHsv.RgbToHsv(bgColor, out _, out float s, out float v);
-        if (border != null) border.Color = ColorHsv.HsvToRgb(theme.Hh, s, v);
+        if (border != null) border.Color = theme.Obstacle;   // the opposite hue at the theme's own saturation and value
         if (transShadow != null) transShadow.Color = theme.Shadow;
-        var sign = ColorHsv.HsvToRgb(theme.Hq, s, v);
+        var sign = theme.Leaf;                               // the quarter turn, likewise
         foreach (var t in txts)
         {
             if (t == null) continue;

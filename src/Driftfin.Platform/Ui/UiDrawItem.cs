@@ -25,4 +25,7 @@ public readonly struct UiDrawItem
     public Color Tint { get; init; }
     /// <summary>The image of the widget that has the keyboard's focus: drawn with a ring.</summary>
     public bool Focused { get; init; }
+
+    /// <summary>Whether the player can see it: a closed panel is drawn faded out to nothing.</summary>
+    public bool IsSeen => GroupAlpha * Graphic.Color.a > 0.01f;
 }

@@ -144,7 +144,7 @@ public sealed class UiSystem
         for (int i = 0; i < focusItems.Count; i++)
         {
             var item = focusItems[i];
-            if (item.GroupAlpha * item.Graphic.Color.a <= 0.01f) continue;
+            if (!item.IsSeen) continue;
             var widget = FindClickable(item.Graphic.Owner);
             if (widget == null || widget.Owner != item.Graphic.Owner || !widget.IsInteractable() || IndexOf(widget) >= 0) continue;
             var hit = Raycast(item.ScreenRect.Center);

@@ -178,28 +178,25 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IDisposable
     ];
 
     // Held keys by their state; a key pressed and released within one poll only shows in the
-    // library's queue of pressed keys, and is passed on as a press and a release.
+    // library's queue of pressed keys, and is passed on as a press and a release. A game key may
+    // have two keys on the keyboard (either Enter, either Shift): it is held while either is.
+    readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
+
     void ReadKeys()
     {
+        Array.Clear(keyHeld);
+        foreach (var (rk, key) in Keys) keyHeld[(int)key] |= Raylib.IsKeyDown(rk);
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
             foreach (var (rk, key) in Keys)
             {
-                if ((int)rk != pressed || Held(key)) continue;
+                if ((int)rk != pressed || keyHeld[(int)key]) continue;
                 engine.Input.SetKey(key, true);
                 engine.Input.SetKey(key, false);
             }
         }
-        foreach (var (_, key) in Keys) engine.Input.SetKey(key, Held(key));
+        foreach (var (_, key) in Keys) engine.Input.SetKey(key, keyHeld[(int)key]);
         ReadPad();
-    }
-
-    // A game key may have two keys on the keyboard (either Enter, either Shift).
-    static bool Held(Key key)
-    {
-        foreach (var (rk, k) in Keys)
-            if (k == key && Raylib.IsKeyDown(rk)) return true;
-        return false;
     }
 
     /// <summary>A stick nearer the centre than this counts as at rest.</summary>
