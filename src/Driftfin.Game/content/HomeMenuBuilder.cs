@@ -66,7 +66,7 @@ internal static class HomeMenuBuilder
         var grid = Node(panel, "Fishes", Top, new Vector2(0f, -95f), new Vector2(560f, 365f));
         grid.GetComponent<RectTransform>().Pivot = new Vector2(0.5f, 1f);
         grid.AddComponent(new ToggleGroup());
-        grid.AddComponent(new RosterLayout { columns = 3, cellSize = new Vector2(170f, 170f), spacing = new Vector2(25f, 25f) });
+        grid.AddComponent(new GridLayout { columns = 3, cellSize = new Vector2(170f, 170f), spacing = new Vector2(25f, 25f) });
         ui.fishParent = grid;
 
         var cell = Node(grid, "Fish", TopLeft, Vector2.Zero, new Vector2(170f, 170f));
@@ -135,11 +135,23 @@ internal static class HomeMenuBuilder
         Feature("QuestButton", "Quest", "quest", Teal).OnClick.AddConfiguredListener(ui.ShowHideQuest);
         Feature("StoreButton", "Store", "store", Teal).OnClick.AddConfiguredListener(ui.ShowHideStore);
         Feature("PondButton", "Pond", "pond", Teal).OnClick.AddConfiguredListener(ui.ShowHidePond);
-        // The gift and free-food buttons change meaning with their timers: code-added handlers.
-        ui.giftButton = Feature("GiftButton", "Gift", "gift", Coral);
-        ui.giftButton.OnClick.AddListener(ui.ShowHideGift);
-        ui.freeButton = Feature("FreeButton", "Free food", "video", Coral);
-        ui.freeButton.OnClick.AddListener(ui.ShowHideVideo);
+        // The gift button changes meaning with its timer (the timer adds its handlers); while
+        // it waits, its first two texts show the time left and that a video skips the wait.
+        ui.giftButton = Feature("GiftButton", null, "gift", Coral);
+        var gift = ui.giftButton.Owner;
+        Label(gift, "Time", Center, new Vector2(0f, 34f), new Vector2(180f, 56f), "", 40f, bold: true);
+        Label(gift, "Hint", Center, new Vector2(0f, -12f), new Vector2(180f, 34f), "Skip wait", 28f, Highlight);
+        Label(gift, "Label", Center, new Vector2(0f, -59f), new Vector2(178f, 39f), "Gift", 30f);
+        // The icon as a labelled button has it, and faint while the time shows over it.
+        var giftIcon = gift.Find("Icon");
+        giftIcon.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0f, 21.6f);
+        giftIcon.GetComponent<RectTransform>().SizeDelta = new Vector2(99f, 99f);
+        giftIcon.GetComponent<Image>().Color = new Color(1f, 1f, 1f, 0.35f);
+        var free = Feature("FreeButton", "Free food", "video", Coral);
+        ui.freeButton = free;
+        // The free-food button's second text: the food a video gives.
+        Label(free.Owner, "Amount", TopRight, new Vector2(-40f, -24f), new Vector2(90f, 40f), "", 28f, Highlight, bold: true);
+        free.OnClick.AddConfiguredListener(() => AdsControl.instance?.FreeAds());
         Feature("DailyButton", "Daily bonus", "daily", Coral).OnClick.AddConfiguredListener(ui.ShowHideDaily);
         var shareButton = Feature("ShareButton", "Share", "share", Orange);
         shareButton.OnClick.AddConfiguredListener(share.ShareScreenshot);

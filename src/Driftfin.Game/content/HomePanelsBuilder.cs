@@ -4,10 +4,9 @@ using static Driftfin.Game.UiKit;
 
 namespace Driftfin.Game;
 
-/// <summary>The home screen's pop-up panels: quest, quest skip, gift, free food, daily bonus, info and reward.</summary>
+/// <summary>The home screen's pop-up panels: quest, quest skip, info and reward.</summary>
 internal static class HomePanelsBuilder
 {
-    static Sprite Art(string file) => HomeArt.Get(file);
 
     internal static void BuildQuestPanel(SceneObject root, HomeCanvasControl ui, AnimatorController panels)
     {
@@ -37,24 +36,6 @@ internal static class HomePanelsBuilder
             .OnClick.AddConfiguredListener(() => QuestManager.instance?.ChangeQuestWAds());
         Button(card, "Close", Bottom, new Vector2(170f, 80f), new Vector2(300f, 100f), CardLight, "Close", 44f)
             .OnClick.AddConfiguredListener(ui.ShowHideSkip);
-    }
-
-    internal static void BuildComingLater(SceneObject root, HomeCanvasControl ui, AnimatorController panels)
-    {
-        ui.giftPanel = Later(root, panels, "GiftPanel", "Gift", "gift", "A free food gift every few hours\nis coming in a later update.", ui.ShowHideGift).GetComponent<Animator>();
-        ui.videoPanel = Later(root, panels, "VideoPanel", "Free food", "video", "Free food for watching a short video\nis coming in a later update.", ui.ShowHideVideo).GetComponent<Animator>();
-        var daily = Later(root, panels, "DailyPanel", "Daily bonus", "daily", "A growing food bonus for each day you return\nis coming in a later update.", ui.ShowHideDaily);
-        ui.dailyBonusUI = new DailyBonusUI { dailyBonusAnim = daily.GetComponent<Animator>() };
-    }
-
-    internal static SceneObject Later(SceneObject root, AnimatorController panels, string name, string title, string icon, string text, Action close)
-    {
-        var panel = Panel(root, name, panels, new Vector2(1000f, 560f), out var card);
-        Picture(card, "Icon", Top, new Vector2(0f, -95f), new Vector2(120f, 120f), Art(icon));
-        Label(card, "Title", Top, new Vector2(0f, -205f), new Vector2(900f, 80f), title, 56f, bold: true);
-        Label(card, "Text", Top, new Vector2(0f, -310f), new Vector2(860f, 120f), text, 38f, Muted);
-        Button(card, "Close", Bottom, new Vector2(0f, 80f), new Vector2(320f, 100f), Teal, "Close", 44f).OnClick.AddConfiguredListener(close);
-        return panel;
     }
 
     internal static void BuildInfoPanel(SceneObject root, HomeCanvasControl ui, AnimatorController panels)

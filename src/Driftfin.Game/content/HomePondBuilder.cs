@@ -4,12 +4,16 @@ using static Driftfin.Game.UiKit;
 
 namespace Driftfin.Game;
 
-/// <summary>The pond: its water under the camera, and the pond view of the home screen.</summary>
+/// <summary>
+/// The pond: its water under the camera, the pond fish and what they need (the food pool, the
+/// effects' pools and driver, the spawner that gives the pond its radius), and the pond view of
+/// the home screen with its feeding bar.
+/// </summary>
 internal static class HomePondBuilder
 {
     static readonly Color Sea = Color.FromHex("#0f4c6b");
 
-    internal static void BuildWorld()
+    internal static PondManager BuildWorld()
     {
         var pond = new SceneObject("PondWater");
         pond.LocalScale = new Vector2(9f, 9f);
@@ -33,18 +37,70 @@ internal static class HomePondBuilder
             SortingLayer = "Foreground", UseUnscaledTime = true,
         });
         particles.SetActive(false);
+
+        BuildPools();
+        var spawner = new SceneObject("ObjectSpawner").AddComponent<ObjectSpawner>();
+        spawner.center = centre;
+        spawner.spawnRadius = HomeTuning.PondRadius;
+        // The splashes and bursts of the pond, and their sounds.
+        new SceneObject("PlayManager").AddComponent<PlayManager>();
+        BuildAudio();
+
+        return new SceneObject("PondManager").AddComponent(new PondManager
+        {
+            diamondReward = HomeTuning.PondDiamondReward,
+            fishPrefab = FishTemplate(),
+        });
     }
 
-    internal static void BuildPond(SceneObject root, HomeCanvasControl ui)
+    static void BuildPools()
+    {
+        var pooling = new SceneObject("ObjectPooling").AddComponent<ObjectPooling>();
+        void Pool(string name, int copies, bool expand, SceneObject template) =>
+            pooling.oTP.Add(new ObjectToPool { holderName = name, gameObjectToPool = template, amountToPool = copies, shouldExpand = expand });
+        // A full pond takes no more food until the fish have eaten some.
+        Pool("Food", HomeTuning.PondFoodCopies, false, PlayTemplates.Food(null));
+        Pool("Splash", 8, true, PlayTemplates.Splash(null));
+        Pool("Explosion", 4, true, PlayTemplates.Explosion(null));
+    }
+
+    static void BuildAudio()
+    {
+        var audio = new SceneObject("AudioManager").AddComponent(new AudioManager
+        {
+            click = PlaySounds.Click, getSplash = PlaySounds.GetSplash, smallSplash = PlaySounds.SmallSplash,
+        });
+        audio.audioSource = new SceneObject("Effects", audio.Owner).AddComponent(new AudioSource { PlayOnAwake = false });
+    }
+
+    // The pond fish: a body, a tail, a body that swims and a collider; tagged as the home's
+    // "Player", so that two fish bumping may burst. Inactive: a template only.
+    static SceneObject FishTemplate()
+    {
+        var o = new SceneObject("PondFish") { Tag = "Player" };
+        o.AddComponent(new SpriteRenderer { SortingOrder = 10 });
+        o.AddComponent(new Rigidbody2D { FixedRotation = true, SleepingAllowed = false });
+        o.AddComponent(new CircleCollider2D { Radius = PlayTuning.FishRadius });
+        o.AddComponent<FishMove>();
+        var tail = new SceneObject("Tail", o);
+        tail.LocalPosition = new Vector2(-0.4f, 0f);
+        tail.AddComponent(new TrailRenderer { Time = 0.45f, StartWidth = 0.32f, EndWidth = 0f, SortingOrder = 9, EndColor = new Color(1f, 1f, 1f, 0f) });
+        o.SetActive(false);
+        return o;
+    }
+
+    internal static void BuildPond(SceneObject root, HomeCanvasControl ui, PondManager manager)
     {
         var pond = HomeSceneBuilder.Group(root, "Pond");
+        // The water takes the touch: each press drops a food where it lands.
+        var water = Fill(pond, "FeedArea");
+        water.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0f) });
+        water.AddComponent<PointerEvents>().PointerDown.AddConfiguredListener(_ => manager.Feeding());
         Label(pond, "Title", Top, new Vector2(0f, -70f), new Vector2(800f, 80f), "Pond", 64f, bold: true);
         Picture(pond, "FoodIcon", TopRight, new Vector2(-330f, -70f), new Vector2(80f, 80f), ui.foodImg);
         ui.foodsTextinPond = Label(pond, "FoodText", TopRight, new Vector2(-190f, -70f), new Vector2(200f, 70f), "0", 52f, align: TextAlignment.MiddleLeft, bold: true);
         ui.barSlider = Bar(pond, "FeedingBar", Bottom, new Vector2(0f, 150f), new Vector2(800f, 44f), CardLight, Color.FromHex("#3fd0f0"), 100f);
-        Label(pond, "FeedingCaption", Bottom, new Vector2(0f, 95f), new Vector2(900f, 50f), "Feed the pond a hundred times for diamonds", 32f, Muted);
-        var note = Node(pond, "ComingLater", Bottom, new Vector2(0f, 260f), new Vector2(1100f, 90f));
-        note.AddComponent(new Image { Color = Card, RaycastTarget = false });
-        Label(note, "Text", Center, Vector2.Zero, new Vector2(1080f, 80f), "Your fish and feeding the pond are coming in a later update.", 34f);
+        Label(pond, "FeedingCaption", Bottom, new Vector2(0f, 95f), new Vector2(1200f, 50f), "Click the water to feed your fish: a hundred feedings pay diamonds", 32f, Muted);
+        Picture(pond, "BarDiamond", Bottom, new Vector2(450f, 150f), new Vector2(64f, 64f), ui.diamondImg);
     }
 }

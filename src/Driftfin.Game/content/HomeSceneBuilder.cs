@@ -41,11 +41,27 @@ public static class HomeSceneBuilder
             lerpTime = HomeTuning.FoodBarLerpTime,
         });
 
-        HomePondBuilder.BuildWorld();
-        BuildCanvas(home, links, share);
+        var ads = services.AddComponent(new AdsControl
+        {
+            freeFoods = HomeTuning.FreeFoods,
+            waitingTime = HomeTuning.GiftWaitingSeconds,
+            watchImg = Art("watch"),
+            giftImg = Art("gift"),
+            gameId = HomeTuning.VideoGameId,
+        });
+        var store = services.AddComponent(new StoreManager
+        {
+            countingTime = HomeTuning.PowerUpSeconds,
+            adsCountTime = HomeTuning.PowerUpVideoSeconds,
+            spellItem = StoreCatalog.PowerUps(),
+            foodItem = StoreCatalog.FoodPacks(),
+        });
+
+        var pond = HomePondBuilder.BuildWorld();
+        BuildCanvas(home, links, share, services, store, pond);
     }
 
-    static void BuildCanvas(HomeManager home, ServiceManager links, Share share)
+    static void BuildCanvas(HomeManager home, ServiceManager links, Share share, SceneObject services, StoreManager store, PondManager pond)
     {
         var root = new SceneObject("HomeCanvas");
         root.AddComponent<Canvas>();
@@ -63,11 +79,11 @@ public static class HomeSceneBuilder
         HomeMenuBuilder.BuildRoster(menu, ui);
         HomeMenuBuilder.BuildModes(menu, ui);
         HomeMenuBuilder.BuildFeatureRow(menu, ui, home, share);
-        HomePondBuilder.BuildPond(root, ui);
+        HomePondBuilder.BuildPond(root, ui, pond);
 
         var panels = PanelController();
         HomePanelsBuilder.BuildQuestPanel(root, ui, panels);
-        ui.storePanel = HomePanelsBuilder.Later(root, panels, "StorePanel", "Store", "store", "Food packs and power-ups for diamonds\nare coming in a later update.", ui.ShowHideStore);
+        StorePanelBuilder.BuildStorePanel(root, ui, store, panels);
 
         // The on-screen back button follows the quest and store panels, so it sits above them
         // and below every other pop-up.
@@ -77,8 +93,10 @@ public static class HomeSceneBuilder
         ui.backButton = back.AddComponent<Button>();
         Picture(back, "Icon", Center, Vector2.Zero, new Vector2(70f, 70f), Art("back"));
 
+        StorePanelBuilder.BuildBuyPanel(root, ui, store, panels);
+        StorePanelBuilder.BuildActivatePanel(root, ui, store, panels);
         HomePanelsBuilder.BuildSkipPanel(root, ui, panels);
-        HomePanelsBuilder.BuildComingLater(root, ui, panels);
+        DailyPanelBuilder.Build(root, ui, services, panels);
         HomePanelsBuilder.BuildInfoPanel(root, ui, panels);
         HomePanelsBuilder.BuildRewardPanel(root, ui, panels);
         SettingsPanelBuilder.Build(root);

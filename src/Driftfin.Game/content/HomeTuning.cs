@@ -7,6 +7,29 @@ public static class HomeTuning
 {
     public const float FoodBarLerpTime = 1f;
 
+    // The pond: its radius in world units, the food it can hold at once, and the diamonds of a full feeding bar.
+    public const float PondRadius = 4f;
+    public const int PondFoodCopies = 30;
+    public const int PondDiamondReward = 10;
+
+    // Videos and the gift: the food of a free-food video, and the gift timer's wait.
+    public const int FreeFoods = 25;
+    public const int GiftWaitingSeconds = 3600;
+
+    // The store's power-up times: bought with diamonds, and activated by a video.
+    public const float PowerUpSeconds = 300f;
+    public const float PowerUpVideoSeconds = 180f;
+
+    /// <summary>Food for streak days 1 to 4; later days give 100 to 149. The panel has one more slot, for "day 5 on".</summary>
+    public static readonly int[] DailyFoodBonus = [20, 30, 40, 60];
+    public const int DailySlots = 5;
+
+    /// <summary>The game's identifier in the rewarded-video service, a setting of the build.</summary>
+    public static string VideoGameId { get; } = typeof(HomeTuning).Assembly
+        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+        .Cast<System.Reflection.AssemblyMetadataAttribute>()
+        .FirstOrDefault(a => a.Key == "VideoGameId")?.Value ?? "0";
+
     public const int ShareDiamonds = 5;
     public const int ShareIntervalDays = 3;
     public const string ShareText = "I'm growing a pond of fish in Driftfin. Can you catch more goldfish than me?";

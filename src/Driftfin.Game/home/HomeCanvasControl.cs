@@ -51,9 +51,8 @@ public sealed class HomeCanvasControl : Behaviour
     public DailyBonusUI dailyBonusUI;
     public Animator questAnim, rewardAnim, storeAnim;
     public int isNewFish;
-
-    /// <summary>Panels of features still to come: they open and close, and say so.</summary>
-    public Animator giftPanel, videoPanel;
+    public PowerUp powerUp;
+    public Food foodStore;
 
     // One pop-up (the information or the reward pop-up) shows at a time; one asked for while
     // another shows waits here, and opens a moment after the other has closed.
@@ -163,8 +162,6 @@ public sealed class HomeCanvasControl : Behaviour
     public void ShowHideBuy() { Click(); Flip(buyPanel); }
     public void ShowHidePowerUp() { Click(); Flip(activatePanel); }
     public void ShowHideDaily() { Click(); Flip(dailyBonusUI?.dailyBonusAnim); }
-    public void ShowHideGift() { Click(); Flip(giftPanel); }
-    public void ShowHideVideo() { Click(); Flip(videoPanel); }
 
     public void ShowHideSkip()
     {
@@ -196,14 +193,14 @@ public sealed class HomeCanvasControl : Behaviour
     /// </summary>
     public Action TopmostDialogClose()
     {
+        // A video break covers everything, the settings too; closing it ends it unpaid.
+        if (VideoBreak.instance is { IsShowing: true } videoBreak) return videoBreak.Close;
         if (SettingsPanel.instance is { IsShown: true } settings) return settings.Hide;
         if (IsShown(rewardAnim)) return HideReward;
         if (IsShown(infoPanel)) return HideInfoClick;
         if (IsShown(buyPanel)) return ShowHideBuy;
         if (IsShown(activatePanel)) return ShowHidePowerUp;
         if (IsShown(dailyBonusUI?.dailyBonusAnim)) return ShowHideDaily;
-        if (IsShown(videoPanel)) return ShowHideVideo;
-        if (IsShown(giftPanel)) return ShowHideGift;
         if (IsShown(skipPanel)) return ShowHideSkip;
         return null;
     }

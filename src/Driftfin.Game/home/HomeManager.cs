@@ -89,6 +89,7 @@ public sealed class HomeManager : Behaviour
                 }
                 picture.Sprite = fish.image;
                 toggle.Interactable = true;
+                PondManager.instance?.CreateFish(i);
             }
             if (g.foods + fish.neededPart - s >= 0 && g.foods < s)
             {
@@ -201,6 +202,7 @@ public sealed class HomeManager : Behaviour
                 Announced(i);
                 canvas.isNewFish = i;
                 canvas.ShowInfo(RatePrompt, true);
+                PondManager.instance?.CreateFish(i);
             }
             if (g.foods + fish.neededPart - s >= 0 && g.foods < s)
             {
@@ -296,6 +298,7 @@ public sealed class HomeManager : Behaviour
         g.fish = fishes[index];
         g.fishIndex = index;
         HomeCanvasControl.instance?.ChangeStatText(index);
+        PondManager.instance?.ChooseFish(index);
     }
 
     // The back key closes the top-most open dialog or pop-up first; then the quest or store

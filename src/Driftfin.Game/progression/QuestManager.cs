@@ -62,7 +62,7 @@ public sealed class QuestManager : Behaviour
     }
 
     /// <summary>Asks for a rewarded video that counts towards skipping the current quest.</summary>
-    public void ChangeQuestWAds() => RewardedVideos.Show(AdsStatus.skip);
+    public void ChangeQuestWAds() => AdsControl.instance?.ShowAds(AdsStatus.skip);
 
     /// <summary>One finished skip video: after the last one the quest is replaced.</summary>
     public void SkipStep()

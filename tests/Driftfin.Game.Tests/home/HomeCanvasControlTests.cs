@@ -118,29 +118,4 @@ public class HomeCanvasControlTests
         Assert.Equal(new Vector3(0f, 0f, -10f), CamBehaviour.instance.offset);
         Assert.Contains(AnalyticsFile.Lines(h), l => l.Contains("\"screenVisit\"") && l.Contains("\"Pond\""));
     }
-
-    [Theory]
-    [InlineData("StoreButton", "StorePanel")]
-    [InlineData("GiftButton", "GiftPanel")]
-    [InlineData("FreeButton", "VideoPanel")]
-    [InlineData("DailyButton", "DailyPanel")]
-    public void PanelsOfLaterFeaturesOpenSayWhenAndClose(string button, string panel)
-    {
-        using var h = new HomeHarness(seed: 3).Open();
-        h.OpenMenu();
-        var b = h.Button(button);
-        b.Owner.SetActive(true); // the free-food button may be hidden on a given day
-        h.Click(b, settle: 0.1f);
-        var p = h.Ui.Owner.Find(panel);
-        Assert.True(HomeHarness.Shown(p));
-        var group = p.GetComponent<CanvasGroup>();
-        Assert.InRange(group.Alpha, 0.05f, 0.95f); // fading in
-        h.Host.RunSeconds(0.3f);
-        Assert.Equal(1f, group.Alpha);
-        Assert.Contains(p.GetComponentsInChildren<Text>(true), t => t.Content.Contains("later update"));
-        h.Click(h.Button(panel, "Close"));
-        Assert.False(HomeHarness.Shown(p));
-        Assert.Equal(0f, group.Alpha);
-        Assert.True(HomeHarness.Shown(h.Ui.anim));
-    }
 }

@@ -35,16 +35,19 @@ public class HomeKeyboardTests
         Assert.Same(first, ui.Focused);
 
         // With the store's dialog open, the focus stays with what a click could reach: the
-        // dialog's own button and the back button above everything, nothing under the dialog.
+        // dialog's own widgets and the back button above everything, nothing under the dialog.
         h.Click(h.Button("StoreButton"));
+        var store = h.Ui.storePanel;
         var close = h.Button("StorePanel", "Close");
         var seen = new HashSet<Selectable>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 16; i++)
         {
             Press(h, Key.Tab);
             seen.Add(ui.Focused);
         }
-        Assert.Equal(new HashSet<Selectable> { close, h.Button("BackButton") }, seen);
+        Assert.Contains(close, seen);
+        Assert.Contains(h.Button("BackButton"), seen);
+        Assert.All(seen, s => Assert.True(s.Name == "BackButton" || Within(s.Owner, store), s.Name + " lies under the store"));
         while (ui.Focused != close) Press(h, Key.Tab);
         Press(h, Key.Space, 0.6f);   // with a focus, Space presses it too
         Assert.False(HomeHarness.Shown(h.Ui.storePanel));
@@ -65,5 +68,11 @@ public class HomeKeyboardTests
         Assert.True(ui.Focused.Owner.GetComponent<RectTransform>().ScreenRect.Center.X > below.Owner.GetComponent<RectTransform>().ScreenRect.Center.X);
         Press(h, Key.Up);
         Assert.Same(h.Button("PlayButton"), ui.Focused);
+    }
+
+    static bool Within(SceneObject o, SceneObject panel)
+    {
+        for (; o != null; o = o.Parent) if (o == panel) return true;
+        return false;
     }
 }

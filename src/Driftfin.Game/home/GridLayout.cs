@@ -4,10 +4,11 @@ using Driftfin.Platform;
 namespace Driftfin.Game;
 
 /// <summary>
-/// Lays the roster's toggles out in a grid, row by row from the top left, whenever the number
-/// of children changes (the home driver copies the first toggle once per fish).
+/// Lays its children out in a grid, row by row from the top left, whenever their number
+/// changes (the home driver copies the roster's first toggle once per fish; the store copies
+/// its entry templates).
 /// </summary>
-public sealed class RosterLayout : Behaviour
+public sealed class GridLayout : Behaviour
 {
     public int columns = 3;
     public Vector2 cellSize = new(170f, 170f);

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The pond of the home screen: one swimming fish per unlocked roster fish, the camera on the
+/// chosen one, and feeding: a touch on the pond drops a food there for one food of the total,
+/// sends about half the fish after it, and fills the feeding bar, which pays diamonds every
+/// hundred feedings.
+/// </summary>
+[ExecutionOrder(StartupOrder.Pond)]
+public sealed class PondManager : Behaviour
+{
+    public const int FeedingsPerReward = 100;
+
+    public static PondManager instance;
+
+    public int diamondReward;
+    /// <summary>The pond fish: a <see cref="FishMove"/>, a body sprite, a trail on a child, a dynamic body and a collider.</summary>
+    public SceneObject fishPrefab;
+    /// <summary>The pond fish in roster order: position k holds the fish of roster entry k.</summary>
+    public List<SceneObject> fishList;
+    /// <summary>The parent of every pond fish, at the world's origin.</summary>
+    public SceneObject fishPond;
+
+    readonly List<FishMove> movers = new();
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        fishList = new List<SceneObject>();
+        fishPond = new SceneObject("FishPond");
+        var bar = HomeCanvasControl.instance?.barSlider;
+        var g = GameControl.Live;
+        if (bar != null && g != null) bar.Value = g.barPoint;
+    }
+
+    static float Radius => ObjectSpawner.instance?.spawnRadius ?? 0f;
+
+    /// <summary>Puts the fish of roster entry <paramref name="index"/> into the pond at a random place.</summary>
+    public void CreateFish(int index)
+    {
+        var fishes = HomeManager.instance?.fishes;
+        if (fishPrefab == null || fishes == null || index < 0 || index >= fishes.Length) return;
+        var fish = fishes[index];
+        var at = Rng.insideUnitCircle * Radius;
+        var copy = SceneObject.Instantiate(fishPrefab, at, 0f, fishPond);
+        copy.SetActive(true);
+        var move = copy.GetComponent<FishMove>();
+        move.speed = fish.speed;
+        var body = copy.GetComponent<SpriteRenderer>();
+        if (body != null) body.Sprite = fish.head;
+        var tail = copy.GetComponentInChildren<TrailRenderer>(true);
+        if (tail != null) tail.Material = fish.tail;
+        fishList.Add(copy);
+        movers.Add(move);
+        var g = GameControl.Live;
+        if (g != null && index == g.fishIndex) Follow(index);
+    }
+
+    /// <summary>The camera follows the pond fish of roster entry <paramref name="index"/>, once it swims.</summary>
+    public void ChooseFish(int index)
+    {
+        if (index >= 0 && index < fishList.Count) Follow(index);
+    }
+
+    void Follow(int index)
+    {
+        var cam = CamBehaviour.instance;
+        if (cam == null || index >= fishList.Count) return;
+        if (cam.targets.Count == 0) cam.targets.Add(fishList[index]);
+        else cam.targets[0] = fishList[index];
+    }
+
+    /// <summary>A touch on the pond: a food under the pointer, for one food of the total.</summary>
+    public void Feeding()
+    {
+        var canvas = HomeCanvasControl.instance;
+        var g = GameControl.Live;
+        if (canvas == null || g == null || canvas.foodsSlider.Value <= 0f) return;
+        var food = ObjectPooling.instance?.GetObject("Food");
+        var camera = Camera2D.Main;
+        if (food == null || camera == null) return;
+        var at = camera.ScreenToWorld(Input.PointerPosition);
+        food.Position = at;
+        food.SetActive(true);
+        HomeManager.instance?.UpdateFood(-1);
+        PlayManager.instance?.Splash(at);
+        for (int i = 0; i < movers.Count; i++)
+            if (Rng.value <= 0.5f) movers[i].Chasing(at);
+
+        g.barPoint += 1;
+        canvas.barSlider.Value = g.barPoint;
+        if (g.barPoint < FeedingsPerReward) return;
+        g.barPoint = 0;
+        canvas.barSlider.Value = 0f;
+        g.diamonds += diamondReward;
+        HomeManager.instance?.UpdateDiamond(g.diamonds);
+        canvas.ShowReward(NumberText.Of(diamondReward), canvas.diamondImg, diamondReward);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The home scene's link to the rewarded-video service: every video the home screen asks for
+/// goes through <see cref="ShowAds"/>, which remembers what it is for and pays that when the
+/// video plays to its end. It also runs the gift button's timer (a food gift once an hour of
+/// wall-clock time, or at once after a video), the free-food video, and the occasional plain
+/// video when the home screen comes back after a round.
+/// </summary>
+[ExecutionOrder(StartupOrder.Ads)]
+public sealed class AdsControl : Behaviour
+{
+    public const string VideoPlacement = "video";
+    public const string RewardedPlacement = "rewardedVideo";
+    /// <summary>The chance of a plain video when the home screen starts after a round.</summary>
+    public const float PlainVideoChance = 0.2f;
+
+    public static AdsControl instance;
+
+    public int freeFoods;
+    public int waitingTime;
+    public Sprite watchImg;
+    public Sprite giftImg;
+    /// <summary>The game's identifier in the video service.</summary>
+    public string gameId;
+
+    Color c;
+    Button giftButton;
+    Text timeText, hintText;
+    Image icon;
+    int gift;
+
+    // The gift timer: one step a second while it waits.
+    GameTimer countDown;
+    int endTimeSec;
+    DateTime startTime;
+    int remaining;
+    Action askForGiftVideo, getGift;
+
+    protected override void Awake()
+    {
+        instance = this;
+        countDown = new GameTimer(this, CountDownStep, "CountDown");
+        askForGiftVideo = () => ShowAds(AdsStatus.gift);
+        getGift = GetGift;
+        Engine.Current.Services.Videos.Initialize(gameId, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var canvas = HomeCanvasControl.instance;
+        giftButton = canvas?.giftButton;
+        if (giftButton != null)
+        {
+            var texts = giftButton.Owner.GetComponentsInChildren<Text>(true);
+            var images = giftButton.Owner.GetComponentsInChildren<Image>(true);
+            timeText = texts.Count > 0 ? texts[0] : null;
+            hintText = texts.Count > 1 ? texts[1] : null;
+            icon = images.Count > 1 ? images[1] : null;
+            if (icon != null) c = icon.Color;
+        }
+        CountDown(waitingTime);
+
+        var free = canvas?.freeButton?.Owner.GetComponentsInChildren<Text>(true);
+        if (free is { Count: > 1 }) free[1].Content = "+" + freeFoods.ToString(CultureInfo.InvariantCulture);
+
+        // Started before the home driver: on the first home screen of a run isStart is still true.
+        var videos = Engine.Current.Services.Videos;
+        var g = GameControl.Live;
+        if (videos.IsReady(VideoPlacement) && g != null && !g.isStart && Rng.value <= PlainVideoChance)
+            videos.Show(VideoPlacement, null);
+    }
+
+    /// <summary>Asks for a rewarded video; what it is for is kept until the video ends.</summary>
+    public void ShowAds(AdsStatus status)
+    {
+        if (HomeManager.instance != null) HomeManager.instance.adsStatus = status;
+        Log.Info("show ads status: " + status);
+        var videos = Engine.Current.Services.Videos;
+        if (videos.IsReady(RewardedPlacement)) videos.Show(RewardedPlacement, HandleShowResult);
+        else HomeCanvasControl.instance?.ShowInfo("Video is not ready", false);
+    }
+
+    void HandleShowResult(VideoResult result)
+    {
+        switch (result)
+        {
+            case VideoResult.Failed:
+                Log.Error("Video failed to show");
+                return;
+            case VideoResult.Skipped:
+                Log.Warning("Video was skipped - Do NOT reward the player");
+                return;
+        }
+        Log.Info("Video completed - Offer a reward to the player");
+        var home = HomeManager.instance;
+        if (home == null) return;
+        switch (home.adsStatus)
+        {
+            case AdsStatus.freegift: FreeFoods(); break;
+            case AdsStatus.gift: SkipCountDown(); break;
+            case AdsStatus.powerup: StoreManager.instance?.ActivatePower(); break;
+            case AdsStatus.skip: QuestManager.instance?.SkipStep(); break;
+        }
+    }
+
+    /// <summary>The gift button while the gift can be claimed: random food, and the wait starts again.</summary>
+    public void GetGift()
+    {
+        HomeManager.instance?.ClickSound();
+        gift = Rng.Range(10, 21);
+        HomeManager.instance?.UpdateFood(gift);
+        var g = GameControl.Live;
+        if (g != null) g.giftCountDown = DateText.Format(Clock.Now);
+        var canvas = HomeCanvasControl.instance;
+        canvas?.ShowReward(NumberText.Of(gift), canvas.foodImg, gift);
+        CountDown(waitingTime);
+    }
+
+    /// <summary>A gift video played to its end: the gift can be claimed now. The stored start
+    /// time stays, so the next home screen shows what is left of the wait.</summary>
+    public void SkipCountDown()
+    {
+        countDown.Stop();
+        Ready();
+    }
+
+    /// <summary>The free-food button: a video that pays <see cref="freeFoods"/> food.</summary>
+    public void FreeAds() => ShowAds(AdsStatus.freegift);
+
+    public void FreeFoods()
+    {
+        HomeManager.instance?.UpdateFood(freeFoods);
+        var canvas = HomeCanvasControl.instance;
+        canvas?.ShowReward(NumberText.Of(freeFoods), canvas.foodImg, freeFoods);
+    }
+
+    /// <summary>Whether the gift can be claimed now (the timer is not waiting).</summary>
+    public bool IsGiftReady => !countDown.IsArmed;
+
+    // The wait of EndTimeSec seconds from the stored claim: the button offers a video meanwhile.
+    void CountDown(int EndTimeSec)
+    {
+        SetHandler(askForGiftVideo);
+        if (icon != null)
+        {
+            icon.Sprite = watchImg;
+            icon.Color = c;
+        }
+        SetTextsOn(true);
+        var g = GameControl.Live;
+        startTime = WallClockStart.Read(g?.giftCountDown);
+        endTimeSec = EndTimeSec;
+        remaining = Math.Max(EndTimeSec, 0);
+        CountDownStep();
+    }
+
+    void CountDownStep()
+    {
+        if (remaining == 0)
+        {
+            Ready();
+            return;
+        }
+        remaining = WallClockStart.Remaining(endTimeSec, startTime);
+        if (timeText != null) timeText.Content = ClockText.Of(remaining);
+        countDown.Start(1f);
+    }
+
+    void Ready()
+    {
+        SetTextsOn(false);
+        if (icon != null)
+        {
+            icon.Sprite = giftImg;
+            icon.Color = Color.White;
+        }
+        SetHandler(getGift);
+    }
+
+    void SetHandler(Action handler)
+    {
+        if (giftButton == null) return;
+        giftButton.OnClick.RemoveAllListeners();
+        giftButton.OnClick.AddListener(handler);
+    }
+
+    void SetTextsOn(bool on)
+    {
+        timeText?.Owner.SetActive(on);
+        hintText?.Owner.SetActive(on);
+    }
+}

@@ -1,0 +1,161 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The daily bonus: at the home screen's start it decides from two day-of-year preferences
+/// whether today continues a streak or starts one after a gap, opens the daily panel a second
+/// later when a bonus is due, colours the panel's slots (past, today, future) and pays the
+/// bonus once when it is claimed.
+/// </summary>
+[ExecutionOrder(StartupOrder.DailyBonus)]
+public sealed class DailyBonus : Behaviour
+{
+    /// <summary>Preference: day of the year of the last day that continued a streak, or of the first launch.</summary>
+    public const string DailyBonusKey = "DailyBonus";
+    /// <summary>Preference: day of the year on which the current streak started after a gap.</summary>
+    public const string FirstDailyKey = "FirstDaily";
+
+    public Color green;
+    public Color off;
+    public Color blue;
+    /// <summary>Food for streak day 1, 2, 3, ...; later days give 100 to 149.</summary>
+    public int[] foodBonus = Array.Empty<int>();
+    /// <summary>The panel's claim button: it pays only while a bonus is due.</summary>
+    public Button claimButton;
+    /// <summary>A line under the slots: what the claim pays, or when to come back.</summary>
+    public Text statusText;
+
+    int day;
+    int day5Bonus;
+
+    /// <summary>Today's streak day; 0 when no bonus is due (or it has been claimed).</summary>
+    public int Day => day;
+    public int Day5Bonus => day5Bonus;
+
+    static Preferences Prefs => Engine.Current.Services.Preferences;
+
+    protected override void Start()
+    {
+        day5Bonus = Rng.Range(100, 150);
+        var now = Clock.Now;
+        int today = now.DayOfYear;
+        var prefs = Prefs;
+        if (prefs != null) Decide(prefs, today, now.Year);
+        Draw();
+    }
+
+    void Decide(Preferences prefs, int today, int year)
+    {
+        int last = prefs.GetInt(DailyBonusKey, 0);
+        // Never started, or a value no day of a year can have: the streak starts afresh today.
+        if (last < 1 || last > 366)
+        {
+            if (last != 0) Log.Warning($"daily bonus: day {last} is not a day of the year; starting afresh");
+            prefs.SetInt(DailyBonusKey, today);
+            return;
+        }
+        int first = prefs.GetInt(FirstDailyKey, 0);
+        if (first < 1 || first > 366) first = 0;
+        int gap = today - last;
+        if (gap == 1)
+        {
+            // The first streak has no start stored yet: it began the day before.
+            if (first == 0)
+            {
+                first = last;
+                prefs.SetInt(FirstDailyKey, first);
+            }
+            day = StreakDay(today, first, year);
+            prefs.SetInt(DailyBonusKey, today);
+            Offer();
+        }
+        else if (gap >= 2 && today != first)
+        {
+            prefs.SetInt(FirstDailyKey, today);
+            day = 1;
+            var g = GameControl.Live;
+            if (g != null) g.isTutorial = true;
+            HomeCanvasControl.instance?.tutorialButton?.SetActive(true);
+            Offer();
+        }
+    }
+
+    // A streak that began late last year counts on across the new year, so that the day is
+    // never below 1 and the table is never read before its first entry.
+    static int StreakDay(int today, int first, int year)
+    {
+        int d = today - first;
+        if (d < 1) d += DateTime.IsLeapYear(year - 1) ? 366 : 365;
+        return Math.Max(d, 1);
+    }
+
+    void Offer() => HomeCanvasControl.instance?.Invoke(nameof(HomeCanvasControl.ShowHideDaily), 1f);
+
+    int Bonus => day - 1 < foodBonus.Length ? foodBonus[day - 1] : day5Bonus;
+
+    void Draw()
+    {
+        var ui = HomeCanvasControl.instance?.dailyBonusUI;
+        var slots = ui?.dailyProgressImg;
+        if (slots != null)
+        {
+            for (int i = 0; i < slots.Length; i++)
+            {
+                var slot = slots[i];
+                var images = slot.Owner.GetComponentsInChildren<Image>(true);
+                if (i < day)
+                {
+                    if (i < day - 1 && i < foodBonus.Length)
+                    {
+                        slot.Color = green;
+                        if (ui.rewardText != null) ui.rewardText.Content = NumberText.Of(foodBonus[i]);
+                    }
+                    else
+                    {
+                        slot.Color = blue;
+                        if (ui.rewardText != null) ui.rewardText.Content = NumberText.Of(day5Bonus);
+                    }
+                }
+                else
+                {
+                    slot.Color = off;
+                    if (images.Count > 2) images[2].Owner.SetActive(false);
+                }
+                if (i < foodBonus.Length)
+                {
+                    var texts = slot.Owner.GetComponentsInChildren<Text>(true);
+                    if (texts.Count > 1) texts[1].Content = NumberText.Of(foodBonus[i]);
+                }
+            }
+        }
+        ShowClaim();
+    }
+
+    void ShowClaim()
+    {
+        if (claimButton != null) claimButton.Interactable = day >= 1;
+        if (statusText == null) return;
+        statusText.Content = day >= 1
+            ? "Day " + NumberText.Of(day) + " of your streak: " + NumberText.Of(Bonus) + " food"
+            : "Come back tomorrow for the next bonus";
+    }
+
+    /// <summary>The claim button: today's bonus, once.</summary>
+    public void GetBonus()
+    {
+        var canvas = HomeCanvasControl.instance;
+        // Nothing is due (no bonus today, or today's has been paid): the button only closes.
+        if (day < 1)
+        {
+            canvas?.ShowHideDaily();
+            return;
+        }
+        int bonus = Bonus;
+        day = 0;
+        ShowClaim();
+        HomeManager.instance?.UpdateFood(bonus);
+        canvas?.ShowReward(NumberText.Of(bonus), canvas.foodImg, bonus);
+        canvas?.ShowHideDaily();
+    }
+}

@@ -1,0 +1,254 @@
+using System.Globalization;
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// The store: food packs bought with diamonds, and timed power-ups activated with diamonds or
+/// by a video. An active power-up's start is kept in the game state as date text, so its time
+/// is measured on the wall clock across rounds and restarts; the count panel shows what is left
+/// while the home screen is up, and clears the power-up when the time has run out.
+/// </summary>
+[ExecutionOrder(StartupOrder.Store)]
+public sealed class StoreManager : Behaviour
+{
+    /// <summary>One food pack: its picture, the food it gives and its price in diamonds.</summary>
+    public sealed class Item
+    {
+        public Sprite img;
+        public int title;
+        public int cost;
+    }
+
+    public const string NeedMoreDiamonds = "Need more diamonds";
+
+    public static StoreManager instance;
+
+    /// <summary>Seconds a power-up bought with diamonds lasts (and any running one picked up again).</summary>
+    public float countingTime = 300f;
+    /// <summary>Seconds a power-up activated by a video lasts.</summary>
+    public float adsCountTime = 180f;
+    public PowerUpItem[] spellItem = Array.Empty<PowerUpItem>();
+    public Item[] foodItem = Array.Empty<Item>();
+    /// <summary>The buy panel's line that names the pack being bought.</summary>
+    public Text buyText;
+
+    int foodIndex;
+    int powerupIndex;
+    bool isAds;
+
+    GameTimer countDown;
+    int endTimeSec;
+    DateTime startTime;
+    int remaining;
+    Text countTitle, countTime;
+
+    protected override void Awake()
+    {
+        instance = this;
+        countDown = new GameTimer(this, CountDownStep, "CountDown");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    static HomeCanvasControl Canvas => HomeCanvasControl.instance;
+
+    protected override void Start()
+    {
+        var canvas = Canvas;
+        var g = GameControl.Live;
+        if (canvas?.powerUp == null || canvas.foodStore == null) return;
+        canvas.foodStore.viewPanel.SetActive(false);
+
+        var texts = canvas.powerUp.countPanel.GetComponentsInChildren<Text>(true);
+        countTitle = texts.Count > 0 ? texts[0] : null;
+        countTime = texts.Count > 1 ? texts[1] : null;
+        canvas.powerUp.countPanel.SetActive(false);
+        if (g != null && g.power != PowerUps.none)
+        {
+            canvas.powerUp.countPanel.SetActive(true);
+            for (int i = 0; i < spellItem.Length; i++)
+                if (spellItem[i].power == g.power) powerupIndex = i;
+            CountDown((int)countingTime);
+        }
+
+        var template = canvas.powerUp.itemParent.GetChild(0);
+        for (int i = 0; i < spellItem.Length; i++)
+        {
+            int index = i;
+            Entry(template, spellItem[i].title, spellItem[i].img, spellItem[i].cost, () => ActivatePower(index));
+        }
+        template.Destroy();
+
+        template = canvas.foodStore.itemParent.GetChild(0);
+        for (int i = 0; i < foodItem.Length; i++)
+        {
+            int index = i;
+            Entry(template, NumberText.Of(foodItem[i].title), foodItem[i].img, foodItem[i].cost, () => BuyFood(index));
+        }
+        template.Destroy();
+    }
+
+    // A copy of an entry template: first text the title, second picture the image, the first
+    // button buys or activates, and the first text inside it shows the price.
+    static void Entry(SceneObject template, string title, Sprite img, int cost, Action click)
+    {
+        var copy = SceneObject.Instantiate(template, template.Parent);
+        var texts = copy.GetComponentsInChildren<Text>(true);
+        if (texts.Count > 0) texts[0].Content = title;
+        var images = copy.GetComponentsInChildren<Image>(true);
+        if (images.Count > 1) images[1].Sprite = img;
+        var button = copy.GetComponentInChildren<Button>(true);
+        if (button == null) return;
+        button.OnClick.AddListener(click);
+        var price = button.Owner.GetComponentInChildren<Text>(true);
+        if (price != null) price.Content = NumberText.Of(cost);
+    }
+
+    void BuyFood(int index)
+    {
+        HomeManager.instance?.ClickSound();
+        var g = GameControl.Live;
+        var pack = foodItem[index];
+        if (g == null) return;
+        if (g.diamonds < pack.cost)
+        {
+            Canvas?.ShowInfo(NeedMoreDiamonds, false);
+            return;
+        }
+        if (buyText != null)
+            buyText.Content = string.Format(CultureInfo.InvariantCulture, "{0} food for {1} diamonds", pack.title, pack.cost);
+        Canvas?.ShowHideBuy();
+        foodIndex = index;
+    }
+
+    /// <summary>The buy panel's confirmation: the pack's food arrives, its price is paid.</summary>
+    public void BuyFood()
+    {
+        HomeManager.instance?.ClickSound();
+        var canvas = Canvas;
+        var g = GameControl.Live;
+        // Only while the panel is open: a second press as it closes would pay a second time.
+        if (g == null || canvas?.buyPanel == null || !canvas.buyPanel.GetBool("Shown")) return;
+        var pack = foodItem[foodIndex];
+        HomeManager.instance?.UpdateFood(pack.title);
+        // Paid before the reward saves the game, so that the saved food and diamonds agree.
+        g.diamonds -= pack.cost;
+        HomeManager.instance?.UpdateDiamond(g.diamonds);
+        canvas.ShowReward(NumberText.Of(pack.title), canvas.foodImg, pack.title);
+        canvas.ShowHideBuy();
+    }
+
+    /// <summary>A power-up entry: the activate panel opens with its price and both durations.</summary>
+    public void ActivatePower(int index)
+    {
+        HomeManager.instance?.ClickSound();
+        var canvas = Canvas;
+        canvas?.ShowHidePowerUp();
+        powerupIndex = index;
+        if (canvas != null)
+        {
+            if (canvas.powerupCost != null) canvas.powerupCost.Content = NumberText.Of(spellItem[index].cost);
+            if (canvas.diaMin != null) canvas.diaMin.Content = (countingTime / 60f).ToString(CultureInfo.CurrentCulture) + " min";
+            if (canvas.adsMin != null) canvas.adsMin.Content = (adsCountTime / 60f).ToString(CultureInfo.CurrentCulture) + " min";
+        }
+        isAds = false;
+    }
+
+    public void DiamondToActivate()
+    {
+        isAds = false;
+        var g = GameControl.Live;
+        if (g == null) return;
+        var offer = spellItem[powerupIndex];
+        if (g.diamonds < offer.cost)
+        {
+            Canvas?.ShowInfo(NeedMoreDiamonds, false);
+            return;
+        }
+        g.diamonds -= offer.cost;
+        HomeManager.instance?.UpdateDiamond(g.diamonds);
+        ActivatePower();
+    }
+
+    /// <summary>The video route: the power-up starts when the video has played to its end, and costs nothing.</summary>
+    public void WatchToActivate()
+    {
+        HomeManager.instance?.ClickSound();
+        isAds = true;
+        AdsControl.instance?.ShowAds(AdsStatus.powerup);
+    }
+
+    /// <summary>Starts the chosen power-up now, for the video's time or the diamonds' time.</summary>
+    public void ActivatePower()
+    {
+        HomeManager.instance?.ClickSound();
+        var canvas = Canvas;
+        var g = GameControl.Live;
+        if (canvas == null || g == null) return;
+        canvas.ShowHidePowerUp();
+        var offer = spellItem[powerupIndex];
+        if (countTitle != null) countTitle.Content = offer.title;
+        g.power = offer.power;
+        canvas.powerUp.countPanel.SetActive(true);
+        g.countDown = DateText.Format(Clock.Now);
+        if (isAds)
+        {
+            CountDown((int)adsCountTime);
+            isAds = false;
+        }
+        else CountDown((int)countingTime);
+        // Kept at once: the diamonds are spent and the time has started.
+        g.Save();
+    }
+
+    /// <summary>The power-up running now, or none.</summary>
+    public bool IsCounting => countDown.IsArmed;
+
+    void CountDown(int EndTimeSec)
+    {
+        if (countTitle != null && powerupIndex < spellItem.Length) countTitle.Content = spellItem[powerupIndex].title;
+        startTime = WallClockStart.Read(GameControl.Live?.countDown);
+        endTimeSec = EndTimeSec;
+        remaining = Math.Max(EndTimeSec, 0);
+        CountDownStep();
+    }
+
+    void CountDownStep()
+    {
+        if (remaining == 0)
+        {
+            Canvas?.powerUp?.countPanel.SetActive(false);
+            var g = GameControl.Live;
+            if (g != null) g.power = PowerUps.none;
+            return;
+        }
+        remaining = WallClockStart.Remaining(endTimeSec, startTime);
+        if (countTime != null) countTime.Content = ClockText.Of(remaining);
+        countDown.Start(1f);
+    }
+
+    /// <summary>The power-up tab; a tab switched off does nothing.</summary>
+    public void ShowPowerUp(bool value)
+    {
+        if (!value) return;
+        HomeManager.instance?.ClickSound();
+        var canvas = Canvas;
+        canvas?.powerUp?.viewPanel.SetActive(true);
+        canvas?.foodStore?.viewPanel.SetActive(false);
+        Events.instance?.ScreenVisit(Events.Screens.Powerup);
+    }
+
+    public void ShowFood(bool value)
+    {
+        if (!value) return;
+        HomeManager.instance?.ClickSound();
+        var canvas = Canvas;
+        canvas?.foodStore?.viewPanel.SetActive(true);
+        canvas?.powerUp?.viewPanel.SetActive(false);
+        Events.instance?.ScreenVisit(Events.Screens.Coin);
+    }
+}

@@ -1,0 +1,65 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>How the game's own video breaks behave: their length, how long after one ends the
+/// next can be shown, and a switch that makes every video fail (to try the game without one).</summary>
+public sealed class VideoBreakSettings
+{
+    public float Seconds = 5f;
+    public float ReadyDelay = 2f;
+    public bool Fails;
+}
+
+/// <summary>
+/// The rewarded-video service of the desktop build, which has no advertising network: a video
+/// is a short full-screen break that the game draws itself, over everything, with a countdown
+/// and a close button. Watching to the end reports finished, closing early skipped. It is not
+/// ready while a break shows, nor for <see cref="VideoBreakSettings.ReadyDelay"/> seconds after.
+/// </summary>
+public sealed class VideoBreakService : IRewardedVideoService
+{
+    readonly Engine engine;
+    readonly VideoBreakSettings settings;
+    VideoBreak showing;
+    double readyAt;
+
+    public VideoBreakService(Engine engine, VideoBreakSettings settings = null)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        this.settings = settings ?? new VideoBreakSettings();
+    }
+
+    public string GameId { get; private set; }
+    public VideoBreakSettings Settings => settings;
+    /// <summary>The break on the screen, or null.</summary>
+    public VideoBreak Showing => showing;
+
+    public void Initialize(string gameId, bool testMode)
+    {
+        GameId = gameId;
+        engine.Services.Log.Info($"video breaks ready (game {gameId}, {settings.Seconds:0.#} s each)");
+    }
+
+    public bool IsReady(string placement) =>
+        placement is AdsControl.VideoPlacement or AdsControl.RewardedPlacement
+        && (showing == null || showing.Owner == null || showing.Owner.IsDestroyed)
+        && engine.Time.UnscaledTime >= readyAt;
+
+    public void Show(string placement, Action<VideoResult> onResult)
+    {
+        if (settings.Fails || !IsReady(placement))
+        {
+            readyAt = engine.Time.UnscaledTime + settings.ReadyDelay;
+            onResult?.Invoke(VideoResult.Failed);
+            return;
+        }
+        showing = VideoBreakBuilder.Build(settings.Seconds, placement == AdsControl.RewardedPlacement);
+        showing.Ended = result =>
+        {
+            showing = null;
+            readyAt = engine.Time.UnscaledTime + settings.ReadyDelay;
+            onResult?.Invoke(result);
+        };
+    }
+}
