@@ -11,6 +11,11 @@ public sealed class GameLaunch
 
     /// <summary>A built-in pilot steers the fish.</summary>
     public bool Autoplay;
+
+    /// <summary>Rewarded videos are the game's own breaks (in a window); otherwise the engine's
+    /// video service stays as the host set it (headless, a double that ends each video at once).</summary>
+    public bool VideoBreaks;
+    public VideoBreakSettings VideoBreakSettings;
 }
 
 /// <summary>The game's entry point for a host: registers the scenes and describes the game for the run report.</summary>
@@ -25,7 +30,9 @@ public static class GameBoot
     public static void Register(Engine engine, GameLaunch launch)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Services.Set(launch ?? new GameLaunch());
+        launch ??= new GameLaunch();
+        engine.Services.Set(launch);
+        if (launch.VideoBreaks) engine.Services.Videos = new VideoBreakService(engine, launch.VideoBreakSettings);
         GameScenes.Register(engine);
     }
 

@@ -86,6 +86,7 @@ internal static class GameRun
             var launch = replay != null
                 ? new GameLaunch { StartMode = replay.StartMode, Autoplay = replay.Autoplay }
                 : new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay };
+            launch.VideoBreaks = window != null;
             string first = boot(engine, launch);
             engine.Scenes.LoadNow(first);
 

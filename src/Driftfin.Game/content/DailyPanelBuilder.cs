@@ -21,6 +21,7 @@ internal static class DailyPanelBuilder
         Label(card, "Text", Top, new Vector2(0f, -130f), new Vector2(1400f, 50f), "Come back every day: the bonus grows with your streak", 34f, Muted);
 
         var slots = new Image[HomeTuning.DailySlots];
+        Text later = null;
         const float width = 250f, gap = 30f;
         float x0 = -(slots.Length - 1) * (width + gap) / 2f;
         for (int i = 0; i < slots.Length; i++)
@@ -31,13 +32,12 @@ internal static class DailyPanelBuilder
             // Depth first from the slot: its day, the food picture, the amount, then the mark.
             Label(slot, "Day", Top, new Vector2(0f, -40f), new Vector2(width, 50f), last ? "Day 5+" : "Day " + (i + 1), 36f, bold: true);
             Picture(slot, "Food", Center, new Vector2(0f, 0f), new Vector2(110f, 110f), ui.foodImg);
-            Label(slot, "Amount", Bottom, new Vector2(0f, 45f), new Vector2(width, 60f), last ? "100+" : "", 44f, bold: true);
+            var amount = Label(slot, "Amount", Bottom, new Vector2(0f, 45f), new Vector2(width, 60f), last ? "100+" : "", 44f, bold: true);
+            if (last) later = amount;
             Picture(slot, "Mark", TopRight, new Vector2(-28f, -28f), new Vector2(56f, 56f), Art("tick"));
         }
 
-        Picture(card, "RewardFood", Bottom, new Vector2(-120f, 225f), new Vector2(80f, 80f), ui.foodImg);
-        var reward = Label(card, "Reward", Bottom, new Vector2(20f, 225f), new Vector2(220f, 80f), "", 64f, Highlight, TextAlignment.MiddleLeft, bold: true);
-        var status = Label(card, "Status", Bottom, new Vector2(0f, 160f), new Vector2(1400f, 50f), "", 34f, Muted);
+        var status = Label(card, "Status", Bottom, new Vector2(0f, 185f), new Vector2(1400f, 60f), "", 42f, Highlight, bold: true);
 
         var bonus = services.AddComponent(new DailyBonus
         {
@@ -50,7 +50,9 @@ internal static class DailyPanelBuilder
         Button(card, "Close", Bottom, new Vector2(180f, 70f), new Vector2(320f, 100f), CardLight, "Close", 44f)
             .OnClick.AddConfiguredListener(ui.ShowHideDaily);
 
-        ui.dailyBonusUI = new DailyBonusUI { dailyBonusAnim = panel.GetComponent<Animator>(), rewardText = reward, dailyProgressImg = slots };
+        // The amount of the days past the table is the last slot's: it shows this visit's draw
+        // once a bonus is due.
+        ui.dailyBonusUI = new DailyBonusUI { dailyBonusAnim = panel.GetComponent<Animator>(), rewardText = later, dailyProgressImg = slots };
         return bonus;
     }
 }

@@ -140,13 +140,13 @@ internal static class HomeMenuBuilder
         ui.giftButton = Feature("GiftButton", null, "gift", Coral);
         var gift = ui.giftButton.Owner;
         Label(gift, "Time", Center, new Vector2(0f, 34f), new Vector2(180f, 56f), "", 40f, bold: true);
-        Label(gift, "Hint", Center, new Vector2(0f, -12f), new Vector2(180f, 34f), "Skip wait", 28f, Highlight);
+        Label(gift, "Hint", Center, new Vector2(0f, -12f), new Vector2(180f, 34f), "Skip wait", 28f);
         Label(gift, "Label", Center, new Vector2(0f, -59f), new Vector2(178f, 39f), "Gift", 30f);
         // The icon as a labelled button has it, and faint while the time shows over it.
         var giftIcon = gift.Find("Icon");
         giftIcon.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0f, 21.6f);
         giftIcon.GetComponent<RectTransform>().SizeDelta = new Vector2(99f, 99f);
-        giftIcon.GetComponent<Image>().Color = new Color(1f, 1f, 1f, 0.35f);
+        giftIcon.GetComponent<Image>().Color = new Color(1f, 1f, 1f, 0.25f);
         var free = Feature("FreeButton", "Free food", "video", Coral);
         ui.freeButton = free;
         // The free-food button's second text: the food a video gives.

@@ -16,11 +16,16 @@ internal static class HomePondBuilder
     internal static PondManager BuildWorld()
     {
         var pond = new SceneObject("PondWater");
-        pond.LocalScale = new Vector2(9f, 9f);
+        // The water reaches a little beyond where the fish swim, and beyond the view: the
+        // camera follows the chosen fish round it.
+        float across = HomeTuning.PondRadius * 2f + 6f;
+        pond.LocalScale = new Vector2(across, across);
         pond.AddComponent(new SpriteRenderer { Sprite = Sprite.Circle, Color = Color.FromHex("#1b6f8f"), SortingLayer = "Background" });
         var rim = new SceneObject("PondRim");
-        rim.LocalScale = new Vector2(9.6f, 9.6f);
+        rim.LocalScale = new Vector2(across + 0.8f, across + 0.8f);
         rim.AddComponent(new SpriteRenderer { Sprite = Sprite.Circle, Color = Color.FromHex("#2f8f6a"), SortingLayer = "Background", SortingOrder = -1 });
+
+        Decorate(across / 2f);
 
         var centre = new SceneObject("PondCentre");
         var camera = new SceneObject("Main Camera");
@@ -51,6 +56,30 @@ internal static class HomePondBuilder
             diamondReward = HomeTuning.PondDiamondReward,
             fishPrefab = FishTemplate(),
         });
+    }
+
+    // Bubbles over the water, and stones and weed on its floor, scattered the same way every
+    // visit, so that the water shows the fish's motion as the camera follows it.
+    static void Decorate(float radius)
+    {
+        var bubbles = new SceneObject("PondBubbles");
+        bubbles.AddComponent(new TileLayer { Tile = PlayTemplates.Art("bubbles", 48f), Color = new Color(1f, 1f, 1f, 0.35f), SortingLayer = "Background", SortingOrder = 5 });
+        var floor = new SceneObject("PondFloor");
+        var random = new GameRandom(11);
+        for (int i = 0; i < 28; i++)
+        {
+            var at = random.InsideUnitCircle * (radius - 1.5f);
+            bool weed = i % 3 != 0;
+            var o = new SceneObject(weed ? "Weed" : "Stone", floor) { LocalPosition = at, LocalRotation = random.Range(0f, 360f) };
+            float size = random.Range(0.7f, 1.4f);
+            o.LocalScale = new Vector2(size, size);
+            o.AddComponent(new SpriteRenderer
+            {
+                Sprite = weed ? PlayTemplates.Art("shape-weed", 100f) : PlayTemplates.Art("rock", 80f),
+                Color = weed ? Color.FromHex("#3fa58a") : Color.FromHex("#a9c3cf"),
+                SortingLayer = "Background", SortingOrder = 2,
+            });
+        }
     }
 
     static void BuildPools()

@@ -15,7 +15,9 @@ internal static class StorePanelBuilder
     {
         ui.storePanel = Panel(root, "StorePanel", panels, new Vector2(1660f, 930f), out var card);
         Label(card, "Title", Top, new Vector2(0f, -60f), new Vector2(900f, 80f), "Store", 60f, bold: true);
-        Picture(card, "DiamondIcon", TopRight, new Vector2(-250f, -60f), new Vector2(64f, 64f), ui.diamondImg);
+        // The balance, so that what can be paid shows beside the prices.
+        Picture(card, "DiamondIcon", TopRight, new Vector2(-260f, -60f), new Vector2(64f, 64f), ui.diamondImg);
+        ui.storeDiamondText = Label(card, "DiamondText", TopRight, new Vector2(-140f, -60f), new Vector2(160f, 64f), "0", 48f, align: TextAlignment.MiddleLeft, bold: true);
 
         var tabs = Node(card, "Tabs", Top, new Vector2(0f, -160f), new Vector2(800f, 90f));
         var group = tabs.AddComponent(new ToggleGroup());

@@ -24,6 +24,8 @@ public sealed class HomeCanvasControl : Behaviour
     public Text foodsText;
     public Text foodsTextinPond;
     public Text diamondText;
+    /// <summary>The diamond balance shown in the store.</summary>
+    public Text storeDiamondText;
     public Text speedText, healthText, staminaText;
     public Slider foodsSlider;
     public Slider barSlider;

@@ -231,7 +231,10 @@ public sealed class HomeManager : Behaviour
     public void UpdateDiamond(int diamond)
     {
         var canvas = HomeCanvasControl.instance;
-        if (canvas?.diamondText != null) canvas.diamondText.Content = diamond.ToString(CultureInfo.InvariantCulture);
+        if (canvas == null) return;
+        string text = NumberText.Of(diamond);
+        if (canvas.diamondText != null) canvas.diamondText.Content = text;
+        if (canvas.storeDiamondText != null) canvas.storeDiamondText.Content = text;
     }
 
     public void ClickSound() => PlayOnce(click);
