@@ -63,6 +63,25 @@ sealed class HomeHarness : IDisposable
     /// <summary>From the title screen into the home menu, as the player does it.</summary>
     public void OpenMenu() => Click(Button("PlayButton"));
 
+    /// <summary>From the home menu into the pond view.</summary>
+    public void OpenPond() => Click(Button("PondButton"));
+
+    /// <summary>A click on the pond's water at a screen point (the middle of the screen by default).</summary>
+    public void Feed(Vector2? at = null, float settle = 0.1f)
+    {
+        Host.Tap(at ?? Engine.ScreenSize / 2f);
+        Host.RunSeconds(settle);
+    }
+
+    public PondManager Pond => PondManager.instance;
+    public StoreManager Store => StoreManager.instance;
+    public AdsControl Ads => AdsControl.instance;
+
+    /// <summary>The content of every text under the object named <paramref name="name"/>, depth first.</summary>
+    public string[] Texts(string name) => Ui.Owner.FindDeep(name).GetComponentsInChildren<Text>(true).Select(t => t.Content).ToArray();
+
+    public string InfoText => Ui.infoPanel.Owner.GetComponentInChildren<Text>(true).Content;
+
     public static bool Shown(Animator a) => a.GetBool("Shown");
     public static bool Shown(SceneObject panel) => panel.GetComponent<Animator>().GetBool("Shown");
 
