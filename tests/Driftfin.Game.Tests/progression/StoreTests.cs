@@ -1,0 +1,206 @@
+using System.Globalization;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests.Progression;
+
+public class StoreTests
+{
+    static readonly DateTime Noon = new(2026, 12, 25, 12, 0, 0);
+
+    static HomeHarness StoreWith(int diamonds = 5, PowerUps power = PowerUps.none, string countDown = null, DateTime? now = null, Action<HomeHarness> beforeOpen = null)
+    {
+        var h = new HomeHarness(now ?? Noon);
+        var save = HomeHarness.NewGame(foods: 10);
+        save.diamonds = diamonds;
+        save.power = power;
+        save.countDown = countDown;
+        h.WriteSave(save);
+        beforeOpen?.Invoke(h);
+        h.Open();
+        h.OpenMenu();
+        h.Click(h.Button("StoreButton"));
+        return h;
+    }
+
+    static Button Entry(HomeHarness h, SceneObject items, int i) => items.GetChild(i).GetComponentInChildren<Button>(true);
+
+    static string CountTime(HomeHarness h) => h.Ui.powerUp.countPanel.GetComponentsInChildren<Text>(true)[1].Content;
+
+    [Fact]
+    public void The_entries_show_each_offer_and_the_tabs_switch_views_and_are_reported()
+    {
+        using var h = StoreWith();
+        var items = h.Ui.powerUp.itemParent;
+        Assert.Equal(h.Store.spellItem.Length, items.ChildCount);
+        var first = items.GetChild(0).GetComponentsInChildren<Text>(true);
+        Assert.Equal(h.Store.spellItem[0].title, first[0].Content);
+        Assert.Equal(NumberText.Of(h.Store.spellItem[0].cost), Entry(h, items, 0).Owner.GetComponentInChildren<Text>(true).Content);
+        Assert.Same(h.Store.foodItem[1].img, h.Ui.foodStore.itemParent.GetChild(1).GetComponentsInChildren<Image>(true)[1].Sprite);
+        Assert.True(h.Ui.powerUp.viewPanel.ActiveSelf);
+        Assert.False(h.Ui.foodStore.viewPanel.ActiveSelf);
+
+        h.Click(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>(), 0.2f);
+        Assert.True(h.Ui.foodStore.viewPanel.ActiveSelf);
+        Assert.False(h.Ui.powerUp.viewPanel.ActiveSelf);
+        h.Click(h.Ui.storePanel.FindDeep("PowerUpTab").GetComponent<Toggle>(), 0.2f);
+        Assert.True(h.Ui.powerUp.viewPanel.ActiveSelf);
+        var visits = AnalyticsFile.Lines(h);
+        Assert.Contains(visits, l => l.Contains("\"Coin\""));
+        Assert.Contains(visits, l => l.Contains("\"Powerup\""));
+    }
+
+    [Fact]
+    public void Seven_diamonds_buy_a_pack_of_seven_but_not_one_of_eight()
+    {
+        using var h = StoreWith(diamonds: 7);
+        h.Store.foodItem[0].cost = 7;
+        h.Store.foodItem[1].cost = 8;
+        h.Click(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>(), 0.2f);
+        var items = h.Ui.foodStore.itemParent;
+
+        h.Click(Entry(h, items, 1));
+        Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
+        Assert.Equal(StoreManager.NeedMoreDiamonds, h.InfoText);
+        Assert.False(HomeHarness.Shown(h.Ui.buyPanel));
+        Assert.Equal(7, h.State.diamonds);
+        h.Click(h.Button("InfoPanel", "Action"));
+
+        h.Click(Entry(h, items, 0));
+        Assert.True(HomeHarness.Shown(h.Ui.buyPanel));
+        int pack = h.Store.foodItem[0].title;
+        h.Click(h.Button("BuyPanel", "Confirm"));
+        Assert.Equal(0, h.State.diamonds);
+        Assert.Equal(10 + pack, h.State.foods);
+        Assert.False(HomeHarness.Shown(h.Ui.buyPanel));
+        Assert.True(HomeHarness.Shown(h.Ui.rewardAnim));
+        Assert.Equal("0", h.Ui.diamondText.Content);
+        var saved = h.ReadSave();
+        Assert.Equal((0, 10 + pack), (saved.diamonds, saved.foods));
+
+        // The confirmation pays once: a press on it while it closes buys nothing more.
+        h.Store.BuyFood();
+        Assert.Equal(0, h.State.diamonds);
+    }
+
+    [Fact]
+    public void A_power_up_bought_with_diamonds_runs_for_the_diamond_time_and_covers_the_entries()
+    {
+        using var h = StoreWith(diamonds: 5);
+        var items = h.Ui.powerUp.itemParent;
+        h.Click(Entry(h, items, 0));
+        Assert.True(HomeHarness.Shown(h.Ui.activatePanel));
+        Assert.Equal(NumberText.Of(h.Store.spellItem[0].cost), h.Ui.powerupCost.Content);
+        Assert.Equal((HomeTuning.PowerUpSeconds / 60f).ToString(CultureInfo.CurrentCulture) + " min", h.Ui.diaMin.Content);
+        Assert.Equal((HomeTuning.PowerUpVideoSeconds / 60f).ToString(CultureInfo.CurrentCulture) + " min", h.Ui.adsMin.Content);
+
+        h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+        Assert.Equal(5 - h.Store.spellItem[0].cost, h.State.diamonds);
+        Assert.Equal(h.Store.spellItem[0].power, h.State.power);
+        Assert.Equal(DateText.Format(Noon), h.State.countDown);
+        Assert.False(HomeHarness.Shown(h.Ui.activatePanel));
+        Assert.True(h.Ui.powerUp.countPanel.ActiveInScene);
+        Assert.Equal(h.Store.spellItem[0].title, h.Ui.powerUp.countPanel.GetComponentsInChildren<Text>(true)[0].Content);
+        Assert.Equal("05:00", CountTime(h));
+        Assert.Equal(h.Store.spellItem[0].power, h.ReadSave().power);
+
+        h.Clock.Advance(TimeSpan.FromSeconds(61.5));
+        h.Host.RunSeconds(1f);
+        Assert.Equal("03:58", CountTime(h));
+
+        // The count panel lies over the entries: a click there starts nothing.
+        h.Click(Entry(h, items, 1));
+        Assert.False(HomeHarness.Shown(h.Ui.activatePanel));
+    }
+
+    [Fact]
+    public void Too_few_diamonds_for_a_power_up_say_so_and_start_nothing()
+    {
+        using var h = StoreWith(diamonds: 1);
+        h.Click(Entry(h, h.Ui.powerUp.itemParent, 0));
+        h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+        Assert.Equal(StoreManager.NeedMoreDiamonds, h.InfoText);
+        Assert.Equal((1, PowerUps.none), (h.State.diamonds, h.State.power));
+        Assert.False(h.Ui.powerUp.countPanel.ActiveInScene);
+    }
+
+    [Fact]
+    public void A_power_up_started_a_hundred_and_a_half_seconds_ago_shows_three_nineteen()
+    {
+        using var h = StoreWith(power: PowerUps.skill, countDown: DateText.Format(Noon), now: Noon.AddSeconds(100.5));
+        Assert.Equal("03:19", CountTime(h));
+        Assert.Equal("Double skills", h.Ui.powerUp.countPanel.GetComponentsInChildren<Text>(true)[0].Content);
+        Assert.Equal(PowerUps.skill, h.State.power);
+    }
+
+    [Fact]
+    public void A_video_power_up_runs_for_the_video_time_until_the_home_screen_comes_back()
+    {
+        using var h = StoreWith(diamonds: 0);
+        h.Click(Entry(h, h.Ui.powerUp.itemParent, 3));
+        h.Click(h.Button("ActivatePanel", "Watch"));
+        Assert.Equal(PowerUps.diamond, h.State.power);
+        Assert.Equal(0, h.State.diamonds);
+        Assert.Equal("03:00", CountTime(h));
+        h.Clock.Advance(TimeSpan.FromSeconds(30));
+        h.PlayRound(food: 0, during: g => Assert.Equal(PowerUps.diamond, g.power));
+        Assert.Equal("04:30", CountTime(h));   // measured against the diamond time now
+    }
+
+    [Theory]
+    [InlineData(-1)]    // ran out while the home screen was away
+    [InlineData(0)]     // a text written under another culture
+    [InlineData(1)]     // a start in the future
+    [InlineData(2)]     // no date at all
+    public void A_power_up_whose_time_is_over_shows_zero_for_a_second_and_is_cleared(int kind)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            string text = kind switch
+            {
+                -1 => DateText.Format(Noon.AddMinutes(-6)),
+                0 => Noon.ToString(CultureInfo.GetCultureInfo("de-DE")),
+                1 => DateText.Format(Noon.AddMinutes(1)),
+                _ => "soon",
+            };
+            using var h = StoreWith(power: PowerUps.food, countDown: text);
+            Assert.Equal("00:00", CountTime(h));
+            Assert.True(h.Ui.powerUp.countPanel.ActiveInScene);
+            Assert.Equal(PowerUps.food, h.State.power);
+            h.Host.RunSeconds(1.05f);
+            Assert.False(h.Ui.powerUp.countPanel.ActiveInScene);
+            Assert.Equal(PowerUps.none, h.State.power);
+        }
+        finally { CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(59, "00:59")]
+    [InlineData(3599, "59:59")]
+    [InlineData(5999, "99:59")]
+    [InlineData(6005, "100:05")]
+    public void Countdown_texts_have_two_digit_seconds_and_at_least_two_digit_minutes(int seconds, string text) =>
+        Assert.Equal(text, ClockText.Of(seconds));
+
+    [Fact]
+    public void A_running_power_up_counts_on_across_a_restart_of_the_game()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "driftfin-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = StoreWith(diamonds: 5))
+            {
+                h.Click(Entry(h, h.Ui.powerUp.itemParent, 1));
+                h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+                Directory.CreateDirectory(dir);
+                File.Copy(h.SavePath, Path.Combine(dir, "PlayerInfo.dat"));
+            }
+            using var again = new HomeHarness(Noon.AddSeconds(130), dataDir: dir).Open();
+            Assert.Equal(PowerUps.health, again.State.power);
+            Assert.Equal("02:50", CountTime(again));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}
