@@ -1,0 +1,86 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests.Progression;
+
+/// <summary>The game's own video breaks, as the window has them, driven on the headless host.</summary>
+public class VideoBreakTests
+{
+    static HomeHarness WithBreaks(VideoBreakSettings settings, out VideoBreakService service)
+    {
+        var h = new HomeHarness();
+        service = new VideoBreakService(h.Engine, settings);
+        h.Engine.Services.Videos = service;
+        var save = HomeHarness.NewGame(foods: 10);
+        save.quests[0].currentValue = 3;   // an open quest: its button offers the skip
+        h.WriteSave(save);
+        h.Open();
+        h.OpenMenu();
+        h.Click(h.Button("QuestButton"));
+        h.Click(h.Ui.quest.button);
+        return h;
+    }
+
+    [Fact]
+    public void Three_breaks_watched_to_the_end_skip_the_quest_and_the_screen_takes_no_input_meanwhile()
+    {
+        using var h = WithBreaks(new VideoBreakSettings { Seconds = 3f, ReadyDelay = 1f }, out var service);
+        Assert.Equal(HomeTuning.VideoGameId, service.GameId);
+        var quest = h.State.quest;
+        var watch = h.Button("SkipPanel", "Watch");
+        for (int i = 1; i <= 3; i++)
+        {
+            h.Click(watch);
+            var shown = service.Showing;
+            Assert.NotNull(shown);
+            Assert.False(service.IsReady(AdsControl.RewardedPlacement));
+            Assert.Equal("3", shown.countText.Content);
+            // The break lies over everything: a click on the panel's button under it does nothing.
+            h.Click(h.Button("SkipPanel", "Close"));
+            Assert.True(HomeHarness.Shown(h.Ui.skipPanel));
+            Assert.Equal(QuestManager.VideosToSkip, h.State.adsToSkip + i - 1);
+            h.Host.RunSeconds(3f);
+            Assert.Null(service.Showing);
+            Assert.True(shown.Owner == null || shown.Owner.IsDestroyed);
+
+            if (i == 3) break;
+            Assert.Equal(QuestManager.VideosToSkip - i, h.State.adsToSkip);
+            // Not ready again at once: another request says so and counts nothing.
+            h.Click(watch);
+            Assert.Equal("Video is not ready", h.InfoText);
+            h.Click(h.Button("InfoPanel", "Action"));
+            h.Host.RunSeconds(1f);
+            Assert.True(service.IsReady(AdsControl.RewardedPlacement));
+        }
+        Assert.NotSame(quest, h.State.quest);
+        Assert.Equal(QuestManager.VideosToSkip, h.State.adsToSkip);
+        Assert.False(HomeHarness.Shown(h.Ui.skipPanel));
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("escape")]
+    public void A_break_closed_early_is_skipped_and_pays_nothing(string how)
+    {
+        using var h = WithBreaks(new VideoBreakSettings { Seconds = 5f }, out var service);
+        h.Click(h.Button("SkipPanel", "Watch"));
+        var shown = service.Showing;
+        if (how == "close") h.Click(shown.closeButton);
+        else h.Back();
+        Assert.Null(service.Showing);
+        Assert.Equal(QuestManager.VideosToSkip, h.State.adsToSkip);
+        Assert.Contains("[warning] Video was skipped - Do NOT reward the player", h.Log);
+        Assert.True(HomeHarness.Shown(h.Ui.skipPanel), "only the break closed");
+        h.Host.RunSeconds(6f);
+        Assert.Equal(QuestManager.VideosToSkip, h.State.adsToSkip);
+    }
+
+    [Fact]
+    public void With_the_failure_switch_every_video_fails_and_pays_nothing()
+    {
+        using var h = WithBreaks(new VideoBreakSettings { Fails = true }, out var service);
+        h.Click(h.Button("SkipPanel", "Watch"));
+        Assert.Null(service.Showing);
+        Assert.Contains("[error] Video failed to show", h.Log);
+        Assert.Equal(QuestManager.VideosToSkip, h.State.adsToSkip);
+    }
+}
