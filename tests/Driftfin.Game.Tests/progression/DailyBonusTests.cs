@@ -1,0 +1,154 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests.Progression;
+
+public class DailyBonusTests
+{
+    // 2026-06-10 is day 161 of the year.
+    static readonly DateTime June10 = new(2026, 6, 10, 9, 0, 0);
+    const int Today = 161;
+
+    static HomeHarness Start(DateTime now, int? dailyBonus, int? firstDaily, bool isTutorial = true)
+    {
+        var h = new HomeHarness(now);
+        var save = HomeHarness.NewGame(foods: 10);
+        save.isTutorial = isTutorial;
+        h.WriteSave(save);
+        var prefs = h.Engine.Services.Preferences;
+        if (dailyBonus.HasValue) prefs.SetInt(DailyBonus.DailyBonusKey, dailyBonus.Value);
+        if (firstDaily.HasValue) prefs.SetInt(DailyBonus.FirstDailyKey, firstDaily.Value);
+        h.Open();
+        return h;
+    }
+
+    static int Pref(HomeHarness h, string key) => h.Engine.Services.Preferences.GetInt(key, -1);
+    static DailyBonus Daily => HomeCanvasControl.instance.Owner.Scene.Find("Services").GetComponent<DailyBonus>();
+    static bool PanelOpen(HomeHarness h) => HomeHarness.Shown(h.Ui.dailyBonusUI.dailyBonusAnim);
+
+    [Fact]
+    public void The_first_launch_stores_the_day_and_offers_nothing()
+    {
+        using var h = Start(June10, null, null);
+        h.Host.RunSeconds(1.5f);
+        Assert.Equal(Today, Pref(h, DailyBonus.DailyBonusKey));
+        Assert.Equal(-1, Pref(h, DailyBonus.FirstDailyKey));
+        Assert.False(PanelOpen(h));
+        Assert.Equal(0, Daily.Day);
+    }
+
+    [Fact]
+    public void The_day_after_continues_the_streak_and_opens_the_panel_a_second_later()
+    {
+        using var h = Start(June10, Today - 1, Today - 3);
+        Assert.Equal(3, Daily.Day);
+        Assert.Equal(Today, Pref(h, DailyBonus.DailyBonusKey));
+        h.Host.RunSeconds(0.9f);
+        Assert.False(PanelOpen(h));
+        h.Host.RunSeconds(0.2f);
+        Assert.True(PanelOpen(h));
+
+        // Day 3 of a table of 4 over 5 slots: two days past, today, two to come.
+        var ui = h.Ui.dailyBonusUI;
+        var colours = ui.dailyProgressImg.Select(s => s.Color).ToArray();
+        Assert.Equal(new[] { Daily.green, Daily.green, Daily.blue, Daily.off, Daily.off }, colours);
+        Assert.All(ui.dailyProgressImg.Take(3), s => Assert.True(s.Owner.GetComponentsInChildren<Image>(true)[2].Owner.ActiveSelf));
+        Assert.All(ui.dailyProgressImg.Skip(3), s => Assert.False(s.Owner.GetComponentsInChildren<Image>(true)[2].Owner.ActiveSelf));
+        Assert.Equal(NumberText.Of(Daily.Day5Bonus), ui.rewardText.Content);
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(NumberText.Of(HomeTuning.DailyFoodBonus[i]), ui.dailyProgressImg[i].Owner.GetComponentsInChildren<Text>(true)[1].Content);
+
+        h.Host.RunSeconds(0.3f);
+        h.Click(h.Button("DailyPanel", "Claim"));
+        Assert.Equal(10 + HomeTuning.DailyFoodBonus[2], h.State.foods);
+        Assert.False(PanelOpen(h));
+        Assert.True(HomeHarness.Shown(h.Ui.rewardAnim));
+        Assert.Equal(10 + HomeTuning.DailyFoodBonus[2], h.ReadSave().foods);
+
+        // Paid once: the panel opened again by its button has nothing more to give.
+        h.Click(h.Button("RewardPanel", "Collect"));
+        h.Click(h.Button("DailyButton"));
+        Assert.False(h.Button("DailyPanel", "Claim").Interactable);
+        Daily.GetBonus();
+        Assert.Equal(10 + HomeTuning.DailyFoodBonus[2], h.State.foods);
+    }
+
+    [Fact]
+    public void Three_days_after_starts_a_new_streak_at_day_one_and_offers_the_tutorial_again()
+    {
+        using var h = Start(June10, Today - 3, 100, isTutorial: false);
+        Assert.Equal(1, Daily.Day);
+        Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
+        Assert.Equal(Today - 3, Pref(h, DailyBonus.DailyBonusKey));
+        Assert.True(h.State.isTutorial);
+        Assert.True(h.Ui.tutorialButton.ActiveSelf);
+        h.Host.RunSeconds(1.4f);
+        Assert.True(PanelOpen(h));
+        h.Click(h.Button("DailyPanel", "Claim"));
+        Assert.Equal(10 + HomeTuning.DailyFoodBonus[0], h.State.foods);
+    }
+
+    [Theory]
+    [InlineData(Today - 1, Today - 3)]   // the streak went on earlier today
+    [InlineData(Today - 3, 100)]         // a new streak began earlier today
+    public void A_second_start_on_the_same_day_offers_nothing(int dailyBonus, int firstDaily)
+    {
+        using var h = Start(June10, dailyBonus, firstDaily);
+        Assert.True(Daily.Day >= 1);
+        h.PlayRound(food: 0);
+        Assert.Equal(0, Daily.Day);
+        h.Host.RunSeconds(1.5f);
+        Assert.False(PanelOpen(h));
+    }
+
+    [Fact]
+    public void Days_past_the_table_pay_a_hundred_to_a_hundred_and_forty_nine_drawn_at_each_start()
+    {
+        var draws = new HashSet<int>();
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            var now = June10;
+            using var h = new HomeHarness(now, seed);
+            h.WriteSave(HomeHarness.NewGame(foods: 10));
+            h.Engine.Services.Preferences.SetInt(DailyBonus.DailyBonusKey, Today - 1);
+            h.Engine.Services.Preferences.SetInt(DailyBonus.FirstDailyKey, Today - 5);
+            h.Open();
+            Assert.Equal(5, Daily.Day);
+            int bonus = Daily.Day5Bonus;
+            Assert.InRange(bonus, 100, 149);
+            draws.Add(bonus);
+            Assert.Equal(Daily.blue, h.Ui.dailyBonusUI.dailyProgressImg[4].Color);
+            h.Host.RunSeconds(1.5f);
+            h.Click(h.Button("DailyPanel", "Claim"));
+            Assert.Equal(10 + bonus, h.State.foods);
+        }
+        Assert.True(draws.Count > 1);
+    }
+
+    [Fact]
+    public void After_the_change_of_year_no_bonus_is_due_until_the_day_of_the_year_passes_the_last_one()
+    {
+        using var h = Start(new DateTime(2027, 1, 1, 10, 0, 0), 365, 300);
+        Assert.Equal(0, Daily.Day);
+        Assert.Equal(365, Pref(h, DailyBonus.DailyBonusKey));
+        Assert.Equal(300, Pref(h, DailyBonus.FirstDailyKey));
+        h.Host.RunSeconds(1.5f);
+        Assert.False(PanelOpen(h));
+    }
+
+    [Theory]
+    [InlineData(9999, null, 0)]    // not a day of any year: afresh
+    [InlineData(-4, null, 0)]
+    [InlineData(Today - 1, null, 1)]      // no start stored yet: the streak began yesterday
+    [InlineData(Today - 1, 9999, 1)]
+    [InlineData(9, 360, 15)]              // a streak from late last year, on day 10: never below day 1
+    public void Missing_negative_or_absurd_days_never_read_before_the_table(int dailyBonus, int? firstDaily, int day)
+    {
+        var now = dailyBonus == 9 ? new DateTime(2026, 1, 10, 9, 0, 0) : June10;
+        using var h = Start(now, dailyBonus, firstDaily);
+        Assert.Equal(day, Daily.Day);
+        if (day == 0) Assert.Equal(now.DayOfYear, Pref(h, DailyBonus.DailyBonusKey));
+        if (day == 1) Assert.Equal(dailyBonus, Pref(h, DailyBonus.FirstDailyKey));
+        h.Host.RunSeconds(1.5f);
+        Assert.Equal(day > 0, PanelOpen(h));
+    }
+}
