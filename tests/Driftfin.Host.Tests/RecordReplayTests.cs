@@ -87,6 +87,10 @@ public class RecordReplayTests
         Assert.Equal(0, CliRun.Of(Run("b", dir.File("b.json"))).ExitCode);
 
         Assert.Equal(File.ReadAllBytes(dir.File("a.json")), File.ReadAllBytes(dir.File("b.json")));
+        // The save and the preferences (the daily bonus's days among them) too.
+        Assert.Equal(File.ReadAllBytes(dir.File("a/PlayerInfo.dat")), File.ReadAllBytes(dir.File("b/PlayerInfo.dat")));
+        Assert.Equal(File.ReadAllBytes(dir.File("a/prefs.json")), File.ReadAllBytes(dir.File("b/prefs.json")));
+        Assert.Contains("\"DailyBonus\": 63", File.ReadAllText(dir.File("a/prefs.json")));
         // Analytics are stamped with the game's clock: 600 frames are 10 s after the start.
         string[] events = File.ReadAllLines(dir.File("a/analytics.jsonl"));
         Assert.All(events, e => Assert.Contains("\"time\":\"2026-03-04T05:06:", e));

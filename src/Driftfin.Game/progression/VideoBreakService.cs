@@ -7,7 +7,7 @@ namespace Driftfin.Game;
 public sealed class VideoBreakSettings
 {
     public float Seconds = 5f;
-    public float ReadyDelay = 2f;
+    public float ReadyDelay = 1f;
     public bool Fails;
 }
 
