@@ -125,6 +125,7 @@ internal static class HomeMenuBuilder
     internal static void BuildFeatureRow(SceneObject menu, HomeCanvasControl ui, HomeManager home, Share share)
     {
         var row = Node(menu, "Features", Bottom, new Vector2(0f, 120f), new Vector2(1840f, 190f));
+        row.AddComponent(new RowLayout { step = 225f });
         float x = -787.5f;
         Button Feature(string name, string label, string icon, Color plate)
         {

@@ -58,6 +58,8 @@ public class HomeManagerTests
         foreach (var b in screen.GetComponentsInChildren<Selectable>(true))
         {
             if (apart != null && Under(b.Owner, apart)) continue;
+            // A button hidden for the day (the share and free-food buttons take turns) is not on the screen.
+            if (!b.Owner.ActiveInScene && !Under(b.Owner, SettingsPanelBuilder.PanelName)) continue;
             var r = b.Owner.GetComponent<RectTransform>().ScreenRect;
             Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= width && r.Top + r.Height <= height, $"{b.Name} leaves the window: {r.Left},{r.Top} {r.Width}x{r.Height}");
             rects.Add((b.Owner.Parent.Name + "/" + b.Name, r));
