@@ -8,7 +8,7 @@ public static class HomeTuning
     public const float FoodBarLerpTime = 1f;
 
     // The pond: its radius in world units, the food it can hold at once, and the diamonds of a full feeding bar.
-    public const float PondRadius = 12f;
+    public const float PondRadius = 9f;
     public const int PondFoodCopies = 30;
     public const int PondDiamondReward = 10;
 
