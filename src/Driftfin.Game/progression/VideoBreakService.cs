@@ -35,8 +35,10 @@ public sealed class VideoBreakService : IRewardedVideoService
     /// <summary>The break on the screen, or null.</summary>
     public VideoBreak Showing => showing;
 
+    // Every home screen sets the service up again; once is enough to tell.
     public void Initialize(string gameId, bool testMode)
     {
+        if (GameId == gameId) return;
         GameId = gameId;
         engine.Services.Log.Info($"video breaks ready (game {gameId}, {settings.Seconds:0.#} s each)");
     }
