@@ -79,16 +79,36 @@ public sealed class PondManager : Behaviour
         else cam.targets[0] = fishList[index];
     }
 
+    /// <summary>Ahead of the chosen fish, where a feeding from the keyboard or a pad lands.</summary>
+    const float KeyFeedingAhead = 3f;
+
+    // Space, or a pad's south button, in the pond view with nothing focused and no dialog open:
+    // the same feeding, in front of the chosen fish, for players without a pointer.
+    protected override void Update()
+    {
+        if (!Input.KeyPressed(Key.Space) && !Input.KeyPressed(Key.PadSouth)) return;
+        var canvas = HomeCanvasControl.instance;
+        var cam = CamBehaviour.instance;
+        if (canvas == null || cam == null || cam.targets.Count == 0 || Engine.Current.Ui.Focused != null) return;
+        if (!canvas.anim.GetBool("Pond") || canvas.anim.GetBool("Shown") || canvas.TopmostDialogClose() != null) return;
+        var chosen = cam.targets[0];
+        FeedAt(chosen.Position + chosen.Right * KeyFeedingAhead);
+    }
+
     /// <summary>A touch on the pond: a food under the pointer, for one food of the total.</summary>
     public void Feeding()
+    {
+        var camera = Camera2D.Main;
+        if (camera != null) FeedAt(camera.ScreenToWorld(Input.PointerPosition));
+    }
+
+    void FeedAt(Vector2 at)
     {
         var canvas = HomeCanvasControl.instance;
         var g = GameControl.Live;
         if (canvas == null || g == null || canvas.foodsSlider.Value <= 0f) return;
         var food = ObjectPooling.instance?.GetObject("Food");
-        var camera = Camera2D.Main;
-        if (food == null || camera == null) return;
-        var at = camera.ScreenToWorld(Input.PointerPosition);
+        if (food == null) return;
         food.Position = at;
         food.SetActive(true);
         HomeManager.instance?.UpdateFood(-1);

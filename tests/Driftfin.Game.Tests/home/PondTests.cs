@@ -84,6 +84,25 @@ public class PondTests
     }
 
     [Fact]
+    public void Space_or_the_pads_south_button_feeds_in_front_of_the_chosen_fish_in_the_pond_view_only()
+    {
+        using var h = PondWith(foods: 30);
+        var fish = h.Pond.fishList[0];
+        h.Host.TapKey(Key.Space);
+        Assert.Equal(1, h.State.barPoint);
+        Assert.Equal(29, h.State.foods);
+        h.Host.RunSeconds(0.1f);   // the food bar, dropped to 0 for a frame, fills again
+        h.Host.TapKey(Key.PadSouth);
+        Assert.Equal(2, h.State.barPoint);
+        Assert.Contains(ObjectPooling.instance.Pool("Food").objectPool, f => f.ActiveInScene && Vector2.Distance(f.Position, fish.Position) < 4f);
+
+        // In the home menu the keys feed nothing.
+        h.Click(h.Ui.backButton);
+        h.Host.TapKey(Key.Space);
+        Assert.Equal(2, h.State.barPoint);
+    }
+
+    [Fact]
     public void A_fish_that_reaches_the_food_it_chased_eats_it_and_wanders_again()
     {
         using var h = PondWith(foods: 30);
