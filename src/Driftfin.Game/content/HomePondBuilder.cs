@@ -106,14 +106,8 @@ internal static class HomePondBuilder
     // "Player", so that two fish bumping may burst. Inactive: a template only.
     static SceneObject FishTemplate()
     {
-        var o = new SceneObject("PondFish") { Tag = "Player" };
-        o.AddComponent(new SpriteRenderer { SortingOrder = 10 });
-        o.AddComponent(new Rigidbody2D { FixedRotation = true, SleepingAllowed = false });
-        o.AddComponent(new CircleCollider2D { Radius = PlayTuning.FishRadius });
+        var o = PlayTemplates.FishBody("PondFish", null, null);
         o.AddComponent<FishMove>();
-        var tail = new SceneObject("Tail", o);
-        tail.LocalPosition = new Vector2(-0.4f, 0f);
-        tail.AddComponent(new TrailRenderer { Time = 0.45f, StartWidth = 0.32f, EndWidth = 0f, SortingOrder = 9, EndColor = new Color(1f, 1f, 1f, 0f) });
         o.SetActive(false);
         return o;
     }

@@ -135,15 +135,8 @@ public static class PlaySceneBuilder
 
     static Player BuildPlayer(Fish fish)
     {
-        var o = new SceneObject("Player") { Tag = "Player" };
-        o.AddComponent(new SpriteRenderer { Sprite = fish.head, SortingOrder = 10 });
-        o.AddComponent(new Rigidbody2D { FixedRotation = true, SleepingAllowed = false });
-        o.AddComponent(new CircleCollider2D { Radius = PlayTuning.FishRadius });
+        var o = PlayTemplates.FishBody("Player", fish.head, fish.tail);
         var player = o.AddComponent(new Player { fuelCoef = PlayTuning.FuelCoef });
-
-        var tail = new SceneObject("Tail", o);
-        tail.LocalPosition = new Vector2(-0.4f, 0f);
-        tail.AddComponent(new TrailRenderer { Time = 0.45f, StartWidth = 0.32f, EndWidth = 0f, Material = fish.tail, SortingOrder = 9, EndColor = new Color(1f, 1f, 1f, 0f) });
 
         var shield = new SceneObject("Shield", o);
         shield.AddComponent(new SpriteRenderer { Sprite = PlayTemplates.Art("shield", 110f), SortingOrder = 11 });

@@ -8,6 +8,21 @@ public static class PlayTemplates
 {
     internal static Sprite Art(string file, float pixelsPerUnit) => EmbeddedArt.Get("art/play/" + file + ".svg", pixelsPerUnit);
 
+    /// <summary>A swimming fish as the round's player and the pond's fish have it: the body
+    /// (tagged "Player"), a dynamic body that does not turn by itself, its collider, and the tail's
+    /// trail on a child behind it.</summary>
+    public static SceneObject FishBody(string name, Sprite head, Material tail)
+    {
+        var o = new SceneObject(name) { Tag = "Player" };
+        o.AddComponent(new SpriteRenderer { Sprite = head, SortingOrder = 10 });
+        o.AddComponent(new Rigidbody2D { FixedRotation = true, SleepingAllowed = false });
+        o.AddComponent(new CircleCollider2D { Radius = PlayTuning.FishRadius });
+        var trail = new SceneObject("Tail", o);
+        trail.LocalPosition = new Vector2(-0.4f, 0f);
+        trail.AddComponent(new TrailRenderer { Time = 0.45f, StartWidth = 0.32f, EndWidth = 0f, Material = tail, SortingOrder = 9, EndColor = new Color(1f, 1f, 1f, 0f) });
+        return o;
+    }
+
     public static SceneObject Food(PlayPalette _) => PickUp("Food", Art("food", 128f), 0.24f);
     public static SceneObject Health(PlayPalette _) => PickUp("Health", Art("health", 128f), 0.34f);
     public static SceneObject Stamina(PlayPalette _) => PickUp("Stamina", Art("stamina", 128f), 0.34f);

@@ -33,17 +33,13 @@ public sealed class AdsControl : Behaviour
     Image icon;
     int gift;
 
-    // The gift timer: one step a second while it waits.
-    GameTimer countDown;
-    int endTimeSec;
-    DateTime startTime;
-    int remaining;
+    WallClockCountdown countDown;
     Action askForGiftVideo, getGift;
 
     protected override void Awake()
     {
         instance = this;
-        countDown = new GameTimer(this, CountDownStep, "CountDown");
+        countDown = new WallClockCountdown(this, Ready);
         askForGiftVideo = () => ShowAds(AdsStatus.gift);
         getGift = GetGift;
         Engine.Current.Services.Videos.Initialize(gameId, false);
@@ -143,9 +139,6 @@ public sealed class AdsControl : Behaviour
         canvas?.ShowReward(NumberText.Of(freeFoods), canvas.foodImg, freeFoods);
     }
 
-    /// <summary>Whether the gift can be claimed now (the timer is not waiting).</summary>
-    public bool IsGiftReady => !countDown.IsArmed;
-
     // The wait of EndTimeSec seconds from the stored claim: the button offers a video meanwhile.
     void CountDown(int EndTimeSec)
     {
@@ -156,23 +149,7 @@ public sealed class AdsControl : Behaviour
             icon.Color = c;
         }
         SetTextsOn(true);
-        var g = GameControl.Live;
-        startTime = WallClockStart.Read(g?.giftCountDown);
-        endTimeSec = EndTimeSec;
-        remaining = Math.Max(EndTimeSec, 0);
-        CountDownStep();
-    }
-
-    void CountDownStep()
-    {
-        if (remaining == 0)
-        {
-            Ready();
-            return;
-        }
-        remaining = WallClockStart.Remaining(endTimeSec, startTime);
-        if (timeText != null) timeText.Content = ClockText.Of(remaining);
-        countDown.Start(1f);
+        countDown.Start(EndTimeSec, GameControl.Live?.giftCountDown, timeText);
     }
 
     void Ready()

@@ -37,16 +37,13 @@ public sealed class StoreManager : Behaviour
     int powerupIndex;
     bool isAds;
 
-    GameTimer countDown;
-    int endTimeSec;
-    DateTime startTime;
-    int remaining;
+    WallClockCountdown countDown;
     Text countTitle, countTime;
 
     protected override void Awake()
     {
         instance = this;
-        countDown = new GameTimer(this, CountDownStep, "CountDown");
+        countDown = new WallClockCountdown(this, Expired);
     }
 
     protected override void OnDestroy()
@@ -205,30 +202,18 @@ public sealed class StoreManager : Behaviour
         g.Save();
     }
 
-    /// <summary>The power-up running now, or none.</summary>
-    public bool IsCounting => countDown.IsArmed;
-
     void CountDown(int EndTimeSec)
     {
         if (countTitle != null && powerupIndex < spellItem.Length) countTitle.Content = spellItem[powerupIndex].title;
-        startTime = WallClockStart.Read(GameControl.Live?.countDown);
-        endTimeSec = EndTimeSec;
-        remaining = Math.Max(EndTimeSec, 0);
-        CountDownStep();
+        countDown.Start(EndTimeSec, GameControl.Live?.countDown, countTime);
     }
 
-    void CountDownStep()
+    // The time is up: the count panel goes and the power-up with it.
+    void Expired()
     {
-        if (remaining == 0)
-        {
-            Canvas?.powerUp?.countPanel.SetActive(false);
-            var g = GameControl.Live;
-            if (g != null) g.power = PowerUps.none;
-            return;
-        }
-        remaining = WallClockStart.Remaining(endTimeSec, startTime);
-        if (countTime != null) countTime.Content = ClockText.Of(remaining);
-        countDown.Start(1f);
+        Canvas?.powerUp?.countPanel.SetActive(false);
+        var g = GameControl.Live;
+        if (g != null) g.power = PowerUps.none;
     }
 
     /// <summary>The power-up tab; a tab switched off does nothing.</summary>

@@ -31,7 +31,6 @@ public sealed class VideoBreak : Behaviour
     int shownSeconds = -1;
 
     public bool IsShowing => !ended;
-    public float Elapsed => elapsed;
 
     protected override void Awake() => instance = this;
 

@@ -31,7 +31,6 @@ public sealed class VideoBreakService : IRewardedVideoService
     }
 
     public string GameId { get; private set; }
-    public VideoBreakSettings Settings => settings;
     /// <summary>The break on the screen, or null.</summary>
     public VideoBreak Showing => showing;
 
@@ -45,7 +44,7 @@ public sealed class VideoBreakService : IRewardedVideoService
 
     public bool IsReady(string placement) =>
         placement is AdsControl.VideoPlacement or AdsControl.RewardedPlacement
-        && (showing == null || showing.Owner == null || showing.Owner.IsDestroyed)
+        && showing == null
         && engine.Time.UnscaledTime >= readyAt;
 
     public void Show(string placement, Action<VideoResult> onResult)

@@ -1,0 +1,57 @@
+using Driftfin.Platform;
+
+namespace Driftfin.Game;
+
+/// <summary>
+/// A wall-clock wait whose start the game state keeps as date text (the power-up's and the gift
+/// timer's): shown as mm:ss at once and then once a second of game time, and over one step after
+/// the display reached 00:00. A start that cannot be read in the current culture, or lies in the
+/// future, counts as long over.
+/// </summary>
+public sealed class WallClockCountdown
+{
+    readonly GameTimer timer;
+    readonly Action ended;
+    Text display;
+    int endTimeSec;
+    DateTime start;
+    int remaining;
+
+    /// <param name="ended">Called once the wait is over.</param>
+    public WallClockCountdown(Behaviour owner, Action ended)
+    {
+        timer = new GameTimer(owner, Step, "CountDown");
+        this.ended = ended;
+    }
+
+    /// <summary>Counts <paramref name="endTimeSec"/> seconds from the stored <paramref name="startText"/>, showing them in <paramref name="text"/>.</summary>
+    public void Start(int endTimeSec, string startText, Text text)
+    {
+        display = text;
+        start = Read(startText);
+        this.endTimeSec = endTimeSec;
+        remaining = Math.Max(endTimeSec, 0);
+        Step();
+    }
+
+    public void Stop() => timer.Stop();
+
+    void Step()
+    {
+        if (remaining == 0)
+        {
+            ended();
+            return;
+        }
+        double left = endTimeSec - (Clock.Now - start).TotalSeconds;
+        remaining = left <= 0.0 ? 0 : (int)Math.Min(left, int.MaxValue);
+        if (display != null) display.Content = ClockText.Of(remaining);
+        timer.Start(1f);
+    }
+
+    static DateTime Read(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !DateText.TryParse(text, out var at)) return DateTime.MinValue;
+        return at > Clock.Now ? DateTime.MinValue : at;
+    }
+}
