@@ -56,6 +56,7 @@ internal sealed class CommandLine
     public string[] Arguments = [];
 
     public const string TimeFormat = "yyyy-MM-ddTHH:mm:ss";
+    public const string ClockRange = "the clock must start between 1900-01-01T00:00:00 and 9000-12-31T23:59:59";
     public string SaveFile;
     public bool Headless;
     public int? Frames;
@@ -106,7 +107,7 @@ internal sealed class CommandLine
                 case "--record": c.Record = c.Value(args, ref i, "FILE"); break;
                 case "--replay": c.Replay = c.Value(args, ref i, "FILE"); break;
                 default:
-                    c.Error = a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument {a}";
+                    c.Error = a.StartsWith('-') ? $"unknown option {Platform.Printable.Of(a)}" : $"unexpected argument {Platform.Printable.Of(a)}";
                     break;
             }
         }
@@ -137,7 +138,7 @@ internal sealed class CommandLine
                 case "--data-dir" when DataDir == null: DataDir = Value(args, ref i, "DIR"); break;
                 case "--file" when SaveFile == null: SaveFile = Value(args, ref i, "FILE"); break;
                 case "--data-dir" or "--file": Error = $"{a} is given more than once"; break;
-                default: Error = a.StartsWith('-') ? $"unknown option {a} for save show" : $"unexpected argument {a}"; break;
+                default: Error = a.StartsWith('-') ? $"unknown option {Platform.Printable.Of(a)} for save show" : $"unexpected argument {Platform.Printable.Of(a)}"; break;
             }
         }
         if (Ok && DataDir != null && SaveFile != null)
@@ -159,8 +160,14 @@ internal sealed class CommandLine
     DateTime? Time(string text, string flag)
     {
         if (text == null) return null;
-        if (DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) return t;
-        Error = $"{flag} needs a time as YYYY-MM-DDTHH:MM:SS, not '{text}'";
+        if (DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
+        {
+            // Far from the calendar's ends, so that no date arithmetic of a run can overflow.
+            if (Platform.ClockBounds.Allows(t)) return t;
+            Error = $"{flag} {text}: {ClockRange}";
+            return null;
+        }
+        Error = $"{flag} needs a time as YYYY-MM-DDTHH:MM:SS, not '{Platform.Printable.Of(text)}'";
         return null;
     }
 
@@ -168,7 +175,7 @@ internal sealed class CommandLine
     {
         if (text == null) return null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
-        Error = $"{flag} needs a positive whole number, not '{text}'";
+        Error = $"{flag} needs a positive whole number, not '{Platform.Printable.Of(text)}'";
         return null;
     }
 
@@ -176,7 +183,7 @@ internal sealed class CommandLine
     {
         if (text == null) return null;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
-        Error = $"{flag} needs a whole number, not '{text}'";
+        Error = $"{flag} needs a whole number, not '{Platform.Printable.Of(text)}'";
         return null;
     }
 
@@ -185,7 +192,7 @@ internal sealed class CommandLine
         if (text == null) return null;
         foreach (var m in Modes)
             if (string.Equals(m, text, StringComparison.OrdinalIgnoreCase)) return m;
-        Error = $"--start needs one of {string.Join(", ", Modes)}, not '{text}'";
+        Error = $"--start needs one of {string.Join(", ", Modes)}, not '{Platform.Printable.Of(text)}'";
         return null;
     }
 
@@ -202,6 +209,6 @@ internal sealed class CommandLine
             WindowHeight = h;
             return;
         }
-        Error = $"--window needs WIDTHxHEIGHT in pixels (1 to {MaxWindowSide} each), not '{text}'";
+        Error = $"--window needs WIDTHxHEIGHT in pixels (1 to {MaxWindowSide} each), not '{Platform.Printable.Of(text)}'";
     }
 }

@@ -35,10 +35,10 @@ internal static class DriftfinApp
             return c.DataDir != null ? ExitUsage : ExitFailure;
         }
         // Two copies on one folder would each overwrite the other's progress.
-        using var folderLock = DataFolderLock.TryTake(dataDir);
+        using var folderLock = DataFolderLock.TryTake(dataDir, out string lockProblem);
         if (folderLock == null)
         {
-            WriteErr(stderr, $"driftfin: the data folder {dataDir} is in use by another copy of the game");
+            WriteErr(stderr, "driftfin: " + Printable.Of(lockProblem));
             return ExitFailure;
         }
         new FileStore(dataDir).RemoveLeftovers();

@@ -31,6 +31,11 @@ internal static class GameRun
                 DriftfinApp.WriteErr(stderr, "driftfin: --replay " + why);
                 return DriftfinApp.ExitUsage;
             }
+            if (PrepareFolder(replay, dataDir, stderr) is string problem)
+            {
+                DriftfinApp.WriteErr(stderr, "driftfin: --replay: " + problem);
+                return DriftfinApp.ExitUsage;
+            }
         }
         // A recorded or replayed run fixes what would otherwise differ between two runs: the
         // seed, and a clock that moves with the frames from a known start.
@@ -51,7 +56,6 @@ internal static class GameRun
             Clock = clock != null ? clock : start.HasValue ? new ShiftedClock(start.Value) : null,
             LogConsole = stderr,
         };
-        if (replay != null) PrepareFolder(replay, dataDir, stderr);
         using var engine = new Engine(options);
         clock?.Follow(engine.Time);
         using var signals = new QuitSignals(engine);
@@ -90,7 +94,7 @@ internal static class GameRun
             string first = boot(engine, launch);
             engine.Scenes.LoadNow(first);
 
-            long limit = c.Frames ?? replay?.EndFrame ?? long.MaxValue;
+            long limit = c.Frames ?? replay?.LastFrame ?? long.MaxValue;
             while (!engine.HasQuit && engine.Time.FrameCount < limit)
             {
                 if (window == null)
@@ -103,6 +107,11 @@ internal static class GameRun
             engine.RunQuit();
             recorder?.Finish(engine.Time.FrameCount);
             signals.QuitFinished();
+            if (engine.Services.UnsavedProgress is string unsaved)
+            {
+                DriftfinApp.WriteErr(stderr, "driftfin: the game could not be saved at quit: " + Printable.Of(unsaved));
+                exit = DriftfinApp.ExitFailure;
+            }
             if (window == null) LogSounds(engine);
             if (c.Screenshot != null && !window.SaveScreenshot(c.Screenshot)) exit = DriftfinApp.ExitFailure;
         }
@@ -162,19 +171,34 @@ internal static class GameRun
 
     // A replay starts from the save and preferences the recording began with. They are written
     // only into a folder that has no save yet, so that a replay never overwrites progress; on a
-    // folder that has one, the replay runs on it and says that the result may differ.
-    static void PrepareFolder(Recording r, string dataDir, TextWriter stderr)
+    // folder that has one, the replay runs on it and says that the result may differ. Nothing
+    // is written through a link: a save or preferences name that is not a plain file stops the
+    // replay with the reason (returned).
+    static string PrepareFolder(Recording r, string dataDir, TextWriter stderr)
     {
-        string save = Path.Combine(dataDir, SaveShow.SaveFileName), prefs = Path.Combine(dataDir, Preferences.FileName);
-        if (File.Exists(save))
+        var files = new FileStore(dataDir);
+        const string save = SaveShow.SaveFileName, prefs = Preferences.FileName;
+        var saveKind = files.KindOf(save);
+        if (saveKind is not (FileKind.Missing or FileKind.Regular))
+            return $"the save file {Printable.Of(files.PathOf(save))} cannot be used: {FileKinds.Describe(saveKind)}";
+        try
         {
-            if (r.Save == null || !File.ReadAllBytes(save).AsSpan().SequenceEqual(r.Save))
-                DriftfinApp.WriteErr(stderr, "[warning] the replay runs on this folder's own save file, not the recorded one; its result may differ");
-            return;
+            if (saveKind == FileKind.Regular)
+            {
+                using var current = files.ReadPlainFile(save, Driftfin.Game.SaveFileCodec.MaxFileBytes + 1);
+                if (r.Save == null || !((MemoryStream)current).ToArray().AsSpan().SequenceEqual(r.Save))
+                    DriftfinApp.WriteErr(stderr, "[warning] the replay runs on this folder's own save file, not the recorded one; its result may differ");
+                return null;
+            }
+            if (r.Save != null) files.WriteAtomically(save, s => s.Write(r.Save));
+            if (r.Prefs != null) files.WriteAtomically(prefs, s => s.Write(r.Prefs));
+            else if (files.KindOf(prefs) != FileKind.Missing) files.Delete(prefs);
+            return null;
         }
-        if (r.Save != null) File.WriteAllBytes(save, r.Save);
-        if (r.Prefs != null) File.WriteAllBytes(prefs, r.Prefs);
-        else if (File.Exists(prefs)) File.Delete(prefs);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Printable.Of(e.Message);
+        }
     }
 
     static int WriteReport(Engine engine, CommandLine c, TextWriter stdout, int exit, FrameStats stats) =>

@@ -40,45 +40,103 @@ internal sealed class Recording
 
     // ---- reading ----
 
-    /// <summary>The recording in <paramref name="path"/>, or null with a one-line reason.</summary>
+    /// <summary>The header line holds the save file and the preferences in base64; nothing a
+    /// recording needs comes near this.</summary>
+    public const int MaxHeaderChars = 4 << 20;
+    /// <summary>An input line is a few dozen characters.</summary>
+    public const int MaxEventChars = 1024;
+    /// <summary>About nine hours of a busy run at 60 frames a second; the events are kept in
+    /// memory (some 32 bytes each), so this bounds what a replay holds.</summary>
+    public const int MaxEvents = 2_000_000;
+    /// <summary>The last frame a run can reach (<c>--frames</c> is a 32-bit count).</summary>
+    public const long MaxFrame = int.MaxValue;
+
+    /// <summary>The recording in <paramref name="path"/>, or null with a one-line reason. It is
+    /// read as a stream, a line at a time, with each line and the number of inputs bounded.</summary>
     public static Recording Load(string path, out string error)
     {
         error = null;
-        string[] lines;
+        string shown = Printable.Of(path);
+        TextReader reader;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { error = $"no recording at {path}"; return null; }
-            if (info.Length > 256L << 20) { error = $"{path} is too large for a recording"; return null; }
-            lines = File.ReadAllLines(path);
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Link)
+            {
+                var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+                kind = target == null ? FileKind.Missing : FileKinds.Of(target.FullName);
+            }
+            if (kind == FileKind.Missing) { error = $"no recording at {shown}"; return null; }
+            if (kind != FileKind.Regular) { error = $"cannot read the recording {shown}: {FileKinds.Describe(kind)}"; return null; }
+            reader = new StreamReader(path, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"cannot read the recording {path}: {e.Message.ReplaceLineEndings(" ")}";
+            error = $"cannot read the recording {shown}: {Printable.Of(e.Message)}";
             return null;
         }
         var r = new Recording();
-        int lineNo = 0;
+        int lineNo = 1;
         try
         {
-            if (lines.Length == 0) throw new FormatException("the file is empty");
-            r.ReadHeader(lines[0]);
-            long last = 0;
-            for (lineNo = 1; lineNo < lines.Length; lineNo++)
+            using (reader)
             {
-                if (string.IsNullOrWhiteSpace(lines[lineNo])) continue;
-                if (r.EndFrame != null) throw new FormatException("a line follows the end line");
-                long f = r.ReadEvent(lines[lineNo]);
-                if (f < last) throw new FormatException($"frame {f} comes after frame {last}");
-                last = f;
+                var lines = new BoundedLines(reader);
+                string header = lines.Next(MaxHeaderChars);
+                if (header == null) throw new FormatException("the file is empty");
+                r.ReadHeader(header);
+                long last = 0;
+                for (lineNo = 2; lines.Next(MaxEventChars) is string line; lineNo++)
+                {
+                    if (string.IsNullOrWhiteSpace(line)) continue;
+                    if (r.EndFrame != null) throw new FormatException("a line follows the end line");
+                    long f = r.ReadEvent(line);
+                    if (f < last) throw new FormatException($"frame {f} comes after frame {last}");
+                    last = f;
+                    if (r.Events.Count > MaxEvents) throw new FormatException($"more than {MaxEvents} inputs");
+                }
+                // Cut off (a killed --record leaves no end line): it ends after its last input.
+                r.LastFrame = r.EndFrame ?? last;
             }
         }
-        catch (Exception e) when (e is FormatException or JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is FormatException or JsonException or KeyNotFoundException or InvalidOperationException
+                                      or System.Text.DecoderFallbackException or IOException)
         {
-            error = $"{path} line {lineNo + 1}: {Driftfin.Game.SaveFileException.Printable(e.Message.ReplaceLineEndings(" "))}";
+            error = $"{shown} line {lineNo}: {Printable.Of(e.Message)}";
             return null;
         }
         return r;
+    }
+
+    /// <summary>The frame after which a replay of this recording ends.</summary>
+    public long LastFrame { get; private set; }
+
+    /// <summary>Lines of a text, each refused past a length, so that one endless line cannot
+    /// fill the memory.</summary>
+    sealed class BoundedLines
+    {
+        readonly TextReader reader;
+        readonly System.Text.StringBuilder line = new(256);
+
+        public BoundedLines(TextReader reader) { this.reader = reader; }
+
+        /// <summary>The next line without its end, or null at the end of the text.</summary>
+        public string Next(int maxChars)
+        {
+            line.Clear();
+            int c;
+            bool any = false;
+            while ((c = reader.Read()) >= 0)
+            {
+                any = true;
+                if (c == '\n') break;
+                if (line.Length >= maxChars) throw new FormatException($"a line longer than {maxChars} characters");
+                line.Append((char)c);
+            }
+            if (!any) return null;
+            if (line.Length > 0 && line[^1] == '\r') line.Length--;
+            return line.ToString();
+        }
     }
 
     void ReadHeader(string line)
@@ -92,12 +150,15 @@ internal sealed class Recording
         Seed = h.GetProperty("seed").GetInt32();
         if (!DateTime.TryParseExact(h.GetProperty("now").GetString(), CommandLine.TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out Now))
             throw new FormatException("the start time is not YYYY-MM-DDTHH:MM:SS");
+        if (!ClockBounds.Allows(Now)) throw new FormatException(CommandLine.ClockRange);
         StartMode = h.TryGetProperty("start", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         if (StartMode != null && Array.IndexOf(CommandLine.Modes, StartMode) < 0) throw new FormatException($"unknown start mode {StartMode}");
         Autoplay = h.TryGetProperty("autoplay", out var a) && a.GetBoolean();
         if (h.TryGetProperty("args", out var args)) Arguments = args.EnumerateArray().Select(x => x.GetString()).ToArray();
         Save = Bytes(h, "save");
         Prefs = Bytes(h, "prefs");
+        if (Save != null && Save.Length > Driftfin.Game.SaveFileCodec.MaxFileBytes) throw new FormatException("its save file is larger than any save file");
+        if (Prefs != null && Prefs.Length > Preferences.MaxFileBytes) throw new FormatException("its preferences are larger than any preferences file");
     }
 
     static byte[] Bytes(JsonElement h, string name) =>
@@ -109,6 +170,7 @@ internal sealed class Recording
         var e = doc.RootElement;
         long f = e.GetProperty("f").GetInt64();
         if (f < 1) throw new FormatException($"frame {f} is before the first");
+        if (f > MaxFrame) throw new FormatException($"frame {f} lies beyond any run");
         string kind = e.GetProperty("e").GetString();
         float X(string n) => e.GetProperty(n).GetSingle();
         switch (kind)

@@ -298,6 +298,8 @@ public class CanvasControl : Behaviour
     {
         var driver = PlayManager.instance;
         if (driver != null && driver.isCompleting) return;
+        // The tutorial's goal was reached: its completion is on the way, not a death panel.
+        if (TutorialManager.instance != null && TutorialManager.instance.reached) return;
         isDeathPanel = true;
         if (pauseTitle != null) pauseTitle.Content = DeathTitle;
         if (roundSummary != null) roundSummary.Content = RoundSummary();

@@ -27,6 +27,11 @@ public partial class PlayManager : Behaviour
     {
         instance = this;
         CreateEffectTimers();
+        // Before anything of the round reads it: a power-up whose time ran out (during the
+        // last round, say) is over, though the home screen has not cleared it yet.
+        var g = GameControl.instance;
+        if (g != null && g.power != PowerUps.none && !WallClockCountdown.IsRunning(g.countDown, HomeTuning.PowerUpSeconds))
+            g.power = PowerUps.none;
     }
 
     protected override void OnDestroy()

@@ -51,6 +51,9 @@ public class PlayerSkill : Behaviour
         bombEnds = new TimerSet<SceneObject>(this, static bomb => bomb.SetActive(false), 32, "BombEnd");
     }
 
+    // A dead fish drops no more bombs: its timers would go on firing at the spot where it died.
+    protected override void OnDisable() => bombTick.Stop();
+
     protected override void Start()
     {
         shield?.SetActive(false);

@@ -15,6 +15,10 @@ public sealed class TutorialManager : Behaviour
 
     public static TutorialManager instance;
 
+    /// <summary>The fish has entered the goal: the round is won, whatever happens to the fish
+    /// before the completion comes.</summary>
+    public bool reached;
+
     public TileLayer border;
     public TileLayer transShadow;
     /// <summary>The course's signs, each with a child text as its drop shadow.</summary>
@@ -30,6 +34,7 @@ public sealed class TutorialManager : Behaviour
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (other.Tag != "Player") return;
+        reached = true;
         PlayManager.instance?.Invoke(nameof(PlayManager.Completed), CompleteDelay);
     }
 

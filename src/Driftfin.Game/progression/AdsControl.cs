@@ -113,9 +113,10 @@ public sealed class AdsControl : Behaviour
     {
         HomeManager.instance?.ClickSound();
         gift = Rng.Range(10, 21);
-        HomeManager.instance?.UpdateFood(gift);
+        // The wait starts before the food arrives, so nothing can pay twice.
         var g = GameControl.Live;
         if (g != null) g.giftCountDown = DateText.Format(Clock.Now);
+        HomeManager.instance?.UpdateFood(gift);
         var canvas = HomeCanvasControl.instance;
         canvas?.ShowReward(NumberText.Of(gift), canvas.foodImg, gift);
         CountDown(waitingTime);
@@ -149,7 +150,12 @@ public sealed class AdsControl : Behaviour
             icon.Color = c;
         }
         SetTextsOn(true);
-        countDown.Start(EndTimeSec, GameControl.Live?.giftCountDown, timeText);
+        var g = GameControl.Live;
+        // A claim "in the future" means the clock was set back: the wait starts now, rather
+        // than counting as long over and paying again at once.
+        if (g != null && DateText.TryParse(g.giftCountDown, out var claimed) && claimed > Clock.Now)
+            g.giftCountDown = DateText.Format(Clock.Now);
+        countDown.Start(EndTimeSec, g?.giftCountDown, timeText);
     }
 
     void Ready()

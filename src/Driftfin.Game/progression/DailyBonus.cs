@@ -57,13 +57,15 @@ public sealed class DailyBonus : Behaviour
         }
         int first = prefs.GetInt(FirstDailyKey, 0);
         if (first < 1 || first > 366) first = 0;
-        int gap = today - last;
+        // Days are counted across a change of year, so that the new year's first days continue
+        // (or restart) a streak instead of waiting for the old day of the year to come round.
+        int gap = DaysSince(last, today, year);
         if (gap == 1)
         {
-            // The first streak has no start stored yet: it began the day before.
+            // The first streak has no start stored yet: it starts today, at day 1.
             if (first == 0)
             {
-                first = last;
+                first = today;
                 prefs.SetInt(FirstDailyKey, first);
             }
             day = StreakDay(today, first, year);
@@ -73,6 +75,8 @@ public sealed class DailyBonus : Behaviour
         else if (gap >= 2 && today != first)
         {
             prefs.SetInt(FirstDailyKey, today);
+            // Today continues the new streak tomorrow: day 2, then 3, ...
+            prefs.SetInt(DailyBonusKey, today);
             day = 1;
             var g = GameControl.Live;
             if (g != null) g.isTutorial = true;
@@ -81,14 +85,18 @@ public sealed class DailyBonus : Behaviour
         }
     }
 
-    // A streak that began late last year counts on across the new year, so that the day is
-    // never below 1 and the table is never read before its first entry.
-    static int StreakDay(int today, int first, int year)
+    /// <summary>Days from day of the year <paramref name="from"/> to <paramref name="today"/>;
+    /// a <paramref name="from"/> later in the year than today lies in the previous year.</summary>
+    public static int DaysSince(int from, int today, int year)
     {
-        int d = today - first;
-        if (d < 1) d += DateTime.IsLeapYear(year - 1) ? 366 : 365;
-        return Math.Max(d, 1);
+        int d = today - from;
+        if (d < 0) d += DateTime.IsLeapYear(year - 1) ? 366 : 365;
+        return d;
     }
+
+    // The streak's first day is day 1; one that began late last year counts on across the new
+    // year, so that the day is never below 1 and the table is never read before its first entry.
+    static int StreakDay(int today, int first, int year) => Math.Max(DaysSince(first, today, year) + 1, 1);
 
     void Offer() => HomeCanvasControl.instance?.Invoke(nameof(HomeCanvasControl.ShowHideDaily), 1f);
 

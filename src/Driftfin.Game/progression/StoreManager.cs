@@ -159,7 +159,8 @@ public sealed class StoreManager : Behaviour
     {
         isAds = false;
         var g = GameControl.Live;
-        if (g == null) return;
+        // Only while the activate panel is open: a second press as it closes would pay twice.
+        if (g == null || Canvas == null || !IsOpen(Canvas.activatePanel)) return;
         var offer = spellItem[powerupIndex];
         if (g.diamonds < offer.cost)
         {
@@ -186,7 +187,8 @@ public sealed class StoreManager : Behaviour
         var canvas = Canvas;
         var g = GameControl.Live;
         if (canvas == null || g == null) return;
-        canvas.ShowHidePowerUp();
+        // Closed, never flipped: a late confirm must not open the panel over the running power-up.
+        if (IsOpen(canvas.activatePanel)) canvas.ShowHidePowerUp();
         var offer = spellItem[powerupIndex];
         if (countTitle != null) countTitle.Content = offer.title;
         g.power = offer.power;
@@ -201,6 +203,8 @@ public sealed class StoreManager : Behaviour
         // Kept at once: the diamonds are spent and the time has started.
         g.Save();
     }
+
+    static bool IsOpen(Animator panel) => panel != null && panel.GetBool("Shown");
 
     void CountDown(int EndTimeSec)
     {

@@ -49,6 +49,13 @@ public sealed class WallClockCountdown
         timer.Start(1f);
     }
 
+    /// <summary>Whether a wait of <paramref name="seconds"/> from the stored start is still running now.</summary>
+    public static bool IsRunning(string startText, double seconds)
+    {
+        var start = Read(startText);
+        return start != DateTime.MinValue && (Clock.Now - start).TotalSeconds < seconds;
+    }
+
     static DateTime Read(string text)
     {
         if (string.IsNullOrEmpty(text) || !DateText.TryParse(text, out var at)) return DateTime.MinValue;

@@ -102,11 +102,12 @@ public sealed class GameControl : Behaviour
     public void Load()
     {
         var files = Files;
-        if (files == null || !files.Exists(SaveFileName)) return;
+        if (files == null || files.KindOf(SaveFileName) == FileKind.Missing) return;
         PlayerData d;
         try
         {
-            using var stream = files.OpenPlainFile(SaveFileName);
+            // Bounded and plain: a link, a pipe or a huge file is unreadable like a damaged one.
+            using var stream = files.ReadPlainFile(SaveFileName, SaveFileCodec.MaxFileBytes);
             d = SaveFileCodec.Decode(stream);
         }
         catch (Exception e)
@@ -142,14 +143,19 @@ public sealed class GameControl : Behaviour
         isLefty = d.isLefty;
     }
 
-    /// <summary>Writes the state to the save file as a whole or not at all.</summary>
-    public void Save()
+    /// <summary>What the player is told when progress could not be saved; the reason follows.</summary>
+    public const string SaveFailedNotice = "Progress could not be saved";
+
+    /// <summary>Writes the state to the save file as a whole or not at all. A failure keeps the
+    /// previous file, tells the player, and is tried again at the next save point; the host
+    /// reads what is still unsaved when the game quits.</summary>
+    public bool Save()
     {
         var files = Files;
         var d = ToPlayerData();
         Log.Info("save");
-        if (files == null) return;
-        if (unreadableFileKept && !KeepUnreadableFile(files)) return;
+        if (files == null) return true;
+        if (unreadableFileKept && !KeepUnreadableFile(files)) return Failed("the unreadable save file could not be moved aside");
         try
         {
             files.WriteAtomically(SaveFileName, s => SaveFileCodec.Encode(d, s));
@@ -157,7 +163,29 @@ public sealed class GameControl : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"save failed, the previous save file is unchanged: {files.PathOf(SaveFileName)}: {e.Message}");
+            return Failed(Reason(e));
         }
+        var services = Engine.Current?.Services;
+        if (services != null) services.UnsavedProgress = null;
+        return true;
+    }
+
+    bool Failed(string reason)
+    {
+        var services = Engine.Current?.Services;
+        if (services != null) services.UnsavedProgress = reason;
+        HomeCanvasControl.instance?.ShowInfo($"{SaveFailedNotice}: {reason}. It will be tried again.", false);
+        return false;
+    }
+
+    // A player's words for why the disk said no.
+    static string Reason(Exception e)
+    {
+        const int ENOSPC = 28, EDQUOT = 122, EROFS = 30;
+        int code = e.HResult & 0xFFFF;
+        if (e is UnauthorizedAccessException || code == EROFS) return "the data folder cannot be written";
+        if (code is ENOSPC or EDQUOT || e.HResult == unchecked((int)0x80070070)) return "the disk is full";
+        return Printable.Of(e.Message);
     }
 
     /// <summary>Removes the save file and every preference.</summary>
@@ -208,12 +236,12 @@ public sealed class GameControl : Behaviour
     {
         try
         {
-            if (files.Exists(SaveFileName))
+            if (files.KindOf(SaveFileName) != FileKind.Missing)
             {
                 string stamp = Clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
                 string aside = SaveFileName + ".bad-" + stamp;
-                for (int n = 1; files.Exists(aside); n++) aside = $"{SaveFileName}.bad-{stamp}-{n}";
-                files.Move(SaveFileName, aside);
+                for (int n = 1; files.KindOf(aside) != FileKind.Missing; n++) aside = $"{SaveFileName}.bad-{stamp}-{n}";
+                files.SetAside(SaveFileName, aside);
                 Log.Warning($"the unreadable save file was kept as {files.PathOf(aside)}");
             }
             unreadableFileKept = false;

@@ -35,6 +35,13 @@ public static class SaveFileCodec
     /// </summary>
     public const int MaxQuestListLength = 1024;
 
+    /// <summary>
+    /// The most bytes a save file may hold. The largest the game writes (a full quest list of
+    /// long texts) stays well under a tenth of this; a file beyond it is not a save, and is
+    /// refused before decoding, since the decoder's memory and time grow with its record count.
+    /// </summary>
+    public const long MaxFileBytes = 1L << 20;
+
     private static readonly NrbfMember[] PlayerDataMembers =
     [
         NrbfMember.Bool(nameof(PlayerData.isTutorial)),
@@ -94,11 +101,14 @@ public static class SaveFileCodec
             if (!s.CanSeek)
             {
                 input = new MemoryStream();
-                s.CopyTo(input);
+                CopyAtMost(s, input, MaxFileBytes + 1);
                 input.Position = 0;
             }
-            if (input.Length - input.Position <= 0)
+            long size = input.Length - input.Position;
+            if (size <= 0)
                 throw new SaveFileException("the save file is empty");
+            if (size > MaxFileBytes)
+                throw new SaveFileException($"the file holds {size} bytes, more than the {MaxFileBytes} a save file may");
             if (NrbfDecoder.Decode(input, options: null, leaveOpen: true) is not ClassRecord root)
                 throw new SaveFileException("the file's root is not a " + PlayerDataClass + " record");
             return new GraphReader(MaxQuestListLength).ReadPlayerData(root);
@@ -106,6 +116,18 @@ public static class SaveFileCodec
         catch (Exception e) when (IsDecodeFailure(e))
         {
             throw new SaveFileException(OneLine("not a save file: " + e.Message), e);
+        }
+    }
+
+    private static void CopyAtMost(Stream from, Stream to, long limit)
+    {
+        var buffer = new byte[81920];
+        long copied = 0;
+        int n;
+        while (copied < limit && (n = from.Read(buffer, 0, (int)Math.Min(buffer.Length, limit - copied))) > 0)
+        {
+            to.Write(buffer, 0, n);
+            copied += n;
         }
     }
 

@@ -12,19 +12,5 @@ public sealed class SaveFileException : Exception
 
     public SaveFileException(string message, Exception inner) : base(Printable(message), inner) { }
 
-    public static string Printable(string text)
-    {
-        if (text == null) return null;
-        int i = 0;
-        while (i < text.Length && !char.IsControl(text[i])) i++;
-        if (i == text.Length) return text;
-        var b = new StringBuilder(text.Length + 16).Append(text, 0, i);
-        for (; i < text.Length; i++)
-        {
-            char ch = text[i];
-            if (char.IsControl(ch)) b.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
-            else b.Append(ch);
-        }
-        return b.ToString();
-    }
+    public static string Printable(string text) => Platform.Printable.Of(text);
 }

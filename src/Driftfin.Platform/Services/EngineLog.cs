@@ -9,7 +9,10 @@ public enum LogLevel
 
 /// <summary>The engine's log: plain lines ("[info] text", "[warning] text", "[error] text") to
 /// standard error and to a log file, both optional. The file is appended to and flushed per
-/// line; when it cannot be opened only the file sink is lost. Safe to call from any thread.</summary>
+/// line; when it cannot be opened only the file sink is lost. Each entry is one line: control
+/// characters (a path's line break, a stack trace's) are escaped, so outside text cannot forge
+/// lines. Nothing here throws, however the disk or the terminal fails. Safe to call from any
+/// thread.</summary>
 public sealed class EngineLog : IDisposable
 {
     public const string FileName = "driftfin.log";
@@ -75,7 +78,7 @@ public sealed class EngineLog : IDisposable
     public void Write(LogLevel level, string text)
     {
         text ??= "";
-        string line = Prefix(level) + text;
+        string line = Prefix(level) + Printable.Of(text);
         lock (_gate)
         {
             if (level == LogLevel.Error) _errorCount++;
@@ -83,11 +86,7 @@ public sealed class EngineLog : IDisposable
             // A sink that fails once (standard error closed, a full disk) is dropped: the log
             // never stops the game, and the other sink goes on.
             if (_stderr != null && !TryWrite(_stderr, line)) _stderr = null;
-            if (_file != null && !TryWrite(_file, line))
-            {
-                _file.Dispose();
-                _file = null;
-            }
+            if (_file != null && !TryWrite(_file, line)) DropFile();
         }
         var handlers = Lines;
         if (handlers == null) return;
@@ -103,11 +102,17 @@ public sealed class EngineLog : IDisposable
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        lock (_gate) DropFile();
+    }
+
+    // Closing flushes what a full disk refused, and fails the same way: the file is let go regardless.
+    private void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        if (file == null) return;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
     private static string Prefix(LogLevel level) => level switch
@@ -156,11 +161,11 @@ public static class Log
     /// <summary>The log lines go to now. Setting it replaces the current engine's log, or the detached one.</summary>
     public static EngineLog Sink
     {
-        get => Engine.Current?.Services.Log ?? _detached;
+        get => Engine.Current?.Services?.Log ?? _detached;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (Engine.Current != null) Engine.Current.Services.Log = value;
+            if (Engine.Current?.Services != null) Engine.Current.Services.Log = value;
             else _detached = value;
         }
     }

@@ -9,6 +9,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
     public const string FileName = "analytics.jsonl";
 
     readonly Services services;
+    // One line for a run of failures (a full disk, a pipe in the file's place), not one per event.
+    bool failing;
 
     public JsonLinesAnalytics(Services services) { this.services = services; }
 
@@ -31,10 +33,12 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
         {
             using var file = AppendFile.Open(files.PathOf(FileName));
             buffer.WriteTo(file);
+            failing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            services.Log.Warning($"analytics event not written: {ex.Message}");
+            if (!failing) services.Log.Warning($"analytics events not written: {ex.Message}");
+            failing = true;
         }
     }
 

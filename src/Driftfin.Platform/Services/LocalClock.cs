@@ -50,17 +50,44 @@ public sealed class ShiftedClock : IClock
     public DateTime Now => DateTime.Now + shift;
 }
 
-/// <summary>Date texts as the game stores them: the runtime's default conversion of a local
-/// date and time in the current culture, read back with its default parse.</summary>
+/// <summary>Date texts as the game stores them (the power-up's and the gift's start). They are
+/// written in the ISO 8601 form ("2026-12-25T16:15:24"), which any culture's reader takes back:
+/// a culture's own form cannot be read under another one, and some calendars cannot show every
+/// date at all. Reading takes that form first, then the current culture's form, which older
+/// save files hold.</summary>
 public static class DateText
 {
-    public static string Format(DateTime time) => time.ToString(CultureInfo.CurrentCulture);
+    public const string IsoFormat = "yyyy-MM-ddTHH:mm:ss";
 
-    public static bool TryParse(string text, out DateTime time) =>
-        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time);
+    public static string Format(DateTime time) => time.ToString(IsoFormat, CultureInfo.InvariantCulture);
+
+    public static bool TryParse(string text, out DateTime time)
+    {
+        if (DateTime.TryParseExact(text, IsoFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out time)) return true;
+        try
+        {
+            return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time);
+        }
+        catch (ArgumentException)
+        {
+            // A calendar that cannot hold what the text names.
+            time = default;
+            return false;
+        }
+    }
 
     /// <summary>Day of the year, 1 to 366.</summary>
     public static int DayOfYear(DateTime time) => time.DayOfYear;
+}
+
+/// <summary>Clock starts the game accepts: far enough inside the calendar that no wait, day
+/// count or frame clock of any run reaches its ends.</summary>
+public static class ClockBounds
+{
+    public static readonly DateTime Earliest = new(1900, 1, 1);
+    public static readonly DateTime Latest = new(9000, 12, 31, 23, 59, 59);
+
+    public static bool Allows(DateTime start) => start >= Earliest && start <= Latest;
 }
 
 /// <summary>The game's clock: the current engine's, else the machine's. Tests swap <see cref="Source"/> for a <see cref="FixedClock"/>.</summary>
@@ -70,11 +97,11 @@ public static class Clock
 
     public static IClock Source
     {
-        get => Engine.Current?.Services.Clock ?? _detached;
+        get => Engine.Current?.Services?.Clock ?? _detached;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (Engine.Current != null) Engine.Current.Services.Clock = value;
+            if (Engine.Current?.Services != null) Engine.Current.Services.Clock = value;
             else _detached = value;
         }
     }

@@ -22,6 +22,10 @@ public sealed class Services : IDisposable
     public IAnalyticsSink Analytics { get; set; }
     public IRewardedVideoService Videos { get; set; }
 
+    /// <summary>Why the game's progress is not on disk (its last save failed), or null. The host
+    /// reads it after the quit notices: a run that quits unsaved does not end as a success.</summary>
+    public string UnsavedProgress { get; set; }
+
     internal Services(Engine engine, EngineOptions options)
     {
         string dir = options.DataDirectory;
@@ -31,7 +35,7 @@ public sealed class Services : IDisposable
         if (dir != null)
         {
             Files = new FileStore(dir);
-            Preferences = new Preferences(Files);
+            Preferences = new Preferences(Files, Log);
         }
         UseHeadlessDoubles(engine);
     }

@@ -3,7 +3,8 @@ namespace Driftfin.Platform;
 /// <summary>
 /// The files the game only appends to (its log, its analytics). Each is a plain file of the data
 /// folder: a name that is a symbolic link is refused, so nothing is written where the link
-/// points. A file that has reached <see cref="RotateAtBytes"/> is renamed to "&lt;name&gt;.1"
+/// points, and so is a pipe, socket or device (looked at without opening it: opening a pipe
+/// waits for a reader). A file that has reached <see cref="RotateAtBytes"/> is renamed to "&lt;name&gt;.1"
 /// (replacing the previous one) and started afresh, so the folder does not only grow.
 /// </summary>
 public static class AppendFile
@@ -14,9 +15,11 @@ public static class AppendFile
     /// <exception cref="IOException">The name is a link, or the file cannot be opened.</exception>
     public static FileStream Open(string path)
     {
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+            throw new IOException($"{path}: {FileKinds.Describe(kind)}; only a plain file is written");
         var info = new FileInfo(path);
-        if (info.LinkTarget != null) throw new IOException($"{path} is a symbolic link; only a plain file is written");
-        if (info.Exists && info.Length >= RotateAtBytes) File.Move(path, path + PreviousSuffix, overwrite: true);
+        if (kind == FileKind.Regular && info.Length >= RotateAtBytes) File.Move(path, path + PreviousSuffix, overwrite: true);
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
     }
 }

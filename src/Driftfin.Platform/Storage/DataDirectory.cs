@@ -53,12 +53,20 @@ public static class DataDirectory
         try
         {
             using (var fs = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
                 fs.WriteByte(0);
-            File.Delete(probe);
+                fs.Flush(flushToDisk: true);
+            }
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
             throw Fail($"data directory {dir} is not writable: {e.Message}", e);
+        }
+        finally
+        {
+            // A full disk creates the name and then fails the write: the probe goes either way.
+            try { File.Delete(probe); }
+            catch (Exception e) when (IsFileSystemError(e)) { }
         }
     }
 

@@ -14,15 +14,33 @@ public sealed class DataFolderLock : IDisposable
     DataFolderLock(FileStream held) { this.held = held; }
 
     /// <summary>The folder's lock, or null when another copy of the game holds it.</summary>
-    public static DataFolderLock TryTake(string dataDir)
+    public static DataFolderLock TryTake(string dataDir) => TryTake(dataDir, out _);
+
+    /// <summary>The folder's lock, or null with the reason: another copy holds it, or the lock's
+    /// name is not a plain file (a link would have the lock created wherever it points).</summary>
+    public static DataFolderLock TryTake(string dataDir, out string problem)
     {
+        problem = null;
+        string path = Path.Combine(dataDir, FileName);
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            problem = $"the lock file {path} cannot be used: {FileKinds.Describe(kind)}";
+            return null;
+        }
         try
         {
-            var stream = new FileStream(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(stream);
         }
         catch (IOException)
         {
+            problem = $"the data folder {dataDir} is in use by another copy of the game";
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = $"the lock file {path} cannot be opened: {e.Message}";
             return null;
         }
     }

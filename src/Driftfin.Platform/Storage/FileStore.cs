@@ -39,17 +39,21 @@ public sealed class FileStore
 
     public bool Exists(string name) => File.Exists(PathOf(name));
 
+    /// <summary>What the name is, without following a link or opening it.</summary>
+    public FileKind KindOf(string name) => FileKinds.Of(PathOf(name));
+
     public Stream OpenRead(string name) => File.OpenRead(PathOf(name));
 
     /// <summary>The content of a plain file of at most <paramref name="maxBytes"/>, in memory.
-    /// IOException (with the reason) when the name is a link, a pipe or a device, or the file is
-    /// larger: a pipe would hang the reader and a device or a huge file exhaust it.</summary>
+    /// IOException (with the reason) when the name is a link, a directory, a pipe or a device,
+    /// or the file is larger: a pipe would hang the reader and a device or a huge file exhaust it.</summary>
     public Stream ReadPlainFile(string name, long maxBytes)
     {
         string path = PathOf(name);
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) throw new FileNotFoundException("it does not exist", path);
+        if (kind != FileKind.Regular) throw new IOException(FileKinds.Describe(kind));
         var info = new FileInfo(path);
-        if (info.LinkTarget != null) throw new IOException("it is a link, not a plain file");
-        CheckPlain(info);
         if (info.Length > maxBytes) throw new IOException($"it holds {info.Length} bytes, more than the {maxBytes} allowed");
         var buffer = new byte[maxBytes + 1];
         int read = 0;
@@ -63,25 +67,40 @@ public sealed class FileStore
         return new MemoryStream(buffer, 0, read, writable: false);
     }
 
-    /// <summary>Opens a file for reading after making sure it has content, so that a pipe (which
-    /// would wait for a writer) or a device is refused with an IOException. A link is followed.</summary>
+    /// <summary>Opens a plain file for reading; a link, a directory, a pipe (which would wait for
+    /// a writer) or a device is refused with an IOException.</summary>
     public Stream OpenPlainFile(string name)
     {
         string path = PathOf(name);
-        CheckPlain(new FileInfo(path));
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) throw new FileNotFoundException("it does not exist", path);
+        if (kind != FileKind.Regular) throw new IOException(FileKinds.Describe(kind));
         return File.OpenRead(path);
     }
 
-    // Pipes and devices have no length.
-    static void CheckPlain(FileInfo info)
+    /// <summary>Refuses (IOException) a name that the game would write through a link: the name
+    /// itself, or a folder on the way to it inside the data directory, is a link; or the name
+    /// is something other than a plain file.</summary>
+    public void CheckWritable(string path)
     {
-        if (info.Length == 0) throw new IOException("it is empty or not a plain file");
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+            throw new IOException($"{Relative(path)}: {FileKinds.Describe(kind)}; nothing is written through it");
+        for (string folder = Path.GetDirectoryName(path); folder != null && IsInside(folder); folder = Path.GetDirectoryName(folder))
+        {
+            var k = FileKinds.Of(folder);
+            if (k is not (FileKind.Missing or FileKind.Directory))
+                throw new IOException($"{Relative(folder)}: {FileKinds.Describe(k).Replace("plain file", "folder")}; nothing is written through it");
+        }
     }
+
+    string Relative(string full) => IsInside(full) ? full[(DataPath.Length + 1)..] : full;
 
     /// <summary>Creates or truncates the file (and any missing folders on the way).</summary>
     public Stream Create(string name)
     {
         string path = PathOf(name);
+        CheckWritable(path);
         EnsureFolder(path);
         return new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
     }
@@ -94,8 +113,23 @@ public sealed class FileStore
     {
         string target = PathOf(to);
         string source = PathOf(from);
+        CheckWritable(target);
         EnsureFolder(target);
         File.Move(source, target, overwrite: true);
+    }
+
+    /// <summary>Renames whatever the name is (a file, a link, a folder, a pipe) to
+    /// <paramref name="to"/>, replacing a plain file there; nothing is followed or opened.</summary>
+    public void SetAside(string from, string to)
+    {
+        string source = PathOf(from), target = PathOf(to);
+        CheckWritable(target);
+        if (FileKinds.Of(source) == FileKind.Directory)
+        {
+            if (FileKinds.Of(target) == FileKind.Regular) File.Delete(target);
+            Directory.Move(source, target);
+        }
+        else File.Move(source, target, overwrite: true);
     }
 
     /// <summary>Replaces the file as a whole or not at all: the content is written to a temp file
@@ -105,6 +139,7 @@ public sealed class FileStore
     {
         ArgumentNullException.ThrowIfNull(write);
         string target = PathOf(name);
+        CheckWritable(target);
         EnsureFolder(target);
         string temp = $"{target}.tmp-{Random.Shared.Next():x8}";
         try

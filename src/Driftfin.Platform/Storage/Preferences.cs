@@ -1,25 +1,32 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Driftfin.Platform;
 
 /// <summary>Integer preferences kept in one JSON object ("prefs.json" in the data directory).
-/// Every change rewrites the file atomically; changes are rare (daily bonus, share offer).</summary>
+/// Every change rewrites the file atomically; changes are rare (daily bonus, share offer).
+/// Whatever the file holds or is, loading never fails: what cannot be read is reported in one
+/// log line, set aside when it can be, and the store starts empty.</summary>
 public sealed class Preferences
 {
     public const string FileName = "prefs.json";
     public const string BadSuffix = ".bad";
-    /// <summary>Far more than a few integers need; anything larger is not a preferences file.</summary>
+    /// <summary>Far more than a few integers need; anything larger is not a preferences file,
+    /// and nothing larger is written.</summary>
     public const long MaxFileBytes = 256 * 1024;
+    /// <summary>A flat object of integers needs one level; the parser's own limit is far deeper.</summary>
+    const int MaxDepth = 4;
 
     private readonly FileStore _store;
+    private readonly EngineLog _log;
     private readonly string _fileName;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
 
-    /// <summary>Loads the store. A file that cannot be read or is not a JSON object of integers
-    /// is set aside as "&lt;name&gt;.bad" (replacing an older one) and the store starts empty.</summary>
-    public Preferences(FileStore store, string fileName = FileName)
+    /// <summary>Loads the store, reporting through <paramref name="log"/> (none: the lines are dropped).</summary>
+    public Preferences(FileStore store, EngineLog log = null, string fileName = FileName)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
+        _log = log;
         _fileName = fileName;
         Load();
     }
@@ -49,11 +56,14 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (!_store.Exists(_fileName)) return;
+        FileKind kind;
+        try { kind = _store.KindOf(_fileName); }
+        catch (ArgumentException) { return; }
+        if (kind == FileKind.Missing) return;
         try
         {
             using var stream = _store.ReadPlainFile(_fileName, MaxFileBytes);
-            using var doc = JsonDocument.Parse(stream);
+            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { MaxDepth = MaxDepth });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException("the top level is not a JSON object");
             foreach (var property in doc.RootElement.EnumerateObject())
@@ -63,8 +73,10 @@ public sealed class Preferences
                 _values[property.Name] = v;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        catch (Exception e)
         {
+            // Anything at all: invalid UTF-8 and lone surrogates surface as other exceptions
+            // than the parser's own, and a start must never fail on this file.
             _values.Clear();
             SetAside(e);
         }
@@ -73,14 +85,15 @@ public sealed class Preferences
     private void SetAside(Exception reason)
     {
         string bad = _fileName + BadSuffix;
+        string path = _store.PathOf(_fileName);
         try
         {
-            _store.Move(_fileName, bad);
-            Log.Warning($"preferences file {_store.PathOf(_fileName)} unreadable ({reason.Message}); kept as {bad}, starting empty");
+            _store.SetAside(_fileName, bad);
+            _log?.Warning($"preferences file {path} unreadable ({reason.Message}); kept as {bad}, starting from the defaults");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Warning($"preferences file {_store.PathOf(_fileName)} unreadable ({reason.Message}) and could not be set aside ({e.Message}); starting empty");
+            _log?.Warning($"preferences file {path} unreadable ({reason.Message}) and could not be set aside ({e.Message}); starting from the defaults");
         }
     }
 
@@ -89,19 +102,41 @@ public sealed class Preferences
     {
         try
         {
-            _store.WriteAtomically(_fileName, WriteJson);
+            byte[] json = Serialize();
+            if (json.Length > MaxFileBytes)
+                throw new IOException($"{json.Length} bytes would exceed the {MaxFileBytes} a preferences file may hold");
+            _store.WriteAtomically(_fileName, s => s.Write(json));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"could not write preferences file {_store.PathOf(_fileName)}: {e.Message}");
+            _log?.Error($"could not write preferences file {_store.PathOf(_fileName)}: {e.Message}");
         }
     }
 
-    private void WriteJson(Stream stream)
+    private byte[] Serialize()
     {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-        foreach (var pair in _values) writer.WriteNumber(pair.Key, pair.Value);
-        writer.WriteEndObject();
+        var buffer = new MemoryStream(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var pair in _values)
+            {
+                // A name the reader would refuse (a lone surrogate) is not written at all.
+                if (!IsWellFormed(pair.Key)) continue;
+                writer.WriteNumber(pair.Key, pair.Value);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    static bool IsWellFormed(string s)
+    {
+        try
+        {
+            new UTF8Encoding(false, throwOnInvalidBytes: true).GetByteCount(s);
+            return true;
+        }
+        catch (ArgumentException) { return false; }
     }
 }

@@ -39,7 +39,7 @@ public class DailyBonusTests
     [Fact]
     public void The_day_after_continues_the_streak_and_opens_the_panel_a_second_later()
     {
-        using var h = Start(June10, Today - 1, Today - 3);
+        using var h = Start(June10, Today - 1, Today - 2);   // day 1 was yesterday
         Assert.Equal(3, Daily.Day);
         Assert.Equal(Today, Pref(h, DailyBonus.DailyBonusKey));
         h.Host.RunSeconds(0.9f);
@@ -78,13 +78,29 @@ public class DailyBonusTests
         using var h = Start(June10, Today - 3, 100, isTutorial: false);
         Assert.Equal(1, Daily.Day);
         Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
-        Assert.Equal(Today - 3, Pref(h, DailyBonus.DailyBonusKey));
+        Assert.Equal(Today, Pref(h, DailyBonus.DailyBonusKey));   // so that tomorrow continues it
         Assert.True(h.State.isTutorial);
         Assert.True(h.Ui.tutorialButton.ActiveSelf);
         h.Host.RunSeconds(1.4f);
         Assert.True(PanelOpen(h));
         h.Click(h.Button("DailyPanel", "Claim"));
         Assert.Equal(10 + HomeTuning.DailyFoodBonus[0], h.State.foods);
+    }
+
+    // The new streak grows like the first one: day 2, then 3, on the days that follow a restart.
+    [Fact]
+    public void The_days_after_a_restart_continue_the_new_streak()
+    {
+        using var h = Start(June10, Today - 3, 100);
+        Assert.Equal(1, Daily.Day);
+        for (int expected = 2; expected <= 3; expected++)
+        {
+            h.Clock.Advance(TimeSpan.FromDays(1));
+            h.PlayRound(food: 0);
+            Assert.Equal(expected, Daily.Day);
+            Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
+            Assert.Equal(Today + expected - 1, Pref(h, DailyBonus.DailyBonusKey));
+        }
     }
 
     [Theory]
@@ -110,7 +126,7 @@ public class DailyBonusTests
             using var h = new HomeHarness(now, seed);
             h.WriteSave(HomeHarness.NewGame(foods: 10));
             h.Engine.Services.Preferences.SetInt(DailyBonus.DailyBonusKey, Today - 1);
-            h.Engine.Services.Preferences.SetInt(DailyBonus.FirstDailyKey, Today - 5);
+            h.Engine.Services.Preferences.SetInt(DailyBonus.FirstDailyKey, Today - 4);
             h.Open();
             Assert.Equal(5, Daily.Day);
             int bonus = Daily.Day5Bonus;
@@ -124,30 +140,37 @@ public class DailyBonusTests
         Assert.True(draws.Count > 1);
     }
 
-    [Fact]
-    public void After_the_change_of_year_no_bonus_is_due_until_the_day_of_the_year_passes_the_last_one()
+    // Days count across the change of year: 2026 has 365 days, 2028 is a leap year.
+    [Theory]
+    [InlineData(2027, 1, 1, 365, 360, 7)]     // the day after 31 December continues the streak
+    [InlineData(2027, 1, 2, 365, 360, 1)]     // two days after it restarts
+    [InlineData(2029, 1, 1, 366, 366, 2)]     // after a leap year's last day
+    [InlineData(2029, 1, 1, 365, 360, 1)]     // a leap year's day 365 is two days before
+    public void A_change_of_year_continues_or_restarts_the_streak_by_the_days_between(
+        int year, int month, int dayOfMonth, int dailyBonus, int firstDaily, int day)
     {
-        using var h = Start(new DateTime(2027, 1, 1, 10, 0, 0), 365, 300);
-        Assert.Equal(0, Daily.Day);
-        Assert.Equal(365, Pref(h, DailyBonus.DailyBonusKey));
-        Assert.Equal(300, Pref(h, DailyBonus.FirstDailyKey));
+        var now = new DateTime(year, month, dayOfMonth, 10, 0, 0);
+        using var h = Start(now, dailyBonus, firstDaily);
+        Assert.Equal(day, Daily.Day);
+        Assert.Equal(now.DayOfYear, Pref(h, DailyBonus.DailyBonusKey));
+        Assert.Equal(day == 1 ? now.DayOfYear : firstDaily, Pref(h, DailyBonus.FirstDailyKey));
         h.Host.RunSeconds(1.5f);
-        Assert.False(PanelOpen(h));
+        Assert.True(PanelOpen(h));
     }
 
     [Theory]
     [InlineData(9999, null, 0)]    // not a day of any year: afresh
     [InlineData(-4, null, 0)]
-    [InlineData(Today - 1, null, 1)]      // no start stored yet: the streak began yesterday
+    [InlineData(Today - 1, null, 1)]      // no start stored yet: today is the first streak's day 1
     [InlineData(Today - 1, 9999, 1)]
-    [InlineData(9, 360, 15)]              // a streak from late last year, on day 10: never below day 1
+    [InlineData(9, 360, 16)]              // a streak from late last year, on day 10: never below day 1
     public void Missing_negative_or_absurd_days_never_read_before_the_table(int dailyBonus, int? firstDaily, int day)
     {
         var now = dailyBonus == 9 ? new DateTime(2026, 1, 10, 9, 0, 0) : June10;
         using var h = Start(now, dailyBonus, firstDaily);
         Assert.Equal(day, Daily.Day);
         if (day == 0) Assert.Equal(now.DayOfYear, Pref(h, DailyBonus.DailyBonusKey));
-        if (day == 1) Assert.Equal(dailyBonus, Pref(h, DailyBonus.FirstDailyKey));
+        if (day == 1) Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
         h.Host.RunSeconds(1.5f);
         Assert.Equal(day > 0, PanelOpen(h));
     }

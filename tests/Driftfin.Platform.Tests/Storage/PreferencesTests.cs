@@ -17,7 +17,7 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void ValuesPersistAcrossInstances()
     {
-        var prefs = new Preferences(_store);
+        var prefs = new Preferences(_store, _log.Sink);
         Assert.Equal(0, prefs.GetInt("DailyBonus"));
         Assert.Equal(-1, prefs.GetInt("DailyBonus", -1));
         prefs.SetInt("DailyBonus", 3);
@@ -26,7 +26,7 @@ public class PreferencesTests : IDisposable
         prefs.SetInt("FirstDaily", 201);
         prefs.DeleteKey("DailyTime");
 
-        var again = new Preferences(_store);
+        var again = new Preferences(_store, _log.Sink);
         Assert.Equal(3, again.GetInt("DailyBonus"));
         Assert.Equal(201, again.GetInt("FirstDaily"));
         Assert.False(again.HasKey("DailyTime"));
@@ -37,16 +37,18 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void DeleteAllEmptiesTheStoreOnDisk()
     {
-        var prefs = new Preferences(_store);
+        var prefs = new Preferences(_store, _log.Sink);
         prefs.SetInt("a", 1);
         prefs.SetInt("b", 2);
         prefs.DeleteAll();
         Assert.False(prefs.HasKey("a"));
-        var again = new Preferences(_store);
+        var again = new Preferences(_store, _log.Sink);
         Assert.False(again.HasKey("a"));
         Assert.False(again.HasKey("b"));
     }
 
+    // Whatever the file holds, the start goes on with the defaults, one warning says so, the
+    // file is kept aside, and the store works afterwards.
     [Theory]
     [InlineData("not json at all")]
     [InlineData("")]
@@ -55,31 +57,65 @@ public class PreferencesTests : IDisposable
     [InlineData("{\"a\": \"7\"}")]
     [InlineData("{\"a\": 99999999999}")]
     [InlineData("{\"a\": 1")]
-    public void UnreadableFileIsKeptAsBadAndTheStoreStartsEmpty(string content)
+    [InlineData("{\"a\": 1e400}")]
+    [InlineData("{\"a\": NaN}")]
+    [InlineData("{\"a\": 1,}")]
+    [InlineData("{\"a\": 1 /* note */}")]
+    [InlineData("{\"a\": {\"b\": {\"c\": {\"d\": {\"e\": 1}}}}}")]
+    [InlineData("{\"\\ud800\": 1}")]               // an escaped lone surrogate
+    [InlineData("{\"a\": null}")]
+    [InlineData("{\"a\": true}")]
+    [InlineData("null")]
+    public void UnreadableFileIsKeptAsBadAndTheStoreStartsEmpty(string content) =>
+        AssertSetAside(System.Text.Encoding.UTF8.GetBytes(content));
+
+    [Theory]
+    [InlineData(new byte[] { 0x7b, 0x22, 0xff, 0xfe, 0x22, 0x3a, 0x31, 0x7d })]            // invalid UTF-8 in a name
+    [InlineData(new byte[] { 0xff, 0xfe, 0x7b, 0x00, 0x22, 0x00, 0x61, 0x00, 0x22, 0x00, 0x3a, 0x00, 0x31, 0x00, 0x7d, 0x00 })] // UTF-16
+    [InlineData(new byte[] { 0x7b, 0x22, 0x61, 0x22, 0x3a, 0x31 })]                          // cut off
+    public void UndecodableBytesAreKeptAsBadAndTheStoreStartsEmpty(byte[] content) => AssertSetAside(content);
+
+    [Fact]
+    public void DeepNestingAndAFileOverTheCapAreKeptAsBad()
+    {
+        AssertSetAside(System.Text.Encoding.UTF8.GetBytes(new string('[', 100_000)));
+        AssertSetAside(System.Text.Encoding.UTF8.GetBytes("{\"a\": 1" + new string(' ', (int)Preferences.MaxFileBytes) + "}"));
+    }
+
+    void AssertSetAside(byte[] content)
     {
         File.WriteAllText(_dir.File("prefs.json.bad"), "an older bad file");
-        File.WriteAllText(_dir.File("prefs.json"), content);
+        File.WriteAllBytes(_dir.File("prefs.json"), content);
+        int warnings = _log.Sink.Recent.Count(l => l.StartsWith("[warning] "));
 
-        var prefs = new Preferences(_store);
+        var prefs = new Preferences(_store, _log.Sink);
 
         Assert.False(prefs.HasKey("a"));
         Assert.False(File.Exists(_dir.File("prefs.json")));
-        Assert.Equal(content, File.ReadAllText(_dir.File("prefs.json.bad")));
+        Assert.Equal(content, File.ReadAllBytes(_dir.File("prefs.json.bad")));
+        Assert.Equal(warnings + 1, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
         Assert.Contains(_log.Sink.Recent, l => l.StartsWith("[warning] ") && l.Contains("prefs.json.bad"));
+        Assert.Equal(0, _log.Sink.ErrorCount);
 
         prefs.SetInt("a", 4); // the store works normally afterwards
-        Assert.Equal(4, new Preferences(_store).GetInt("a"));
+        Assert.Equal(4, new Preferences(_store, _log.Sink).GetInt("a"));
+        File.Delete(_dir.File("prefs.json"));
     }
 
-    // What cannot be read as a small plain file is set aside without being read: a huge file
-    // (sparse, so the test stays cheap), a link to an endless device, a pipe with no writer.
+    // What cannot be read as a small plain file is set aside without being read (and nothing
+    // it points at is touched): a huge file (sparse, so the test stays cheap), a link to an
+    // endless device, a link to a real file, a dangling link, a pipe with no writer, a folder.
     [SkippableTheory]
     [InlineData("huge")]
     [InlineData("link to a device")]
+    [InlineData("link to a file")]
+    [InlineData("dangling link")]
     [InlineData("pipe")]
+    [InlineData("directory")]
     public void APreferencesFileThatIsNotASmallPlainFileIsSetAsideUnread(string kind)
     {
         string path = _dir.File("prefs.json");
+        string target = _dir.File("elsewhere.json");
         switch (kind)
         {
             case "huge":
@@ -89,29 +125,65 @@ public class PreferencesTests : IDisposable
                 Skip.If(OperatingSystem.IsWindows(), "needs /dev/zero");
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
+            case "link to a file":
+                File.WriteAllText(target, "{\"a\": 9}");
+                File.CreateSymbolicLink(path, target);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, target);
+                break;
             case "pipe":
                 Skip.If(OperatingSystem.IsWindows(), "needs mkfifo");
                 using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
                 break;
+            case "directory":
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
         }
 
-        var prefs = new Preferences(_store);
+        var prefs = new Preferences(_store, _log.Sink);
 
         Assert.False(prefs.HasKey("a"));
-        Assert.False(File.Exists(path) || new FileInfo(path).LinkTarget != null);
-        Assert.Contains(_log.Sink.Recent, l => l.StartsWith("[warning] ") && l.Contains("prefs.json.bad"));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(path));
+        Assert.NotEqual(FileKind.Missing, FileKinds.Of(path + ".bad"));
+        Assert.Single(_log.Sink.Recent, l => l.StartsWith("[warning] ") && l.Contains("prefs.json.bad"));
         prefs.SetInt("a", 4);
-        Assert.Equal(4, new Preferences(_store).GetInt("a"));
+        Assert.Equal(4, new Preferences(_store, _log.Sink).GetInt("a"));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(path));
+        if (kind == "link to a file") Assert.Equal("{\"a\": 9}", File.ReadAllText(target));
+        if (kind == "dangling link") Assert.False(File.Exists(target));
+        Assert.Equal(0, _log.Sink.ErrorCount);
     }
 
+    // When even setting it aside fails (its ".bad" name is a folder that is not empty), the
+    // start still goes on with the defaults; writes fail with one error each and keep the values.
     [Fact]
-    public void FailedWriteIsLoggedAndKeepsTheValuesInMemory()
+    public void AFileThatCannotBeSetAsideStillStartsFromTheDefaults()
     {
-        Directory.CreateDirectory(_dir.File("prefs.json")); // the file cannot be replaced
-        var prefs = new Preferences(_store);
+        Directory.CreateDirectory(_dir.File("prefs.json"));
+        Directory.CreateDirectory(_dir.File("prefs.json.bad/full"));
+        var prefs = new Preferences(_store, _log.Sink);
+        Assert.Contains(_log.Sink.Recent, l => l.StartsWith("[warning] ") && l.Contains("could not be set aside"));
         prefs.SetInt("DailyBonus", 5);
         Assert.Equal(5, prefs.GetInt("DailyBonus"));
         Assert.Equal(1, _log.Sink.ErrorCount);
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp-*"));
+    }
+
+    // The game never writes a file that it would refuse to read.
+    [Fact]
+    public void WhatWouldExceedTheCapIsNotWritten()
+    {
+        var prefs = new Preferences(_store, _log.Sink);
+        prefs.SetInt("small", 1);
+        prefs.SetInt(new string('k', (int)Preferences.MaxFileBytes), 2);
+        Assert.Equal(1, _log.Sink.ErrorCount);
+        var again = new Preferences(_store, _log.Sink);
+        Assert.Equal(1, again.GetInt("small"));
+        Assert.Equal(0, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
+        // A name the reader would refuse is left out, not written.
+        prefs.SetInt("\ud800", 3);
+        Assert.Equal(1, new Preferences(_store, _log.Sink).GetInt("small"));
+        Assert.Equal(0, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
     }
 }

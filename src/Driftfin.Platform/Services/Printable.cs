@@ -1,0 +1,25 @@
+using System.Globalization;
+using System.Text;
+
+namespace Driftfin.Platform;
+
+/// <summary>Outside text (a path, an argument, a file's content) made safe for one line of a
+/// terminal or log: control characters, line breaks included, are written as \uXXXX escapes.</summary>
+public static class Printable
+{
+    public static string Of(string text)
+    {
+        if (text == null) return null;
+        int i = 0;
+        while (i < text.Length && !char.IsControl(text[i])) i++;
+        if (i == text.Length) return text;
+        var b = new StringBuilder(text.Length + 16).Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (char.IsControl(ch)) b.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
+            else b.Append(ch);
+        }
+        return b.ToString();
+    }
+}
