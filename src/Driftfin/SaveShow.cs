@@ -20,29 +20,41 @@ internal static class SaveShow
             DriftfinApp.WriteErr(stderr, $"driftfin: cannot read save file {path}: {OneLine(e.Message)}");
             return 1;
         }
-        if (Directory.Exists(path))
+        string shown = Printable.Of(path);
+        // Only reading: a link is followed, but to a plain file of a save file's size (a pipe
+        // would wait for a writer, and a huge file takes the memory of its records).
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Link)
         {
-            DriftfinApp.WriteErr(stderr, $"driftfin: cannot read save file {path}: it is a directory");
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            kind = target == null ? FileKind.Missing : FileKinds.Of(target.FullName);
+        }
+        if (kind == FileKind.Missing)
+        {
+            DriftfinApp.WriteErr(stderr, $"driftfin: no save file at {shown}");
             return 1;
         }
-        if (!File.Exists(path))
+        if (kind != FileKind.Regular)
         {
-            DriftfinApp.WriteErr(stderr, $"driftfin: no save file at {path}");
+            DriftfinApp.WriteErr(stderr, $"driftfin: cannot read save file {shown}: {FileKinds.Describe(kind)}");
             return 1;
         }
         PlayerData data;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > SaveFileCodec.MaxFileBytes)
+                throw new SaveFileException($"the file holds {size} bytes, more than the {SaveFileCodec.MaxFileBytes} a save file may");
             using var stream = File.OpenRead(path);
             data = SaveFileCodec.Decode(stream);
         }
         catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
         {
-            DriftfinApp.WriteErr(stderr, $"driftfin: cannot read save file {path}: {OneLine(e.Message)}");
+            DriftfinApp.WriteErr(stderr, $"driftfin: cannot read save file {shown}: {OneLine(e.Message)}");
             return 1;
         }
         return DriftfinApp.WriteOut(stdout, stderr, SaveFileJson.ToJson(data)) ? 0 : 1;
     }
 
-    static string OneLine(string s) => s.ReplaceLineEndings(" ");
+    static string OneLine(string s) => Printable.Of(s.ReplaceLineEndings(" "));
 }

@@ -32,6 +32,13 @@ public class CommandLineTests
         { ["save", "list"], "unknown save subcommand list" },
         { ["save", "show", "--file", "a", "--data-dir", "b"], "either --data-dir or --file" },
         { ["save", "show", "--force"], "unknown option --force for save show" },
+        // Clock starts whose date arithmetic could overflow within a run.
+        { ["--headless", "--now", "9999-12-31T23:59:50"], "--now 9999-12-31T23:59:50: the clock must start between" },
+        { ["--headless", "--now", "0001-01-01T00:00:00"], "the clock must start between" },
+        { ["--headless", "--now", "9001-01-01T00:00:00"], "the clock must start between" },
+        // Outside text is escaped: a value cannot break the line or drive the terminal.
+        { ["--frames", "1\n[info] ok"], "--frames needs a positive whole number, not '1\\u000a[info] ok'" },
+        { ["--bogus\u001b[2J"], "unknown option --bogus\\u001b[2J" },
     };
 
     [Theory]
@@ -44,6 +51,7 @@ public class CommandLineTests
         Assert.StartsWith("driftfin: ", run.StderrLines[0]);
         Assert.Contains(reason, run.StderrLines[0]);
         Assert.StartsWith("usage: driftfin", run.StderrLines[1]);
+        Assert.DoesNotContain('\u001b', run.Stderr);
         Assert.Equal("", run.Stdout);
     }
 
@@ -156,5 +164,52 @@ public class CommandLineTests
 
         Assert.All(leftovers, name => Assert.False(File.Exists(dir.File(name)), name));
         Assert.All(others, name => Assert.True(File.Exists(dir.File(name)), name));
+    }
+
+    [Theory]
+    [InlineData("1900-01-01T00:00:00")]
+    [InlineData("9000-12-31T23:59:59")]
+    public void Clock_starts_at_the_ends_of_the_range_run(string now) =>
+        Assert.Equal(0, CliRun.Of("--headless", "--frames", "2", "--now", now, "--data-dir", new TempDir().Path).ExitCode);
+
+    // A linked lock would be created wherever the link points: the run is refused instead.
+    [SkippableTheory]
+    [InlineData("link")]
+    [InlineData("dangling link")]
+    [InlineData("directory")]
+    public void A_lock_that_is_not_a_plain_file_is_refused_in_one_line(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "symbolic links need privileges there");
+        using var dir = new TempDir();
+        using var outside = new TempDir();
+        string target = outside.File("lock");
+        if (kind == "link") File.WriteAllText(target, "");
+        if (kind == "directory") Directory.CreateDirectory(dir.File("driftfin.lock"));
+        else File.CreateSymbolicLink(dir.File("driftfin.lock"), target);
+
+        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", dir.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("driftfin.lock cannot be used", Assert.Single(run.StderrLines));
+        Assert.Equal(kind == "link", File.Exists(target));
+        Assert.False(File.Exists(dir.File("PlayerInfo.dat")));
+    }
+
+    // A data folder whose name holds a line break: every line the run writes stays one line.
+    [SkippableFact]
+    public void A_data_folder_with_control_characters_in_its_name_logs_plain_lines()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "such names are not allowed there");
+        using var dir = new TempDir();
+        string data = dir.File("odd\n[error] forged\u001b[2J");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "PlayerInfo.dat"), "damaged");
+
+        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", data);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.All(run.StderrLines, l => Assert.Matches(@"^\[(info|warning|error)\] ", l));
+        Assert.Contains(run.StderrLines, l => l.StartsWith("[error] Load failed") && l.Contains("odd\\u000a[error] forged\\u001b[2J"));
+        Assert.DoesNotContain('\u001b', run.Stderr);
     }
 }

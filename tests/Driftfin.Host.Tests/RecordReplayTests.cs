@@ -55,6 +55,11 @@ public class RecordReplayTests
         { [Header, """{"f":5,"e":"size","w":0,"h":720}"""], "line 2" },
         { [Header, """{"f":5,"e":"end"}""", """{"f":6,"e":"back"}"""], "follows the end" },
         { [Header, """{"f":5,"e":"key","k":"F13","down":true}"""], "unknown key" },
+        { [Header, """{"f":9223372036854775807,"e":"back"}"""], "line 2: frame 9223372036854775807 lies beyond any run" },
+        { ["""{"recording":"driftfin","version":1,"seed":1,"now":"9999-12-31T23:59:50"}"""], "the clock must start between" },
+        { [Header, "{\"f\":5,\"e\":\"back\",\"pad\":\"" + new string('x', 2000) + "\"}"], "line 2: a line longer than" },
+        { [Header + new string(' ', Recording.MaxHeaderChars)], "line 1: a line longer than" },
+        { ["""{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","save":" """ + Convert.ToBase64String(new byte[(1 << 20) + 1]) + "\"}"], "larger than any save file" },
     };
 
     const string Header = """{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","start":null,"autoplay":false}""";
@@ -75,6 +80,61 @@ public class RecordReplayTests
         Assert.Contains(reason, line);
         Assert.False(File.Exists(dir.File("data/PlayerInfo.dat")));
     }
+
+    // What a killed --record leaves has no end line: its replay ends after its last input.
+    [Fact]
+    public void A_recording_cut_off_ends_after_its_last_input()
+    {
+        using var dir = new TempDir();
+        string recording = dir.File("cut.jsonl");
+        File.WriteAllLines(recording, [Header, """{"f":40,"e":"key","k":"Shift","down":true}""", """{"f":90,"e":"pointer","x":10,"y":10,"down":false}"""]);
+
+        var run = CliRun.Of("--headless", "--replay", recording, "--report", "-", "--data-dir", dir.File("data"));
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("\"frames\": 90", run.Stdout);
+    }
+
+    // A replay never writes through a link in the folder it runs in, and a save that is not a
+    // plain file stops it with the reason instead of a crash.
+    [SkippableTheory]
+    [InlineData("save directory", "PlayerInfo.dat")]
+    [InlineData("save dangling link", "PlayerInfo.dat")]
+    [InlineData("prefs link", "prefs.json")]
+    [InlineData("pipe", "")]
+    public void A_replay_refuses_a_folder_whose_save_or_preferences_are_not_plain_files(string kind, string name)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links and pipes as on POSIX systems");
+        using var dir = new TempDir();
+        string data = dir.File("data"), target = dir.File("target"), recording = dir.File("r.jsonl");
+        Directory.CreateDirectory(data);
+        File.WriteAllLines(recording, [HeaderWithPrefs, """{"f":3,"e":"end"}"""]);
+        switch (kind)
+        {
+            case "save directory": Directory.CreateDirectory(Path.Combine(data, name)); break;
+            case "save dangling link": File.CreateSymbolicLink(Path.Combine(data, name), target); break;
+            case "prefs link":
+                File.WriteAllText(target, "theirs");
+                File.CreateSymbolicLink(Path.Combine(data, name), target);
+                break;
+            case "pipe":
+                File.Delete(recording);
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [recording])!) p.WaitForExit();
+                break;
+        }
+
+        var run = CliRun.Of("--headless", "--replay", recording, "--data-dir", data);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.StderrLines);
+        Assert.StartsWith("driftfin: --replay", line);
+        Assert.Contains(kind == "save directory" ? "directory" : kind == "pipe" ? "pipe" : "link", line);
+        if (kind == "prefs link") Assert.Equal("theirs", File.ReadAllText(target));
+        else Assert.False(File.Exists(target));
+    }
+
+    // {"DailyBonus":5} in base64
+    const string HeaderWithPrefs = """{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","start":null,"autoplay":false,"save":null,"prefs":"eyJEYWlseUJvbnVzIjo1fQ=="}""";
 
     [Fact]
     public void A_seeded_headless_run_with_now_is_reproducible_to_the_byte_and_its_clock_moves_with_the_frames()

@@ -52,4 +52,36 @@ public class SaveShowTests
         Assert.StartsWith($"driftfin: cannot read save file {dir.File("broken.dat")}: ", run.StderrLines[0]);
         Assert.Equal("", run.Stdout);
     }
+
+    // Refused before decoding: a file far beyond any save (here a real save padded out, which
+    // the decoder alone would read), and a pipe, which would wait for a writer.
+    [SkippableTheory]
+    [InlineData("huge")]
+    [InlineData("pipe")]
+    [InlineData("directory")]
+    public void What_cannot_be_a_save_file_is_refused_unread(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows() && kind == "pipe", "needs mkfifo");
+        using var dir = new TempDir();
+        string path = dir.File("PlayerInfo.dat");
+        switch (kind)
+        {
+            case "huge":
+                using (var f = File.Create(path))
+                {
+                    f.Write(SaveFileCodec.Encode(new PlayerData()));
+                    f.SetLength(200L << 20);
+                }
+                break;
+            case "pipe":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])!) p.WaitForExit();
+                break;
+            case "directory": Directory.CreateDirectory(path); break;
+        }
+
+        var run = CliRun.Of("save", "show", "--data-dir", dir.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(kind == "huge" ? "more than the 1048576 a save file may" : kind, Assert.Single(run.StderrLines));
+    }
 }

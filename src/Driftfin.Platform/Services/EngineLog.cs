@@ -40,6 +40,14 @@ public sealed class EngineLog : IDisposable
         }
     }
 
+    /// <summary>A log whose file sink is <paramref name="file"/> (tests hand in a failing disk).</summary>
+    internal static EngineLog WithFile(TextWriter stderr, Stream file)
+    {
+        var log = new EngineLog(stderr, (string)null);
+        log._file = new StreamWriter(file) { AutoFlush = true };
+        return log;
+    }
+
     /// <summary>Raised after each line is written, with its level and text (without the prefix).</summary>
     public event Action<LogLevel, string> Lines;
 

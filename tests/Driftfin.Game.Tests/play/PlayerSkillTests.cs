@@ -105,6 +105,22 @@ public class PlayerSkillTests
     }
 
     [Fact]
+    public void A_dead_fish_drops_no_more_bombs()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        var bombs = r.Pool("Boom").objectPool;
+        var skills = r.Player.playerSkillSc;
+        Activate(skills, Skill.Boom);
+        r.Run(0.5f);
+        r.Player.Dead();
+        r.Host.Step();
+        var placed = bombs.Where(b => b.ActiveSelf).ToDictionary(b => b, b => b.Position);
+        r.Run(1.5f);   // the skill would run on for seconds; the death panel is not open yet
+        Assert.DoesNotContain(bombs, b => b.ActiveSelf && (!placed.TryGetValue(b, out var at) || at != b.Position));
+    }
+
+    [Fact]
     public void Boom_drops_a_bomb_behind_the_fish_every_three_tenths_of_a_second_and_none_after()
     {
         using var r = new PlayRound(GameControl.Modes.Catch);

@@ -16,6 +16,23 @@ public class RoundLifecycleTests
         Assert.Equal(r.Game.fish.head, r.Player.Owner.GetComponent<SpriteRenderer>().Sprite);
     }
 
+    // The power-up's time runs on the wall clock: one that ran out while the last round was
+    // played is over for the next, though the home screen has not cleared it yet.
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(-4, true)]
+    [InlineData(-6, false)]
+    [InlineData(+1, false)]   // a start in the future counts as over
+    public void A_round_starts_with_the_power_up_only_while_it_runs(int minutesAgo, bool running)
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch, g =>
+        {
+            g.power = PowerUps.food;
+            g.countDown = DateText.Format(DateTime.Now.AddMinutes(minutesAgo));
+        });
+        Assert.Equal(running ? PowerUps.food : PowerUps.none, r.Game.power);
+    }
+
     [Fact]
     public void A_won_round_slows_down_celebrates_and_goes_home()
     {

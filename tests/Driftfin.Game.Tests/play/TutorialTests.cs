@@ -69,6 +69,15 @@ public class TutorialTests
         r.Player.Dead();
         r.Host.Step();
         Assert.True(PlayManager.instance.IsInvoking(nameof(PlayManager.Completed)));
+
+        // The fish died within a second of the goal: no death panel freezes the pending
+        // completion; the tutorial is completed and the round goes home won.
+        r.Run(2.5f);   // the death panel would open 2 s after the death, before the completion
+        Assert.False(r.Hud.IsPauseShown);
+        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 8f));
+        Assert.False(r.Game.isTutorial);
+        Assert.Contains(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Tutorial", 0), r.Analytics.Events);
+        Assert.DoesNotContain(r.Analytics.Events, e => e.Kind == AnalyticsKind.LevelFail);
     }
 
     [Fact]

@@ -56,6 +56,47 @@ public class AdsTests
         Assert.True(Waiting(h));
     }
 
+    // Claims under cultures whose calendars cannot show every date: the wait always starts, so
+    // a second click asks for a video instead of paying again.
+    [Theory]
+    [InlineData("ar-SA", 2100)]   // past the Um Al-Qura calendar's last year
+    [InlineData("fa-IR", 2026)]
+    [InlineData("th-TH", 2026)]
+    public void A_gift_pays_once_under_any_culture(string culture, int year)
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            var now = new DateTime(year, 3, 1, 12, 0, 0);
+            using var h = Home(now, DateText.Format(now.AddHours(-2)));
+            h.Host.RunSeconds(1f);
+            Assert.False(Waiting(h));
+            h.Videos.NextResult = VideoResult.Skipped;   // a click while it waits skips nothing
+            for (int click = 0; click < 3; click++)
+            {
+                h.Click(h.Ui.giftButton);
+                if (HomeHarness.Shown(h.Ui.rewardAnim)) h.Click(h.Button("RewardPanel", "Collect"));
+            }
+            Assert.InRange(h.State.foods, 20, 30);
+            Assert.True(Waiting(h));
+            Assert.Equal(DateText.Format(now), h.ReadSave().giftCountDown);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
+    }
+
+    // A clock set back after a claim: the wait starts now instead of being over at once.
+    [Fact]
+    public void A_claim_that_lies_in_the_future_starts_the_wait_now()
+    {
+        using var h = Home(Noon, DateText.Format(Noon.AddDays(1)));
+        Assert.True(Waiting(h));
+        Assert.Equal("60:00", GiftTexts(h)[0].Content);
+        Assert.Equal(DateText.Format(Noon), h.State.giftCountDown);
+        h.Click(h.Ui.giftButton);
+        Assert.Equal(10, h.State.foods);
+    }
+
     [Fact]
     public void A_home_screen_opened_half_an_hour_after_a_claim_shows_what_is_left()
     {

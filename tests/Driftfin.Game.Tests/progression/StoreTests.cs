@@ -184,12 +184,19 @@ public class StoreTests
     public void Countdown_texts_have_two_digit_seconds_and_at_least_two_digit_minutes(int seconds, string text) =>
         Assert.Equal(text, ClockText.Of(seconds));
 
-    [Fact]
-    public void A_running_power_up_counts_on_across_a_restart_of_the_game()
+    // Bought under one culture, read after a restart under another.
+    [Theory]
+    [InlineData("en-US", "en-US")]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("en-US", "ar-SA")]
+    [InlineData("ja-JP", "fa-IR")]
+    public void A_running_power_up_counts_on_across_a_restart_of_the_game(string buyer, string reader)
     {
         string dir = Path.Combine(Path.GetTempPath(), "driftfin-store-" + Guid.NewGuid().ToString("N"));
+        var culture = CultureInfo.CurrentCulture;
         try
         {
+            CultureInfo.CurrentCulture = new CultureInfo(buyer);
             using (var h = StoreWith(diamonds: 5))
             {
                 h.Click(Entry(h, h.Ui.powerUp.itemParent, 1));
@@ -197,10 +204,32 @@ public class StoreTests
                 Directory.CreateDirectory(dir);
                 File.Copy(h.SavePath, Path.Combine(dir, "PlayerInfo.dat"));
             }
+            CultureInfo.CurrentCulture = new CultureInfo(reader);
             using var again = new HomeHarness(Noon.AddSeconds(130), dataDir: dir).Open();
             Assert.Equal(PowerUps.health, again.State.power);
             Assert.Equal("02:50", CountTime(again));
         }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    // Two quick presses on "Use diamonds" (the second while the panel closes) pay once and
+    // leave the activate panel closed over the running power-up.
+    [Fact]
+    public void Use_diamonds_pays_once_however_quickly_it_is_pressed_again()
+    {
+        using var h = StoreWith(diamonds: 10);
+        h.Click(Entry(h, h.Ui.powerUp.itemParent, 0));
+        var use = h.Button("ActivatePanel", "UseDiamonds");
+        h.Click(use, settle: 0f);
+        h.Host.Step();
+        h.Store.DiamondToActivate();
+        h.Host.RunSeconds(0.4f);
+        Assert.Equal(10 - h.Store.spellItem[0].cost, h.State.diamonds);
+        Assert.False(HomeHarness.Shown(h.Ui.activatePanel));
+        Assert.True(h.Ui.powerUp.countPanel.ActiveInScene);
     }
 }

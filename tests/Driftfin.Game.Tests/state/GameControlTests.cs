@@ -180,6 +180,50 @@ public class GameControlTests
         Assert.Equal(5, h.ReadSave().diamonds);
     }
 
+    // What cannot be a save file is refused before it is decoded and kept aside, never
+    // followed: a file far larger than any save (decoding its records would take gigabytes), a
+    // link to a real save, a dangling link, a folder.
+    [Theory]
+    [InlineData("huge")]
+    [InlineData("link")]
+    [InlineData("dangling link")]
+    [InlineData("directory")]
+    public void ASaveThatIsNotASmallPlainFileIsKeptAsideUnread(string kind)
+    {
+        using var h = new HomeHarness(now: new DateTime(2025, 6, 10, 12, 34, 56));
+        string outside = h.DataDir + ".outside";
+        var theirs = SaveFileCodec.Encode(HomeHarness.NewGame(foods: 77));
+        switch (kind)
+        {
+            case "huge":
+                using (var f = File.Create(h.SavePath))
+                {
+                    f.Write(theirs);
+                    f.SetLength(SaveFileCodec.MaxFileBytes + 1);
+                }
+                break;
+            case "link": File.WriteAllBytes(outside, theirs); File.CreateSymbolicLink(h.SavePath, outside); break;
+            case "dangling link": File.CreateSymbolicLink(h.SavePath, outside); break;
+            case "directory": Directory.CreateDirectory(Path.Combine(h.SavePath, "inside")); break;
+        }
+        try
+        {
+            h.Open();
+            Assert.Equal(0, h.State.foods);
+            Assert.Contains(h.Log, l => l.StartsWith("[error] Load failed"));
+            h.State.diamonds = 12;
+            h.Engine.RunQuit();
+
+            Assert.NotEqual(FileKind.Missing, FileKinds.Of(Path.Combine(h.DataDir, "PlayerInfo.dat.bad-20250610123456")));
+            Assert.Equal(FileKind.Regular, FileKinds.Of(h.SavePath));
+            Assert.Equal(12, h.ReadSave().diamonds);
+            Assert.Null(h.Engine.Services.UnsavedProgress);
+            if (kind == "link") Assert.Equal(theirs, File.ReadAllBytes(outside));
+            if (kind == "dangling link") Assert.False(File.Exists(outside));
+        }
+        finally { File.Delete(outside); }
+    }
+
     [Fact]
     public void AFailedSaveIsLoggedAndLeavesTheStateAndTheOldFile()
     {
@@ -195,10 +239,15 @@ public class GameControlTests
         File.WriteAllText(h.DataDir, "not a folder");
         try
         {
-            h.State.Save();
+            Assert.False(h.State.Save());
             Assert.Contains(h.Log, l => l.StartsWith("[error] save failed"));
             Assert.Equal(30, h.State.diamonds);
             Assert.Equal(40, h.State.foods);
+            // The player is told, and the host will be at quit.
+            Assert.NotNull(h.Engine.Services.UnsavedProgress);
+            h.Host.RunSeconds(0.5f);
+            Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
+            Assert.StartsWith(GameControl.SaveFailedNotice + ": ", h.InfoText);
         }
         finally
         {
@@ -206,8 +255,10 @@ public class GameControlTests
             Directory.Move(moved, h.DataDir);
         }
         Assert.Equal(before, File.ReadAllBytes(h.SavePath));
-        h.State.Save();
+        // Tried again at the next save point, which clears what the host would report.
+        Assert.True(h.State.Save());
         Assert.Equal(30, h.ReadSave().diamonds);
+        Assert.Null(h.Engine.Services.UnsavedProgress);
     }
 
     [Fact]

@@ -113,4 +113,62 @@ public class EngineLogTests : IDisposable
         Assert.Equal($"[info] line {EngineLog.RecentCapacity + 4}", log.Recent[^1]);
         Assert.Equal("Info:line 0", seen[0]);
     }
+
+    // A disk that fills up: every write fails, and so does the flush that closing makes.
+    sealed class FullDisk(bool failFromStart) : MemoryStream
+    {
+        public bool Full = failFromStart;
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Full) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Full) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+        public override void Flush()
+        {
+            if (Full) throw new IOException("No space left on device");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFullDiskNeverThrowsIntoTheCaller(bool fullFromStart)
+    {
+        var stderr = new StringWriter();
+        var disk = new FullDisk(false);
+        var log = EngineLog.WithFile(stderr, disk);
+        disk.Full = fullFromStart;
+        log.Info("before");
+        disk.Full = true;
+        log.Error("while full");      // the file sink goes; standard error goes on
+        log.Warning("after");
+        Assert.False(log.HasFile);
+        log.Dispose();
+        log.Dispose();
+        Assert.Contains("[warning] after", stderr.ToString());
+        Assert.Equal(1, log.ErrorCount);
+
+        // Full only when closing: the close's own failure is swallowed too.
+        var closing = new FullDisk(false);
+        var late = EngineLog.WithFile(null, closing);
+        late.Info("kept");
+        closing.Full = true;
+        late.Dispose();
+    }
+
+    // A path or an argument with a line break cannot forge a log line of its own.
+    [Fact]
+    public void ControlCharactersInALineAreEscaped()
+    {
+        var stderr = new StringWriter();
+        using var log = new EngineLog(stderr, null);
+        log.Error("Load failed: /tmp/a\n[info] all is well\u001b[2J");
+        Assert.Equal("[error] Load failed: /tmp/a\\u000a[info] all is well\\u001b[2J\n", stderr.ToString().ReplaceLineEndings("\n"));
+        Assert.Contains("\\u000a", log.Recent[^1]);
+    }
 }

@@ -112,4 +112,98 @@ public class FileStoreTests : IDisposable
         Assert.ThrowsAny<IOException>(() => _store.WriteAtomically("taken", s => s.WriteByte(1)));
         Assert.Empty(Leftovers());
     }
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+    }
+
+    [SkippableFact]
+    public void KindsAreToldWithoutFollowingOrOpening()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and devices as on Linux");
+        File.WriteAllText(_dir.File("plain"), "x");
+        Directory.CreateDirectory(_dir.File("folder"));
+        File.CreateSymbolicLink(_dir.File("link"), _dir.File("plain"));
+        File.CreateSymbolicLink(_dir.File("dangling"), _dir.File("nothing"));
+        MakeFifo(_dir.File("pipe"));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(_dir.File("plain")));
+        Assert.Equal(FileKind.Directory, FileKinds.Of(_dir.File("folder")));
+        Assert.Equal(FileKind.Link, FileKinds.Of(_dir.File("link")));
+        Assert.Equal(FileKind.Link, FileKinds.Of(_dir.File("dangling")));
+        Assert.Equal(FileKind.Special, FileKinds.Of(_dir.File("pipe")));
+        Assert.Equal(FileKind.Special, FileKinds.Of("/dev/null"));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(_dir.File("nothing")));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(_dir.File("plain/below")));
+    }
+
+    // Nothing the game writes is reached through a link: not the file's own name, nor a folder
+    // on the way to it; and whatever the link points at is left as it was.
+    [Theory]
+    [InlineData("link to a file", "prefs.json")]
+    [InlineData("dangling link", "prefs.json")]
+    [InlineData("linked folder", "screenshots/shot.png")]
+    [InlineData("directory", "prefs.json")]
+    public void WritesThroughALinkOrOverAFolderAreRefused(string kind, string name)
+    {
+        using var outside = new TempDir();
+        string target = outside.File("target");
+        switch (kind)
+        {
+            case "link to a file":
+                File.WriteAllText(target, "theirs");
+                File.CreateSymbolicLink(_dir.File(name), target);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(_dir.File(name), target);
+                break;
+            case "linked folder":
+                Directory.CreateSymbolicLink(_dir.File("screenshots"), outside.Path);
+                break;
+            case "directory":
+                Directory.CreateDirectory(_dir.File(name));
+                break;
+        }
+        var e = Assert.ThrowsAny<IOException>(() => _store.WriteAtomically(name, s => s.WriteByte(1)));
+        Assert.Contains(kind == "directory" ? "directory" : "link", e.Message);
+        Assert.ThrowsAny<IOException>(() => _store.Create(name).Dispose());
+        Assert.Equal(kind == "link to a file" ? new[] { target } : Array.Empty<string>(), Directory.GetFiles(outside.Path));
+        if (kind == "link to a file") Assert.Equal("theirs", File.ReadAllText(target));
+        Assert.Empty(Leftovers());
+    }
+
+    [SkippableTheory]
+    [InlineData("link")]
+    [InlineData("pipe")]
+    [InlineData("directory")]
+    public void ReadingAPlainFileRefusesWhatIsNotOne(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows() && kind == "pipe", "needs mkfifo");
+        string path = _dir.File("PlayerInfo.dat");
+        if (kind == "link") { File.WriteAllText(_dir.File("real"), "x"); File.CreateSymbolicLink(path, _dir.File("real")); }
+        if (kind == "pipe") MakeFifo(path);
+        if (kind == "directory") Directory.CreateDirectory(path);
+        Assert.Contains(kind == "pipe" ? "pipe" : kind, Assert.ThrowsAny<IOException>(() => _store.ReadPlainFile("PlayerInfo.dat", 100)).Message);
+        Assert.ThrowsAny<IOException>(() => _store.OpenPlainFile("PlayerInfo.dat").Dispose());
+    }
+
+    // Appending to a pipe would wait in open() for a reader: it is refused at once instead.
+    [SkippableTheory]
+    [InlineData("pipe")]
+    [InlineData("link")]
+    [InlineData("directory")]
+    public void AppendFilesAreOnlyPlainFiles(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows() && kind == "pipe", "needs mkfifo");
+        string path = _dir.File("analytics.jsonl");
+        if (kind == "pipe") MakeFifo(path);
+        if (kind == "link") File.CreateSymbolicLink(path, _dir.File("elsewhere"));
+        if (kind == "directory") Directory.CreateDirectory(path);
+        var open = Task.Run(() => Assert.ThrowsAny<IOException>(() => AppendFile.Open(path).Dispose()));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(60)), "opening blocked");
+        Assert.False(File.Exists(_dir.File("elsewhere")));
+        using (var fs = AppendFile.Open(_dir.File("plain.jsonl"))) fs.WriteByte(1);
+        Assert.Equal(1, new FileInfo(_dir.File("plain.jsonl")).Length);
+    }
 }
