@@ -42,9 +42,6 @@ internal static class SaveShow
         PlayerData data;
         try
         {
-            long size = new FileInfo(path).Length;
-            if (size > SaveFileCodec.MaxFileBytes)
-                throw new SaveFileException($"the file holds {size} bytes, more than the {SaveFileCodec.MaxFileBytes} a save file may");
             using var stream = File.OpenRead(path);
             data = SaveFileCodec.Decode(stream);
         }
