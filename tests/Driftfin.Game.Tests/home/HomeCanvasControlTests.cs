@@ -8,7 +8,7 @@ public class HomeCanvasControlTests
     static int Saves(HomeHarness h) => h.Log.Count(l => l == "[info] save");
 
     [Fact]
-    public void AClaimOpensTheRewardPopUpAndSavesButARewardWhileItIsOpenOnlyPlaysTheSound()
+    public void A_claim_opens_the_reward_pop_up_and_saves_but_a_reward_while_it_is_open_only_plays_the_sound()
     {
         using var h = new HomeHarness();
         var save = HomeHarness.NewGame(foods: 35);
@@ -49,7 +49,7 @@ public class HomeCanvasControlTests
     }
 
     [Fact]
-    public void AFishUnlockedDuringARewardIsAnnouncedASecondAfterItCloses()
+    public void A_fish_unlocked_during_a_reward_is_announced_a_second_after_it_closes()
     {
         using var h = new HomeHarness();
         var save = HomeHarness.NewGame(foods: 790);
@@ -87,7 +87,7 @@ public class HomeCanvasControlTests
     }
 
     [Fact]
-    public void ASecondInfoCallClosesThePopUpAndAThirdOpensItWithItsOwnText()
+    public void A_second_info_call_closes_the_pop_up_and_a_third_opens_it_with_its_own_text()
     {
         using var h = new HomeHarness().Open();
         h.Ui.ShowInfo("first", false);
@@ -105,7 +105,7 @@ public class HomeCanvasControlTests
     }
 
     [Fact]
-    public void ThePondViewMovesTheCameraAndIsReported()
+    public void The_pond_view_moves_the_camera_and_is_reported()
     {
         using var h = new HomeHarness().Open();
         h.OpenMenu();

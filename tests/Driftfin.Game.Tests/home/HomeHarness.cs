@@ -16,7 +16,7 @@ sealed class HomeHarness : IDisposable
 
     public HomeHarness(DateTime? now = null, int seed = 7, string dataDir = null)
     {
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "driftfin-home-" + Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? TempDir.NewPath("driftfin-home-");
         Directory.CreateDirectory(DataDir);
         Clock = new FixedClock(now ?? new DateTime(2025, 6, 10, 12, 0, 0));
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDir, Clock = Clock, Seed = seed, LogConsole = TextWriter.Null });
@@ -98,7 +98,7 @@ sealed class HomeHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        TempDir.Remove(DataDir);
     }
 
     /// <summary>A save holding <paramref name="foods"/> food and otherwise a new game's values.</summary>

@@ -9,7 +9,7 @@ public class HomeManagerTests
     static Image Picture(Toggle t) => t.Owner.GetComponentInChildren<Image>(true);
 
     [Fact]
-    public void FirstLaunchShowsTheFreeFishChosenAndTheRestLocked()
+    public void First_launch_shows_the_free_fish_chosen_and_the_rest_locked()
     {
         using var h = new HomeHarness().Open();
         var fishes = h.Home.fishes;
@@ -40,7 +40,7 @@ public class HomeManagerTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(1280, 400)]
-    public void TheTitleAndTheHomeMenuFitTheWindowWithoutOverlaps(int width, int height)
+    public void The_title_and_the_home_menu_fit_the_window_without_overlaps(int width, int height)
     {
         using var h = new HomeHarness();
         h.Engine.SetScreenSize(width, height);
@@ -84,7 +84,7 @@ public class HomeManagerTests
     [InlineData(0)]    // the bar rests at 0 below the second fish
     [InlineData(30)]   // the bar has filled to 30 and rests there
     [InlineData(1835)] // every fish reached: the surplus, rewritten each frame
-    public void AHomeScreenAtRestBuildsNoStringsPerFrame(int foods)
+    public void A_home_screen_at_rest_builds_no_strings_per_frame(int foods)
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods));
@@ -95,7 +95,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void TheBarCountingUpBuildsNoStringsPerFrame()
+    public void The_bar_counting_up_builds_no_strings_per_frame()
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 40 + 100));   // the bar fills from 0 to 100 in a second
@@ -109,7 +109,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void ReturningFromARoundAddsItsFoodUnlocksTheNextFishAndAnnouncesIt()
+    public void Returning_from_a_round_adds_its_food_unlocks_the_next_fish_and_announces_it()
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 35));
@@ -142,7 +142,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void AFishIsAnnouncedOnceNotAgainAtTheNextLaunch()
+    public void A_fish_is_announced_once_not_again_at_the_next_launch()
     {
         string dir;
         using (var first = new HomeHarness())
@@ -170,7 +170,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void FoodThatCrossesAThresholdDuringAVisitUnlocksAndRestartsTheBar()
+    public void Food_that_crosses_a_threshold_during_a_visit_unlocks_and_restarts_the_bar()
     {
         using var h = new HomeHarness();
         var save = HomeHarness.NewGame(foods: 30);
@@ -220,7 +220,7 @@ public class HomeManagerTests
     [Theory]
     [InlineData(40, 0, "0 / 120")]        // exactly on the second fish's threshold
     [InlineData(1810 + 25, 25, "25")]    // every fish reached: the surplus as a full bar
-    public void TheBarAtRest(int foods, int value, string text)
+    public void The_bar_at_rest(int foods, int value, string text)
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods));
@@ -236,7 +236,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void TheBackKeyClosesPanelsOneByOneThenQuitsAndSaves()
+    public void The_back_key_closes_panels_one_by_one_then_quits_and_saves()
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 10));
@@ -285,7 +285,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void TheOnScreenBackButtonFollowsTheOpenPanel()
+    public void The_on_screen_back_button_follows_the_open_panel()
     {
         using var h = new HomeHarness().Open();
         h.OpenMenu();
@@ -305,7 +305,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void ChoosingAFishShowsItsStatisticsWithABump()
+    public void Choosing_a_fish_shows_its_statistics_with_a_bump()
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 200));
@@ -332,7 +332,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void AModeLaunchStoresTheModeAtOnceAndChangesTheSceneLater()
+    public void A_mode_launch_stores_the_mode_at_once_and_changes_the_scene_later()
     {
         using var h = new HomeHarness().Open();
         h.OpenMenu();
@@ -347,7 +347,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void TheTutorialButtonRunsTheCourseWhoseGoalLeadsHomeAndEndsTheOffer()
+    public void The_tutorial_button_runs_the_course_whose_goal_leads_home_and_ends_the_offer()
     {
         using var h = new HomeHarness().Open();
         h.OpenMenu();
@@ -363,7 +363,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void TheSoundButtonMutesAndUnmutes()
+    public void The_sound_button_mutes_and_unmutes()
     {
         using var h = new HomeHarness().Open();
         h.OpenMenu();
@@ -379,7 +379,7 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void AModeAskedForOnTheCommandLineStartsFromTheFirstHomeScreenOnce()
+    public void A_mode_asked_for_on_the_command_line_starts_from_the_first_home_screen_once()
     {
         using var h = new HomeHarness();
         GameBoot.Register(h.Engine, new GameLaunch { StartMode = "Survival" });

@@ -5,7 +5,7 @@ namespace Driftfin.Game.Tests;
 public class EngineLifetimeTests
 {
     [Fact]
-    public void DisposingAnEngineDestroysEveryObjectAndClearsEverySingleton()
+    public void Disposing_an_engine_destroys_every_object_and_clears_every_singleton()
     {
         var r = new PlayRound(GameControl.Modes.Catch);
         r.Host.RunSeconds(1f);
@@ -21,7 +21,7 @@ public class EngineLifetimeTests
     }
 
     [Fact]
-    public void TwoEnginesShareNoRandomSourceLayersOrServices()
+    public void Two_engines_share_no_random_source_layers_or_services()
     {
         using var a = new HeadlessHost(new EngineOptions { Seed = 3, LogConsole = TextWriter.Null });
         var first = new float[5];

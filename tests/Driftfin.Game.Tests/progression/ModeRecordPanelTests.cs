@@ -9,7 +9,7 @@ public class ModeRecordPanelTests
     [InlineData(301, false, true)]
     [InlineData(800, false, true)]
     [InlineData(801, false, false)]
-    public void SurvivalAndCaptureOpenAboveTheirFood(int foods, bool survivalLocked, bool captureLocked)
+    public void Survival_and_capture_open_above_their_food(int foods, bool survivalLocked, bool captureLocked)
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods));
@@ -27,7 +27,7 @@ public class ModeRecordPanelTests
     [Theory]
     [InlineData(1, "Catch 1 goldfish for 1 game", "Survive for 1 seconds", "Capture 1 point for 1 game")]
     [InlineData(2, "Catch 2 goldfishes for 1 game", "Survive for 2 seconds", "Capture 2 points for 1 game")]
-    public void TheGoalTexts(int target, string catchText, string survivalText, string captureText)
+    public void The_goal_texts(int target, string catchText, string survivalText, string captureText)
     {
         using var h = new HomeHarness();
         var save = HomeHarness.NewGame(foods: 900);
@@ -41,7 +41,7 @@ public class ModeRecordPanelTests
     }
 
     [Fact]
-    public void ClaimsShareOneGrowingRewardAndRaiseEachTarget()
+    public void Claims_share_one_growing_reward_and_raise_each_target()
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 850)); // no fish unlocks on the way
@@ -84,7 +84,7 @@ public class ModeRecordPanelTests
     [InlineData("catch", 8)]
     [InlineData("survival", 180)]
     [InlineData("capture", 5)]
-    public void TargetsStopGrowingAtTheirCeiling(string mode, int ceiling)
+    public void Targets_stop_growing_at_their_ceiling(string mode, int ceiling)
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 900));
@@ -109,7 +109,7 @@ public class ModeRecordPanelTests
     }
 
     [Fact]
-    public void AnUnclaimedResultIsGoneAfterARestart()
+    public void An_unclaimed_result_is_gone_after_a_restart()
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 10));

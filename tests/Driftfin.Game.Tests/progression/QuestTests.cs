@@ -18,7 +18,7 @@ public class QuestTests
     }
 
     [Fact]
-    public void ClaimingPaysRaisesTheGoalsOfItsKindAndDrawsAnotherQuest()
+    public void Claiming_pays_raises_the_goals_of_its_kind_and_draws_another_quest()
     {
         using var h = WithDoneQuest();
         var list = QuestManager.instance.quests;
@@ -48,7 +48,7 @@ public class QuestTests
     }
 
     [Fact]
-    public void TwoClaimsInARowPayTheRewardAndThenThreeMore()
+    public void Two_claims_in_a_row_pay_the_reward_and_then_three_more()
     {
         using var h = WithDoneQuest();
         h.Click(h.Ui.quest.button);
@@ -68,7 +68,7 @@ public class QuestTests
     }
 
     [Fact]
-    public void AnOpenQuestsButtonOpensTheSkipPanelAndTheThirdVideoReplacesTheQuest()
+    public void An_open_quests_button_opens_the_skip_panel_and_the_third_video_replaces_the_quest()
     {
         using var h = WithDoneQuest(progress: 3);
         var quest = h.State.quest;
@@ -95,7 +95,7 @@ public class QuestTests
     [Theory]
     [InlineData(VideoResult.Skipped, "[warning] Video was skipped - Do NOT reward the player")]
     [InlineData(VideoResult.Failed, "[error] Video failed to show")]
-    public void ASkippedOrFailedVideoCountsNothing(VideoResult result, string line)
+    public void A_skipped_or_failed_video_counts_nothing(VideoResult result, string line)
     {
         using var h = WithDoneQuest(progress: 3);
         h.Videos.NextResult = result;
@@ -106,7 +106,7 @@ public class QuestTests
     }
 
     [Fact]
-    public void AVideoThatIsNotReadySaysSo()
+    public void A_video_that_is_not_ready_says_so()
     {
         using var h = WithDoneQuest(progress: 3);
         h.Videos.Ready = false;
@@ -118,7 +118,7 @@ public class QuestTests
     }
 
     [Fact]
-    public void ARecordDrawnAgainKeepsItsProgressAndGetsAFreshCarryOverDraw()
+    public void A_record_drawn_again_keeps_its_progress_and_gets_a_fresh_carry_over_draw()
     {
         using var h = new HomeHarness(seed: 11).Open();
         var qm = QuestManager.instance;
@@ -135,7 +135,7 @@ public class QuestTests
     }
 
     [Fact]
-    public void AListOfEmptyRecordsIsShownInsteadOfChoosingForEver()
+    public void A_list_of_empty_records_is_shown_instead_of_choosing_for_ever()
     {
         // Every record of this list reads as "no quest chosen yet".
         using var h = new HomeHarness();
@@ -150,7 +150,7 @@ public class QuestTests
     }
 
     [Fact]
-    public void AListWithoutAnotherRecordKeepsTheQuestInsteadOfDrawingForEver()
+    public void A_list_without_another_record_keeps_the_quest_instead_of_drawing_for_ever()
     {
         using var h = new HomeHarness();
         var save = HomeHarness.NewGame();

@@ -13,7 +13,7 @@ public class EventsTests
     [InlineData("Catch", 3)]
     [InlineData("Survival", 45)]
     [InlineData("Capture", 2)]
-    public void ARoundStartsWithItsNameAndTargetAndEndsWithItsNameAlone(string mode, int target)
+    public void A_round_starts_with_its_name_and_target_and_ends_with_its_name_alone(string mode, int target)
     {
         using var h = new HomeHarness();
         var save = HomeHarness.NewGame(foods: 900);
@@ -36,7 +36,7 @@ public class EventsTests
     }
 
     [Fact]
-    public void TheTutorialStartsWithItsNameAloneAndEndsWithIndexZero()
+    public void The_tutorial_starts_with_its_name_alone_and_ends_with_index_zero()
     {
         using var h = new HomeHarness().Open();
         h.OpenMenu();
@@ -51,7 +51,7 @@ public class EventsTests
     }
 
     [Fact]
-    public void OpeningTheQuestPanelIsAScreenVisit()
+    public void Opening_the_quest_panel_is_a_screen_visit()
     {
         using var h = new HomeHarness().Open();
         h.OpenMenu();
@@ -64,7 +64,7 @@ public class EventsTests
 public class ServiceManagerTests
 {
     [Fact]
-    public void ThePlainLinksOpenTheirConfiguredAddress()
+    public void The_plain_links_open_their_configured_address()
     {
         using var h = new HomeHarness().Open();
         h.Click(h.Button("MoreGamesButton"));
@@ -74,7 +74,7 @@ public class ServiceManagerTests
     }
 
     [Fact]
-    public void ADeepLinkThatOpensNothingFallsBackToTheWebsiteASecondLater()
+    public void A_deep_link_that_opens_nothing_falls_back_to_the_website_a_second_later()
     {
         using var h = new HomeHarness().Open();
         h.Click(h.Button("NewsButton"), settle: 0f);
@@ -86,7 +86,7 @@ public class ServiceManagerTests
     }
 
     [Fact]
-    public void LeavingTheGameForTheAppSuppressesTheWebsiteOnce()
+    public void Leaving_the_game_for_the_app_suppresses_the_website_once()
     {
         using var h = new HomeHarness().Open();
         h.Links.InstalledApps.Add("instagram");
@@ -105,7 +105,7 @@ public class ServiceManagerTests
     }
 
     [Fact]
-    public void AnEarlierPauseThatWasNotClearedSuppressesTheWebsite()
+    public void An_earlier_pause_that_was_not_cleared_suppresses_the_website()
     {
         using var h = new HomeHarness().Open();
         h.Engine.SetPaused(true);
@@ -115,7 +115,7 @@ public class ServiceManagerTests
     }
 
     [Fact]
-    public void ComingBackAfterTheWaitCountsAsLeavingToo()
+    public void Coming_back_after_the_wait_counts_as_leaving_too()
     {
         // The pause is cleared by the first link's wait; the return that follows it marks the
         // game as left again, so the next link's website is suppressed.
@@ -137,7 +137,7 @@ public class ShareTests
     static readonly DateTime Day100 = new(2025, 4, 10, 9, 0, 0); // day of the year 100
 
     [Fact]
-    public void TheFirstHomeScreenOffersTheShareWhichPaysDiamondsAndSavesAPicture()
+    public void The_first_home_screen_offers_the_share_which_pays_diamonds_and_saves_a_picture()
     {
         using var h = new HomeHarness(now: Day100).Open();
         h.OpenMenu();
@@ -166,7 +166,7 @@ public class ShareTests
     }
 
     [Fact]
-    public void APlainShareSharesThePictureAndTextWithoutAReward()
+    public void A_plain_share_shares_the_picture_and_text_without_a_reward()
     {
         using var h = new HomeHarness(now: Day100).Open();
         h.Click(h.Button("TellAFriendButton"));
@@ -186,7 +186,7 @@ public class ShareTests
     [InlineData(105, true)]
     [InlineData(106, false)]
     [InlineData(40, false)] // a new year: the day lies before the last share
-    public void AfterAShareOnDay100TheOfferComesBackForOneInterval(int day, bool offered)
+    public void After_a_share_on_day_100_the_offer_comes_back_for_one_interval(int day, bool offered)
     {
         using var h = new HomeHarness(now: new DateTime(2025, 1, 1).AddDays(day - 1));
         h.Engine.Services.Preferences.SetInt(Share.DailyTimeKey, 100);
@@ -196,7 +196,7 @@ public class ShareTests
     }
 
     [Fact]
-    public void WithoutTheOfferTheFreeFoodButtonStaysOnAboutOneStartInFive()
+    public void Without_the_offer_the_free_food_button_stays_on_about_one_start_in_five()
     {
         int kept = 0;
         for (int seed = 0; seed < 60; seed++)

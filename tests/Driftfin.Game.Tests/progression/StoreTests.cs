@@ -192,7 +192,7 @@ public class StoreTests
     [InlineData("ja-JP", "fa-IR")]
     public void A_running_power_up_counts_on_across_a_restart_of_the_game(string buyer, string reader)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "driftfin-store-" + Guid.NewGuid().ToString("N"));
+        string dir = TempDir.NewPath("driftfin-store-");
         var culture = CultureInfo.CurrentCulture;
         try
         {
@@ -212,7 +212,7 @@ public class StoreTests
         finally
         {
             CultureInfo.CurrentCulture = culture;
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            TempDir.Remove(dir);
         }
     }
 

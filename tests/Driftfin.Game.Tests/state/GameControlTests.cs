@@ -5,7 +5,7 @@ namespace Driftfin.Game.Tests;
 public class GameControlTests
 {
     [Fact]
-    public void FirstLaunchStartsFromTheDefaults()
+    public void First_launch_starts_from_the_defaults()
     {
         using var h = new HomeHarness().Open();
         var g = h.State;
@@ -28,7 +28,7 @@ public class GameControlTests
     }
 
     [Fact]
-    public void ASaveRestoresAllSeventeenMembersAndLeavesTheOthersAtTheirDefaults()
+    public void A_save_restores_all_seventeen_members_and_leaves_the_others_at_their_defaults()
     {
         using var h = new HomeHarness();
         var quests = QuestCatalog.Create();
@@ -64,7 +64,7 @@ public class GameControlTests
     }
 
     [Fact]
-    public void TheStateOutlivesSceneLoadsAndASecondCopyRemovesItself()
+    public void The_state_outlives_scene_loads_and_a_second_copy_removes_itself()
     {
         using var h = new HomeHarness().Open();
         var first = h.State;
@@ -81,7 +81,7 @@ public class GameControlTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void QuittingSavesOrDeletes(bool isDelete)
+    public void Quitting_saves_or_deletes(bool isDelete)
     {
         using var h = new HomeHarness().Open();
         h.State.isDelete = isDelete;
@@ -103,7 +103,7 @@ public class GameControlTests
     }
 
     [Fact]
-    public void QuittingDuringARoundSavesTheQuestListButLosesTheRoundsFood()
+    public void Quitting_during_a_round_saves_the_quest_list_but_loses_the_rounds_food()
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 10));
@@ -126,9 +126,9 @@ public class GameControlTests
     }
 
     [Fact]
-    public void ADeletedGameStartsAgainAsAFirstLaunch()
+    public void A_deleted_game_starts_again_as_a_first_launch()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "driftfin-home-" + Guid.NewGuid().ToString("N"));
+        string dir = TempDir.NewPath("driftfin-home-");
         using (var h = new HomeHarness(dataDir: dir))
         {
             h.WriteSave(HomeHarness.NewGame(foods: 300));
@@ -145,7 +145,7 @@ public class GameControlTests
     [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF })]
     [InlineData(new byte[] { 0x50, 0x4B, 0x03, 0x04, 0x14, 0x00 })]
     [InlineData(new byte[0])]
-    public void AnUnreadableSaveIsKeptAsideBeforeTheFirstSave(byte[] bad)
+    public void An_unreadable_save_is_kept_aside_before_the_first_save(byte[] bad)
     {
         using var h = new HomeHarness(now: new DateTime(2025, 6, 10, 12, 34, 56));
         File.WriteAllBytes(h.SavePath, bad);
@@ -166,7 +166,7 @@ public class GameControlTests
     }
 
     [SkippableFact]
-    public void ASaveFileThatIsAPipeDoesNotHangTheStartAndIsKeptAside()
+    public void A_save_file_that_is_a_pipe_does_not_hang_the_start_and_is_kept_aside()
     {
         Skip.If(OperatingSystem.IsWindows(), "needs mkfifo");
         using var h = new HomeHarness(now: new DateTime(2025, 6, 10, 12, 34, 56));
@@ -188,7 +188,7 @@ public class GameControlTests
     [InlineData("link")]
     [InlineData("dangling link")]
     [InlineData("directory")]
-    public void ASaveThatIsNotASmallPlainFileIsKeptAsideUnread(string kind)
+    public void A_save_that_is_not_a_small_plain_file_is_kept_aside_unread(string kind)
     {
         using var h = new HomeHarness(now: new DateTime(2025, 6, 10, 12, 34, 56));
         string outside = h.DataDir + ".outside";
@@ -225,7 +225,7 @@ public class GameControlTests
     }
 
     [Fact]
-    public void AFailedSaveIsLoggedAndLeavesTheStateAndTheOldFile()
+    public void A_failed_save_is_logged_and_leaves_the_state_and_the_old_file()
     {
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 40));
@@ -262,7 +262,7 @@ public class GameControlTests
     }
 
     [Fact]
-    public void TheRunReportCarriesEveryFieldByName()
+    public void The_run_report_carries_every_field_by_name()
     {
         using var h = new HomeHarness().Open();
         h.State.foodsInGame = 4;
@@ -279,7 +279,7 @@ public class GameControlTests
     }
 
     [Fact]
-    public void TheRunReportIsNullWithoutAGameState()
+    public void The_run_report_is_null_without_a_game_state()
     {
         using var host = new HeadlessHost(new EngineOptions { LogConsole = TextWriter.Null });
         var buffer = new MemoryStream();

@@ -65,7 +65,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ABoolOpensAndClosesAndSettingItAgainChangesNothing()
+    public void A_bool_opens_and_closes_and_setting_it_again_changes_nothing()
     {
         using var host = Host();
         var p = LoadPanel(host);
@@ -90,7 +90,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void TracksWriteInterpolatedValuesMidClipAndHoldTheLastPose()
+    public void Tracks_write_interpolated_values_mid_clip_and_hold_the_last_pose()
     {
         using var host = Host();
         var p = LoadPanel(host);
@@ -118,7 +118,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void AnUnscaledAnimatorRunsWhileTheGameIsPausedAndAScaledOneWaits()
+    public void An_unscaled_animator_runs_while_the_game_is_paused_and_a_scaled_one_waits()
     {
         using var host = Host();
         Panel pause = null, world = null;
@@ -144,7 +144,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ATriggerIsConsumedByTheTransitionItFiresAndWaitsWhenNoneCanUseIt()
+    public void A_trigger_is_consumed_by_the_transition_it_fires_and_waits_when_none_can_use_it()
     {
         using var host = Host();
         Animator anim = null;
@@ -200,7 +200,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void AClipEndingCallsTheObjectsOperationOnceAndAReusedObjectStartsAfresh()
+    public void A_clip_ending_calls_the_objects_operation_once_and_a_reused_object_starts_afresh()
     {
         using var host = Host();
         Zone zone = null;
@@ -235,7 +235,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ALoopingClipWrapsAndEndsEachCycleAndTracksReachChildrenByPath()
+    public void A_looping_clip_wraps_and_ends_each_cycle_and_tracks_reach_children_by_path()
     {
         using var host = Host();
         SceneObject fin = null;
@@ -264,7 +264,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void CopiesOfATemplateKeepTheirOwnParametersAndStates()
+    public void Copies_of_a_template_keep_their_own_parameters_and_states()
     {
         using var host = Host();
         SceneObject canvas = null;
@@ -288,7 +288,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void UnknownParametersAreWarnedOnceAndIgnored()
+    public void Unknown_parameters_are_warned_once_and_ignored()
     {
         using var host = Host();
         var p = LoadPanel(host);
@@ -308,7 +308,7 @@ public class AnimatorTests
 public class AnimatorAllocationTests
 {
     [Fact]
-    public void SteadyAnimationAndTransitionsDoNotAllocate()
+    public void Steady_animation_and_transitions_do_not_allocate()
     {
         using var host = new HeadlessHost(new EngineOptions { LogConsole = TextWriter.Null });
         var animators = new List<Animator>();

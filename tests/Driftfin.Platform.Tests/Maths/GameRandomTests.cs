@@ -7,7 +7,7 @@ public class GameRandomTests
     private const int Draws = 20000;
 
     [Fact]
-    public void InsideUnitCircleStaysInTheDiscAndIsUniformOverItsArea()
+    public void Inside_unit_circle_stays_in_the_disc_and_is_uniform_over_its_area()
     {
         var rng = new GameRandom(7);
         int inner = 0, left = 0, up = 0;
@@ -27,7 +27,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void OtherPointDrawsKeepTheirShape()
+    public void Other_point_draws_keep_their_shape()
     {
         var rng = new GameRandom(8);
         for (int i = 0; i < 2000; i++)
@@ -38,7 +38,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void ValueAndFloatRangeStayWithinTheirClosedBounds()
+    public void Value_and_float_range_stay_within_their_closed_bounds()
     {
         var rng = new GameRandom(11);
         float min = 1f, max = 0f, sum = 0f;
@@ -60,7 +60,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void IntRangeExcludesTheTopAndCoversTheRest()
+    public void Int_range_excludes_the_top_and_covers_the_rest()
     {
         var rng = new GameRandom(3);
         var seen = new int[4];
@@ -83,7 +83,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void SameSeedGivesTheSameSequenceAndReseedRestartsIt()
+    public void Same_seed_gives_the_same_sequence_and_reseed_restarts_it()
     {
         var a = new GameRandom(1234);
         var b = new GameRandom(1234);
@@ -102,7 +102,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void GeneratorIsTheReferenceXoshiro128StarStar()
+    public void Generator_is_the_reference_xoshiro128_star_star()
     {
         // Published reference outputs for the state {1, 2, 3, 4}; pins the sequence across runtimes.
         var rng = new GameRandom(0);
@@ -113,7 +113,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void ColorHsvDrawsHueSaturationValueAlphaInThatOrder()
+    public void Color_hsv_draws_hue_saturation_value_alpha_in_that_order()
     {
         var rng = new GameRandom(99);
         var twin = new GameRandom(99);
@@ -123,7 +123,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void FacadeDrawsFromTheSwappableSource()
+    public void Facade_draws_from_the_swappable_source()
     {
         var saved = Rng.Source;
         try

@@ -103,7 +103,7 @@ public class MathsConventionTests
     }
 
     [Fact]
-    public void FromHexReadsBothForms()
+    public void From_hex_reads_both_forms()
     {
         Assert.Equal(new Color(1f, 0f, 0x80 / 255f), Color.FromHex("#FF0080"));
         Assert.Equal(new Color(0f, 1f, 0f, 0x40 / 255f), Color.FromHex("#00ff0040"));

@@ -12,7 +12,7 @@ public class SmoothDampTests
     [InlineData(-1000f, 3f, 0f, 0.5f)]
     [InlineData(0f, 1f, 50f, 0.3f)]   // already rushing towards the target
     [InlineData(0f, 1f, -20f, 0.2f)]  // starts moving away from it
-    public void ConvergesWithoutPassingTheTarget(float start, float target, float velocity, float smoothTime)
+    public void Converges_without_passing_the_target(float start, float target, float velocity, float smoothTime)
     {
         float x = start;
         float side = MathF.Sign(target - start);
@@ -25,7 +25,7 @@ public class SmoothDampTests
     }
 
     [Fact]
-    public void VectorFormConvergesWithoutPassingTheTarget()
+    public void Vector_form_converges_without_passing_the_target()
     {
         Vector2 target = new(3f, -4f);
         foreach (var start in new[] { Vector2.Zero, new Vector2(100f, 50f), new Vector2(3f, 10f) })
@@ -41,7 +41,7 @@ public class SmoothDampTests
     }
 
     [Fact]
-    public void MaxSpeedLimitsTheStep()
+    public void Max_speed_limits_the_step()
     {
         float v = 0f, x = 0f;
         for (int i = 0; i < 60; i++) x = Mathx.SmoothDamp(x, 1000f, ref v, 0.3f, 2f, Dt);
@@ -49,7 +49,7 @@ public class SmoothDampTests
     }
 
     [Fact]
-    public void ZeroFrameTimeLeavesValueAndVelocityAlone()
+    public void Zero_frame_time_leaves_value_and_velocity_alone()
     {
         // A paused game steps with no elapsed time; the carried velocity must stay usable.
         float v = 0f;

@@ -12,7 +12,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void KinematicBodyMovesByItsVelocityAndPassesStaticWalls()
+    public void Kinematic_body_moves_by_its_velocity_and_passes_static_walls()
     {
         using var s = new PhysicsScene();
         SceneObject mover = null;
@@ -32,7 +32,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void GameCodeMovingOrTurningAnObjectMovesItsBody()
+    public void Game_code_moving_or_turning_an_object_moves_its_body()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null, wall = null;
@@ -63,7 +63,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void MovePositionCarriesTheBodyThereInOneStep()
+    public void Move_position_carries_the_body_there_in_one_step()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null;
@@ -75,7 +75,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void TimeScaleZeroRunsNoStepsAndFreezesBodies()
+    public void Time_scale_zero_runs_no_steps_and_freezes_bodies()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null;
@@ -96,7 +96,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void ReactivationPlacesTheBodyAtTheObjectWithNoVelocity()
+    public void Reactivation_places_the_body_at_the_object_with_no_velocity()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null;
@@ -117,7 +117,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void CopiesOfATemplateCollideIndependently()
+    public void Copies_of_a_template_collide_independently()
     {
         using var s = new PhysicsScene();
         var template = SceneObject.CreateTemplate("Fish");
@@ -146,7 +146,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void SceneUnloadClearsTheScenesBodiesAndKeepsTheKeptAlive()
+    public void Scene_unload_clears_the_scenes_bodies_and_keeps_the_kept_alive()
     {
         using var s = new PhysicsScene();
         SceneObject keeper = null, ball = null;
@@ -172,7 +172,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void CollidersUnderOneRigidBodyAreOneBodyAndReportTheirOwnObject()
+    public void Colliders_under_one_rigid_body_are_one_body_and_report_their_own_object()
     {
         using var s = new PhysicsScene();
         SceneObject fish = null, fin = null;
@@ -208,7 +208,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void DynamicBodiesActivatedAtOnePointAreMovedApart()
+    public void Dynamic_bodies_activated_at_one_point_are_moved_apart()
     {
         using var s = new PhysicsScene();
         SceneObject a = null, b = null;
@@ -224,7 +224,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void MassAndKindSettingsReachTheBody()
+    public void Mass_and_kind_settings_reach_the_body()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null;

@@ -6,7 +6,7 @@ namespace Driftfin.Platform.Tests.Physics;
 public class ContactTests
 {
     [Fact]
-    public void CollisionEnterReachesBothObjectsOnceWithTheOtherObject()
+    public void Collision_enter_reaches_both_objects_once_with_the_other_object()
     {
         using var s = new PhysicsScene();
         SceneObject a = null, b = null;
@@ -26,7 +26,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void NoticesComeAfterTheStepWithPlacementsWrittenBack()
+    public void Notices_come_after_the_step_with_placements_written_back()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null;
@@ -46,7 +46,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void TriggerReportsEnterAndExitToBothSidesAndLetsTheBodyThrough()
+    public void Trigger_reports_enter_and_exit_to_both_sides_and_lets_the_body_through()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null, zone = null;
@@ -65,7 +65,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void TriggerOnAMovingBodyReportsAStaticSolid()
+    public void Trigger_on_a_moving_body_reports_a_static_solid()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null, rock = null;
@@ -81,7 +81,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void DeactivatingTheOtherInANoticeTakesItsBodyOutAtOnceAndReactivationCollidesAgain()
+    public void Deactivating_the_other_in_a_notice_takes_its_body_out_at_once_and_reactivation_collides_again()
     {
         using var s = new PhysicsScene();
         SceneObject fish = null, food = null;
@@ -117,7 +117,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void ASideWhoseColliderWasDisabledEarlierInTheSamePassHearsNothing()
+    public void A_side_whose_collider_was_disabled_earlier_in_the_same_pass_hears_nothing()
     {
         using var s = new PhysicsScene();
         SceneObject a = null, b = null;
@@ -134,7 +134,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void AnObjectLeavingATriggerAreaByDeactivationReportsTheExitToTheArea()
+    public void An_object_leaving_a_trigger_area_by_deactivation_reports_the_exit_to_the_area()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null, zone = null;
@@ -153,7 +153,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void AnExceptionInANoticeIsLoggedAndTheOtherSideStillHearsOfIt()
+    public void An_exception_in_a_notice_is_logged_and_the_other_side_still_hears_of_it()
     {
         using var s = new PhysicsScene();
         SceneObject a = null, b = null;
@@ -171,7 +171,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void ChangesMadeWhileTheWorldStepsWaitUntilRightAfterTheStep()
+    public void Changes_made_while_the_world_steps_wait_until_right_after_the_step()
     {
         using var s = new PhysicsScene();
         SceneObject a = null, b = null, late = null;

@@ -8,7 +8,7 @@ public class QueryAndLayerTests
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
-    public void IgnoredLayersPassThroughEachOther(bool ignore, int expectedNotices)
+    public void Ignored_layers_pass_through_each_other(bool ignore, int expectedNotices)
     {
         using var s = new PhysicsScene();
         SceneObject fish = null, rock = null;
@@ -36,7 +36,7 @@ public class QueryAndLayerTests
     }
 
     [Fact]
-    public void ResumingALayerPairCollidesAgain()
+    public void Resuming_a_layer_pair_collides_again()
     {
         using var s = new PhysicsScene();
         SceneObject fish = null;
@@ -55,7 +55,7 @@ public class QueryAndLayerTests
     }
 
     [Fact]
-    public void OverlapQueriesFindLiveCollidersByTheirShapes()
+    public void Overlap_queries_find_live_colliders_by_their_shapes()
     {
         using var s = new PhysicsScene();
         SceneObject ball = null, box = null, zone = null, hidden = null;
@@ -88,7 +88,7 @@ public class QueryAndLayerTests
     [Theory]
     [InlineData(1f, 0.5f)]
     [InlineData(2f, 1f)]
-    public void ShapesTakeTheObjectsScaleWhenTheyBecomeLive(float scale, float expectedRadius)
+    public void Shapes_take_the_objects_scale_when_they_become_live(float scale, float expectedRadius)
     {
         using var s = new PhysicsScene();
         SceneObject ball = null;
@@ -105,7 +105,7 @@ public class QueryAndLayerTests
     }
 
     [Fact]
-    public void ADegenerateShapeIsReportedAndReplacedByATinyOne()
+    public void A_degenerate_shape_is_reported_and_replaced_by_a_tiny_one()
     {
         using var s = new PhysicsScene();
         SceneObject o = null;

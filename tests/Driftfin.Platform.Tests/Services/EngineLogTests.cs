@@ -2,12 +2,12 @@ namespace Driftfin.Platform.Tests.Services;
 
 public class EngineLogTests : IDisposable
 {
-    private readonly Storage.TempDir _dir = new();
+    private readonly TempDir _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void WritesPrefixedLinesToBothSinksAndCountsErrors()
+    public void Writes_prefixed_lines_to_both_sinks_and_counts_errors()
     {
         string file = _dir.File("driftfin.log");
         File.WriteAllText(file, "[info] earlier run\n");
@@ -28,7 +28,7 @@ public class EngineLogTests : IDisposable
     }
 
     [Fact]
-    public void UnopenableFileOnlyDisablesTheFileSink()
+    public void Unopenable_file_only_disables_the_file_sink()
     {
         var stderr = new StringWriter();
         using var log = new EngineLog(stderr, _dir.Path); // a folder, not a file
@@ -50,7 +50,7 @@ public class EngineLogTests : IDisposable
     }
 
     [Fact]
-    public void AFailingStandardErrorIsDroppedAndTheFileGoesOn()
+    public void A_failing_standard_error_is_dropped_and_the_file_goes_on()
     {
         string file = _dir.File("driftfin.log");
         var closed = new ClosedWriter();
@@ -65,7 +65,7 @@ public class EngineLogTests : IDisposable
     }
 
     [SkippableFact]
-    public void ALogFileThatIsALinkIsNotFollowed()
+    public void A_log_file_that_is_a_link_is_not_followed()
     {
         Skip.If(OperatingSystem.IsWindows(), "symbolic links need privileges there");
         string outside = _dir.File("outside.txt");
@@ -85,7 +85,7 @@ public class EngineLogTests : IDisposable
     }
 
     [Fact]
-    public void AFullLogIsRotatedKeepingOnePreviousFile()
+    public void A_full_log_is_rotated_keeping_one_previous_file()
     {
         string file = _dir.File("driftfin.log");
         File.WriteAllText(file + AppendFile.PreviousSuffix, "the oldest");
@@ -101,7 +101,7 @@ public class EngineLogTests : IDisposable
     }
 
     [Fact]
-    public void RecentKeepsTheLastLinesInOrder()
+    public void Recent_keeps_the_last_lines_in_order()
     {
         using var log = new EngineLog(null, null);
         var seen = new List<string>();
@@ -137,7 +137,7 @@ public class EngineLogTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AFullDiskNeverThrowsIntoTheCaller(bool fullFromStart)
+    public void A_full_disk_never_throws_into_the_caller(bool fullFromStart)
     {
         var stderr = new StringWriter();
         var disk = new FullDisk(false);
@@ -163,7 +163,7 @@ public class EngineLogTests : IDisposable
 
     // A path or an argument with a line break cannot forge a log line of its own.
     [Fact]
-    public void ControlCharactersInALineAreEscaped()
+    public void Control_characters_in_a_line_are_escaped()
     {
         var stderr = new StringWriter();
         using var log = new EngineLog(stderr, null);

@@ -2,7 +2,7 @@ namespace Driftfin.Platform.Tests.Services;
 
 public class EngineServicesTests : IDisposable
 {
-    private readonly Storage.TempDir _dir = new();
+    private readonly TempDir _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -15,7 +15,7 @@ public class EngineServicesTests : IDisposable
     [InlineData("directory")]
     [InlineData("pipe")]
     [InlineData("dangling link")]
-    public void AnEngineStartsWhateverThePreferencesFileIs(string content)
+    public void An_engine_starts_whatever_the_preferences_file_is(string content)
     {
         string path = _dir.File(Preferences.FileName);
         switch (content)

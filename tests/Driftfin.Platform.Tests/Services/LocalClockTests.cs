@@ -24,7 +24,7 @@ public class LocalClockTests
     [InlineData("ar-SA", "en-US")]
     [InlineData("fa-IR", "th-TH")]
     [InlineData("th-TH", "fa-IR")]
-    public void DateTextIsReadBackUnderAnyCulture(string writer, string reader)
+    public void Date_text_is_read_back_under_any_culture(string writer, string reader)
     {
         foreach (var when in new[] { new DateTime(2024, 12, 31, 23, 59, 58), new DateTime(2100, 3, 1, 0, 0, 1), new DateTime(1, 1, 1, 0, 0, 0) })
         {
@@ -43,7 +43,7 @@ public class LocalClockTests
     [InlineData("en-US")]
     [InlineData("de-DE")]
     [InlineData("ja-JP")]
-    public void DateTextReadsTheCurrentCulturesOwnForm(string culture)
+    public void Date_text_reads_the_current_cultures_own_form(string culture)
     {
         var when = new DateTime(2024, 12, 31, 23, 59, 58);
         var (ok, back) = InCulture(culture, () => (DateText.TryParse(when.ToString(), out var t), t));
@@ -54,7 +54,7 @@ public class LocalClockTests
     }
 
     [Fact]
-    public void FixedClockMovesOnlyWhenToldAndFeedsTheFacade()
+    public void Fixed_clock_moves_only_when_told_and_feeds_the_facade()
     {
         var saved = Clock.Source;
         try

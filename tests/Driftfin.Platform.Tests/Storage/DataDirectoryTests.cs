@@ -7,7 +7,7 @@ public class DataDirectoryTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void OverrideIsCreatedAndReturnedAsAFullPath()
+    public void Override_is_created_and_returned_as_a_full_path()
     {
         string wanted = _dir.File("nested/data");
         string got = DataDirectory.Resolve(wanted);
@@ -17,7 +17,7 @@ public class DataDirectoryTests : IDisposable
     }
 
     [Fact]
-    public void WithoutOverrideItIsDriftfinUnderLocalAppData()
+    public void Without_override_it_is_driftfin_under_local_app_data()
     {
         string appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.DoNotVerify);
@@ -28,7 +28,7 @@ public class DataDirectoryTests : IDisposable
     [Theory]
     [InlineData("blocker/data")]
     [InlineData("blocker")]
-    public void UnusablePathThrowsWithAOneLineReason(string relative)
+    public void Unusable_path_throws_with_a_one_line_reason(string relative)
     {
         File.WriteAllText(_dir.File("blocker"), "a file where a folder should be");
         var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve(_dir.File(relative)));

@@ -18,13 +18,13 @@ public class FileStoreTests : IDisposable
     [InlineData("/PlayerInfo.dat", "PlayerInfo.dat")]
     [InlineData("shots/a.png", "shots/a.png")]
     [InlineData("./prefs.json", "prefs.json")]
-    public void NamesResolveInsideTheDataDirectory(string name, string expected)
+    public void Names_resolve_inside_the_data_directory(string name, string expected)
     {
         Assert.Equal(Path.GetFullPath(Path.Combine(_dir.Path, expected)), _store.PathOf(name));
     }
 
     [Fact]
-    public void FullPathInsideTheDataDirectoryIsAccepted()
+    public void Full_path_inside_the_data_directory_is_accepted()
     {
         string full = _dir.File("PlayerInfo.dat");
         Assert.Equal(full, _store.PathOf(full));
@@ -42,13 +42,13 @@ public class FileStoreTests : IDisposable
     [InlineData("/etc/passwd")]
     [InlineData("//server/share")]
     [InlineData(".")]
-    public void NamesReachingOutsideAreRejected(string name)
+    public void Names_reaching_outside_are_rejected(string name)
     {
         Assert.Throws<ArgumentException>(() => _store.PathOf(name));
     }
 
     [Fact]
-    public void AbsolutePathOutsideIsRejected()
+    public void Absolute_path_outside_is_rejected()
     {
         using var other = new TempDir();
         Assert.Throws<ArgumentException>(() => _store.PathOf(other.File("x")));
@@ -58,7 +58,7 @@ public class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void CreateReadMoveDelete()
+    public void Create_read_move_delete()
     {
         using (var s = _store.Create("/a.bin")) s.Write([1, 2, 3]);
         Assert.True(_store.Exists("a.bin"));
@@ -71,7 +71,7 @@ public class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void AtomicWriteReplacesTheFile()
+    public void Atomic_write_replaces_the_file()
     {
         File.WriteAllText(_dir.File("save.dat"), "old");
         _store.WriteAtomically("/save.dat", s => s.Write("new content"u8));
@@ -80,7 +80,7 @@ public class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void WriterThatThrowsMidwayLeavesTheOldFileAndNoTemp()
+    public void Writer_that_throws_midway_leaves_the_old_file_and_no_temp()
     {
         File.WriteAllText(_dir.File("save.dat"), "old");
         var e = Assert.Throws<InvalidOperationException>(() => _store.WriteAtomically("save.dat", s =>
@@ -94,7 +94,7 @@ public class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void WriterMayCloseTheStreamItself()
+    public void Writer_may_close_the_stream_itself()
     {
         _store.WriteAtomically("notes.txt", s =>
         {
@@ -106,7 +106,7 @@ public class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedRenameCleansUpTheTemp()
+    public void Failed_rename_cleans_up_the_temp()
     {
         Directory.CreateDirectory(_dir.File("taken")); // a folder sits where the file should go
         Assert.ThrowsAny<IOException>(() => _store.WriteAtomically("taken", s => s.WriteByte(1)));
@@ -120,7 +120,7 @@ public class FileStoreTests : IDisposable
     }
 
     [SkippableFact]
-    public void KindsAreToldWithoutFollowingOrOpening()
+    public void Kinds_are_told_without_following_or_opening()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "pipes and devices as on Linux");
         File.WriteAllText(_dir.File("plain"), "x");
@@ -145,7 +145,7 @@ public class FileStoreTests : IDisposable
     [InlineData("dangling link", "prefs.json")]
     [InlineData("linked folder", "screenshots/shot.png")]
     [InlineData("directory", "prefs.json")]
-    public void WritesThroughALinkOrOverAFolderAreRefused(string kind, string name)
+    public void Writes_through_a_link_or_over_a_folder_are_refused(string kind, string name)
     {
         using var outside = new TempDir();
         string target = outside.File("target");
@@ -177,7 +177,7 @@ public class FileStoreTests : IDisposable
     [InlineData("link")]
     [InlineData("pipe")]
     [InlineData("directory")]
-    public void ReadingAPlainFileRefusesWhatIsNotOne(string kind)
+    public void Reading_a_plain_file_refuses_what_is_not_one(string kind)
     {
         Skip.If(OperatingSystem.IsWindows() && kind == "pipe", "needs mkfifo");
         string path = _dir.File("PlayerInfo.dat");
@@ -193,7 +193,7 @@ public class FileStoreTests : IDisposable
     [InlineData("pipe")]
     [InlineData("link")]
     [InlineData("directory")]
-    public void AppendFilesAreOnlyPlainFiles(string kind)
+    public void Append_files_are_only_plain_files(string kind)
     {
         Skip.If(OperatingSystem.IsWindows() && kind == "pipe", "needs mkfifo");
         string path = _dir.File("analytics.jsonl");

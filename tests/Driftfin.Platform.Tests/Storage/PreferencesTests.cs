@@ -15,7 +15,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ValuesPersistAcrossInstances()
+    public void Values_persist_across_instances()
     {
         var prefs = new Preferences(_store, _log.Sink);
         Assert.Equal(0, prefs.GetInt("DailyBonus"));
@@ -35,7 +35,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllEmptiesTheStoreOnDisk()
+    public void Delete_all_empties_the_store_on_disk()
     {
         var prefs = new Preferences(_store, _log.Sink);
         prefs.SetInt("a", 1);
@@ -66,17 +66,17 @@ public class PreferencesTests : IDisposable
     [InlineData("{\"a\": null}")]
     [InlineData("{\"a\": true}")]
     [InlineData("null")]
-    public void UnreadableFileIsKeptAsBadAndTheStoreStartsEmpty(string content) =>
+    public void Unreadable_file_is_kept_as_bad_and_the_store_starts_empty(string content) =>
         AssertSetAside(System.Text.Encoding.UTF8.GetBytes(content));
 
     [Theory]
     [InlineData(new byte[] { 0x7b, 0x22, 0xff, 0xfe, 0x22, 0x3a, 0x31, 0x7d })]            // invalid UTF-8 in a name
     [InlineData(new byte[] { 0xff, 0xfe, 0x7b, 0x00, 0x22, 0x00, 0x61, 0x00, 0x22, 0x00, 0x3a, 0x00, 0x31, 0x00, 0x7d, 0x00 })] // UTF-16
     [InlineData(new byte[] { 0x7b, 0x22, 0x61, 0x22, 0x3a, 0x31 })]                          // cut off
-    public void UndecodableBytesAreKeptAsBadAndTheStoreStartsEmpty(byte[] content) => AssertSetAside(content);
+    public void Undecodable_bytes_are_kept_as_bad_and_the_store_starts_empty(byte[] content) => AssertSetAside(content);
 
     [Fact]
-    public void DeepNestingAndAFileOverTheCapAreKeptAsBad()
+    public void Deep_nesting_and_a_file_over_the_cap_are_kept_as_bad()
     {
         AssertSetAside(System.Text.Encoding.UTF8.GetBytes(new string('[', 100_000)));
         AssertSetAside(System.Text.Encoding.UTF8.GetBytes("{\"a\": 1" + new string(' ', (int)Preferences.MaxFileBytes) + "}"));
@@ -112,7 +112,7 @@ public class PreferencesTests : IDisposable
     [InlineData("dangling link")]
     [InlineData("pipe")]
     [InlineData("directory")]
-    public void APreferencesFileThatIsNotASmallPlainFileIsSetAsideUnread(string kind)
+    public void A_preferences_file_that_is_not_a_small_plain_file_is_set_aside_unread(string kind)
     {
         string path = _dir.File("prefs.json");
         string target = _dir.File("elsewhere.json");
@@ -158,7 +158,7 @@ public class PreferencesTests : IDisposable
     // When even setting it aside fails (its ".bad" name is a folder that is not empty), the
     // start still goes on with the defaults; writes fail with one error each and keep the values.
     [Fact]
-    public void AFileThatCannotBeSetAsideStillStartsFromTheDefaults()
+    public void A_file_that_cannot_be_set_aside_still_starts_from_the_defaults()
     {
         Directory.CreateDirectory(_dir.File("prefs.json"));
         Directory.CreateDirectory(_dir.File("prefs.json.bad/full"));
@@ -172,7 +172,7 @@ public class PreferencesTests : IDisposable
 
     // The game never writes a file that it would refuse to read.
     [Fact]
-    public void WhatWouldExceedTheCapIsNotWritten()
+    public void What_would_exceed_the_cap_is_not_written()
     {
         var prefs = new Preferences(_store, _log.Sink);
         prefs.SetInt("small", 1);

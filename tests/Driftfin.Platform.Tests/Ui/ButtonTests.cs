@@ -12,7 +12,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void RemovingAllListenersKeepsTheConfiguredOnesAndClicksRunConfiguredFirst()
+    public void Removing_all_listeners_keeps_the_configured_ones_and_clicks_run_configured_first()
     {
         using var host = Host();
         Button button = null;
@@ -36,7 +36,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void EveryPressAndReleaseArrivesInOrderEvenWithinOneFrame()
+    public void Every_press_and_release_arrives_in_order_even_within_one_frame()
     {
         using var host = Host();
         Button a = null, b = null;
@@ -66,7 +66,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void AHandlerMayReplaceTheHandlersWhileTheClickRuns()
+    public void A_handler_may_replace_the_handlers_while_the_click_runs()
     {
         using var host = Host();
         Button button = null;
@@ -89,7 +89,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void AFailingHandlerIsLoggedAndTheOthersStillRun()
+    public void A_failing_handler_is_logged_and_the_others_still_run()
     {
         using var host = Host();
         Button button = null;
@@ -106,7 +106,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void CopiesOfATemplateKeepConfiguredHandlersRetargetedToTheCopyAndDropCodeAddedOnes()
+    public void Copies_of_a_template_keep_configured_handlers_retargeted_to_the_copy_and_drop_code_added_ones()
     {
         using var host = Host();
         SceneObject canvas = null;

@@ -13,7 +13,7 @@ public class CanvasLayoutTests
     // screen, expected scale, pad rect in screen pixels (top-left, y down)
     [InlineData(1920, 1080, 1f, 1395.12f, 607.5f, 474.88f, 422.5f)]
     [InlineData(1280, 720, 2f / 3f, 930.08f, 405f, 316.587f, 281.667f)]
-    public void AnchoredRectangleFollowsTheScreenAtTheReferenceAspect(int w, int h, float scale, float x, float y, float rw, float rh)
+    public void Anchored_rectangle_follows_the_screen_at_the_reference_aspect(int w, int h, float scale, float x, float y, float rw, float rh)
     {
         using var host = Host(w, h);
         RectTransform pad = null;
@@ -36,7 +36,7 @@ public class CanvasLayoutTests
     [InlineData(2560, 1080, 2560f, 1080f)]
     [InlineData(800, 600, 1920f, 1440f)]
     [InlineData(1280, 400, 3456f, 1080f)]
-    public void ByDefaultTheReferenceFitsInsideAnyShapeAndNothingStretches(int w, int h, float cw, float ch)
+    public void By_default_the_reference_fits_inside_any_shape_and_nothing_stretches(int w, int h, float cw, float ch)
     {
         using var host = Host(w, h);
         Canvas canvas = null;
@@ -54,7 +54,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void OtherAspectsBlendWidthAndHeightLogarithmically()
+    public void Other_aspects_blend_width_and_height_logarithmically()
     {
         using var host = Host(1280, 1024);
         Canvas canvas = null;
@@ -76,7 +76,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void OffsetsAndPositionSizeAreTwoViewsOfOneRectangle()
+    public void Offsets_and_position_size_are_two_views_of_one_rectangle()
     {
         using var host = Host();
         RectTransform rt = null;
@@ -99,7 +99,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void ChildrenFollowTheirParentsRectanglePivotAndScale()
+    public void Children_follow_their_parents_rectangle_pivot_and_scale()
     {
         using var host = Host();
         RectTransform panel = null, fill = null, corner = null;

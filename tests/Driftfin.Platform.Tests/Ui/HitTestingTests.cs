@@ -41,7 +41,7 @@ public class HitTestingTests
     [InlineData(200f, 200f, "Back")]
     [InlineData(150f, 150f, "Child")]    // a child over its parent
     [InlineData(950f, 150f, "Overlay")]  // a canvas of higher sort order over a lower one made after it
-    public void TheTopMostWidgetTakesTheClickAndNotTheOneBeneath(float x, float y, string expected)
+    public void The_top_most_widget_takes_the_click_and_not_the_one_beneath(float x, float y, string expected)
     {
         using var host = Host();
         var b = Build(host);
@@ -52,7 +52,7 @@ public class HitTestingTests
     }
 
     [Fact]
-    public void EmptySpaceReachesNoWidgetAndIsNotOverTheInterface()
+    public void Empty_space_reaches_no_widget_and_is_not_over_the_interface()
     {
         using var host = Host();
         var b = Build(host);
@@ -68,7 +68,7 @@ public class HitTestingTests
     }
 
     [Fact]
-    public void APressThatBeganOnAWidgetStaysAnInterfaceTouchUntilReleased()
+    public void A_press_that_began_on_a_widget_stays_an_interface_touch_until_released()
     {
         using var host = Host();
         var b = Build(host);
@@ -87,7 +87,7 @@ public class HitTestingTests
     }
 
     [Fact]
-    public void ReleasingOverAnotherWidgetClicksNeither()
+    public void Releasing_over_another_widget_clicks_neither()
     {
         using var host = Host();
         var b = Build(host);
@@ -100,7 +100,7 @@ public class HitTestingTests
     }
 
     [Fact]
-    public void HiddenGroupsPassThePointerOnAndNonInteractableButtonsStillCoverTheSea()
+    public void Hidden_groups_pass_the_pointer_on_and_non_interactable_buttons_still_cover_the_sea()
     {
         using var host = Host();
         var b = Build(host);
@@ -137,7 +137,7 @@ public class HitTestingTests
     }
 
     [Fact]
-    public void ATextLabelOnAButtonPassesTheClickToTheButton()
+    public void A_text_label_on_a_button_passes_the_click_to_the_button()
     {
         using var host = Host();
         int clicks = 0;
@@ -155,7 +155,7 @@ public class HitTestingTests
     }
 
     [Fact]
-    public void TheDrawListIsInPaintersOrderWithGroupAlphaAndOutline()
+    public void The_draw_list_is_in_painters_order_with_group_alpha_and_outline()
     {
         using var host = Host();
         var b = Build(host);

@@ -27,7 +27,7 @@ public class PointerEventsTests
     }
 
     [Fact]
-    public void DownThenADragForEveryMovingFrameThenUpWhereverThePointerIs()
+    public void Down_then_a_drag_for_every_moving_frame_then_up_wherever_the_pointer_is()
     {
         using var host = Host(1280, 720);
         var pad = Build(host);
@@ -52,7 +52,7 @@ public class PointerEventsTests
     }
 
     [Fact]
-    public void ATapWithoutMovementIsDownAndUpOnly()
+    public void A_tap_without_movement_is_down_and_up_only()
     {
         using var host = Host(1280, 720);
         var pad = Build(host);
@@ -63,7 +63,7 @@ public class PointerEventsTests
     }
 
     [Fact]
-    public void APressBeginningOffThePadRaisesNothingOnIt()
+    public void A_press_beginning_off_the_pad_raises_nothing_on_it()
     {
         using var host = Host(1280, 720);
         var pad = Build(host);
@@ -75,7 +75,7 @@ public class PointerEventsTests
     }
 
     [Fact]
-    public void APadDeactivatedDuringThePressHearsNoMore()
+    public void A_pad_deactivated_during_the_press_hears_no_more()
     {
         using var host = Host(1280, 720);
         var pad = Build(host);

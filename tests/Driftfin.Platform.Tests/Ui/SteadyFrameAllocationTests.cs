@@ -7,7 +7,7 @@ namespace Driftfin.Platform.Tests.Ui;
 public class SteadyFrameAllocationTests
 {
     [Fact]
-    public void DraggingOnThePadHitTestingAndCollectingTheDrawListDoNotAllocate()
+    public void Dragging_on_the_pad_hit_testing_and_collecting_the_draw_list_do_not_allocate()
     {
         using var host = Host(1280, 720);
         int drags = 0;

@@ -36,7 +36,7 @@ public class ToggleAndSliderTests
     }
 
     [Fact]
-    public void SwitchingOneOnReportsTheOneSwitchedOffFirst()
+    public void Switching_one_on_reports_the_one_switched_off_first()
     {
         using var host = Host();
         var r = BuildRoster(host);
@@ -51,7 +51,7 @@ public class ToggleAndSliderTests
     }
 
     [Fact]
-    public void TheOnlyToggleOnCannotBeSwitchedOffUnlessTheGroupAllowsIt()
+    public void The_only_toggle_on_cannot_be_switched_off_unless_the_group_allows_it()
     {
         using var host = Host();
         var r = BuildRoster(host);
@@ -69,7 +69,7 @@ public class ToggleAndSliderTests
     }
 
     [Fact]
-    public void ADisabledToggleCannotBeChosenAndACopyThatIsOnTakesOverTheGroup()
+    public void A_disabled_toggle_cannot_be_chosen_and_a_copy_that_is_on_takes_over_the_group()
     {
         using var host = Host();
         var r = BuildRoster(host);
@@ -96,7 +96,7 @@ public class ToggleAndSliderTests
     [InlineData(0f, 10f, true, 2.5f, 2f)]       // halves go to the even neighbour
     [InlineData(0f, 10f, true, 3.5f, 4f)]
     [InlineData(5f, 5f, false, 7f, 5f)]
-    public void SliderValuesStayInTheirRange(float min, float max, bool whole, float set, float kept)
+    public void Slider_values_stay_in_their_range(float min, float max, bool whole, float set, float kept)
     {
         var s = new Slider { MinValue = min, MaxValue = max, WholeNumbers = whole };
         s.Value = set;
@@ -104,7 +104,7 @@ public class ToggleAndSliderTests
     }
 
     [Fact]
-    public void SliderFillFollowsTheValueAndARangeChangeClampsAndReports()
+    public void Slider_fill_follows_the_value_and_a_range_change_clamps_and_reports()
     {
         using var host = Host();
         Slider slider = null;
