@@ -75,24 +75,34 @@ public class WindowSmokeTest
         Skip.If(xvfb == null || xdotool == null, "needs xvfb-run and xdotool (install the xvfb and xdotool packages)");
         using var dir = new TempDir();
         string data = dir.File("data"), report = dir.File("report.json");
-        // The clicks wait until the home scene has drawn its art, then for its opening curtain.
+        // The script keeps time by the game's frames, which the recording tells as they run, not
+        // by the wall clock: on a busy machine a second of the wall clock may be a few frames.
+        // It waits for the home screen's opening curtain, clicks Play, waits for the menu to
+        // open, clicks the Catch panel's Play, and ends the run once the round has started.
         const string script = """
             "$@" & game=$!
+            frame() { tail -n 1 "$REC" 2>/dev/null | sed -n 's/^{"f":\([0-9]*\).*/\1/p'; }
+            wait_frames() { target=$(( $(frame || echo 0) + $1 )); until [ "$(frame)" -ge "$target" ] 2>/dev/null; do sleep 0.05; done; }
             until grep -q "art: " "$DATA/driftfin.log" 2>/dev/null; do sleep 0.1; done
-            sleep 1.5
+            wait_frames 90
             win=$(xdotool search --sync --name Driftfin | head -1)
             xdotool mousemove --window "$win" 640 432 click 1
-            sleep 1.5
+            wait_frames 90
             xdotool mousemove --window "$win" 1173 173 click 1
+            until grep -q levelStart "$DATA/analytics.jsonl" 2>/dev/null; do sleep 0.1; done
+            wait_frames 30
+            kill -TERM $game
             wait $game
             """;
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher })
             start.ArgumentList.Add(a);
         foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--frames", "600", "--window", "1280x720", "--report", report, "--data-dir", data })
+        string recording = dir.File("clicks.jsonl");
+        foreach (var a in new[] { "--frames", "100000", "--window", "1280x720", "--report", report, "--data-dir", data, "--record", recording })
             start.ArgumentList.Add(a);
         start.Environment["DATA"] = data;
+        start.Environment["REC"] = recording;
         UseSilentSoundDevice(start, dir);
 
         using var game = Process.Start(start)!;
