@@ -38,6 +38,8 @@ public sealed class Engine : IDisposable
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
     public Services Services { get; }
+    /// <summary>The scene singletons live in this engine.</summary>
+    public SingletonTable Singletons { get; } = new();
     public Vector2 ScreenSize { get; private set; }
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
@@ -195,6 +197,7 @@ public sealed class Engine : IDisposable
         try { Scenes.DestroyAll(); }
         catch (Exception e) { Services.Log.Error("destroying the scene failed: " + e.Message); }
         Current = previous == this ? null : previous;
+        Singletons.Clear();
         Audio.Dispose();
         Services.Dispose();
     }

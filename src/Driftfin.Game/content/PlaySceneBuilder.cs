@@ -64,7 +64,7 @@ public static class PlaySceneBuilder
     // game state of its own and the first fish of the catalog.
     static GameControl EnsureGameState()
     {
-        var game = GameControl.Live;
+        var game = GameControl.instance;
         if (game == null)
         {
             game = new SceneObject("GameControl").AddComponent<GameControl>();

@@ -81,7 +81,7 @@ public class BadFish : Behaviour
 
     internal static void AddQuestStep(Quests.Collect kind)
     {
-        var quest = GameControl.Live?.quest;
+        var quest = GameControl.instance?.quest;
         if (quest != null && quest.collect == kind) CanvasControl.instance?.QuestAddValue();
     }
 

@@ -128,7 +128,7 @@ public class CaptureArea : Behaviour
     public void Disable()
     {
         PlayManager.instance?.ChangeColor();
-        var game = GameControl.Live;
+        var game = GameControl.instance;
         if (game != null && game.mode != GameControl.Modes.Tutorial)
         {
             game.captureInGame += 1;

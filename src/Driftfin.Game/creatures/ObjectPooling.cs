@@ -7,25 +7,18 @@ namespace Driftfin.Game;
 /// <see cref="GetObject"/>; a user gives it back by deactivating it.
 /// </summary>
 [ExecutionOrder(StartupOrder.Pools)]
-public class ObjectPooling : Behaviour
+public class ObjectPooling : SceneSingleton<ObjectPooling>
 {
-    public static ObjectPooling instance;
-
+    
     public List<ObjectToPool> oTP = new();
 
     protected override void Awake()
     {
-        instance = this;
         foreach (var pool in oTP)
         {
             pool.objectHolder = new SceneObject(pool.holderName);
             for (int i = 0; i < pool.amountToPool; i++) AddCopy(pool);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>A free copy of the first pool named <paramref name="name"/>, still inactive; null when there is none.</summary>

@@ -10,10 +10,9 @@ namespace Driftfin.Game;
 /// diamond chance.
 /// </summary>
 [ExecutionOrder(StartupOrder.Spawner)]
-public class ObjectSpawner : Behaviour
+public class ObjectSpawner : SceneSingleton<ObjectSpawner>
 {
-    public static ObjectSpawner instance;
-
+    
     public SceneObject center;
     /// <summary>This spawner keeps the population round the player and runs the diamond chance.</summary>
     public bool isFollow;
@@ -26,13 +25,7 @@ public class ObjectSpawner : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         diamondRetry = new GameTimer(this, SpawnDiamond, nameof(SpawnDiamond));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()

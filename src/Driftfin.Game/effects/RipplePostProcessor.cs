@@ -9,22 +9,14 @@ namespace Driftfin.Game;
 /// every frame (per frame, not per second: strength 10 at 0.9 is below 0.01 after 66 frames).
 /// </summary>
 [ExecutionOrder(StartupOrder.Ripple)]
-public sealed class RipplePostProcessor : Behaviour
+public sealed class RipplePostProcessor : SceneSingleton<RipplePostProcessor>
 {
-    public static RipplePostProcessor instance;
-
+    
     public Material RippleMaterial;
     /// <summary>Not read by anything; kept as the ripple's nominal ceiling.</summary>
     public float MaxAmount = 50f;
     public float Friction = 0.9f;
     public float Amount;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>A new ripple centred at <paramref name="position"/> (world units), replacing the running one.</summary>
     public void Ripple(Vector2 position, float max, float fric)

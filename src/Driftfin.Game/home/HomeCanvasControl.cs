@@ -11,14 +11,13 @@ namespace Driftfin.Game;
 /// and the reward and information pop-ups.
 /// </summary>
 [ExecutionOrder(StartupOrder.HomeCanvas)]
-public sealed class HomeCanvasControl : Behaviour
+public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
 {
     const string Shown = "Shown", Pond = "Pond";
     // The camera looks a little above the pond in the pond view, leaving room for its bars.
     static readonly Vector3 PondOffset = new(0f, 1.5f, -10f), HomeOffset = new(0f, 0f, -10f);
 
-    public static HomeCanvasControl instance;
-
+    
     public Animator anim;
     public SceneObject fishParent;
     public Text foodsText;
@@ -64,13 +63,7 @@ public sealed class HomeCanvasControl : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         nextPopup = new GameTimer(this, ShowWaitingPopup, nameof(ShowWaitingPopup));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()
@@ -84,7 +77,7 @@ public sealed class HomeCanvasControl : Behaviour
         survival?.Adjustment();
         capture?.Adjustment();
         isNewFish = 0;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) return;
         HomeManager.instance?.UpdateDiamond(g.diamonds);
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
@@ -173,7 +166,7 @@ public sealed class HomeCanvasControl : Behaviour
         else
         {
             skipPanel.SetBool(Shown, true);
-            var g = GameControl.Live;
+            var g = GameControl.instance;
             if (adsSkip != null && g != null) adsSkip.Content = g.adsToSkip.ToString(CultureInfo.InvariantCulture);
         }
     }
@@ -274,7 +267,7 @@ public sealed class HomeCanvasControl : Behaviour
     {
         HomeManager.instance?.RewardSound();
         if (rewardAnim == null || rewardAnim.GetBool(Shown)) return;
-        GameControl.Live?.Save();
+        GameControl.instance?.Save();
         // Saved now, shown once the information pop-up in front of it has closed.
         if (IsShown(infoPanel)) WaitForPopup(() => StartSequence(nameof(EShowReward), EShowReward(txt, img, count)));
         else StartSequence(nameof(EShowReward), EShowReward(txt, img, count));

@@ -10,7 +10,7 @@ namespace Driftfin.Game;
 /// the play modes and the tutorial.
 /// </summary>
 [ExecutionOrder(StartupOrder.HomeDriver)]
-public sealed class HomeManager : Behaviour
+public sealed class HomeManager : SceneSingleton<HomeManager>
 {
     public const string RatePrompt = "Would you mind taking a moment to rate it? Thanks for your support!";
     public const float LaunchDelay = 0.3f;
@@ -18,8 +18,7 @@ public sealed class HomeManager : Behaviour
     /// save file does not keep the lock flags, so without it every launch would announce again.</summary>
     public const string AnnouncedFishKey = "AnnouncedFish";
 
-    public static HomeManager instance;
-
+    
     public Fish[] fishes;
     public AudioClip click;
     public AudioClip reward;
@@ -34,16 +33,9 @@ public sealed class HomeManager : Behaviour
     // The texts last written to the food bar, so a resting bar rewrites nothing.
     readonly CachedText barText = new(), pondText = new();
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     protected override void Start()
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         audioSource = GetComponent<AudioSource>();
         if (g == null || canvas == null || fishes == null || fishes.Length == 0) return;
@@ -158,7 +150,7 @@ public sealed class HomeManager : Behaviour
     /// <summary>With every fish reached, the bar shows the surplus food as a full bar.</summary>
     bool Completed()
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         int total = TotalNeeded();
         if (g == null || canvas == null || g.foods < total) return false;
@@ -180,7 +172,7 @@ public sealed class HomeManager : Behaviour
     /// <summary>Adds food (negative for a feeding), unlocks every fish it reaches and restarts the bar's animation.</summary>
     public void UpdateFood(int reward)
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         if (g == null || canvas == null) return;
         g.foods += reward;
@@ -251,7 +243,7 @@ public sealed class HomeManager : Behaviour
     public void Audio()
     {
         ClickSound();
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         if (g == null) return;
         g.isMute = !g.isMute;
@@ -267,7 +259,7 @@ public sealed class HomeManager : Behaviour
     void Launch(GameControl.Modes mode, string next)
     {
         ClickSound();
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g != null) g.mode = mode;
         HomeCanvasControl.instance?.curtainPanel?.GetComponent<Animator>()?.SetTrigger("Show");
         Invoke(next, LaunchDelay);
@@ -295,7 +287,7 @@ public sealed class HomeManager : Behaviour
     void ChangeFish(int index)
     {
         ClickSound();
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) return;
         g.fish = fishes[index];
         g.fishIndex = index;

@@ -10,12 +10,11 @@ namespace Driftfin.Game;
 /// hundred feedings.
 /// </summary>
 [ExecutionOrder(StartupOrder.Pond)]
-public sealed class PondManager : Behaviour
+public sealed class PondManager : SceneSingleton<PondManager>
 {
     public const int FeedingsPerReward = 100;
 
-    public static PondManager instance;
-
+    
     public int diamondReward;
     /// <summary>The pond fish: a <see cref="FishMove"/>, a body sprite, a trail on a child, a dynamic body and a collider.</summary>
     public SceneObject fishPrefab;
@@ -26,19 +25,12 @@ public sealed class PondManager : Behaviour
 
     readonly List<FishMove> movers = new();
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     protected override void Start()
     {
         fishList = new List<SceneObject>();
         fishPond = new SceneObject("FishPond");
         var bar = HomeCanvasControl.instance?.barSlider;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (bar != null && g != null) bar.Value = g.barPoint;
     }
 
@@ -61,7 +53,7 @@ public sealed class PondManager : Behaviour
         if (tail != null) tail.Material = fish.tail;
         fishList.Add(copy);
         movers.Add(move);
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g != null && index == g.fishIndex) Follow(index);
     }
 
@@ -105,7 +97,7 @@ public sealed class PondManager : Behaviour
     void FeedAt(Vector2 at)
     {
         var canvas = HomeCanvasControl.instance;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (canvas == null || g == null || canvas.foodsSlider.Value <= 0f) return;
         var food = ObjectPooling.instance?.GetObject("Food");
         if (food == null) return;

@@ -6,23 +6,12 @@ namespace Driftfin.Game;
 /// The round's sounds: the music on its own source, and every effect played once over
 /// whatever the shared effect source is playing, water sounds at a random pitch.
 /// </summary>
-public class AudioManager : Behaviour
+public class AudioManager : SceneSingleton<AudioManager>
 {
-    public static AudioManager instance;
-
+    
     public AudioSource bgmSource;
     public AudioSource audioSource;
     public AudioClip bgm, click, getSplash, smallSplash, bigSplash, clear;
-
-    protected override void Awake()
-    {
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void GetSplash() => PlayOnce(getSplash, Rng.Range(0.8f, 1.3f));
     public void ExplosionSplash() => PlayOnce(smallSplash, Rng.Range(0.8f, 1.3f));

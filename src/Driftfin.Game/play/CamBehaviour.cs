@@ -8,10 +8,9 @@ namespace Driftfin.Game;
 /// its targets plus an offset, tightening the glide when the first target nears the edge of the
 /// view, eases the view size towards <see cref="minZoom"/>, and shakes on request.
 /// </summary>
-public class CamBehaviour : Behaviour
+public class CamBehaviour : SceneSingleton<CamBehaviour>
 {
-    public static CamBehaviour instance;
-
+    
     /// <summary>What the camera frames; the first entry is watched for the view's edge.</summary>
     public List<SceneObject> targets = new();
     /// <summary>Added to the targets' centre (world units; z only keeps the camera in front of the sea).</summary>
@@ -31,16 +30,6 @@ public class CamBehaviour : Behaviour
     float shakeEnd, shakeAmount;
     long shakeFrame;
     bool shaking;
-
-    protected override void Awake()
-    {
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     // Leaving the scene ends a shake where it stands.
     protected override void OnDisable() => shaking = false;

@@ -10,10 +10,9 @@ namespace Driftfin.Game;
 /// death panel. It lays itself out for the mode when the round starts and runs the Survival clock.
 /// </summary>
 [ExecutionOrder(StartupOrder.PlayHud)]
-public class CanvasControl : Behaviour
+public class CanvasControl : SceneSingleton<CanvasControl>
 {
-    public static CanvasControl instance;
-
+    
     public Slider staminaSlider;
     public Slider questSlider;
     public Slider skillSlider;
@@ -64,13 +63,7 @@ public class CanvasControl : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         flashEnd = new GameTimer(this, EndFlash, nameof(EndFlash));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()

@@ -24,7 +24,7 @@ public sealed class EdgeArrow : Behaviour
     {
         rect = arrow?.Owner.GetComponent<RectTransform>();
         canvas = rect?.Canvas;
-        pool = GameControl.Live?.mode switch
+        pool = GameControl.instance?.mode switch
         {
             GameControl.Modes.Catch => "GoldFish",
             GameControl.Modes.Capture => "CaptureArea",

@@ -10,10 +10,9 @@ namespace Driftfin.Game;
 /// other behaviours start on it by name.
 /// </summary>
 [ExecutionOrder(StartupOrder.PlayDriver)]
-public partial class PlayManager : Behaviour
+public partial class PlayManager : SceneSingleton<PlayManager>
 {
-    public static PlayManager instance;
-
+    
     /// <summary>Celebration particles shown by the completion; may be unset.</summary>
     public SceneObject clearParticles;
     public SpriteRenderer bg;
@@ -25,18 +24,12 @@ public partial class PlayManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         CreateEffectTimers();
         // Before anything of the round reads it: a power-up whose time ran out (during the
         // last round, say) is over, though the home screen has not cleared it yet.
         var g = GameControl.instance;
         if (g != null && g.power != PowerUps.none && !WallClockCountdown.IsRunning(g.countDown, HomeTuning.PowerUpSeconds))
             g.power = PowerUps.none;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()

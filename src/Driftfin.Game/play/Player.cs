@@ -9,10 +9,9 @@ namespace Driftfin.Game;
 /// stamina and slows to speed 3 when it is gone. What it touches is sorted by the other's tag.
 /// </summary>
 [ExecutionOrder(StartupOrder.Player)]
-public class Player : Behaviour
+public class Player : SceneSingleton<Player>
 {
-    public static Player instance;
-
+    
     /// <summary>Speed of an exhausted fish in Survival.</summary>
     const float ExhaustedSpeed = 3f;
     /// <summary>How long a hit makes the fish blink and ignore further hits, and each half of a blink.</summary>
@@ -45,14 +44,8 @@ public class Player : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         notHurtTimer = new GameTimer(this, NotHurt, nameof(NotHurt));
         blinkTimer = new GameTimer(this, Blink, nameof(Blink));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()

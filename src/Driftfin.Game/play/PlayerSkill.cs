@@ -94,7 +94,7 @@ public class PlayerSkill : Behaviour
                 // The chosen fish's own speed, not the one before the burst: exhaustion in
                 // between is undone too.
                 var player = Player.instance;
-                var fish = GameControl.Live?.fish;
+                var fish = GameControl.instance?.fish;
                 if (player != null && fish != null) player.speed = fish.speed;
                 break;
             case Skill.SlowDown: ScaleBadFish(2f); break;

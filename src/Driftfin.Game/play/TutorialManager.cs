@@ -9,12 +9,11 @@ namespace Driftfin.Game;
 /// drifts in is ignored.
 /// </summary>
 [ExecutionOrder(StartupOrder.Tutorial)]
-public sealed class TutorialManager : Behaviour
+public sealed class TutorialManager : SceneSingleton<TutorialManager>
 {
     public const float CompleteDelay = 3f;
 
-    public static TutorialManager instance;
-
+    
     /// <summary>The fish has entered the goal: the round is won, whatever happens to the fish
     /// before the completion comes.</summary>
     public bool reached;
@@ -23,13 +22,6 @@ public sealed class TutorialManager : Behaviour
     public TileLayer transShadow;
     /// <summary>The course's signs, each with a child text as its drop shadow.</summary>
     public WorldText[] txts = Array.Empty<WorldText>();
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void OnTriggerEnter(SceneObject other)
     {

@@ -11,15 +11,14 @@ namespace Driftfin.Game;
 /// video when the home screen comes back after a round.
 /// </summary>
 [ExecutionOrder(StartupOrder.Ads)]
-public sealed class AdsControl : Behaviour
+public sealed class AdsControl : SceneSingleton<AdsControl>
 {
     public const string VideoPlacement = "video";
     public const string RewardedPlacement = "rewardedVideo";
     /// <summary>The chance of a plain video when the home screen starts after a round.</summary>
     public const float PlainVideoChance = 0.2f;
 
-    public static AdsControl instance;
-
+    
     public int freeFoods;
     public int waitingTime;
     public Sprite watchImg;
@@ -38,16 +37,10 @@ public sealed class AdsControl : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         countDown = new WallClockCountdown(this, Ready);
         askForGiftVideo = () => ShowAds(AdsStatus.gift);
         getGift = GetGift;
         Engine.Current.Services.Videos.Initialize(gameId, false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()
@@ -70,7 +63,7 @@ public sealed class AdsControl : Behaviour
 
         // Started before the home driver: on the first home screen of a run isStart is still true.
         var videos = Engine.Current.Services.Videos;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (videos.IsReady(VideoPlacement) && g != null && !g.isStart && Rng.value <= PlainVideoChance)
             videos.Show(VideoPlacement, null);
     }
@@ -114,7 +107,7 @@ public sealed class AdsControl : Behaviour
         HomeManager.instance?.ClickSound();
         gift = Rng.Range(10, 21);
         // The wait starts before the food arrives, so nothing can pay twice.
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g != null) g.giftCountDown = DateText.Format(Clock.Now);
         HomeManager.instance?.UpdateFood(gift);
         var canvas = HomeCanvasControl.instance;
@@ -150,7 +143,7 @@ public sealed class AdsControl : Behaviour
             icon.Color = c;
         }
         SetTextsOn(true);
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         // A claim "in the future" means the clock was set back: the wait starts now, rather
         // than counting as long over and paying again at once.
         if (g != null && DateText.TryParse(g.giftCountDown, out var claimed) && claimed > Clock.Now)

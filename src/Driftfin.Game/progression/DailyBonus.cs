@@ -78,7 +78,7 @@ public sealed class DailyBonus : Behaviour
             // Today continues the new streak tomorrow: day 2, then 3, ...
             prefs.SetInt(DailyBonusKey, today);
             day = 1;
-            var g = GameControl.Live;
+            var g = GameControl.instance;
             if (g != null) g.isTutorial = true;
             HomeCanvasControl.instance?.tutorialButton?.SetActive(true);
             Offer();

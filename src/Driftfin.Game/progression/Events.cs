@@ -7,7 +7,7 @@ namespace Driftfin.Game;
 /// home screen panels. Present in every scene that reports; it forwards to the analytics service.
 /// </summary>
 [ExecutionOrder(StartupOrder.Services)]
-public sealed class Events : Behaviour
+public sealed class Events : SceneSingleton<Events>
 {
     public enum Screens
     {
@@ -25,14 +25,7 @@ public sealed class Events : Behaviour
         quit = 3,
     }
 
-    public static Events instance;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    
 
     public void ScreenVisit(Screens screen) =>
         Engine.Current.Services.Analytics.Send(new AnalyticsEvent(AnalyticsKind.ScreenVisit, screen.ToString(), null));
@@ -40,7 +33,7 @@ public sealed class Events : Behaviour
     /// <summary>A level event named by the current mode, with the mode's target as index (0 outside the play modes).</summary>
     public void Level(LevelStatus levelstatus)
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         var mode = g?.mode ?? GameControl.Modes.Tutorial;
         int index = g == null ? 0 : mode switch
         {
@@ -55,7 +48,7 @@ public sealed class Events : Behaviour
     /// <summary>A level event named by the current mode alone.</summary>
     public void Tutorial(LevelStatus levelstatus)
     {
-        var mode = GameControl.Live?.mode ?? GameControl.Modes.Tutorial;
+        var mode = GameControl.instance?.mode ?? GameControl.Modes.Tutorial;
         Engine.Current.Services.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), null));
     }
 

@@ -30,7 +30,7 @@ public abstract class ModeRecordPanel
     /// <summary>Fills the panel and decides its state: locked, play or claim.</summary>
     public void Adjustment()
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) return;
         Value();
         if (UnlockAbove >= 0)
@@ -58,7 +58,7 @@ public abstract class ModeRecordPanel
 
     public void Value()
     {
-        if (GameControl.Live == null) return;
+        if (GameControl.instance == null) return;
         int target = Target, result = Result;
         descText.Content = Description(target);
         countText.Content = result.ToString(CultureInfo.InvariantCulture) + " / " + target.ToString(CultureInfo.InvariantCulture);
@@ -68,7 +68,7 @@ public abstract class ModeRecordPanel
 
     void GetReward()
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) return;
         int reward = g.mainQuestReward;
         HomeManager.instance?.UpdateFood(reward);
@@ -95,8 +95,8 @@ public abstract class ModeRecordPanel
 /// <summary>The Catch record: goldfish caught in one round.</summary>
 public sealed class CatchThem : ModeRecordPanel
 {
-    protected override int Target { get => GameControl.Live.goldfish; set => GameControl.Live.goldfish = value; }
-    protected override int Result { get => GameControl.Live.goldFishInGame; set => GameControl.Live.goldFishInGame = value; }
+    protected override int Target { get => GameControl.instance.goldfish; set => GameControl.instance.goldfish = value; }
+    protected override int Result { get => GameControl.instance.goldFishInGame; set => GameControl.instance.goldFishInGame = value; }
     protected override string Description(int target) =>
         target == 1 ? "Catch " + Number(target) + " goldfish for 1 game" : "Catch " + Number(target) + " goldfishes for 1 game";
     protected override int Raised(int target) => target <= 7 ? target + 1 : target;
@@ -110,8 +110,8 @@ public sealed class Survival : ModeRecordPanel
 
     protected override int UnlockAbove => HomeTuning.SurvivalUnlockFood;
     protected override SceneObject Cover => unlockPanel;
-    protected override int Target { get => GameControl.Live.seconds; set => GameControl.Live.seconds = value; }
-    protected override int Result { get => GameControl.Live.secondsInGame; set => GameControl.Live.secondsInGame = value; }
+    protected override int Target { get => GameControl.instance.seconds; set => GameControl.instance.seconds = value; }
+    protected override int Result { get => GameControl.instance.secondsInGame; set => GameControl.instance.secondsInGame = value; }
     protected override string Description(int target) => "Survive for " + Number(target) + " seconds";
     protected override int Raised(int target) => target < 180 ? target + 15 : target;
     protected override void Launch() => HomeManager.instance?.SurvivalMode();
@@ -124,8 +124,8 @@ public sealed class Capture : ModeRecordPanel
 
     protected override int UnlockAbove => HomeTuning.CaptureUnlockFood;
     protected override SceneObject Cover => unlockPanel;
-    protected override int Target { get => GameControl.Live.capture; set => GameControl.Live.capture = value; }
-    protected override int Result { get => GameControl.Live.captureInGame; set => GameControl.Live.captureInGame = value; }
+    protected override int Target { get => GameControl.instance.capture; set => GameControl.instance.capture = value; }
+    protected override int Result { get => GameControl.instance.captureInGame; set => GameControl.instance.captureInGame = value; }
     protected override string Description(int target) =>
         target == 1 ? "Capture " + Number(target) + " point for 1 game" : "Capture " + Number(target) + " points for 1 game";
     protected override int Raised(int target) => target <= 4 ? target + 1 : target;

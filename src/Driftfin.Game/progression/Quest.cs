@@ -22,7 +22,7 @@ public sealed class Quest
     /// <summary>Fills the panel and binds its button to the current quest's state.</summary>
     public void Adjutsment()
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) return;
         Value();
         // A game that never chose a quest holds an empty record: choose one now.
@@ -50,7 +50,7 @@ public sealed class Quest
 
     void Value()
     {
-        var q = GameControl.Live?.quest;
+        var q = GameControl.instance?.quest;
         if (q == null) return;
         descText.Content = q.QuestTxt();
         countText.Content = q.currentValue.ToString(CultureInfo.InvariantCulture) + " / " + q.maxValue.ToString(CultureInfo.InvariantCulture);

@@ -9,20 +9,17 @@ namespace Driftfin.Game;
 /// and replaces it, and replaces it after enough skip videos.
 /// </summary>
 [ExecutionOrder(StartupOrder.QuestManager)]
-public sealed class QuestManager : Behaviour
+public sealed class QuestManager : SceneSingleton<QuestManager>
 {
     public const int VideosToSkip = 3;
-
-    public static QuestManager instance;
 
     /// <summary>The quest list; the game state carries it between home visits and the save file replaces it.</summary>
     public Quests[] quests;
 
     protected override void Awake()
     {
-        instance = this;
         // The list outlives the scene: a later visit takes over the list the game state carries.
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) return;
         if (g.quests != null) quests = g.quests;
         else g.quests = quests;
@@ -31,15 +28,14 @@ public sealed class QuestManager : Behaviour
     protected override void OnDestroy()
     {
         if (instance != this) return;
-        instance = null;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g != null) g.quests = quests;
     }
 
     /// <summary>Makes a random record of the list, other than the current one, the current quest.</summary>
     public void ChangeQuest()
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null || quests == null || !HasOtherRecord(g.quest)) return;
         Quests next;
         do next = quests[Rng.Range(0, quests.Length)];
@@ -67,7 +63,7 @@ public sealed class QuestManager : Behaviour
     /// <summary>One finished skip video: after the last one the quest is replaced.</summary>
     public void SkipStep()
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) return;
         g.adsToSkip -= 1;
         var canvas = HomeCanvasControl.instance;
@@ -82,14 +78,14 @@ public sealed class QuestManager : Behaviour
     {
         GetReward();
         ChangeAQuest();
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g != null) g.questReward += 3;
         yield return null;
     }
 
     void GetReward()
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) return;
         int reward = g.questReward;
         HomeManager.instance?.UpdateFood(reward);

@@ -9,10 +9,9 @@ namespace Driftfin.Game;
 /// and through the website otherwise. Only these configured addresses are ever opened.
 /// </summary>
 [ExecutionOrder(StartupOrder.Services)]
-public sealed class ServiceManager : Behaviour
+public sealed class ServiceManager : SceneSingleton<ServiceManager>
 {
-    public static ServiceManager instance;
-
+    
     // The build's link settings (set with the scene).
     public string moreGamesUrl;
     public string rateUrl;
@@ -24,13 +23,6 @@ public sealed class ServiceManager : Behaviour
 
     /// <summary>Set whenever the application was paused or resumed since the last social link.</summary>
     public bool IsAppLeft => mIsAppLeft;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void OnPause(bool paused) => mIsAppLeft = true;
 

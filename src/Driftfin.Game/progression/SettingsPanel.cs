@@ -7,23 +7,15 @@ namespace Driftfin.Game;
 /// effects volume in steps of ten, full screen, steering by holding the mouse on the sea, and
 /// the left-hand layout. Every change takes effect at once and is kept.
 /// </summary>
-public sealed class SettingsPanel : Behaviour
+public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
 {
-    public static SettingsPanel instance;
-
+    
     public Animator anim;
     public Slider musicBar, effectsBar;
     public Text musicText, effectsText;
     public Toggle fullscreen, mouseSteering, leftHand;
     /// <summary>Called after the left-hand layout changed (the round's pad moves over).</summary>
     public Action onLeftHand;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public bool IsShown => anim != null && anim.GetBool("Shown");
 
@@ -48,7 +40,7 @@ public sealed class SettingsPanel : Behaviour
 
     public void SetLeftHand(bool on)
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null || g.isLefty == on) return;
         g.isLefty = on;
         g.Save();
@@ -63,6 +55,6 @@ public sealed class SettingsPanel : Behaviour
         if (effectsText != null) effectsText.Content = NumberText.Of(Settings.Effects) + "%";
         fullscreen?.SetIsOnWithoutNotify(Settings.Fullscreen);
         mouseSteering?.SetIsOnWithoutNotify(Settings.MouseSteering);
-        leftHand?.SetIsOnWithoutNotify(GameControl.Live?.isLefty ?? false);
+        leftHand?.SetIsOnWithoutNotify(GameControl.instance?.isLefty ?? false);
     }
 }

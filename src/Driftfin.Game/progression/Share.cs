@@ -53,7 +53,7 @@ public sealed class Share : Behaviour
     {
         Prefs?.SetInt(DailyTimeKey, Today);
         ShareCapture();
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g != null)
         {
             g.diamonds += diamondReward;

@@ -10,7 +10,7 @@ namespace Driftfin.Game;
 /// while the home screen is up, and clears the power-up when the time has run out.
 /// </summary>
 [ExecutionOrder(StartupOrder.Store)]
-public sealed class StoreManager : Behaviour
+public sealed class StoreManager : SceneSingleton<StoreManager>
 {
     /// <summary>One food pack: its picture, the food it gives and its price in diamonds.</summary>
     public sealed class Item
@@ -22,8 +22,7 @@ public sealed class StoreManager : Behaviour
 
     public const string NeedMoreDiamonds = "Need more diamonds";
 
-    public static StoreManager instance;
-
+    
     /// <summary>Seconds a power-up bought with diamonds lasts (and any running one picked up again).</summary>
     public float countingTime = 300f;
     /// <summary>Seconds a power-up activated by a video lasts.</summary>
@@ -42,13 +41,7 @@ public sealed class StoreManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         countDown = new WallClockCountdown(this, Expired);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     static HomeCanvasControl Canvas => HomeCanvasControl.instance;
@@ -56,7 +49,7 @@ public sealed class StoreManager : Behaviour
     protected override void Start()
     {
         var canvas = Canvas;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (canvas?.powerUp == null || canvas.foodStore == null) return;
         canvas.foodStore.viewPanel.SetActive(false);
 
@@ -108,7 +101,7 @@ public sealed class StoreManager : Behaviour
     void BuyFood(int index)
     {
         HomeManager.instance?.ClickSound();
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         var pack = foodItem[index];
         if (g == null) return;
         if (g.diamonds < pack.cost)
@@ -127,7 +120,7 @@ public sealed class StoreManager : Behaviour
     {
         HomeManager.instance?.ClickSound();
         var canvas = Canvas;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         // Only while the panel is open: a second press as it closes would pay a second time.
         if (g == null || canvas?.buyPanel == null || !canvas.buyPanel.GetBool("Shown")) return;
         var pack = foodItem[foodIndex];
@@ -158,7 +151,7 @@ public sealed class StoreManager : Behaviour
     public void DiamondToActivate()
     {
         isAds = false;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         // Only while the activate panel is open: a second press as it closes would pay twice.
         if (g == null || Canvas == null || !IsOpen(Canvas.activatePanel)) return;
         var offer = spellItem[powerupIndex];
@@ -185,7 +178,7 @@ public sealed class StoreManager : Behaviour
     {
         HomeManager.instance?.ClickSound();
         var canvas = Canvas;
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (canvas == null || g == null) return;
         // Closed, never flipped: a late confirm must not open the panel over the running power-up.
         if (IsOpen(canvas.activatePanel)) canvas.ShowHidePowerUp();
@@ -209,14 +202,14 @@ public sealed class StoreManager : Behaviour
     void CountDown(int EndTimeSec)
     {
         if (countTitle != null && powerupIndex < spellItem.Length) countTitle.Content = spellItem[powerupIndex].title;
-        countDown.Start(EndTimeSec, GameControl.Live?.countDown, countTime);
+        countDown.Start(EndTimeSec, GameControl.instance?.countDown, countTime);
     }
 
     // The time is up: the count panel goes and the power-up with it.
     void Expired()
     {
         Canvas?.powerUp?.countPanel.SetActive(false);
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g != null) g.power = PowerUps.none;
     }
 

@@ -9,10 +9,9 @@ namespace Driftfin.Game;
 /// and a close button. It ends once, finished when its time is up, skipped when closed early
 /// (or when its scene goes away), and then removes itself.
 /// </summary>
-public sealed class VideoBreak : Behaviour
+public sealed class VideoBreak : SceneSingleton<VideoBreak>
 {
-    public static VideoBreak instance;
-
+    
     public float seconds = 5f;
     public Text countText;
     public Slider bar;
@@ -32,8 +31,6 @@ public sealed class VideoBreak : Behaviour
 
     public bool IsShowing => !ended;
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         closeButton?.OnClick.AddListener(Close);
@@ -42,7 +39,6 @@ public sealed class VideoBreak : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         End(VideoResult.Skipped, remove: false);
     }
 

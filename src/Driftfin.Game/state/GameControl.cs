@@ -10,7 +10,7 @@ namespace Driftfin.Game;
 /// quit.
 /// </summary>
 [ExecutionOrder(StartupOrder.GameState)]
-public sealed class GameControl : Behaviour
+public sealed class GameControl : SceneSingleton<GameControl>
 {
     public enum Modes
     {
@@ -23,9 +23,6 @@ public sealed class GameControl : Behaviour
     /// <summary>The save file: the data directory followed directly by this name.</summary>
     public const string SaveFileName = "/PlayerInfo.dat";
 
-    public static GameControl instance;
-    // The engine the instance lives in: a new engine (a new run, a test) starts without one.
-    static Engine instanceEngine;
 
     public Modes mode = Modes.Tutorial;
     public Fish fish;
@@ -62,20 +59,17 @@ public sealed class GameControl : Behaviour
     // Set when the save file could not be read: it is moved aside before it would be overwritten.
     bool unreadableFileKept;
 
-    /// <summary>The live game state of the current engine, or null.</summary>
-    public static GameControl Live =>
-        instance != null && instanceEngine == Engine.Current && !instance.Owner.IsDestroyed ? instance : null;
+    // The first copy survives every scene load; a later home scene's copy gives way.
+    protected override bool FirstCopyStays => true;
 
     protected override void Awake()
     {
-        if (Live != null && instance != this)
+        if (instance != this)
         {
             // The home scene was loaded again: the surviving state stays, this copy goes.
             Owner.Destroy();
             return;
         }
-        instance = this;
-        instanceEngine = Engine.Current;
         Owner.KeepAlive();
     }
 
@@ -89,11 +83,6 @@ public sealed class GameControl : Behaviour
     {
         if (isDelete) Delete();
         else Save();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) { instance = null; instanceEngine = null; }
     }
 
     static FileStore Files => Engine.Current?.Services.Files;

@@ -12,7 +12,7 @@ public static class GameReport
     /// </summary>
     public static void WriteState(Utf8JsonWriter w)
     {
-        var g = GameControl.Live;
+        var g = GameControl.instance;
         if (g == null) { w.WriteNullValue(); return; }
         w.WriteStartObject();
         w.WriteString(nameof(g.mode), g.mode.ToString());

@@ -13,6 +13,11 @@ public abstract class Behaviour : Component
     internal int creationIndex;
     internal BehaviourHooks hooks;
 
+    /// <summary>Published in its engine before its creation step, withdrawn after its destruction
+    /// step (see <see cref="SceneSingleton{T}"/>).</summary>
+    internal virtual void Published(Engine engine) { }
+    internal virtual void Withdrawn(Engine engine) { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

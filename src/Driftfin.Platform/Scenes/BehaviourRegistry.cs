@@ -68,11 +68,13 @@ internal sealed class BehaviourRegistry
         engine.Sequences.StopAll(b);
         pendingStart.Remove(b);
         if (b.awoken) Guard(b, "OnDestroy", static x => x.OnDestroy());
+        b.Withdrawn(engine);
     }
 
     void CallAwake(Behaviour b)
     {
         b.awoken = true;
+        b.Published(engine);
         Guard(b, "Awake", static x => x.Awake());
     }
 
@@ -145,7 +147,7 @@ internal sealed class BehaviourRegistry
     public void Guard(Behaviour b, string step, Action<Behaviour> call)
     {
         try { call(b); }
-        catch (Exception e) { Log.Error($"Exception in {b.Owner?.Name}.{b.GetType().Name}.{step}: {e}"); }
+        catch (Exception e) { engine.Services.Log.Error($"Exception in {b.Owner?.Name}.{b.GetType().Name}.{step}: {e}"); }
     }
 
     static int CompareOrder(Behaviour a, Behaviour b)

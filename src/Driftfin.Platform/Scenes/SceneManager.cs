@@ -43,7 +43,7 @@ public sealed class SceneManager
     /// <summary>Loads <paramref name="name"/> at the end of this frame.</summary>
     public void Load(string name)
     {
-        if (!builders.ContainsKey(name)) { Log.Error($"Scene '{name}' is not registered"); return; }
+        if (!builders.ContainsKey(name)) { engine.Services.Log.Error($"Scene '{name}' is not registered"); return; }
         pendingLoad = name;
     }
 
@@ -51,7 +51,7 @@ public sealed class SceneManager
     public SceneLoad LoadAsync(string name)
     {
         var op = new SceneLoad(name, 1);
-        if (!builders.ContainsKey(name)) { Log.Error($"Scene '{name}' is not registered"); op.IsDone = true; return op; }
+        if (!builders.ContainsKey(name)) { engine.Services.Log.Error($"Scene '{name}' is not registered"); op.IsDone = true; return op; }
         pendingAsync = op;
         return op;
     }
@@ -112,7 +112,7 @@ public sealed class SceneManager
         building = scene;
         engine.Behaviours.BeginDeferral();
         try { builder(scene); }
-        catch (Exception e) { Log.Error($"Exception building scene '{name}': {e}"); }
+        catch (Exception e) { engine.Services.Log.Error($"Exception building scene '{name}': {e}"); }
         finally { building = null; }
         engine.Behaviours.EndDeferral();
     }

@@ -47,7 +47,7 @@ internal sealed class Sequences
         s.waitingForSequence = null; s.waitingForLoad = null;
         if (routine == null || owner.destroyed || !owner.Owner.ActiveInScene)
         {
-            if (routine != null) Log.Warning($"Sequence {name} not started: {owner.Owner?.Name} is inactive");
+            if (routine != null) engine.Services.Log.Warning($"Sequence {name} not started: {owner.Owner?.Name} is inactive");
             s.finished = true;
             return s;   // never recycled: the caller may still look at it
         }
@@ -125,7 +125,7 @@ internal sealed class Sequences
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"Exception in {s.owner.Owner?.Name}.{s.owner.GetType().Name}.{s.name}: {e}");
+                engine.Services.Log.Error($"Exception in {s.owner.Owner?.Name}.{s.owner.GetType().Name}.{s.name}: {e}");
                 s.finished = true;
                 break;
             }

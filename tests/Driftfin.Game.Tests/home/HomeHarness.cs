@@ -37,7 +37,7 @@ sealed class HomeHarness : IDisposable
         return this;
     }
 
-    public GameControl State => GameControl.Live;
+    public GameControl State => GameControl.instance;
     public HomeCanvasControl Ui => HomeCanvasControl.instance;
     public HomeManager Home => HomeManager.instance;
     public IReadOnlyList<string> Log => Engine.Services.Log.Recent;

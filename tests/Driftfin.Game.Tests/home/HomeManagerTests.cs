@@ -343,7 +343,7 @@ public class HomeManagerTests
         Assert.True(h.Ui.curtainPanel.GetComponent<CanvasGroup>().Alpha > 0.3f, "the curtain closes");
         Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.5f));
         Assert.Null(HomeManager.instance);
-        Assert.NotNull(GameControl.Live);
+        Assert.NotNull(GameControl.instance);
     }
 
     [Fact]

@@ -42,4 +42,27 @@ public class EngineLifetimeTests
         Assert.NotSame(a2.Engine.Services.Links, b.Engine.Services.Links);
         Assert.NotSame(a2.Engine.Services.Log, b.Engine.Services.Log);
     }
+
+    // Each engine publishes its own singletons: the instance read while an engine runs is the
+    // one of its own scene, and one engine going away leaves the other's alone.
+    [Fact]
+    public void Two_live_engines_each_see_their_own_singletons()
+    {
+        using var a = new PlayRound(GameControl.Modes.Catch);
+        using var b = new PlayRound(GameControl.Modes.Survival);
+        a.Host.Step();
+        var playerA = Player.instance;
+        var stateA = GameControl.instance;
+        Assert.Equal(GameControl.Modes.Catch, stateA.mode);
+        b.Host.Step();
+        Assert.NotSame(playerA, Player.instance);
+        Assert.Equal(GameControl.Modes.Survival, GameControl.instance.mode);
+        Assert.Same(b.Engine, Engine.Current);
+
+        b.Dispose();
+        a.Host.Step();
+        Assert.Same(playerA, Player.instance);
+        Assert.Same(stateA, GameControl.instance);
+        Assert.NotNull(CanvasControl.instance);
+    }
 }
