@@ -37,6 +37,7 @@ public class PondTests
         Assert.Equal(0, h.State.barPoint);
         Assert.Equal(0f, h.Ui.barSlider.Value);
         Assert.Equal(5 + HomeTuning.PondDiamondReward, h.State.diamonds);
+        Assert.Equal(NumberText.Of(5 + HomeTuning.PondDiamondReward), h.Ui.diamondText.Content);
         Assert.True(HomeHarness.Shown(h.Ui.rewardAnim));
         Assert.Equal(NumberText.Of(HomeTuning.PondDiamondReward), h.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
         var saved = h.ReadSave();
@@ -116,6 +117,31 @@ public class PondTests
         Assert.True(h.Host.RunUntil(() => !food.ActiveInScene, maxSeconds: 10f), "the fish never reached its food");
         Assert.False(move.isChasing);
         Assert.Contains(ObjectPooling.instance.Pool("Splash").objectPool, s => s.ActiveInScene && Vector2.Distance(s.Position, fish.Position) < 2f);
+    }
+
+    // A wandering fish picks a new point of the pond at least every 5 s (sooner when it arrives);
+    // one chasing a food keeps to the food.
+    [Fact]
+    public void A_wandering_fish_picks_new_destinations_and_a_chasing_one_keeps_its_food()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 30));
+        h.Open();
+        var move = h.Pond.fishList[0].GetComponent<FishMove>();
+        Assert.InRange(move.changePosOne.Length(), 0f, HomeTuning.PondRadius);
+        for (int i = 0; i < 3; i++)
+        {
+            var before = move.changePosOne;
+            Assert.True(h.Host.RunUntil(() => move.changePosOne != before, 5.1f), "no new destination within 5 s");
+        }
+        // A food across the pond: the chase outlasts the next few-second tick.
+        var food = -System.Numerics.Vector2.Normalize(move.targetPos) * HomeTuning.PondRadius;
+        move.Chasing(food);
+        for (int frame = 0; frame < 360 && move.isChasing; frame++)
+        {
+            h.Host.Step();
+            if (move.isChasing) Assert.Equal(food, move.changePosOne);
+        }
     }
 
     [Fact]

@@ -65,10 +65,28 @@ public class PlayerSkillTests
     }
 
     [Fact]
+    public void The_shield_is_up_while_its_skill_runs_and_down_after()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        var skills = r.Player.playerSkillSc;
+        Activate(skills, Skill.Shield);
+        Assert.True(skills.shield.ActiveSelf);
+        Assert.True(r.Host.RunUntil(() => !skills.isSkillActive, 10f));
+        Assert.False(skills.shield.ActiveSelf);
+    }
+
+    [Fact]
     public void The_accelerator_gives_one_and_a_half_times_the_speed_and_ends_at_the_fishs_own_even_after_exhaustion()
     {
         using var r = new PlayRound(GameControl.Modes.Survival, g => g.fish = new Fish { name = "four", speed = 4f, health = 3, stamina = 10f });
         r.ClearSea();
+        r.Player.stamina = 1000f;
+        Activate(r.Player.playerSkillSc, Skill.Accelerator);
+        Assert.Equal(6f, r.Player.speed, 3);
+        Assert.True(r.Host.RunUntil(() => !r.Player.playerSkillSc.isSkillActive, 6f));
+        Assert.Equal(4f, r.Player.speed);
+
         Activate(r.Player.playerSkillSc, Skill.Accelerator);
         Assert.Equal(6f, r.Player.speed, 3);
 

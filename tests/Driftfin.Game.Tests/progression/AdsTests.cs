@@ -34,11 +34,15 @@ public class AdsTests
         h.OpenMenu();
         h.Host.RunSeconds(0.7f);
         Assert.False(Waiting(h));
+        Assert.False(GiftTexts(h)[1].Owner.ActiveInScene);   // "Skip wait" goes with the time
         Assert.Same(h.Ads.giftImg, GiftIcon(h).Sprite);
         Assert.Equal(Color.White, GiftIcon(h).Color);
+        var backend = (RecordingAudioBackend)h.Engine.Audio.Backend;
+        int clicks = backend.Played.Count(p => p.Clip == h.Home.click.Name);
 
         h.Click(h.Ui.giftButton);
         Assert.InRange(h.State.foods, 20, 30);
+        Assert.True(backend.Played.Count(p => p.Clip == h.Home.click.Name) > clicks);
         Assert.True(HomeHarness.Shown(h.Ui.rewardAnim));
         Assert.Equal(DateText.Format(Noon), h.State.giftCountDown);
         Assert.Equal(DateText.Format(Noon), h.ReadSave().giftCountDown);
@@ -54,6 +58,13 @@ public class AdsTests
         Assert.Equal(AdsStatus.gift, h.Home.adsStatus);
         Assert.Equal(food, h.State.foods);
         Assert.True(Waiting(h));
+        // What each request was for, and how the video ended, is logged as the service's own lines.
+        var log = h.Engine.Services.Log.Recent;
+        Assert.Contains("[info] show ads status: gift", log);
+        Assert.Contains("[warning] Video was skipped - Do NOT reward the player", log);
+        h.Videos.NextResult = VideoResult.Finished;
+        h.Click(h.Ui.giftButton);
+        Assert.Contains("[info] Video completed - Offer a reward to the player", h.Engine.Services.Log.Recent);
     }
 
     // Claims under cultures whose calendars cannot show every date: the wait always starts, so
@@ -190,5 +201,14 @@ public class AdsTests
             shown += h.Videos.Shown.Count(p => p == AdsControl.VideoPlacement);
         }
         Assert.InRange(shown, 2, 18);   // one in five of 40
+
+        // A service that is not ready shows nothing, however the draw falls.
+        h.Videos.Ready = false;
+        for (int i = 0; i < 20; i++)
+        {
+            h.Videos.Shown.Clear();
+            h.PlayRound(food: 0);
+            Assert.Empty(h.Videos.Shown);
+        }
     }
 }

@@ -34,6 +34,8 @@ public class DailyBonusTests
         Assert.Equal(-1, Pref(h, DailyBonus.FirstDailyKey));
         Assert.False(PanelOpen(h));
         Assert.Equal(0, Daily.Day);
+        Assert.Equal("Come back tomorrow for the next bonus", Daily.statusText.Content);
+        Assert.False(Daily.claimButton.Interactable);
     }
 
     [Fact]
@@ -56,6 +58,9 @@ public class DailyBonusTests
         Assert.Equal(NumberText.Of(Daily.Day5Bonus), ui.rewardText.Content);
         for (int i = 0; i < 4; i++)
             Assert.Equal(NumberText.Of(HomeTuning.DailyFoodBonus[i]), ui.dailyProgressImg[i].Owner.GetComponentsInChildren<Text>(true)[1].Content);
+        Assert.Equal($"Day 3 of your streak: {NumberText.Of(HomeTuning.DailyFoodBonus[2])} food", Daily.statusText.Content);
+        Assert.True(Daily.claimButton.Interactable);
+        Assert.Equal(0, h.Engine.Services.Log.ErrorCount);
 
         h.Host.RunSeconds(0.3f);
         h.Click(h.Button("DailyPanel", "Claim"));
@@ -138,6 +143,33 @@ public class DailyBonusTests
             Assert.Equal(10 + bonus, h.State.foods);
         }
         Assert.True(draws.Count > 1);
+    }
+
+    // Day 1 and day 366 are days of the year like any other, for either preference.
+    [Theory]
+    [InlineData(2026, 1, 2, 1, null, 1)]        // stored on 1 January: the next day continues
+    [InlineData(2026, 1, 3, 2, 1, 3)]           // a streak begun on 1 January
+    [InlineData(2029, 1, 1, 366, null, 1)]      // stored on a leap year's last day
+    public void The_first_and_last_days_of_a_year_are_valid_stored_days(int year, int month, int dayOfMonth, int dailyBonus, int? firstDaily, int day)
+    {
+        using var h = Start(new DateTime(year, month, dayOfMonth, 10, 0, 0), dailyBonus, firstDaily);
+        Assert.Equal(day, Daily.Day);
+        Assert.DoesNotContain(h.Engine.Services.Log.Recent, l => l.Contains("not a day of the year"));
+    }
+
+    // Past the table the slots stay in range: with 4 entries and 5 slots, day 6 colours the first
+    // four past and the last today's, and the claim pays the draw past the table.
+    [Fact]
+    public void A_streak_longer_than_the_table_and_the_slots_draws_and_pays_without_errors()
+    {
+        using var h = Start(June10, Today - 1, Today - 5);
+        Assert.Equal(6, Daily.Day);
+        var colours = h.Ui.dailyBonusUI.dailyProgressImg.Select(s => s.Color).ToArray();
+        Assert.Equal(new[] { Daily.green, Daily.green, Daily.green, Daily.green, Daily.blue }, colours);
+        Assert.Equal(0, h.Engine.Services.Log.ErrorCount);
+        h.Host.RunSeconds(1.5f);
+        h.Click(h.Button("DailyPanel", "Claim"));
+        Assert.Equal(10 + Daily.Day5Bonus, h.State.foods);
     }
 
     // Days count across the change of year: 2026 has 365 days, 2028 is a leap year.

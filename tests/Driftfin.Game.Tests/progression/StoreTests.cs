@@ -39,14 +39,65 @@ public class StoreTests
         Assert.True(h.Ui.powerUp.viewPanel.ActiveSelf);
         Assert.False(h.Ui.foodStore.viewPanel.ActiveSelf);
 
+        int Visits(string screen) => AnalyticsFile.Lines(h).Count(l => l.Contains($"\"{screen}\""));
         h.Click(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>(), 0.2f);
         Assert.True(h.Ui.foodStore.viewPanel.ActiveSelf);
         Assert.False(h.Ui.powerUp.viewPanel.ActiveSelf);
+        Assert.Equal((1, 0), (Visits("Coin"), Visits("Powerup")));
+        // The tab switched off does nothing: only the one switched on shows and is reported.
         h.Click(h.Ui.storePanel.FindDeep("PowerUpTab").GetComponent<Toggle>(), 0.2f);
         Assert.True(h.Ui.powerUp.viewPanel.ActiveSelf);
-        var visits = AnalyticsFile.Lines(h);
-        Assert.Contains(visits, l => l.Contains("\"Coin\""));
-        Assert.Contains(visits, l => l.Contains("\"Powerup\""));
+        Assert.False(h.Ui.foodStore.viewPanel.ActiveSelf);
+        Assert.Equal((1, 1), (Visits("Coin"), Visits("Powerup")));
+    }
+
+    // Every button handler of the home screen starts with the click sound.
+    [Fact]
+    public void Each_press_in_the_store_clicks()
+    {
+        using var h = StoreWith(diamonds: 50);
+        var backend = (RecordingAudioBackend)h.Engine.Audio.Backend;
+        int Clicks() => backend.Played.Count(p => p.Clip == h.Home.click.Name);
+        void Press(Component widget)
+        {
+            int before = Clicks();
+            h.Click(widget, 0.4f);
+            Assert.True(Clicks() > before, $"no click sound for {widget.Owner.Name}");
+        }
+        Press(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>());
+        Press(Entry(h, h.Ui.foodStore.itemParent, 0));
+        Assert.Equal($"{h.Store.foodItem[0].title} food for {h.Store.foodItem[0].cost} diamonds", h.Store.buyText.Content);
+        Press(h.Button("BuyPanel", "Confirm"));
+        h.Click(h.Button("RewardPanel", "Collect"));
+        Press(h.Ui.storePanel.FindDeep("PowerUpTab").GetComponent<Toggle>());
+        Press(Entry(h, h.Ui.powerUp.itemParent, 0));
+        Press(h.Button("ActivatePanel", "UseDiamonds"));
+    }
+
+    // Exactly the price is enough, for a power-up as for a pack; the counter shows what is left.
+    [Fact]
+    public void A_power_up_costing_the_whole_balance_can_be_bought_and_the_counter_follows()
+    {
+        using var h = StoreWith(diamonds: 3);
+        int index = Array.FindIndex(h.Store.spellItem, s => s.cost == 3);
+        h.Click(Entry(h, h.Ui.powerUp.itemParent, index));
+        h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+        Assert.Equal(0, h.State.diamonds);
+        Assert.Equal(h.Store.spellItem[index].power, h.State.power);
+        Assert.Equal("0", h.Ui.diamondText.Content);
+    }
+
+    // "Need more diamonds" is a plain notice: its button closes it and opens nothing.
+    [Fact]
+    public void Need_more_diamonds_is_a_notice_that_opens_nothing()
+    {
+        using var h = StoreWith(diamonds: 0);
+        h.Click(Entry(h, h.Ui.powerUp.itemParent, 0));
+        h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+        Assert.Equal(StoreManager.NeedMoreDiamonds, h.InfoText);
+        h.Click(h.Button("InfoPanel", "Action"));
+        Assert.Empty(h.Links.Opened);
+        Assert.Equal(0, h.State.diamonds);
     }
 
     [Fact]
