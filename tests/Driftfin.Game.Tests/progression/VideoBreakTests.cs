@@ -56,6 +56,36 @@ public class VideoBreakTests
         Assert.False(HomeHarness.Shown(h.Ui.skipPanel));
     }
 
+    // The seconds left in large type and the bar fill as the break runs.
+    [Fact]
+    public void The_break_counts_its_seconds_down_and_fills_its_bar()
+    {
+        using var h = WithBreaks(new VideoBreakSettings { Seconds = 4f }, out var service);
+        h.Click(h.Button("SkipPanel", "Watch"), settle: 0f);
+        var shown = service.Showing;
+        Assert.Equal("4", shown.countText.Content);
+        Assert.InRange(shown.bar.Value, 0f, 0.05f);
+        h.Host.RunSeconds(1.5f);
+        Assert.Equal("3", shown.countText.Content);
+        Assert.InRange(shown.bar.Value, 0.35f, 0.40f);
+        h.Host.RunSeconds(1.0f);
+        Assert.Equal("2", shown.countText.Content);
+        Assert.InRange(shown.bar.Value, 0.60f, 0.65f);
+    }
+
+    // A break whose scene goes away ends as skipped: nothing is paid for it.
+    [Fact]
+    public void A_break_whose_scene_goes_away_is_skipped()
+    {
+        using var h = WithBreaks(new VideoBreakSettings { Seconds = 5f }, out var service);
+        h.Click(h.Button("SkipPanel", "Watch"));
+        Assert.NotNull(service.Showing);
+        h.PlayRound(food: 0);
+        Assert.Null(service.Showing);
+        Assert.Contains("[warning] Video was skipped - Do NOT reward the player", h.Log);
+        Assert.Equal(QuestManager.VideosToSkip, h.State.adsToSkip);
+    }
+
     [Theory]
     [InlineData("close")]
     [InlineData("escape")]

@@ -64,6 +64,7 @@ public class PreferencesTests : IDisposable
     [InlineData("{\"a\": {\"b\": {\"c\": {\"d\": {\"e\": 1}}}}}")]
     [InlineData("{\"\\ud800\": 1}")]               // an escaped lone surrogate
     [InlineData("{\"a\": null}")]
+    [InlineData("{\"a\": 1, \"b\": 2.5}")]             // nothing of a file set aside is kept
     [InlineData("{\"a\": true}")]
     [InlineData("null")]
     public void Unreadable_file_is_kept_as_bad_and_the_store_starts_empty(string content) =>

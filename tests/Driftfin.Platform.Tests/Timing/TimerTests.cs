@@ -50,9 +50,18 @@ public class TimerTests
         Assert.Single(owner.fired);
         Assert.False(owner.single.IsArmed);
 
+        // The payload's timer likewise: due after its time, not before, with its payload, once.
         owner.carry.Start(0.5f, items[1]);
+        host.RunFrames(29);
+        Assert.Single(owner.fired);
+        Assert.True(owner.carry.IsArmed);
+        host.Step();
+        Assert.Equal(["single", "item1"], owner.fired);
+        Assert.False(owner.carry.IsArmed);
+        owner.carry.Start(0.2f, items[2]);
+        owner.carry.Stop();
         host.RunSeconds(0.5f);
-        Assert.Equal("item1", owner.fired[^1]);
+        Assert.Equal(2, owner.fired.Count);
     }
 
     [Fact]
