@@ -52,7 +52,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         g.foods += g.foodsInGame;
 
         int announced = AnnouncedFish;
-        int s = 0;
+        var progress = FoodProgress.Of(fishes, g.foods);
         for (int i = 0; i < fishes.Length; i++)
         {
             var toggle = i == 0 ? template : CopyToggle(template, canvas.fishParent);
@@ -62,9 +62,8 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
             int index = i;
             toggle.OnValueChanged.AddListener(_ => ChangeFish(index));
 
-            s += fish.neededPart;
             var picture = toggle.Owner.GetComponentInChildren<Image>(true);
-            if (g.foods < s)
+            if (!progress.IsUnlocked(i))
             {
                 fish.isLocked = true;
                 picture.Sprite = canvas.lockImg;
@@ -82,13 +81,13 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
                 toggle.Interactable = true;
                 PondManager.instance?.CreateFish(i);
             }
-            if (g.foods + fish.neededPart - s >= 0 && g.foods < s)
-            {
-                partGap = g.foods + fish.neededPart - s;
-                barText.Set(canvas.foodsText, partGap, fish.neededPart);
-                pondText.Set(canvas.foodsTextinPond, partGap);
-                canvas.foodsSlider.MaxValue = fish.neededPart;
-            }
+        }
+        if (progress.Next >= 0)
+        {
+            partGap = progress.Gap;
+            barText.Set(canvas.foodsText, partGap, progress.SegmentSize);
+            pondText.Set(canvas.foodsTextinPond, partGap);
+            canvas.foodsSlider.MaxValue = progress.SegmentSize;
         }
         g.fish = fishes[g.fishIndex];
         if (firstVisit) LaunchFromCommandLine();
@@ -176,35 +175,32 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var canvas = HomeCanvasControl.instance;
         if (g == null || canvas == null) return;
         g.foods += reward;
-        int s = 0;
+        var progress = FoodProgress.Of(fishes, g.foods);
         var toggles = canvas.fishParent.GetComponentsInChildren<Toggle>(true);
-        for (int i = 0; i < fishes.Length; i++)
+        for (int i = 0; i < progress.Unlocked; i++)
         {
             var fish = fishes[i];
-            s += fish.neededPart;
-            if (g.foods >= s && fish.isLocked)
+            if (!fish.isLocked) continue;
+            if (i < toggles.Count)
             {
-                if (i < toggles.Count)
-                {
-                    toggles[i].Interactable = true;
-                    toggles[i].Owner.GetComponentInChildren<Image>(true).Sprite = fish.image;
-                }
-                fish.isLocked = false;
-                Announced(i);
-                canvas.isNewFish = i;
-                canvas.ShowInfo(RatePrompt, true);
-                PondManager.instance?.CreateFish(i);
+                toggles[i].Interactable = true;
+                toggles[i].Owner.GetComponentInChildren<Image>(true).Sprite = fish.image;
             }
-            if (g.foods + fish.neededPart - s >= 0 && g.foods < s)
-            {
-                partGap = g.foods + fish.neededPart - s;
-                pondText.Set(canvas.foodsTextinPond, partGap);
-                canvas.foodsSlider.MaxValue = fish.neededPart;
-            }
+            fish.isLocked = false;
+            Announced(i);
+            canvas.isNewFish = i;
+            canvas.ShowInfo(RatePrompt, true);
+            PondManager.instance?.CreateFish(i);
+        }
+        if (progress.Next >= 0)
+        {
+            partGap = progress.Gap;
+            pondText.Set(canvas.foodsTextinPond, partGap);
+            canvas.foodsSlider.MaxValue = progress.SegmentSize;
         }
         // With no fish left to unlock the bar shows the surplus, as a fresh visit does; an old
         // segment's gap would keep the bar above 0 and let feeding spend below the last threshold.
-        if (g.foods >= s) partGap = 0;
+        else if (progress.AllUnlocked) partGap = 0;
         currentValue = canvas.foodsSlider.Value;
         currentLerpTime = 0f;
     }

@@ -113,8 +113,7 @@ public sealed class PondManager : SceneSingleton<PondManager>
         if (g.barPoint < FeedingsPerReward) return;
         g.barPoint = 0;
         canvas.barSlider.Value = 0f;
-        g.diamonds += diamondReward;
-        HomeManager.instance?.UpdateDiamond(g.diamonds);
+        g.EarnDiamonds(diamondReward);
         canvas.ShowReward(NumberText.Of(diamondReward), canvas.diamondImg, diamondReward);
     }
 }

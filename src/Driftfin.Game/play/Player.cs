@@ -265,7 +265,7 @@ public class Player : SceneSingleton<Player>
         if (tag == "Diamond")
         {
             other.SetActive(false);
-            game.diamonds += 1;
+            game.EarnDiamonds(1);
             PlayManager.instance?.ChangeColor();
             spawner?.SpawnDiamond();
         }

@@ -53,12 +53,7 @@ public sealed class Share : Behaviour
     {
         Prefs?.SetInt(DailyTimeKey, Today);
         ShareCapture();
-        var g = GameControl.instance;
-        if (g != null)
-        {
-            g.diamonds += diamondReward;
-            HomeManager.instance?.UpdateDiamond(g.diamonds);
-        }
+        GameControl.instance?.EarnDiamonds(diamondReward);
         Invoke(nameof(GetRewardForSharing), 5f);
         shareButton?.SetActive(false);
     }

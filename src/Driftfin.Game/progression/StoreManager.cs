@@ -124,10 +124,9 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         // Only while the panel is open: a second press as it closes would pay a second time.
         if (g == null || canvas?.buyPanel == null || !canvas.buyPanel.GetBool("Shown")) return;
         var pack = foodItem[foodIndex];
-        HomeManager.instance?.UpdateFood(pack.title);
         // Paid before the reward saves the game, so that the saved food and diamonds agree.
-        g.diamonds -= pack.cost;
-        HomeManager.instance?.UpdateDiamond(g.diamonds);
+        if (!g.PayDiamonds(pack.cost)) return;
+        HomeManager.instance?.UpdateFood(pack.title);
         canvas.ShowReward(NumberText.Of(pack.title), canvas.foodImg, pack.title);
         canvas.ShowHideBuy();
     }
@@ -155,13 +154,11 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         // Only while the activate panel is open: a second press as it closes would pay twice.
         if (g == null || Canvas == null || !IsOpen(Canvas.activatePanel)) return;
         var offer = spellItem[powerupIndex];
-        if (g.diamonds < offer.cost)
+        if (!g.PayDiamonds(offer.cost))
         {
             Canvas?.ShowInfo(NeedMoreDiamonds, false);
             return;
         }
-        g.diamonds -= offer.cost;
-        HomeManager.instance?.UpdateDiamond(g.diamonds);
         ActivatePower();
     }
 

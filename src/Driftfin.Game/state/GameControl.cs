@@ -132,6 +132,23 @@ public sealed class GameControl : SceneSingleton<GameControl>
         isLefty = d.isLefty;
     }
 
+    /// <summary>Pays <paramref name="cost"/> diamonds and shows the new balance; false, and
+    /// nothing taken, when the balance is short.</summary>
+    public bool PayDiamonds(int cost)
+    {
+        if (diamonds < cost) return false;
+        diamonds -= cost;
+        HomeManager.instance?.UpdateDiamond(diamonds);
+        return true;
+    }
+
+    /// <summary>Adds <paramref name="amount"/> diamonds and shows the new balance (where there is a counter).</summary>
+    public void EarnDiamonds(int amount)
+    {
+        diamonds += amount;
+        HomeManager.instance?.UpdateDiamond(diamonds);
+    }
+
     /// <summary>What the player is told when progress could not be saved; the reason follows.</summary>
     public const string SaveFailedNotice = "Progress could not be saved";
 
