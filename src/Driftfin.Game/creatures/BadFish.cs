@@ -61,7 +61,7 @@ public class BadFish : Behaviour
     /// </summary>
     internal static void Steer(SceneObject fish, Vector2 toward, float speed)
     {
-        float a = MathF.Atan2(toward.Y, toward.X) * Mathx.Rad2Deg;
+        float a = Mathx.AngleOf(toward);
         float z = Heading(fish.Rotation);
         if (MathF.Abs(MathF.Abs(z) - MathF.Abs(a)) <= 10f)
         {

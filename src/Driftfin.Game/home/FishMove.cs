@@ -58,7 +58,7 @@ public sealed class FishMove : Behaviour
     {
         targetPos = Mathx.MoveTowards(targetPos, changePosOne, speed * Time.DeltaTime);
         var d = targetPos - Owner.Position;
-        float a = MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg;
+        float a = Mathx.AngleOf(d);
         float e = Mathx.Repeat(Owner.Rotation, 360f);
         // On course (within a few degrees, measured round the circle): wiggle about the heading.
         if (MathF.Abs(Mathx.DeltaAngle(e, a)) <= OnCourseDegrees)

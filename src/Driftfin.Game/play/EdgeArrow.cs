@@ -65,7 +65,7 @@ public sealed class EdgeArrow : Behaviour
         float scale = MathF.Min(halfX / MathF.Max(MathF.Abs(dir.X), 1e-3f), halfY / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
         rect.AnchoredPosition = centre + dir * scale;
-        arrow.Owner.LocalRotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg;
+        arrow.Owner.LocalRotation = Mathx.AngleOf(dir);
         Show(true);
     }
 

@@ -103,7 +103,7 @@ public class Player : SceneSingleton<Player>
     public void SteerBy(Vector2 delta)
     {
         mouseDelta = delta;
-        float a = MathF.Atan2(mouseDelta.Y, mouseDelta.X) * 57.29578f;
+        float a = Mathx.AngleOf(mouseDelta);
         var pad = CanvasControl.instance?.startPosDot;
         if (pad != null) pad.LocalRotation = a;
         Owner.LocalRotation = a;
@@ -210,6 +210,10 @@ public class Player : SceneSingleton<Player>
 
         if (tag == "BadFish" || tag == "PufferFish" || tag == "Spike") Damaged();
 
+        // The order of "put away" and "spawn another" differs on purpose. A pick-up put away
+        // first (food, stamina) goes back to its pool and may be handed out again at once as the
+        // new one; health spawns first, so its new one is always another copy and the one just
+        // touched cannot reappear under the fish in the same contact.
         if (tag == "Food")
         {
             other.SetActive(false);
