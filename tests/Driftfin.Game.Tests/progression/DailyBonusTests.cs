@@ -82,6 +82,7 @@ public class DailyBonusTests
     {
         using var h = Start(June10, Today - 3, 100, isTutorial: false);
         Assert.Equal(1, Daily.Day);
+        Assert.Equal($"Day 1 of your streak: {NumberText.Of(HomeTuning.DailyFoodBonus[0])} food", Daily.statusText.Content);
         Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
         Assert.Equal(Today, Pref(h, DailyBonus.DailyBonusKey));   // so that tomorrow continues it
         Assert.True(h.State.isTutorial);

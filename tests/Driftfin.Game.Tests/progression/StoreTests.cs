@@ -87,13 +87,24 @@ public class StoreTests
         Assert.Equal("0", h.Ui.diamondText.Content);
     }
 
-    // "Need more diamonds" is a plain notice: its button closes it and opens nothing.
-    [Fact]
-    public void Need_more_diamonds_is_a_notice_that_opens_nothing()
+    // "Need more diamonds" is a plain notice, for a pack as for a power-up: its button closes it
+    // and opens nothing.
+    [Theory]
+    [InlineData("power-up")]
+    [InlineData("food pack")]
+    public void Need_more_diamonds_is_a_notice_that_opens_nothing(string what)
     {
         using var h = StoreWith(diamonds: 0);
-        h.Click(Entry(h, h.Ui.powerUp.itemParent, 0));
-        h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+        if (what == "power-up")
+        {
+            h.Click(Entry(h, h.Ui.powerUp.itemParent, 0));
+            h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+        }
+        else
+        {
+            h.Click(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>(), 0.2f);
+            h.Click(Entry(h, h.Ui.foodStore.itemParent, 0));
+        }
         Assert.Equal(StoreManager.NeedMoreDiamonds, h.InfoText);
         h.Click(h.Button("InfoPanel", "Action"));
         Assert.Empty(h.Links.Opened);
