@@ -8,8 +8,6 @@ namespace Driftfin;
 /// <summary>One run of the game, headless or in a window, ending through the engine's quit path.</summary>
 internal static class GameRun
 {
-    public const float HeadlessFrame = 1f / 60f;
-
     /// <summary>Registers the game's scenes with the engine and names the first one.</summary>
     public delegate string Boot(Engine engine, GameLaunch launch);
 
@@ -19,101 +17,51 @@ internal static class GameRun
         return GameBoot.FirstScene;
     }
 
+    /// <summary>What a run is set up with before its engine exists.</summary>
+    sealed class Setup
+    {
+        public EngineOptions Options;
+        public FrameClock Clock;
+        public Recording Replay, Header;
+    }
+
+    /// <summary>Set-up, then one loop over the frames of a source (headless, the window, or a
+    /// replay over either), then the quit: screenshot, report and exit code.</summary>
     public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null)
     {
         boot ??= BootGame;
-        Recording replay = null;
-        if (c.Replay != null)
-        {
-            replay = Recording.Load(c.Replay, out string why);
-            if (replay == null)
-            {
-                DriftfinApp.WriteErr(stderr, "driftfin: --replay " + why);
-                return DriftfinApp.ExitUsage;
-            }
-            if (PrepareFolder(replay, dataDir, stderr) is string problem)
-            {
-                DriftfinApp.WriteErr(stderr, "driftfin: --replay: " + problem);
-                return DriftfinApp.ExitUsage;
-            }
-        }
-        // A recorded or replayed run fixes what would otherwise differ between two runs: the
-        // seed, and a clock that moves with the frames from a known start.
-        Recording header = c.Record != null ? NewHeader(c, dataDir) : null;
-        var run = replay ?? header;
-        DateTime? start = run?.Now ?? c.Now;
-        // Headless, recorded or replayed, the clock moves with the frames; a plain window run
-        // given --now keeps real time from that start.
-        bool frameTime = c.Headless || run != null;
-        var clock = start.HasValue && frameTime ? new FrameClock(start.Value) : null;
-        var options = new EngineOptions
-        {
-            Headless = c.Headless,
-            ScreenWidth = c.WindowWidth,
-            ScreenHeight = c.WindowHeight,
-            DataDirectory = dataDir,
-            Seed = run?.Seed ?? c.Seed,
-            Clock = clock != null ? clock : start.HasValue ? new ShiftedClock(start.Value) : null,
-            LogConsole = stderr,
-        };
-        using var engine = new Engine(options);
-        clock?.Follow(engine.Time);
+        var setup = Prepare(c, dataDir, stderr, out int refused);
+        if (setup == null) return refused;
+        using var engine = new Engine(setup.Options);
+        setup.Clock?.Follow(engine.Time);
         using var signals = new QuitSignals(engine);
         int exit = DriftfinApp.ExitOk;
         WindowHost window = null;
         RecordingWriter recorder = null;
-        var feeder = replay != null ? new ReplayFeeder(replay) : null;
         try
         {
-            if (header != null)
+            if (setup.Header != null)
             {
-                try { recorder = new RecordingWriter(c.Record, header); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    DriftfinApp.WriteErr(stderr, $"driftfin: --record {c.Record}: {e.Message.ReplaceLineEndings(" ")}");
-                    return DriftfinApp.ExitUsage;
-                }
-                engine.Recorder = recorder;
-                // The starting size too, so that a replay at another --window starts alike.
-                recorder.Record(new InputEvent(1, InputEventKind.Size, engine.ScreenSize.X, engine.ScreenSize.Y));
+                recorder = StartRecording(engine, c, setup.Header, stderr);
+                if (recorder == null) return DriftfinApp.ExitUsage;
             }
+            IFrameSource frames = new HeadlessFrames();
             if (!c.Headless)
             {
-                window = new WindowHost(engine, c) { Replay = feeder };
+                window = new WindowHost(engine, c) { Replaying = setup.Replay != null };
                 if (!window.Open())
                 {
                     // Nothing ran, but a report asked for still says so (scene null, frames 0).
                     window = null;
                     return WriteReport(engine, c, stdout, DriftfinApp.ExitFailure, null);
                 }
+                frames = window;
             }
-            var launch = replay != null
-                ? new GameLaunch { StartMode = replay.StartMode, Autoplay = replay.Autoplay }
-                : new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay };
-            launch.VideoBreaks = window != null;
-            string first = boot(engine, launch);
-            engine.Scenes.LoadNow(first);
+            if (setup.Replay != null) frames = new ReplayFrames(frames, new ReplayFeeder(setup.Replay), engine);
 
-            long limit = c.Frames ?? replay?.LastFrame ?? long.MaxValue;
-            while (!engine.HasQuit && engine.Time.FrameCount < limit)
-            {
-                if (window == null)
-                {
-                    feeder?.Feed(engine);
-                    engine.Frame(feeder?.FrameTime ?? HeadlessFrame);
-                }
-                else if (!window.RunFrame()) break;
-            }
-            engine.RunQuit();
-            recorder?.Finish(engine.Time.FrameCount);
-            signals.QuitFinished();
-            if (engine.Services.UnsavedProgress is string unsaved)
-            {
-                DriftfinApp.WriteErr(stderr, "driftfin: the game could not be saved at quit: " + Printable.Of(unsaved));
-                exit = DriftfinApp.ExitFailure;
-            }
-            if (window == null) LogSounds(engine);
-            if (c.Screenshot != null && !window.SaveScreenshot(c.Screenshot)) exit = DriftfinApp.ExitFailure;
+            engine.Scenes.LoadNow(boot(engine, Launch(c, setup.Replay, window != null)));
+            RunFrames(engine, frames, c.Frames ?? setup.Replay?.LastFrame ?? long.MaxValue);
+            exit = Quit(engine, c, window, recorder, signals, stderr);
         }
         catch (Exception e)
         {
@@ -132,6 +80,103 @@ internal static class GameRun
             recorder?.Dispose();
         }
         return WriteReport(engine, c, stdout, exit, window?.Stats);
+    }
+
+    // The options, the clock and the recording (one being replayed, or the header of one being
+    // made); null, with the exit code, when the replay cannot run.
+    static Setup Prepare(CommandLine c, string dataDir, TextWriter stderr, out int exit)
+    {
+        exit = DriftfinApp.ExitOk;
+        Recording replay = null;
+        if (c.Replay != null)
+        {
+            replay = Recording.Load(c.Replay, out string why);
+            string problem = replay == null ? " " + why : PrepareFolder(replay, dataDir, stderr) is string p ? ": " + p : null;
+            if (problem != null)
+            {
+                DriftfinApp.WriteErr(stderr, "driftfin: --replay" + problem);
+                exit = DriftfinApp.ExitUsage;
+                return null;
+            }
+        }
+        // A recorded or replayed run fixes what would otherwise differ between two runs: the
+        // seed, and a clock that moves with the frames from a known start.
+        Recording header = c.Record != null ? NewHeader(c, dataDir) : null;
+        var run = replay ?? header;
+        DateTime? start = run?.Now ?? c.Now;
+        // Headless, recorded or replayed, the clock moves with the frames; a plain window run
+        // given --now keeps real time from that start.
+        bool frameTime = c.Headless || run != null;
+        var clock = start.HasValue && frameTime ? new FrameClock(start.Value) : null;
+        return new Setup
+        {
+            Replay = replay,
+            Header = header,
+            Clock = clock,
+            Options = new EngineOptions
+            {
+                Headless = c.Headless,
+                ScreenWidth = c.WindowWidth,
+                ScreenHeight = c.WindowHeight,
+                DataDirectory = dataDir,
+                Seed = run?.Seed ?? c.Seed,
+                Clock = clock != null ? clock : start.HasValue ? new ShiftedClock(start.Value) : null,
+                LogConsole = stderr,
+            },
+        };
+    }
+
+    static RecordingWriter StartRecording(Engine engine, CommandLine c, Recording header, TextWriter stderr)
+    {
+        RecordingWriter recorder;
+        try { recorder = new RecordingWriter(c.Record, header); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            DriftfinApp.WriteErr(stderr, $"driftfin: --record {Printable.Of(c.Record)}: {Printable.Of(e.Message.ReplaceLineEndings(" "))}");
+            return null;
+        }
+        engine.Recorder = recorder;
+        // The starting size too, so that a replay at another --window starts alike.
+        recorder.Record(new InputEvent(1, InputEventKind.Size, engine.ScreenSize.X, engine.ScreenSize.Y));
+        return recorder;
+    }
+
+    static GameLaunch Launch(CommandLine c, Recording replay, bool inWindow)
+    {
+        var launch = replay != null
+            ? new GameLaunch { StartMode = replay.StartMode, Autoplay = replay.Autoplay }
+            : new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay };
+        launch.VideoBreaks = inWindow;
+        return launch;
+    }
+
+    /// <summary>The loop: frames from the source until the game quits, the frames run out or the
+    /// source ends.</summary>
+    static void RunFrames(Engine engine, IFrameSource frames, long limit)
+    {
+        while (!engine.HasQuit && engine.Time.FrameCount < limit)
+        {
+            if (!frames.BeginFrame(out float dt)) break;
+            engine.Frame(dt);
+            frames.EndFrame();
+        }
+    }
+
+    // The quit notices (which save), the recording's end, then what the run hands back.
+    static int Quit(Engine engine, CommandLine c, WindowHost window, RecordingWriter recorder, QuitSignals signals, TextWriter stderr)
+    {
+        int exit = DriftfinApp.ExitOk;
+        engine.RunQuit();
+        recorder?.Finish(engine.Time.FrameCount);
+        signals.QuitFinished();
+        if (engine.Services.UnsavedProgress is string unsaved)
+        {
+            DriftfinApp.WriteErr(stderr, "driftfin: the game could not be saved at quit: " + Printable.Of(unsaved));
+            exit = DriftfinApp.ExitFailure;
+        }
+        if (window == null) LogSounds(engine);
+        if (c.Screenshot != null && !window.SaveScreenshot(c.Screenshot)) exit = DriftfinApp.ExitFailure;
+        return exit;
     }
 
     // Headless there is no sound device: what would have played is told in one line.

@@ -11,7 +11,7 @@ namespace Driftfin.Window;
 /// frame per drawn frame, and draws the engine's world and interface. Every GL call is made on
 /// the thread that opened the window.
 /// </summary>
-internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IDisposable
+internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource, IDisposable
 {
     public const string Title = "Driftfin";
     public const int TargetFps = 60;
@@ -34,9 +34,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IDisposable
     AudioDevice audio;
     X11ButtonWatch buttons;
 
-    /// <summary>A recording being replayed: its inputs, sizes and frame lengths stand in for the
-    /// window's own, which are ignored.</summary>
-    public ReplayFeeder Replay { get; init; }
+    /// <summary>A recording is being replayed: its inputs and sizes stand in for the window's
+    /// own, which are ignored.</summary>
+    public bool Replaying { get; init; }
 
     public WindowHost(Engine engine, CommandLine options)
     {
@@ -108,20 +108,22 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IDisposable
         }
     }
 
-    /// <summary>One frame: input, the engine's step, drawing. False once the window was closed.</summary>
-    public bool RunFrame()
+    /// <summary>A frame begins: paced, with the window's input (unless a replay feeds it). False
+    /// once the window was closed.</summary>
+    public bool BeginFrame(out float dt)
     {
+        dt = 0f;
         if (Raylib.WindowShouldClose()) return false;
-        float dt = Math.Min(pacer.BeginFrame(), MaxFrameTime);
+        dt = Math.Min(pacer.BeginFrame(), MaxFrameTime);
         fpsLog?.Begin();
-        if (Replay != null)
-        {
-            FollowWindowSize(tellEngine: false);
-            Replay.Feed(engine);
-            dt = Replay.FrameTime;
-        }
+        if (Replaying) FollowWindowSize(tellEngine: false);
         else ReadWindowAndInput();
-        engine.Frame(dt);
+        return true;
+    }
+
+    /// <summary>After the engine's step: the cursor, the art of a new scene, and the drawing.</summary>
+    public void EndFrame()
+    {
         ShowCursor();
         fpsLog?.End(FpsLog.Phase.Engine);
         // A new scene registers its art while it is built: rasterise it in one parallel batch
@@ -134,7 +136,6 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IDisposable
         }
         warming |= textures.Pump();
         Draw();
-        return true;
     }
 
     void ReadWindowAndInput()
