@@ -109,27 +109,8 @@ public sealed class GameControl : SceneSingleton<GameControl>
         }
         Log.Info("Load");
 
-        foods = d.foods;
-        goldfish = d.goldfish;
-        seconds = d.seconds;
-        capture = d.capture;
-        diamonds = d.diamonds;
-        fishIndex = d.fishIndex;
-        quest = d.quest;
-        if (d.quests != null)
-        {
-            quests = d.quests;
-            if (QuestManager.instance != null) QuestManager.instance.quests = d.quests;
-        }
-        mainQuestReward = d.mainQuestReward;
-        questReward = d.questReward;
-        isTutorial = d.isTutorial;
-        power = d.power;
-        countDown = d.countDown;
-        giftCountDown = d.giftCountDown;
-        adsToSkip = d.adsToSkip;
-        barPoint = d.barPoint;
-        isLefty = d.isLefty;
+        SavedMembers.Restore(d, this);
+        if (d.quests != null && QuestManager.instance != null) QuestManager.instance.quests = d.quests;
     }
 
     /// <summary>Pays <paramref name="cost"/> diamonds and shows the new balance; false, and
@@ -211,30 +192,8 @@ public sealed class GameControl : SceneSingleton<GameControl>
     }
 
     /// <summary>The record the save file holds, built from the state and the current quest list.</summary>
-    public PlayerData ToPlayerData()
-    {
-        var list = QuestManager.instance != null ? QuestManager.instance.quests : quests;
-        return new PlayerData
-        {
-            isTutorial = isTutorial,
-            isLefty = isLefty,
-            foods = foods,
-            goldfish = goldfish,
-            seconds = seconds,
-            capture = capture,
-            diamonds = diamonds,
-            fishIndex = fishIndex,
-            mainQuestReward = mainQuestReward,
-            questReward = questReward,
-            adsToSkip = adsToSkip,
-            barPoint = barPoint,
-            power = power,
-            quest = quest,
-            countDown = countDown,
-            giftCountDown = giftCountDown,
-            quests = list,
-        };
-    }
+    public PlayerData ToPlayerData() =>
+        SavedMembers.Record(this, QuestManager.instance != null ? QuestManager.instance.quests : quests);
 
     // An unreadable save file is someone's progress: it is renamed, never overwritten. While it
     // cannot be moved, nothing is saved over it.

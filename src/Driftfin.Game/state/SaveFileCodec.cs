@@ -42,26 +42,18 @@ public static class SaveFileCodec
     /// </summary>
     public const long MaxFileBytes = 1L << 20;
 
-    private static readonly NrbfMember[] PlayerDataMembers =
-    [
-        NrbfMember.Bool(nameof(PlayerData.isTutorial)),
-        NrbfMember.Bool(nameof(PlayerData.isLefty)),
-        NrbfMember.Int(nameof(PlayerData.foods)),
-        NrbfMember.Int(nameof(PlayerData.goldfish)),
-        NrbfMember.Int(nameof(PlayerData.seconds)),
-        NrbfMember.Int(nameof(PlayerData.capture)),
-        NrbfMember.Int(nameof(PlayerData.diamonds)),
-        NrbfMember.Int(nameof(PlayerData.fishIndex)),
-        NrbfMember.Int(nameof(PlayerData.mainQuestReward)),
-        NrbfMember.Int(nameof(PlayerData.questReward)),
-        NrbfMember.Int(nameof(PlayerData.adsToSkip)),
-        NrbfMember.Int(nameof(PlayerData.barPoint)),
-        NrbfMember.Of(nameof(PlayerData.power), PowerUpsClass),
-        NrbfMember.Of(nameof(PlayerData.quest), QuestsClass),
-        NrbfMember.Str(nameof(PlayerData.countDown)),
-        NrbfMember.Str(nameof(PlayerData.giftCountDown)),
-        NrbfMember.Of(nameof(PlayerData.quests), QuestsArrayClass),
-    ];
+    // The player record's schema, from the one table of saved members.
+    private static readonly NrbfMember[] PlayerDataMembers = SavedMembers.All.Select(Schema).ToArray();
+
+    private static NrbfMember Schema(SavedMember m) => m.Kind switch
+    {
+        SavedKind.Bool => NrbfMember.Bool(m.Name),
+        SavedKind.Int => NrbfMember.Int(m.Name),
+        SavedKind.Power => NrbfMember.Of(m.Name, PowerUpsClass),
+        SavedKind.Quest => NrbfMember.Of(m.Name, QuestsClass),
+        SavedKind.String => NrbfMember.Str(m.Name),
+        _ => NrbfMember.Of(m.Name, QuestsArrayClass),
+    };
 
     private static readonly NrbfMember[] QuestsMembers =
     [
@@ -162,37 +154,35 @@ public static class SaveFileCodec
             _w.Header(RootId);
             _w.Library(LibraryId, LibraryName);
             _w.ClassWithMembersAndTypesHeader(RootId, PlayerDataClass, PlayerDataMembers, LibraryId);
-            _w.Value(d.isTutorial);
-            _w.Value(d.isLefty);
-            _w.Value(d.foods);
-            _w.Value(d.goldfish);
-            _w.Value(d.seconds);
-            _w.Value(d.capture);
-            _w.Value(d.diamonds);
-            _w.Value(d.fishIndex);
-            _w.Value(d.mainQuestReward);
-            _w.Value(d.questReward);
-            _w.Value(d.adsToSkip);
-            _w.Value(d.barPoint);
-            Enum(ref _powerUpsMeta, PowerUpsClass, (int)d.power);
-            QuestReference(d.quest);
-            String(d.countDown);
-            String(d.giftCountDown);
+            Quests[] list = null;
             int listId = 0;
-            if (d.quests == null)
+            foreach (var m in SavedMembers.All)
             {
-                _w.Null();
-            }
-            else
-            {
-                listId = _nextId++;
-                _w.Reference(listId);
+                object value = m.Get(d);
+                switch (m.Kind)
+                {
+                    case SavedKind.Bool: _w.Value((bool)value); break;
+                    case SavedKind.Int: _w.Value((int)value); break;
+                    case SavedKind.Power: Enum(ref _powerUpsMeta, PowerUpsClass, (int)(PowerUps)value); break;
+                    case SavedKind.Quest: QuestReference((Quests)value); break;
+                    case SavedKind.String: String((string)value); break;
+                    case SavedKind.QuestList:
+                        // Referenced here, written after the records the members refer to.
+                        list = (Quests[])value;
+                        if (list == null) _w.Null();
+                        else
+                        {
+                            listId = _nextId++;
+                            _w.Reference(listId);
+                        }
+                        break;
+                }
             }
 
             WritePendingQuests();
-            if (d.quests != null)
+            if (list != null)
             {
-                List(listId, d.quests);
+                List(listId, list);
                 WritePendingQuests();
             }
             _w.End();
@@ -313,26 +303,21 @@ public static class SaveFileCodec
         public PlayerData ReadPlayerData(ClassRecord r)
         {
             Expect(r, PlayerDataClass);
-            return new PlayerData
+            var d = new PlayerData();
+            foreach (var m in SavedMembers.All)
             {
-                isTutorial = r.GetBoolean(nameof(PlayerData.isTutorial)),
-                isLefty = r.GetBoolean(nameof(PlayerData.isLefty)),
-                foods = r.GetInt32(nameof(PlayerData.foods)),
-                goldfish = r.GetInt32(nameof(PlayerData.goldfish)),
-                seconds = r.GetInt32(nameof(PlayerData.seconds)),
-                capture = r.GetInt32(nameof(PlayerData.capture)),
-                diamonds = r.GetInt32(nameof(PlayerData.diamonds)),
-                fishIndex = r.GetInt32(nameof(PlayerData.fishIndex)),
-                mainQuestReward = r.GetInt32(nameof(PlayerData.mainQuestReward)),
-                questReward = r.GetInt32(nameof(PlayerData.questReward)),
-                adsToSkip = r.GetInt32(nameof(PlayerData.adsToSkip)),
-                barPoint = r.GetInt32(nameof(PlayerData.barPoint)),
-                power = (PowerUps)EnumValueOf(r, nameof(PlayerData.power), PowerUpsClass),
-                quest = Quest(r.GetClassRecord(nameof(PlayerData.quest))),
-                countDown = r.GetString(nameof(PlayerData.countDown)),
-                giftCountDown = r.GetString(nameof(PlayerData.giftCountDown)),
-                quests = List(r.GetArrayRecord(nameof(PlayerData.quests))),
-            };
+                object value = m.Kind switch
+                {
+                    SavedKind.Bool => r.GetBoolean(m.Name),
+                    SavedKind.Int => r.GetInt32(m.Name),
+                    SavedKind.Power => (PowerUps)EnumValueOf(r, m.Name, PowerUpsClass),
+                    SavedKind.Quest => Quest(r.GetClassRecord(m.Name)),
+                    SavedKind.String => r.GetString(m.Name),
+                    _ => List(r.GetArrayRecord(m.Name)),
+                };
+                m.Set(d, value);
+            }
+            return d;
         }
 
         private Quests[] List(ArrayRecord a)

@@ -25,44 +25,43 @@ public static class SaveFileJson
         using (var w = new Utf8JsonWriter(buffer, Options))
         {
             w.WriteStartObject();
-            w.WriteBoolean(nameof(d.isTutorial), d.isTutorial);
-            w.WriteBoolean(nameof(d.isLefty), d.isLefty);
-            w.WriteNumber(nameof(d.foods), d.foods);
-            w.WriteNumber(nameof(d.goldfish), d.goldfish);
-            w.WriteNumber(nameof(d.seconds), d.seconds);
-            w.WriteNumber(nameof(d.capture), d.capture);
-            w.WriteNumber(nameof(d.diamonds), d.diamonds);
-            w.WriteNumber(nameof(d.fishIndex), d.fishIndex);
-            w.WriteNumber(nameof(d.mainQuestReward), d.mainQuestReward);
-            w.WriteNumber(nameof(d.questReward), d.questReward);
-            w.WriteNumber(nameof(d.adsToSkip), d.adsToSkip);
-            w.WriteNumber(nameof(d.barPoint), d.barPoint);
-            WriteEnum(w, nameof(d.power), d.power);
-            w.WritePropertyName(nameof(d.quest));
-            WriteQuest(w, d.quest);
-            w.WriteString(nameof(d.countDown), d.countDown);
-            w.WriteString(nameof(d.giftCountDown), d.giftCountDown);
-            w.WritePropertyName(nameof(d.quests));
+            foreach (var m in SavedMembers.All) WriteMember(w, m, m.Get(d), enumByName: false);
             int current = -1;
-            if (d.quests == null)
-            {
-                w.WriteNullValue();
-            }
-            else
-            {
-                w.WriteStartArray();
-                for (int i = 0; i < d.quests.Length; i++)
-                {
-                    WriteQuest(w, d.quests[i]);
-                    if (current < 0 && d.quest != null && ReferenceEquals(d.quests[i], d.quest))
-                        current = i;
-                }
-                w.WriteEndArray();
-            }
+            if (d.quests != null && d.quest != null)
+                for (int i = 0; i < d.quests.Length && current < 0; i++)
+                    if (ReferenceEquals(d.quests[i], d.quest)) current = i;
             w.WriteNumber("currentQuestIndex", current);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>One saved member by its name. An enumeration is written by name; a value without
+    /// a name (a save file may hold any integer) as its number, unless <paramref name="enumByName"/>
+    /// asks for the name as the runtime gives it.</summary>
+    internal static void WriteMember(Utf8JsonWriter w, SavedMember m, object value, bool enumByName)
+    {
+        switch (m.Kind)
+        {
+            case SavedKind.Bool: w.WriteBoolean(m.Name, (bool)value); break;
+            case SavedKind.Int: w.WriteNumber(m.Name, (int)value); break;
+            case SavedKind.Power:
+                if (enumByName) w.WriteString(m.Name, value.ToString());
+                else WriteEnum(w, m.Name, (PowerUps)value);
+                break;
+            case SavedKind.Quest:
+                w.WritePropertyName(m.Name);
+                WriteQuest(w, (Quests)value);
+                break;
+            case SavedKind.String: w.WriteString(m.Name, (string)value); break;
+            case SavedKind.QuestList:
+                w.WritePropertyName(m.Name);
+                if (value is not Quests[] list) { w.WriteNullValue(); break; }
+                w.WriteStartArray();
+                foreach (var q in list) WriteQuest(w, q);
+                w.WriteEndArray();
+                break;
+        }
     }
 
     /// <summary>One quest record as an object, or null; the run report writes quests the same way.</summary>

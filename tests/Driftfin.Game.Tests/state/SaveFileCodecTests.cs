@@ -189,3 +189,17 @@ public class SaveFileCodecTests
         Assert.Equal("Eat", back.quests[^1].preText);
     }
 }
+
+public class SavedMembersTests
+{
+    // The table is the save file's member list: every field of the record, in its order, each
+    // with a field of the same name and type in the game state.
+    [Fact]
+    public void The_table_names_every_record_field_in_the_files_order_with_its_state_field()
+    {
+        var fields = typeof(PlayerData).GetFields().Select(f => f.Name).ToArray();
+        Assert.Equal(fields, SavedMembers.All.Select(m => m.Name).ToArray());
+        foreach (var m in SavedMembers.All)
+            Assert.Equal(typeof(PlayerData).GetField(m.Name).FieldType, typeof(GameControl).GetField(m.Name).FieldType);
+    }
+}
