@@ -32,6 +32,8 @@ public sealed class Engine : IDisposable
     public GameTime Time { get; } = new();
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();
+    /// <summary>What the keys and pad buttons mean, and this frame's actions.</summary>
+    public InputActions Actions { get; }
     public PhysicsWorld Physics { get; }
     public RenderWorld Drawing { get; }
     public UiSystem Ui { get; }
@@ -57,6 +59,7 @@ public sealed class Engine : IDisposable
         ScreenSize = new Vector2(Options.ScreenWidth, Options.ScreenHeight);
         Input.Owner = this;
         Services = new Services(this, Options);
+        Actions = new InputActions(Input, Services.Preferences);
         Behaviours = new BehaviourRegistry(this);
         Scheduler = new Scheduler(this);
         Timers = new Timers(this);
@@ -105,6 +108,7 @@ public sealed class Engine : IDisposable
 
         // 1. input
         Input.BeginFrame();
+        Actions.BeginFrame();
         while (Input.NextStep()) Ui.ProcessInput();
         Ui.UpdateHover();
         Ui.UpdateFocus();

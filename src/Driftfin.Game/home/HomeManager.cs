@@ -122,7 +122,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
     protected override void Update()
     {
-        if (Input.BackPressed) BackKey();
+        if (Input.Pressed(InputAction.Back)) BackKey();
 
         var canvas = HomeCanvasControl.instance;
         if (canvas == null) return;

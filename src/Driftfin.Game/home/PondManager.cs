@@ -74,14 +74,15 @@ public sealed class PondManager : SceneSingleton<PondManager>
     /// <summary>Ahead of the chosen fish, where a feeding from the keyboard or a pad lands.</summary>
     const float KeyFeedingAhead = 3f;
 
-    // Space, or a pad's south button, in the pond view with nothing focused and no dialog open:
+    // The feed action (Space, a pad's south button) in the pond view with no dialog open:
     // the same feeding, in front of the chosen fish, for players without a pointer.
     protected override void Update()
     {
-        if (!Input.KeyPressed(Key.Space) && !Input.KeyPressed(Key.PadSouth)) return;
+        if (!Input.Pressed(InputAction.Feed)) return;
         var canvas = HomeCanvasControl.instance;
         var cam = CamBehaviour.instance;
-        if (canvas == null || cam == null || cam.targets.Count == 0 || Engine.Current.Ui.Focused != null) return;
+        // A Space or south button that pressed the focused button is used up and feeds nothing.
+        if (canvas == null || cam == null || cam.targets.Count == 0) return;
         if (!canvas.anim.GetBool("Pond") || canvas.anim.GetBool("Shown") || canvas.TopmostDialogClose() != null) return;
         var chosen = cam.targets[0];
         FeedAt(chosen.Position + chosen.Right * KeyFeedingAhead);

@@ -147,10 +147,9 @@ public class CanvasControl : SceneSingleton<CanvasControl>
 
     protected override void Update()
     {
-        // Escape, P, Space and a gamepad's Start all pause and resume: players reach for any of them.
-        // Space is the focused button's once the keyboard has a focus.
-        bool space = Input.KeyPressed(Key.Space) && Engine.Current.Ui.Focused == null;
-        if (Input.BackPressed || Input.KeyPressed(Key.P) || space || Input.KeyPressed(Key.PadStart)) BackKey();
+        // The back key and the pause action (P, Space, a gamepad's Start) all pause and resume:
+        // players reach for any of them. A Space that pressed the focused button is used up.
+        if (Input.Pressed(InputAction.Back) || Input.Pressed(InputAction.Pause)) BackKey();
 
         if (skillSlider != null && skillSlider.Value > 0f)
         {

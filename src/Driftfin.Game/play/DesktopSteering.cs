@@ -37,10 +37,10 @@ public sealed class DesktopSteering : Behaviour
     Vector2 Direction(Player player)
     {
         float x = 0f, y = 0f;
-        if (Input.KeyHeld(Key.Left) || Input.KeyHeld(Key.A) || Input.KeyHeld(Key.PadLeft)) x -= 1f;
-        if (Input.KeyHeld(Key.Right) || Input.KeyHeld(Key.D) || Input.KeyHeld(Key.PadRight)) x += 1f;
-        if (Input.KeyHeld(Key.Up) || Input.KeyHeld(Key.W) || Input.KeyHeld(Key.PadUp)) y += 1f;
-        if (Input.KeyHeld(Key.Down) || Input.KeyHeld(Key.S) || Input.KeyHeld(Key.PadDown)) y -= 1f;
+        if (Input.Held(InputAction.SteerLeft)) x -= 1f;
+        if (Input.Held(InputAction.SteerRight)) x += 1f;
+        if (Input.Held(InputAction.SteerUp)) y += 1f;
+        if (Input.Held(InputAction.SteerDown)) y -= 1f;
         if (x != 0f || y != 0f) return new Vector2(x, y);
         if (Input.Stick != Vector2.Zero) return Input.Stick;
         if (Input.PointerHeld && !Engine.Current.Ui.PointerOverUi && Settings.MouseSteering)

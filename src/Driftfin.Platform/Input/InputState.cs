@@ -197,4 +197,10 @@ public static class Input
     public static bool KeyHeld(Key key) => S.KeyHeld(key);
     public static Vector2 Stick => S.Stick;
     public static bool KeyPressed(Key key) => S.KeyPressed(key);
+    /// <summary>The action was asked for this frame and not yet handled (see <see cref="InputActions"/>).</summary>
+    public static bool Pressed(InputAction action) => Engine.Current.Actions.Pressed(action);
+    /// <summary>A key of the action is held.</summary>
+    public static bool Held(InputAction action) => Engine.Current.Actions.Held(action);
+    /// <summary>Uses up this frame's press of the action.</summary>
+    public static void Handle(InputAction action) => Engine.Current.Actions.Handle(action);
 }

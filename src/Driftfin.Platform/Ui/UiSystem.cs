@@ -97,17 +97,19 @@ public sealed class UiSystem
     /// <summary>Moves or uses the focus by the frame's keys, once a frame after the input.</summary>
     internal void UpdateFocus()
     {
-        var input = engine.Input;
-        // Space presses only once there is a focus; until then it is the game's (a pause).
-        bool tab = input.KeyPressed(Key.Tab);
-        bool enter = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.PadSouth) || (Focused != null && input.KeyPressed(Key.Space));
+        var actions = engine.Actions;
+        // Confirm (Enter, Space, a pad's south button) is the focused widget's once there is a
+        // focus; until then Space is the game's (a pause, a feeding).
+        bool forward = actions.Pressed(InputAction.FocusNext), back = actions.Pressed(InputAction.FocusPrevious);
+        bool tab = forward || back;
+        bool enter = Focused != null && actions.Pressed(InputAction.Confirm);
         Vector2 dir = default;
         if (Focused != null)
         {
-            if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.PadLeft)) dir = new Vector2(-1f, 0f);
-            else if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.PadRight)) dir = new Vector2(1f, 0f);
-            else if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.PadUp)) dir = new Vector2(0f, -1f);
-            else if (input.KeyPressed(Key.Down) || input.KeyPressed(Key.PadDown)) dir = new Vector2(0f, 1f);
+            if (actions.Pressed(InputAction.FocusLeft)) dir = new Vector2(-1f, 0f);
+            else if (actions.Pressed(InputAction.FocusRight)) dir = new Vector2(1f, 0f);
+            else if (actions.Pressed(InputAction.FocusUp)) dir = new Vector2(0f, -1f);
+            else if (actions.Pressed(InputAction.FocusDown)) dir = new Vector2(0f, 1f);
         }
         if (!tab && !enter && dir == default) return;
         FindReachable();
@@ -115,13 +117,15 @@ public sealed class UiSystem
         if (at < 0) Focused = null;
         if (enter)
         {
-            if (Focused != null) Focused.PointerClick();
+            if (Focused == null) return;
+            actions.Handle(InputAction.Confirm);
+            Focused.PointerClick();
             return;
         }
         if (reachable.Count == 0) return;
         if (tab)
         {
-            int step = input.KeyHeld(Key.Shift) ? -1 : 1;
+            int step = back ? -1 : 1;
             int next = at < 0 ? (step > 0 ? 0 : reachable.Count - 1) : (at + step + reachable.Count) % reachable.Count;
             Focused = reachable[next].Widget;
             return;

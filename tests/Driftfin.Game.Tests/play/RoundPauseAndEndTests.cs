@@ -96,6 +96,20 @@ public class RoundPauseAndEndTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    // The round asks for the pause action, not for keys: rebound to Enter, P no longer pauses.
+    [Fact]
+    public void A_rebound_pause_key_pauses_and_the_old_one_does_not()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        r.Engine.Actions.Bind(InputAction.Pause, InputActions.Mask(Key.Enter));
+        r.Host.TapKey(Key.P);
+        Assert.False(r.Hud.IsPauseShown);
+        r.Host.TapKey(Key.Enter);
+        Assert.True(r.Hud.IsPauseShown);
+    }
+
     [Fact]
     public void A_won_round_shows_its_result_on_a_banner_and_a_death_shows_it_on_the_death_panel()
     {

@@ -1,0 +1,85 @@
+namespace Driftfin.Platform.Tests.Input;
+
+// One table from actions to keys: the defaults, a binding kept in the preferences across a
+// restart, and a press used up by the reader that handles it first.
+public class InputActionsTests : IDisposable
+{
+    readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    HeadlessHost Host() => new(new EngineOptions { DataDirectory = dir.Path, LogConsole = TextWriter.Null });
+
+    [Theory]
+    [InlineData(Key.P, InputAction.Pause, true)]
+    [InlineData(Key.Space, InputAction.Pause, true)]
+    [InlineData(Key.Space, InputAction.Feed, true)]
+    [InlineData(Key.Space, InputAction.Confirm, true)]
+    [InlineData(Key.Enter, InputAction.Pause, false)]
+    [InlineData(Key.Tab, InputAction.FocusNext, true)]
+    [InlineData(Key.Left, InputAction.SteerLeft, true)]
+    [InlineData(Key.A, InputAction.SteerLeft, true)]
+    [InlineData(Key.A, InputAction.FocusLeft, false)]
+    [InlineData(Key.PadStart, InputAction.Pause, true)]
+    public void Default_keys_mean_their_actions(Key key, InputAction action, bool meant)
+    {
+        using var host = Host();
+        host.Engine.Input.SetKey(key, true);
+        host.Step();
+        Assert.Equal(meant, host.Engine.Actions.Pressed(action));
+        Assert.Equal(meant, host.Engine.Actions.Held(action));
+        host.Step();
+        Assert.False(host.Engine.Actions.Pressed(action));   // a press is one frame's
+    }
+
+    [Fact]
+    public void Shift_turns_the_focus_back()
+    {
+        using var host = Host();
+        host.Engine.Input.SetKey(Key.Shift, true);
+        host.Engine.Input.SetKey(Key.Tab, true);
+        host.Step();
+        Assert.True(host.Engine.Actions.Pressed(InputAction.FocusPrevious));
+        Assert.False(host.Engine.Actions.Pressed(InputAction.FocusNext));
+    }
+
+    [Fact]
+    public void A_handled_press_is_used_up_for_every_action_of_its_keys()
+    {
+        using var host = Host();
+        var actions = host.Engine.Actions;
+        host.Engine.Input.SetKey(Key.Space, true);
+        host.Engine.Input.SetKey(Key.P, true);
+        host.Step();
+        actions.Handle(InputAction.Confirm);
+        Assert.False(actions.Pressed(InputAction.Feed));
+        Assert.True(actions.Pressed(InputAction.Pause));      // P was not the confirmation's
+        host.Engine.Input.PressBack();
+        host.Step();
+        actions.Handle(InputAction.Back);
+        Assert.False(actions.Pressed(InputAction.Back));
+    }
+
+    [Fact]
+    public void A_binding_is_kept_across_a_restart_and_a_reset_restores_the_defaults()
+    {
+        using (var host = Host())
+        {
+            host.Engine.Actions.Bind(InputAction.Pause, InputActions.Mask(Key.Enter));
+            host.Engine.Input.SetKey(Key.P, true);
+            host.Step();
+            Assert.False(host.Engine.Actions.Pressed(InputAction.Pause));
+        }
+        using (var again = Host())
+        {
+            Assert.Equal(InputActions.Mask(Key.Enter), again.Engine.Actions.KeysOf(InputAction.Pause));
+            again.Engine.Input.SetKey(Key.Enter, true);
+            again.Step();
+            Assert.True(again.Engine.Actions.Pressed(InputAction.Pause));
+            again.Engine.Actions.ResetAll();
+            Assert.False(again.Engine.Services.Preferences.HasKey(InputActions.PreferencePrefix + nameof(InputAction.Pause)));
+        }
+        using var third = Host();
+        Assert.Equal(InputActions.DefaultKeys(InputAction.Pause), third.Engine.Actions.KeysOf(InputAction.Pause));
+    }
+}
