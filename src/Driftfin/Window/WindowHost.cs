@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Controls;
 using Driftfin.Desktop;
 using Driftfin.Game;
 using Driftfin.Platform;
@@ -7,8 +8,9 @@ using Raylib_cs;
 namespace Driftfin.Window;
 
 /// <summary>
-/// The desktop window: opens it, feeds the mouse, keys and focus to the engine, steps one engine
-/// frame per drawn frame, and draws the engine's world and interface. Every GL call is made on
+/// The desktop window: opens it, paces the frames, hands its focus and size to the engine (the
+/// keys, mouse and pad through <see cref="DesktopInput"/>), and draws the engine's world and
+/// interface. Every GL call is made on
 /// the thread that opened the window.
 /// </summary>
 internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource, IDisposable
@@ -32,7 +34,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     WorldPainter world;
     UiPainter ui;
     AudioDevice audio;
-    X11ButtonWatch buttons;
+    DesktopInput input;
 
     /// <summary>A recording is being replayed: its inputs and sizes stand in for the window's
     /// own, which are ignored.</summary>
@@ -78,8 +80,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         world = new WorldPainter(engine, textures, fonts);
         ui = new UiPainter(engine, textures, fonts);
         audio = AudioDevice.Open(engine);
-        buttons = X11ButtonWatch.TryOpen(out string noWatch);
-        if (buttons == null) Log.Info("quick clicks are seen by the window library alone: " + noWatch);
+        input = new DesktopInput(engine);
         DesktopServices.Install(engine, this);
         engine.Services.Set<IWindowDisplay>(this);
         return true;
@@ -140,10 +141,6 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
 
     void ReadWindowAndInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.PressBack();
-        ReadKeys();
-
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
         {
@@ -157,81 +154,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         Vector2 mouse = Raylib.GetMousePosition();
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         if (sw > 0 && sh > 0) mouse *= new Vector2(targets.Width / (float)sw, targets.Height / (float)sh);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // The window library keeps only the button's state at the end of its poll, so a press
-        // and release within one frame leave it up; the button watch still saw both.
-        bool quickClick = buttons != null && buttons.TakeQuickClick() && focused && Raylib.IsCursorOnScreen();
-        if (!down && quickClick && !engine.Input.RawHeld)
-        {
-            engine.Input.PressPointer(mouse);
-            engine.Input.ReleasePointer(mouse);
-        }
-        else engine.Input.SetPointer(mouse, down);
-    }
-
-    static readonly (KeyboardKey Raylib, Key Game)[] Keys =
-    [
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
-        (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-    ];
-
-    // Held keys by their state; a key pressed and released within one poll only shows in the
-    // library's queue of pressed keys, and is passed on as a press and a release. A game key may
-    // have two keys on the keyboard (either Enter, either Shift): it is held while either is.
-    readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
-
-    void ReadKeys()
-    {
-        Array.Clear(keyHeld);
-        foreach (var (rk, key) in Keys) keyHeld[(int)key] |= Raylib.IsKeyDown(rk);
-        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
-        {
-            foreach (var (rk, key) in Keys)
-            {
-                if ((int)rk != pressed || keyHeld[(int)key]) continue;
-                engine.Input.SetKey(key, true);
-                engine.Input.SetKey(key, false);
-            }
-        }
-        foreach (var (_, key) in Keys) engine.Input.SetKey(key, keyHeld[(int)key]);
-        ReadPad();
-    }
-
-    /// <summary>A stick nearer the centre than this counts as at rest.</summary>
-    const float StickDeadZone = 0.25f;
-
-    static readonly (GamepadButton Raylib, Key Game)[] PadButtons =
-    [
-        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
-        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
-        (GamepadButton.RightFaceDown, Key.PadSouth), (GamepadButton.MiddleRight, Key.PadStart),
-    ];
-    bool padSeen;
-
-    // The first gamepad, read afresh each frame: one plugged in is picked up, one pulled out
-    // lets go of everything it held.
-    void ReadPad()
-    {
-        bool available = Raylib.IsGamepadAvailable(0);
-        if (available != padSeen)
-        {
-            padSeen = available;
-            Log.Info(available ? "gamepad connected: " + Raylib.GetGamepadName_(0) : "gamepad disconnected");
-        }
-        if (!available)
-        {
-            foreach (var (_, key) in PadButtons) engine.Input.SetKey(key, false);
-            engine.Input.SetStick(Vector2.Zero);
-            return;
-        }
-        foreach (var (rb, key) in PadButtons) engine.Input.SetKey(key, Raylib.IsGamepadButtonDown(0, rb));
-        // The east button is the back key.
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) engine.Input.PressBack();
-        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        engine.Input.SetStick(stick.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One));
+        input.Read(mouse, takeClicks: focused && Raylib.IsCursorOnScreen());
+        if (input.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
     }
 
     MouseCursor shownCursor = MouseCursor.Default;
@@ -324,7 +248,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         if (summary != null) Log.Info("window: " + summary);
         DesktopServices.Uninstall(engine);
         audio?.Dispose();
-        buttons?.Dispose();
+        input?.Dispose();
         post?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();

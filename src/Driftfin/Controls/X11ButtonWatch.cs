@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Driftfin.Window;
+namespace Driftfin.Controls;
 
 /// <summary>
 /// Sees every press and release of the left button under X11, even a press and release that
@@ -98,12 +98,13 @@ internal sealed unsafe class X11ButtonWatch : IDisposable
         }
     }
 
-    /// <summary>Takes the left-button events that arrived since the last call, in order, and
-    /// says whether a press was followed by a release among them.</summary>
-    public bool TakeQuickClick()
+    /// <summary>Takes every left-button press (true) and release (false) that arrived since the
+    /// last call, in order, into <paramref name="events"/> (cleared first): two quick clicks
+    /// within one frame are two presses and two releases.</summary>
+    public void TakeEvents(List<bool> events)
     {
-        if (display == 0) return false;
-        bool pressed = false, clicked = false;
+        events.Clear();
+        if (display == 0) return;
         XEvent e;
         while (XPending(display) > 0)
         {
@@ -113,12 +114,11 @@ internal sealed unsafe class X11ButtonWatch : IDisposable
             var raw = (XIRawEvent*)cookie->Data;
             if (raw != null && raw->Detail == LeftButton)
             {
-                if (cookie->EvType == XI_RawButtonPress) pressed = true;
-                else if (cookie->EvType == XI_RawButtonRelease && pressed) clicked = true;
+                if (cookie->EvType == XI_RawButtonPress) events.Add(true);
+                else if (cookie->EvType == XI_RawButtonRelease) events.Add(false);
             }
             XFreeEventData(display, cookie);
         }
-        return clicked;
     }
 
     public void Dispose()
