@@ -1,4 +1,4 @@
-using Driftfin.Window;
+using Driftfin.Drawing;
 
 namespace Driftfin.Host.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftfin.Window;
+using Driftfin.Drawing;
 
 namespace Driftfin.Host.Tests;
 

@@ -1,4 +1,5 @@
-using Driftfin.Window;
+using Driftfin.Drawing;
+using Driftfin.Art;
 
 namespace Driftfin.Host.Tests;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Driftfin.Platform;
-using Driftfin.Window;
+using Driftfin.Drawing;
 
 namespace Driftfin.Host.Tests;
 

@@ -4,6 +4,9 @@ using Driftfin.Desktop;
 using Driftfin.Game;
 using Driftfin.Platform;
 using Raylib_cs;
+using Driftfin.Drawing;
+using Driftfin.SoundDevice;
+using Driftfin.Art;
 
 namespace Driftfin.Window;
 

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Svg.Skia;
 
-namespace Driftfin.Window;
+namespace Driftfin.Art;
 
 /// <summary>Turns SVG art into RGBA pixels at a given pixel size. Pure CPU work: safe on any
 /// thread, so start-up rasterises on the thread pool and only uploads on the window's thread.</summary>

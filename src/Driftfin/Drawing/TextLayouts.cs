@@ -1,7 +1,7 @@
 using System.Text;
 using Driftfin.Platform;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>
 /// Each text's lines as null-terminated UTF-8 for the window library, kept between frames with

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftfin.Platform;
 using Raylib_cs;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>
 /// Draws the interface in painter's order: images as textures or filled rectangles (tinted,

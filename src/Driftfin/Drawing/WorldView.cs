@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfin.Platform;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>The camera's view of this frame: world units (y up) to target pixels (y down).</summary>
 internal readonly struct WorldView

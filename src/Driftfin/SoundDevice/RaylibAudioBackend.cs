@@ -1,7 +1,7 @@
 using Driftfin.Platform;
 using Raylib_cs;
 
-namespace Driftfin.Window;
+namespace Driftfin.SoundDevice;
 
 /// <summary>
 /// Plays the engine's sounds through the window library's audio device. Each clip is uploaded

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftfin.Platform;
 using Raylib_cs;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>
 /// Draws the world as the main camera sees it, in the render world's drawing order: tile

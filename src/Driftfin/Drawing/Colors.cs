@@ -1,4 +1,4 @@
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>Engine colours (0..1 floats) as the window library's bytes.</summary>
 internal static class Colors

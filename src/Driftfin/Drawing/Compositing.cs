@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>
 /// Alpha blending that keeps an opaque image opaque: colours mix by the source's alpha as usual,

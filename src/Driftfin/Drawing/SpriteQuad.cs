@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>A sprite's quad as the window library draws it: <see cref="At"/> is the pivot on
 /// screen (pixels, y down), the quad spans <see cref="Size"/> from <c>At − Origin</c> and is

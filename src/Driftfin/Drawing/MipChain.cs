@@ -1,4 +1,4 @@
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>
 /// The smaller copies of an RGBA raster that trilinear filtering reads from, made on the CPU so

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>Finds the system TrueType font the interface is drawn with: DejaVu Sans through
 /// fontconfig, else the usual install places; null when there is none (the built-in font serves).</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Driftfin.Platform;
 using Raylib_cs;
+using Driftfin.Window;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>
 /// The full-screen pass: the world image is drawn through the main camera's post-process

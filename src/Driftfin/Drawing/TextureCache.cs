@@ -2,8 +2,9 @@ using System.Collections.Concurrent;
 using Driftfin.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Driftfin.Art;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>
 /// GPU textures of the game's sprites. Start-up rasterises every registered SVG on the thread

@@ -1,7 +1,7 @@
 using Driftfin.Platform;
 using Raylib_cs;
 
-namespace Driftfin.Window;
+namespace Driftfin.Drawing;
 
 /// <summary>The interface's fonts: the system's DejaVu Sans (regular and bold) rasterised once
 /// at the largest size drawn, else the window library's built-in font.</summary>

@@ -1,7 +1,7 @@
 using Driftfin.Platform;
 using Raylib_cs;
 
-namespace Driftfin.Window;
+namespace Driftfin.SoundDevice;
 
 /// <summary>The sound device. When the machine has none the game stays silent: the engine
 /// keeps its recording backend and one line says why.</summary>
