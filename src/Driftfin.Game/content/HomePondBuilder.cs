@@ -88,9 +88,9 @@ internal static class HomePondBuilder
         void Pool(string name, int copies, bool expand, SceneObject template) =>
             pooling.oTP.Add(new ObjectToPool { holderName = name, gameObjectToPool = template, amountToPool = copies, shouldExpand = expand });
         // A full pond takes no more food until the fish have eaten some.
-        Pool("Food", HomeTuning.PondFoodCopies, false, PlayTemplates.Food(null));
-        Pool("Splash", 8, true, PlayTemplates.Splash(null));
-        Pool("Explosion", 4, true, PlayTemplates.Explosion(null));
+        Pool(PoolNames.Food, HomeTuning.PondFoodCopies, false, PlayTemplates.Food(null));
+        Pool(PoolNames.Splash, 8, true, PlayTemplates.Splash(null));
+        Pool(PoolNames.Explosion, 4, true, PlayTemplates.Explosion(null));
     }
 
     static void BuildAudio()

@@ -137,7 +137,7 @@ public class CaptureArea : Behaviour
             if (game.captureInGame >= game.capture && game.mode == GameControl.Modes.Capture)
                 PlayManager.instance?.Completed();
             else
-                ObjectSpawner.instance?.Spawn("CaptureArea");
+                ObjectSpawner.instance?.Spawn(PoolNames.CaptureArea);
         }
         Owner.SetActive(false);
     }

@@ -15,7 +15,7 @@ public class MissileSpawner : Behaviour
 
     public void Spawn()
     {
-        var fish = ObjectPooling.instance?.GetObject("BadFish");
+        var fish = ObjectPooling.instance?.GetObject(PoolNames.BadFish);
         if (fish == null) return;
         fish.Position = Owner.Position;
         fish.SetActive(true);

@@ -35,9 +35,9 @@ public class ObjToSpawn
     public void Spawn(SceneObject center, float radius)
     {
         var power = GameControl.instance != null ? GameControl.instance.power : PowerUps.none;
-        if ((objName == "Skill" && power == PowerUps.skill)
-            || (objName == "Health" && power == PowerUps.health)
-            || (objName == "Food" && power == PowerUps.food))
+        if ((objName == PoolNames.Skill && power == PowerUps.skill)
+            || (objName == PoolNames.Health && power == PowerUps.health)
+            || (objName == PoolNames.Food && power == PowerUps.food))
             objCount *= 2;
         if (objCount <= 0) return;
 
@@ -49,7 +49,7 @@ public class ObjToSpawn
             if (obj == null) continue;
             obj.Position = c + Rng.insideUnitCircle * radius;
             obj.SetActive(true);
-            if (objName == "Rock") obj.Rotation = Rng.Range(0, 360);
+            if (objName == PoolNames.Rock) obj.Rotation = Rng.Range(0, 360);
         }
     }
 

@@ -38,7 +38,7 @@ public class ObjectSpawner : SceneSingleton<ObjectSpawner>
                 if ((int)rule.playMode == (int)mode) rule.Spawn(center, spawnRadius);
                 continue;
             }
-            if (rule.objName == "Leaf" && mode == GameControl.Modes.Capture)
+            if (rule.objName == PoolNames.Leaf && mode == GameControl.Modes.Capture)
                 rule.objCount = Mathx.RoundToInt(rule.objCount / 2f);
             rule.Spawn(center, spawnRadius);
         }
@@ -60,7 +60,7 @@ public class ObjectSpawner : SceneSingleton<ObjectSpawner>
     /// <summary>Food left at <paramref name="pos"/>, e.g. by a destroyed enemy fish.</summary>
     public void SpawnFood(Vector2 pos)
     {
-        var food = ObjectPooling.instance?.GetObject("Food");
+        var food = ObjectPooling.instance?.GetObject(PoolNames.Food);
         if (food == null) return;
         food.Position = pos;
         food.SetActive(true);
@@ -70,7 +70,7 @@ public class ObjectSpawner : SceneSingleton<ObjectSpawner>
     public void SpawnDiamond()
     {
         float threshold = GameControl.instance != null && GameControl.instance.power == PowerUps.diamond ? 1f : 0.05f;
-        if (Rng.value <= threshold) Spawn("Diamond");
+        if (Rng.value <= threshold) Spawn(PoolNames.Diamond);
         else diamondRetry.Start(DiamondRetrySeconds);
     }
 
@@ -99,7 +99,7 @@ public class ObjectSpawner : SceneSingleton<ObjectSpawner>
         for (int k = 0; k < list.Count; k++)
         {
             var pool = list[k];
-            bool isGoldFish = pool.holderName == "GoldFish";
+            bool isGoldFish = pool.holderName == PoolNames.GoldFish;
             var copies = pool.objectPool;
             for (int i = 0; i < copies.Count; i++)
             {

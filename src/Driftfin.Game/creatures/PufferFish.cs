@@ -40,7 +40,7 @@ public class PufferFish : Behaviour
         var play = PlayManager.instance;
         play?.Explosion(new Vector3(pos, 0f));
         // The replacement is taken while this fish is still active, so it is never this one.
-        ObjectSpawner.instance?.Spawn("PufferFish");
+        ObjectSpawner.instance?.Spawn(PoolNames.PufferFish);
         if (tag == "Player") BadFish.AddQuestStep(Quests.Collect.pufferfish);
         if (tag == "Boom") other.SetActive(false);
         BadFish.ShakeNear(pos);

@@ -72,20 +72,20 @@ public partial class PlayManager
             var objects = pool.objectPool;
             switch (pool.holderName)
             {
-                case "ObstacleBG":
+                case PoolNames.ObstacleBG:
                     for (int i = 0; i < objects.Count; i++) Paint(objects[i], theme.ObstacleBg, k);
                     break;
-                case "Obstacle":
+                case PoolNames.Obstacle:
                     for (int i = 0; i < objects.Count; i++)
                     {
                         Paint(objects[i], theme.Obstacle, -1);
                         if (objects[i].ChildCount > 0) Paint(objects[i].GetChild(0), theme.ObstacleCore, -1);
                     }
                     break;
-                case "Leaf":
+                case PoolNames.Leaf:
                     for (int i = 0; i < objects.Count; i++) Paint(objects[i], theme.Leaf, -1);
                     break;
-                case "Plant":
+                case PoolNames.Plant:
                     int j = bgShapes.Length > 0 ? Rng.Range(0, bgShapes.Length) : -1;
                     for (int i = 0; i < objects.Count; i++) Paint(objects[i], theme.Plant, j);
                     break;
@@ -104,13 +104,13 @@ public partial class PlayManager
     public void Explosion(Vector3 pos) => Explosion(new Vector2(pos.X, pos.Y));
     public void Explosion(Vector2 pos)
     {
-        if (Place("Explosion", pos) && InMiddle(pos)) AudioManager.instance?.ExplosionSplash();
+        if (Place(PoolNames.Explosion, pos) && InMiddle(pos)) AudioManager.instance?.ExplosionSplash();
     }
 
     public void Splash(Vector3 pos) => Splash(new Vector2(pos.X, pos.Y));
     public void Splash(Vector2 pos)
     {
-        if (Place("Splash", pos) && InMiddle(pos)) AudioManager.instance?.GetSplash();
+        if (Place(PoolNames.Splash, pos) && InMiddle(pos)) AudioManager.instance?.GetSplash();
     }
 
     // The middle of the screen (bounds exclusive) makes a sound and a ripple; the edges do not.
@@ -130,7 +130,7 @@ public partial class PlayManager
     {
         var player = Player.instance;
         Vector2 at = player != null ? player.Owner.Position : Vector2.Zero;
-        var obj = ObjectPooling.instance?.GetObject("BigSplash");
+        var obj = ObjectPooling.instance?.GetObject(PoolNames.BigSplash);
         if (obj != null)
         {
             FirstSprites(obj);

@@ -100,7 +100,7 @@ public sealed class PondManager : SceneSingleton<PondManager>
         var canvas = HomeCanvasControl.instance;
         var g = GameControl.instance;
         if (canvas == null || g == null || canvas.foodsSlider.Value <= 0f) return;
-        var food = ObjectPooling.instance?.GetObject("Food");
+        var food = ObjectPooling.instance?.GetObject(PoolNames.Food);
         if (food == null) return;
         food.Position = at;
         food.SetActive(true);

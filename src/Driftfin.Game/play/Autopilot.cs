@@ -170,7 +170,7 @@ public class Autopilot : Behaviour
         }
         bool capture = game.mode == GameControl.Modes.Capture;
         if (!capture && game.mode != GameControl.Modes.Catch) return false;
-        var pool = pools.Pool(capture ? "CaptureArea" : "GoldFish");
+        var pool = pools.Pool(capture ? PoolNames.CaptureArea : PoolNames.GoldFish);
         if (pool == null) return false;
 
         Vector2 p = player.Owner.Position;

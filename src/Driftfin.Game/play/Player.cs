@@ -219,14 +219,14 @@ public class Player : SceneSingleton<Player>
             other.SetActive(false);
             game.foodsInGame += 1;
             if (canvas != null) canvas.foodText.Content = NumberText.Of(game.foodsInGame);
-            spawner?.Spawn("Food");
+            spawner?.Spawn(PoolNames.Food);
             if (game.quest != null && game.quest.collect == Quests.Collect.food) canvas?.QuestAddValue();
             Splash();
         }
 
         if (tag == "Health" && health < fish.health)
         {
-            spawner?.Spawn("Health");
+            spawner?.Spawn(PoolNames.Health);
             health += 1;
             canvas?.HealthUpdate(health);
             other.SetActive(false);
@@ -238,14 +238,14 @@ public class Player : SceneSingleton<Player>
         {
             stamina += 1f;
             other.SetActive(false);
-            spawner?.Spawn("Stamina");
+            spawner?.Spawn(PoolNames.Stamina);
             Splash();
             canvas?.staminaAnim?.SetTrigger("Get");
         }
 
         if (tag == "Skill" && playerSkillSc != null && !playerSkillSc.isSkillActive)
         {
-            spawner?.Spawn("Skill");
+            spawner?.Spawn(PoolNames.Skill);
             other.SetActive(false);
             playerSkillSc.ActivateSkill();
             if (game.quest != null && game.quest.collect == Quests.Collect.skill) canvas?.QuestAddValue();
@@ -260,7 +260,7 @@ public class Player : SceneSingleton<Player>
             {
                 game.goldFishInGame += 1;
                 if (canvas != null) canvas.goldfishText.Content = canvas.goldfishCounts.Of(game.goldFishInGame, game.goldfish);
-                if (game.goldFishInGame < game.goldfish) spawner?.Spawn("GoldFish");
+                if (game.goldFishInGame < game.goldfish) spawner?.Spawn(PoolNames.GoldFish);
                 else PlayManager.instance?.Completed();
             }
             Splash();

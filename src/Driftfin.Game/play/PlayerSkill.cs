@@ -32,7 +32,7 @@ public class PlayerSkill : Behaviour
 {
     /// <summary>How far behind the fish a bomb is dropped, and how often.</summary>
     public const float BombBehind = 0.5f, BombEvery = 0.3f;
-    const string BadFishPool = "BadFish", BombPool = "Boom";
+    const string BadFishPool = PoolNames.BadFish, BombPool = PoolNames.Boom;
 
     public SceneObject skillParticles;
     public SceneObject shield;

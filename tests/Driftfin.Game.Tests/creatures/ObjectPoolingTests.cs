@@ -73,3 +73,14 @@ public class ObjectPoolingTests
         Assert.InRange(far.Position.Length(), 10f, 15f);
     }
 }
+
+public class PoolNamesTests
+{
+    // The names code uses are exactly the sea's pool rows, in order; the pond's pools are some of them.
+    [Fact]
+    public void Every_pool_name_has_a_row_and_every_row_a_name()
+    {
+        Assert.Equal(PoolNames.All, PlayPools.Rows.Select(r => r.Name).ToArray());
+        Assert.Equal(PoolNames.All.Length, PoolNames.All.Distinct().Count());
+    }
+}
