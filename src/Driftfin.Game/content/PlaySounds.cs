@@ -1,14 +1,11 @@
 using Driftfin.Platform;
+using static Driftfin.Game.Notes;
 
 namespace Driftfin.Game;
 
 /// <summary>The round's sounds, synthesised once from short recipes.</summary>
 public static class PlaySounds
 {
-    const float C4 = 261.63f, D4 = 293.66f, E4 = 329.63f, F4 = 349.23f, G4 = 392f, A4 = 440f, B4 = 493.88f;
-    const float C5 = 523.25f, E5 = 659.25f, G5 = 783.99f, C6 = 1046.5f;
-    const float A3 = 220f, B3 = 246.94f, G3 = 196f, F3 = 174.61f;
-
     static readonly Lazy<AudioClip> bgm = new(() => SoundSynth.Melody("play-bgm", Waveform.Triangle,
     [
         C4, E4, G4, C5, G4, E4,
