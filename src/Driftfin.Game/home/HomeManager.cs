@@ -264,13 +264,13 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     void ToPlayScene()
     {
         Events.instance?.Level(Events.LevelStatus.start);
-        Engine.Current.Scenes.LoadAsync(GameScenes.Play);
+        Engine.Scenes.LoadAsync(GameScenes.Play);
     }
 
     void ToTutorialScene()
     {
         Events.instance?.Tutorial(Events.LevelStatus.start);
-        Engine.Current.Scenes.Load(GameScenes.Tutorial);
+        Engine.Scenes.Load(GameScenes.Tutorial);
     }
 
     /// <summary>The "New Fish" pop-up for roster fish <paramref name="i"/>, a second after it starts.</summary>
@@ -296,13 +296,13 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     void BackKey()
     {
         var canvas = HomeCanvasControl.instance;
-        if (canvas == null) { Engine.Current.Quit(); return; }
+        if (canvas == null) { Engine.Quit(); return; }
         var dialog = canvas.TopmostDialogClose();
         if (dialog != null) dialog();
         else if (canvas.questAnim != null && canvas.questAnim.GetBool("Shown")) canvas.ShowHideQuest();
         else if (canvas.storeAnim != null && canvas.storeAnim.GetBool("Shown")) canvas.ShowHideStore();
         else if (canvas.anim.GetBool("Shown") && !canvas.anim.GetBool("Pond")) canvas.ShowHideHome();
         else if (canvas.anim.GetBool("Pond") && !canvas.anim.GetBool("Shown")) canvas.ShowHidePond();
-        else Engine.Current.Quit();
+        else Engine.Quit();
     }
 }

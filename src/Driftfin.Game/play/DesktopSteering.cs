@@ -43,7 +43,7 @@ public sealed class DesktopSteering : Behaviour
         if (Input.Held(InputAction.SteerDown)) y -= 1f;
         if (x != 0f || y != 0f) return new Vector2(x, y);
         if (Input.Stick != Vector2.Zero) return Input.Stick;
-        if (Input.PointerHeld && !Engine.Current.Ui.PointerOverUi && Settings.MouseSteering)
+        if (Input.PointerHeld && !Engine.Ui.PointerOverUi && Settings.MouseSteering)
         {
             var camera = Camera2D.Main;
             if (camera == null) return Vector2.Zero;

@@ -83,7 +83,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         Time.TimeScale = 1f;
     }
 
-    public void ToHome() => Engine.Current.Scenes.Load("HomeScene");
+    public void ToHome() => Engine.Scenes.Load("HomeScene");
 
     /// <summary>Plays the same round again once the start panel has closed.</summary>
     public void Restart()
@@ -93,7 +93,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         Invoke(nameof(ToRestart), 0.4f);
     }
 
-    public void ToRestart() => Engine.Current.Scenes.Load(Engine.Current.Scenes.ActiveName);
+    public void ToRestart() => Engine.Scenes.Load(Engine.Scenes.ActiveName);
 
     /// <summary>The sound switch: mutes or unmutes everything and shows it on the sound button.</summary>
     public void Audio()

@@ -40,7 +40,7 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
         countDown = new WallClockCountdown(this, Ready);
         askForGiftVideo = () => ShowAds(AdsStatus.gift);
         getGift = GetGift;
-        Engine.Current.Services.Videos.Initialize(gameId, false);
+        Engine.Services.Videos.Initialize(gameId, false);
     }
 
     protected override void Start()
@@ -62,7 +62,7 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
         if (free is { Count: > 1 }) free[1].Content = "+" + freeFoods.ToString(CultureInfo.InvariantCulture);
 
         // Started before the home driver: on the first home screen of a run isStart is still true.
-        var videos = Engine.Current.Services.Videos;
+        var videos = Engine.Services.Videos;
         var g = GameControl.instance;
         if (videos.IsReady(VideoPlacement) && g != null && !g.isStart && Rng.value <= PlainVideoChance)
             videos.Show(VideoPlacement, null);
@@ -73,7 +73,7 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
     {
         if (HomeManager.instance != null) HomeManager.instance.adsStatus = status;
         Log.Info("show ads status: " + status);
-        var videos = Engine.Current.Services.Videos;
+        var videos = Engine.Services.Videos;
         if (videos.IsReady(RewardedPlacement)) videos.Show(RewardedPlacement, HandleShowResult);
         else HomeCanvasControl.instance?.ShowInfo("Video is not ready", false);
     }

@@ -28,7 +28,7 @@ public sealed class Events : SceneSingleton<Events>
     
 
     public void ScreenVisit(Screens screen) =>
-        Engine.Current.Services.Analytics.Send(new AnalyticsEvent(AnalyticsKind.ScreenVisit, screen.ToString(), null));
+        Engine.Services.Analytics.Send(new AnalyticsEvent(AnalyticsKind.ScreenVisit, screen.ToString(), null));
 
     /// <summary>A level event named by the current mode, with the mode's target as index (0 outside the play modes).</summary>
     public void Level(LevelStatus levelstatus)
@@ -42,14 +42,14 @@ public sealed class Events : SceneSingleton<Events>
             GameControl.Modes.Capture => g.capture,
             _ => 0,
         };
-        Engine.Current.Services.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), index));
+        Engine.Services.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), index));
     }
 
     /// <summary>A level event named by the current mode alone.</summary>
     public void Tutorial(LevelStatus levelstatus)
     {
         var mode = GameControl.instance?.mode ?? GameControl.Modes.Tutorial;
-        Engine.Current.Services.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), null));
+        Engine.Services.Analytics.Send(new AnalyticsEvent(KindOf(levelstatus), mode.ToString(), null));
     }
 
     static AnalyticsKind KindOf(LevelStatus s) => s switch

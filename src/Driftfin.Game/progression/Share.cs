@@ -70,9 +70,9 @@ public sealed class Share : Behaviour
     // The desktop's share sheet: the picture lands in the data directory, the text on the clipboard.
     void ShareCapture()
     {
-        Engine.Current.Services.Clipboard.SetText(txt);
-        var files = Engine.Current?.Services.Files;
-        var png = Engine.Current.Services.Screen.CapturePng();
+        Engine.Services.Clipboard.SetText(txt);
+        var files = Engine?.Services.Files;
+        var png = Engine.Services.Screen.CapturePng();
         if (files == null || png == null) return;
         string name = $"{ScreenshotFolder}/share-{Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
         try

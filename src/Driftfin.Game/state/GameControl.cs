@@ -152,14 +152,14 @@ public sealed class GameControl : SceneSingleton<GameControl>
             Log.Error($"save failed, the previous save file is unchanged: {files.PathOf(SaveFileName)}: {e.Message}");
             return Failed(Reason(e));
         }
-        var services = Engine.Current?.Services;
+        var services = Engine?.Services;
         if (services != null) services.UnsavedProgress = null;
         return true;
     }
 
     bool Failed(string reason)
     {
-        var services = Engine.Current?.Services;
+        var services = Engine?.Services;
         if (services != null) services.UnsavedProgress = reason;
         HomeCanvasControl.instance?.ShowInfo($"{SaveFailedNotice}: {reason}. It will be tried again.", false);
         return false;
@@ -178,7 +178,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     /// <summary>Removes the save file and every preference.</summary>
     public void Delete()
     {
-        var services = Engine.Current?.Services;
+        var services = Engine?.Services;
         if (services?.Files == null) return;
         try
         {

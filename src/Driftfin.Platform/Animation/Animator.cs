@@ -337,12 +337,12 @@ public sealed class Animator : Component
 
     // ---- life ----
 
-    internal override void Activated() => Engine.Current.Animation.Add(this);
-    internal override void Destroyed() => Engine.Current?.Animation.Forget(this);
+    internal override void Activated() => Engine.Animation.Add(this);
+    internal override void Destroyed() => Engine?.Animation.Forget(this);
 
     internal override void Deactivated()
     {
-        Engine.Current.Animation.Remove(this);
+        Engine.Animation.Remove(this);
         state = -1;
         time = 0f;
         finished = false;
@@ -362,6 +362,6 @@ public sealed class Animator : Component
         warned = null;
         counted = false;
         if (controller != null && controller.States.Count > 0) Prepare();
-        Engine.Current?.Animation.MakeRoom(this);
+        Engine?.Animation.MakeRoom(this);
     }
 }

@@ -61,7 +61,7 @@ public sealed class AudioSource : Component
         if (Clip == null || !IsLive || audio == null) return;
         playing = true;
         position = 0;
-        startFrame = Engine.Current.Time.FrameCount;
+        startFrame = Engine.Time.FrameCount;
         audio.Backend.Play(this, Clip, Heard, pitch, Loop);
     }
 

@@ -72,6 +72,6 @@ public sealed class Camera2D : Component
     public Vector2 ScreenToViewport(Vector2 screen) { var s = Screen; return new Vector2(screen.X / s.X, 1f - screen.Y / s.Y); }
     public Vector2 ViewportToScreen(Vector2 viewport) { var s = Screen; return new Vector2(viewport.X * s.X, (1f - viewport.Y) * s.Y); }
 
-    internal override void Activated() => Engine.Current.Drawing.AddCamera(this);
-    internal override void Deactivated() => Engine.Current.Drawing.RemoveCamera(this);
+    internal override void Activated() => Engine.Drawing.AddCamera(this);
+    internal override void Deactivated() => Engine.Drawing.RemoveCamera(this);
 }

@@ -44,9 +44,9 @@ public abstract class Renderer : Component
     /// <summary>The order in which renderers first became live (ties of layer and order draw in it).</summary>
     public long RegistrationIndex => registrationIndex;
 
-    internal override void Activated() => Engine.Current.Drawing.Add(this);
-    internal override void Deactivated() => Engine.Current.Drawing.Remove(this);
-    internal override void Destroyed() => Engine.Current?.Drawing.Forget(this);
+    internal override void Activated() => Engine.Drawing.Add(this);
+    internal override void Deactivated() => Engine.Drawing.Remove(this);
+    internal override void Destroyed() => Engine?.Drawing.Forget(this);
 
     protected internal override void OnCopied(CopyContext context)
     {
@@ -55,6 +55,6 @@ public abstract class Renderer : Component
         counted = false;
         // Room in the drawing lists is made with the copy, so that a pooled copy handed out
         // for the first time does not grow them.
-        Engine.Current?.Drawing.MakeRoom(this);
+        Engine?.Drawing.MakeRoom(this);
     }
 }

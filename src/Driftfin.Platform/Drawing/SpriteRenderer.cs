@@ -46,7 +46,7 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     internal override void Deactivated()
     {
         base.Deactivated();
-        Engine.Current.Drawing.OnSpriteDeactivated(this);
+        Engine.Drawing.OnSpriteDeactivated(this);
     }
 
     protected internal override void OnCopied(CopyContext context)

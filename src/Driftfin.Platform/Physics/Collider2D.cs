@@ -70,7 +70,7 @@ public abstract class Collider2D : Component
     protected void ShapeChanged()
     {
         shapeVersion++;
-        if (live) Engine.Current?.Physics.LivenessChanged(this);
+        if (live) Engine?.Physics.LivenessChanged(this);
     }
 
     /// <summary>What the built shape depends on besides the collider's own settings.</summary>
@@ -95,9 +95,9 @@ public abstract class Collider2D : Component
         get { var s = Owner.LossyScale; return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
     }
 
-    internal override void Activated() => Engine.Current?.Physics.LivenessChanged(this);
-    internal override void Deactivated() => Engine.Current?.Physics.LivenessChanged(this);
-    internal override void Destroyed() => Engine.Current?.Physics.Forget(this);
+    internal override void Activated() => Engine?.Physics.LivenessChanged(this);
+    internal override void Deactivated() => Engine?.Physics.LivenessChanged(this);
+    internal override void Destroyed() => Engine?.Physics.Forget(this);
 
     protected internal override void OnCopied(CopyContext context)
     {
@@ -105,7 +105,7 @@ public abstract class Collider2D : Component
         fixture = null;
         builtKey = default;
         layerName = null;
-        if (Enabled) Engine.Current?.Physics.Prepare(this);
+        if (Enabled) Engine?.Physics.Prepare(this);
     }
 }
 

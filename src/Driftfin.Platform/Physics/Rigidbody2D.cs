@@ -104,12 +104,12 @@ public sealed class Rigidbody2D : Component
 
     void SettingsChanged()
     {
-        if (live) Engine.Current?.Physics.SettingsChanged(this);
+        if (live) Engine?.Physics.SettingsChanged(this);
     }
 
-    internal override void Activated() => Engine.Current?.Physics.LivenessChanged(this);
-    internal override void Deactivated() => Engine.Current?.Physics.LivenessChanged(this);
-    internal override void Destroyed() => Engine.Current?.Physics.Forget(this);
+    internal override void Activated() => Engine?.Physics.LivenessChanged(this);
+    internal override void Deactivated() => Engine?.Physics.LivenessChanged(this);
+    internal override void Destroyed() => Engine?.Physics.Forget(this);
 
     protected internal override void OnCopied(CopyContext context)
     {

@@ -40,14 +40,14 @@ public abstract class Behaviour : Component
     // ---- delayed and repeated calls, by method name ----
 
     /// <summary>Calls the parameterless method <paramref name="method"/> after <paramref name="delay"/> seconds of scaled time.</summary>
-    public void Invoke(string method, float delay) => Engine.Current.Scheduler.Add(this, method, Resolve(method), delay, -1f);
+    public void Invoke(string method, float delay) => Engine.Scheduler.Add(this, method, Resolve(method), delay, -1f);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds.</summary>
-    public void InvokeRepeating(string method, float delay, float rate) => Engine.Current.Scheduler.Add(this, method, Resolve(method), delay, MathF.Max(rate, 0.0001f));
+    public void InvokeRepeating(string method, float delay, float rate) => Engine.Scheduler.Add(this, method, Resolve(method), delay, MathF.Max(rate, 0.0001f));
 
-    public void CancelInvoke(string method) => Engine.Current.Scheduler.Cancel(this, method);
-    public void CancelInvoke() => Engine.Current.Scheduler.Cancel(this, null);
-    public bool IsInvoking(string method) => Engine.Current.Scheduler.IsPending(this, method);
+    public void CancelInvoke(string method) => Engine.Scheduler.Cancel(this, method);
+    public void CancelInvoke() => Engine.Scheduler.Cancel(this, null);
+    public bool IsInvoking(string method) => Engine.Scheduler.IsPending(this, method);
 
     // ---- timed sequences, by method name ----
 
@@ -55,11 +55,11 @@ public abstract class Behaviour : Component
     public Sequence StartSequence(string method) => StartSequence(method, ResolveSequence(method)(this));
 
     /// <summary>Starts <paramref name="routine"/> under the name <paramref name="name"/>, by which it can be stopped.</summary>
-    public Sequence StartSequence(string name, IEnumerator routine) => Engine.Current.Sequences.Start(this, name, routine);
+    public Sequence StartSequence(string name, IEnumerator routine) => Engine.Sequences.Start(this, name, routine);
 
-    public void StopSequence(string name) => Engine.Current.Sequences.Stop(this, name);
-    public void StopAllSequences() => Engine.Current.Sequences.StopAll(this);
-    public bool IsRunning(string name) => Engine.Current.Sequences.IsRunning(this, name);
+    public void StopSequence(string name) => Engine.Sequences.Stop(this, name);
+    public void StopAllSequences() => Engine.Sequences.StopAll(this);
+    public bool IsRunning(string name) => Engine.Sequences.IsRunning(this, name);
 
     Action<Behaviour> Resolve(string method) => MethodsByName.Call(GetType(), method);
 
@@ -71,7 +71,7 @@ public abstract class Behaviour : Component
         creationIndex = 0;
     }
 
-    internal override void Activated() => Engine.Current.Behaviours.OnLive(this);
-    internal override void Deactivated() => Engine.Current.Behaviours.OnDead(this);
-    internal override void Destroyed() => Engine.Current.Behaviours.OnDestroyed(this);
+    internal override void Activated() => Engine.Behaviours.OnLive(this);
+    internal override void Deactivated() => Engine.Behaviours.OnDead(this);
+    internal override void Destroyed() => Engine.Behaviours.OnDestroyed(this);
 }

@@ -12,6 +12,9 @@ public abstract class Component
 
     public SceneObject Owner { get; internal set; }
 
+    /// <summary>The engine the component's object lives in, whichever engine is current.</summary>
+    public Engine Engine => Owner?.Engine ?? Driftfin.Platform.Engine.Current;
+
     /// <summary>The owner's name, for log lines and tests.</summary>
     public string Name => Owner?.Name;
 

@@ -7,8 +7,14 @@ public sealed class Scene
 
     public string Name { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>The engine the scene lives in, and with it every object of the scene.</summary>
+    public Engine Engine { get; }
 
-    internal Scene(string name) { Name = name; }
+    internal Scene(string name, Engine engine)
+    {
+        Name = name;
+        Engine = engine;
+    }
 
     /// <summary>The first object, depth-first pre-order over the roots, with this name.</summary>
     public SceneObject Find(string name)

@@ -27,7 +27,7 @@ public sealed class SceneManager
     internal SceneManager(Engine engine)
     {
         this.engine = engine;
-        active = new Scene("");
+        active = new Scene("", engine);
     }
 
     /// <summary>The scene new objects go into: the one being built, else the active one.</summary>
@@ -106,7 +106,7 @@ public sealed class SceneManager
         foreach (var o in doomed) o.Destroy();
         engine.OnSceneUnloaded(old);
 
-        var scene = new Scene(name);
+        var scene = new Scene(name, engine);
         foreach (var k in keptAlive) { scene.roots.Add(k); SetScene(k, scene); }
         active = scene;
         building = scene;
@@ -125,7 +125,7 @@ public sealed class SceneManager
         foreach (var o in keptAlive.ToArray()) if (!o.IsDestroyed) o.Destroy();
         keptAlive.Clear();
         engine.OnSceneUnloaded(active);
-        active = new Scene("");
+        active = new Scene("", engine);
     }
 
     static void SetScene(SceneObject o, Scene s)

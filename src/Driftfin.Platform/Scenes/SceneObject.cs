@@ -24,6 +24,9 @@ public sealed class SceneObject
 
     public SceneObject Parent { get; private set; }
     public Scene Scene { get; internal set; }
+
+    /// <summary>The engine the object lives in (its scene's); a template, in no scene, has the current one.</summary>
+    public Engine Engine => Scene?.Engine ?? Driftfin.Platform.Engine.Current;
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
     public int ChildCount => children.Count;
@@ -175,7 +178,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already attached");
         component.Owner = this;
         components.Add(component);
-        if (component is Behaviour b) Engine.Current?.Behaviours.Created(b);
+        if (component is Behaviour b) Engine?.Behaviours.Created(b);
         RefreshLiveness(component);
         return component;
     }
@@ -308,7 +311,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Keeps this root object alive across scene loads.</summary>
-    public void KeepAlive() => Engine.Current.Scenes.KeepAlive(this);
+    public void KeepAlive() => Engine.Scenes.KeepAlive(this);
 
     // Used by the copier: builds a detached object and fills it before it joins a scene.
     internal static SceneObject Blank(string name) => new(name, true);
@@ -335,7 +338,7 @@ public sealed class SceneObject
 
     void RegisterBehaviours()
     {
-        foreach (var c in components) if (c is Behaviour b) Engine.Current.Behaviours.Created(b);
+        foreach (var c in components) if (c is Behaviour b) Engine.Behaviours.Created(b);
         foreach (var c in children) c.RegisterBehaviours();
     }
 

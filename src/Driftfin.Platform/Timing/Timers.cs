@@ -27,9 +27,10 @@ public abstract class Timer
     /// <summary>Disarms every deadline of this timer.</summary>
     public abstract void Stop();
 
-    protected static double Now => Engine.Current.Time.Clock;
+    // The owner's engine, whichever engine is current.
+    protected double Now => owner.Engine.Time.Clock;
 
-    protected void Enlist() => Engine.Current.Timers.Enlist(this);
+    protected void Enlist() => owner.Engine.Timers.Enlist(this);
 
     /// <summary>Runs what is due at <paramref name="now"/> (the clock plus the epsilon).</summary>
     internal abstract void RunDue(double now);

@@ -35,7 +35,7 @@ public sealed class Canvas : Component
         {
             if (sortOrder == value) return;
             sortOrder = value;
-            if (IsLive) Engine.Current?.Ui.Resort(this);
+            if (IsLive) Engine?.Ui.Resort(this);
         }
     }
 
@@ -74,6 +74,6 @@ public sealed class Canvas : Component
 
     internal UiFrame RootFrame => UiFrame.Root(Size);
 
-    internal override void Activated() => Engine.Current.Ui.Register(this);
-    internal override void Deactivated() => Engine.Current.Ui.Unregister(this);
+    internal override void Activated() => Engine.Ui.Register(this);
+    internal override void Deactivated() => Engine.Ui.Unregister(this);
 }
