@@ -66,7 +66,8 @@ public class WindowSmokeTest
     }
 
     /// <summary>Two scripted clicks, each a press and release sent at once (quicker than a frame):
-    /// Play opens the home menu, and the Catch panel's Play starts a round.</summary>
+    /// Play opens the home menu, and the Catch panel's Play starts a round; then a double click
+    /// on the sea, of which both presses reach the game.</summary>
     [SkippableFact]
     public void Quick_clicks_in_the_window_open_the_menu_and_start_a_round()
     {
@@ -90,6 +91,8 @@ public class WindowSmokeTest
             wait_frames 90
             xdotool mousemove --window "$win" 1173 173 click 1
             until grep -q levelStart "$DATA/analytics.jsonl" 2>/dev/null; do sleep 0.1; done
+            wait_frames 30
+            xdotool mousemove --window "$win" 300 400 click --repeat 2 --delay 1 1
             wait_frames 30
             kill -TERM $game
             wait $game
@@ -117,6 +120,9 @@ public class WindowSmokeTest
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("PlayScene", json.RootElement.GetProperty("scene").GetString());
         Assert.Equal("Catch", json.RootElement.GetProperty("state").GetProperty("mode").GetString());
+        // The double click on the sea: both presses reach the game, however close together.
+        var presses = File.ReadAllLines(recording).Count(l => l.Contains("\"e\":\"press\"") && l.Contains("\"x\":300"));
+        Assert.True(presses >= 2, $"{presses} presses of the double click were recorded");
     }
 
     [SkippableFact]
