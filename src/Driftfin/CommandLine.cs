@@ -7,6 +7,7 @@ internal enum CommandKind
 {
     Run,
     Help,
+    Version,
     SaveShow,
 }
 
@@ -31,6 +32,7 @@ internal sealed class CommandLine
                               with the frames, so a seeded run with --now is reproducible to the byte
           --record FILE       write every input the game receives, with its frame, as JSON lines
           --replay FILE       feed a recording's inputs at the same frames and ignore live input
+          --version           print the game's version
           --help              show this text
         driftfin save show [--data-dir DIR | --file FILE]   print a save file as JSON; exit 1 if unreadable
         """;
@@ -91,6 +93,9 @@ internal sealed class CommandLine
             {
                 case "--help":
                     c.Kind = CommandKind.Help;
+                    return c;
+                case "--version":
+                    c.Kind = CommandKind.Version;
                     return c;
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;

@@ -7,6 +7,12 @@ internal static class DriftfinApp
 {
     public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
 
+    /// <summary>The game's version, as the build gives it (major.minor.patch).</summary>
+    public static string Version =>
+        typeof(DriftfinApp).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute v, ..]
+            ? v.InformationalVersion.Split('+')[0]
+            : typeof(DriftfinApp).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var c = CommandLine.Parse(args);
@@ -15,6 +21,8 @@ internal static class DriftfinApp
         {
             case CommandKind.Help:
                 return WriteOut(stdout, stderr, CommandLine.Usage) ? ExitOk : ExitFailure;
+            case CommandKind.Version:
+                return WriteOut(stdout, stderr, "driftfin " + Version) ? ExitOk : ExitFailure;
             case CommandKind.SaveShow:
                 return SaveShow.Run(c, stdout, stderr);
         }

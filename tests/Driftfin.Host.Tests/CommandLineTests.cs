@@ -111,6 +111,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_games_version_and_exits_0()
+    {
+        var run = CliRun.Of("--version");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^driftfin \d+\.\d+\.\d+\r?\n$", run.Stdout);
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
         var run = CliRun.Of("--help");
