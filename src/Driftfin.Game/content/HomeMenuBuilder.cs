@@ -17,6 +17,7 @@ internal static class HomeMenuBuilder
         Label(title, "Tagline", Center, new Vector2(0f, 40f), new Vector2(1400f, 80f), "A little fish in a big sea", 48f, Muted);
         var play = Button(title, "PlayButton", Center, new Vector2(0f, -150f), new Vector2(440f, 140f), Teal, "Play", 70f);
         play.OnClick.AddConfiguredListener(ui.ShowHideHome);
+        ui.titlePlayButton = play;
         Label(title, "Hint", Center, new Vector2(0f, -290f), new Vector2(1400f, 60f), "Esc leaves the game", 32f, Muted);
         BuildLinkRow(title, services, share);
     }

@@ -37,6 +37,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     public Survival survival;
     public Capture capture;
     public Button backButton;
+    /// <summary>The title's Play: it has the keyboard focus while the title shows.</summary>
+    public Button titlePlayButton;
     public Button giftButton, freeButton;
     public SceneObject tutorialButton;
     public SceneObject questPanel, storePanel, rewardPanel;

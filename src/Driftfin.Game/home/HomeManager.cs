@@ -41,7 +41,12 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         if (g == null || canvas == null || fishes == null || fishes.Length == 0) return;
 
         bool firstVisit = g.isStart;
-        if (g.isStart) g.isStart = false;
+        if (g.isStart)
+        {
+            g.isStart = false;
+            // The title's Play takes Enter from the start, without a Tab first.
+            if (canvas.titlePlayButton != null) Engine.Ui.Focus(canvas.titlePlayButton);
+        }
         else canvas.ShowHideHome();
 
         // A save file from another roster may name a fish this one lacks.

@@ -91,6 +91,10 @@ public sealed class UiSystem
     /// player first moves it.</summary>
     public Selectable Focused { get; private set; }
 
+    /// <summary>Gives the keyboard focus to a widget (a screen's first choice, so that Enter works
+    /// before Tab has been pressed).</summary>
+    public void Focus(Selectable widget) => Focused = widget;
+
     readonly List<UiDrawItem> focusItems = new(128);
     readonly List<(Selectable Widget, UiRect Rect)> reachable = new(64);
 

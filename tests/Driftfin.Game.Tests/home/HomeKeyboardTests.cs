@@ -16,10 +16,8 @@ public class HomeKeyboardTests
     {
         using var h = new HomeHarness().Open();
         var ui = h.Engine.Ui;
-        Assert.Null(ui.Focused);
-
-        Press(h, Key.Tab);
-        Assert.Same(h.Button("PlayButton"), ui.Focused);   // the first in reading order
+        // The title's Play has the focus from the start: Enter works before any Tab.
+        Assert.Same(h.Button("PlayButton"), ui.Focused);
         Press(h, Key.Enter, 0.6f);
         Assert.True(HomeHarness.Shown(h.Ui.anim), "Enter pressed Play: the menu is open");
 
@@ -58,7 +56,6 @@ public class HomeKeyboardTests
     {
         using var h = new HomeHarness().Open();
         var ui = h.Engine.Ui;
-        Press(h, Key.Tab);
         Assert.Same(h.Button("PlayButton"), ui.Focused);
         Press(h, Key.Down);
         var below = ui.Focused;
