@@ -11,6 +11,9 @@ public sealed class EngineOptions
     public int? Seed;
     public IClock Clock;                  // null: the system clock
     public TextWriter LogConsole = Console.Error;
+    /// <summary>The least level of a line that also goes to <see cref="LogConsole"/> (the log
+    /// file takes every line).</summary>
+    public LogLevel LogConsoleLevel = LogLevel.Info;
 }
 
 /// <summary>

@@ -27,7 +27,7 @@ internal sealed class CommandLine
           --report FILE       at quit, write the run report as JSON; "-" for standard output
           --window WxH        window size in pixels (default 1280x720)
           --fullscreen        open borderless full screen
-          --verbose           also log the window and sound library's informational lines
+          --verbose           also show info lines on the terminal, the libraries' own among them
           --now TIME          start the game's clock at TIME (YYYY-MM-DDTHH:MM:SS); it then advances
                               with the frames, so a seeded run with --now is reproducible to the byte
           --record FILE       write every input the game receives, with its frame, as JSON lines

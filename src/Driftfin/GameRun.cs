@@ -122,6 +122,8 @@ internal static class GameRun
                 Seed = run?.Seed ?? c.Seed,
                 Clock = clock != null ? clock : start.HasValue ? new ShiftedClock(start.Value) : null,
                 LogConsole = stderr,
+                // The terminal shows warnings and errors; the log file keeps everything.
+                LogConsoleLevel = c.Verbose ? LogLevel.Info : LogLevel.Warning,
             },
         };
     }

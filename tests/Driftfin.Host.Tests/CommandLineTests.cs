@@ -220,4 +220,19 @@ public class CommandLineTests
         Assert.Contains(run.StderrLines, l => l.StartsWith("[error] Load failed") && l.Contains("odd\\u000a[error] forged\\u001b[2J"));
         Assert.DoesNotContain('\u001b', run.Stderr);
     }
+
+    // The terminal shows warnings and errors; info lines go to the log file, and with
+    // --verbose to the terminal too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_info_lines_only_when_verbose(bool verbose)
+    {
+        using var dir = new TempDir();
+        string[] args = verbose ? ["--headless", "--frames", "2", "--data-dir", dir.Path, "--verbose"] : ["--headless", "--frames", "2", "--data-dir", dir.Path];
+        var run = CliRun.Of(args);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(verbose, run.StderrLines.Any(l => l.StartsWith("[info] ")));
+        Assert.Contains("[info] save", File.ReadAllText(dir.File("driftfin.log")));
+    }
 }

@@ -51,6 +51,9 @@ public sealed class EngineLog : IDisposable
     /// <summary>Raised after each line is written, with its level and text (without the prefix).</summary>
     public event Action<LogLevel, string> Lines;
 
+    /// <summary>The least level that goes to standard error; the file and <see cref="Recent"/> take every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Error lines written so far.</summary>
     public int ErrorCount
     {
@@ -93,7 +96,7 @@ public sealed class EngineLog : IDisposable
             Remember(line);
             // A sink that fails once (standard error closed, a full disk) is dropped: the log
             // never stops the game, and the other sink goes on.
-            if (_stderr != null && !TryWrite(_stderr, line)) _stderr = null;
+            if (_stderr != null && level >= ConsoleLevel && !TryWrite(_stderr, line)) _stderr = null;
             if (_file != null && !TryWrite(_file, line)) DropFile();
         }
         var handlers = Lines;

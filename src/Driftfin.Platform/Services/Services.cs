@@ -29,7 +29,7 @@ public sealed class Services : IDisposable
     internal Services(Engine engine, EngineOptions options)
     {
         string dir = options.DataDirectory;
-        Log = new EngineLog(options.LogConsole, dir == null ? null : Path.Combine(dir, EngineLog.FileName));
+        Log = new EngineLog(options.LogConsole, dir == null ? null : Path.Combine(dir, EngineLog.FileName)) { ConsoleLevel = options.LogConsoleLevel };
         Clock = options.Clock ?? new SystemClock();
         Random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : new GameRandom();
         if (dir != null)
