@@ -14,7 +14,10 @@ internal sealed class AudioDevice : IDisposable
     /// <summary>Opens the device and routes the engine's sound to it; null when there is no device.</summary>
     public static AudioDevice Open(Engine engine)
     {
+        bool catching = AlsaErrors.Catch();
         Raylib.InitAudioDevice();
+        if (catching && AlsaErrors.Release() is int complaints and > 0)
+            Log.Info($"the sound library reported {complaints} problems while looking for a device");
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("no sound device could be opened; the game runs silent");
