@@ -75,18 +75,21 @@ public sealed class PondManager : SceneSingleton<PondManager>
     const float KeyFeedingAhead = 3f;
 
     // The feed action (Space, a pad's south button) in the pond view with no dialog open:
-    // the same feeding, in front of the chosen fish, for players without a pointer.
+    // the same feeding, in front of the chosen fish, for players without a pointer. In the pond
+    // view feeding comes first, before a focused button; Enter still presses the focus.
     protected override void Update()
     {
-        if (!Input.Pressed(InputAction.Feed)) return;
         var canvas = HomeCanvasControl.instance;
+        bool inPond = canvas != null && canvas.anim.GetBool("Pond") && !canvas.anim.GetBool("Shown");
+        Engine.Actions.Prefer(InputAction.Feed, inPond);
+        if (!Input.Pressed(InputAction.Feed)) return;
         var cam = CamBehaviour.instance;
-        // A Space or south button that pressed the focused button is used up and feeds nothing.
-        if (canvas == null || cam == null || cam.targets.Count == 0) return;
-        if (!canvas.anim.GetBool("Pond") || canvas.anim.GetBool("Shown") || canvas.TopmostDialogClose() != null) return;
+        if (!inPond || cam == null || cam.targets.Count == 0 || canvas.TopmostDialogClose() != null) return;
         var chosen = cam.targets[0];
         FeedAt(chosen.Position + chosen.Right * KeyFeedingAhead);
     }
+
+    protected override void OnDestroy() => Engine.Actions.Prefer(InputAction.Feed, false);
 
     /// <summary>A touch on the pond: a food under the pointer, for one food of the total.</summary>
     public void Feeding()

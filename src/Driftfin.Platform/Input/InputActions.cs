@@ -44,6 +44,8 @@ public sealed class InputActions
     readonly int[] bindings = new int[ActionCount];
     int handledKeys;
     bool backHandled;
+    // An action whose keys mean it first while a screen says so (the pond's feeding over the focus).
+    InputAction? preferred;
 
     internal InputActions(InputState input, Preferences prefs)
     {
@@ -103,12 +105,21 @@ public sealed class InputActions
         return keys & ((1 << KeyCount) - 1);
     }
 
+    /// <summary>While <paramref name="on"/>, the action's keys mean it before anything else:
+    /// other actions bound to the same keys do not see them. One action at a time.</summary>
+    public void Prefer(InputAction action, bool on)
+    {
+        if (on) preferred = action;
+        else if (preferred == action) preferred = null;
+    }
+
     /// <summary>The action's keys that went down this frame and are not yet used up.</summary>
     int PressedKeys(InputAction action)
     {
         if (action == InputAction.FocusPrevious && !input.KeyHeld(Key.Shift)) return 0;
         if (action == InputAction.FocusNext && input.KeyHeld(Key.Shift)) return 0;
         int keys = bindings[(int)action] & ~handledKeys, pressed = 0;
+        if (preferred is InputAction first && first != action) keys &= ~bindings[(int)first];
         for (int k = 0; keys != 0; k++, keys >>= 1)
             if ((keys & 1) != 0 && input.KeyPressed((Key)k)) pressed |= 1 << k;
         return pressed;

@@ -97,10 +97,19 @@ public class PondTests
         Assert.Equal(2, h.State.barPoint);
         Assert.Contains(ObjectPooling.instance.Pool("Food").objectPool, f => f.ActiveInScene && Vector2.Distance(f.Position, fish.Position) < 4f);
 
+        // With a keyboard focus on a button, Space still feeds in the pond; Enter presses the focus.
+        h.Host.RunSeconds(0.1f);
+        h.Host.TapKey(Key.Tab);
+        Assert.NotNull(h.Engine.Ui.Focused);
+        h.Host.TapKey(Key.Space);
+        h.Host.RunSeconds(0.1f);
+        Assert.Equal(3, h.State.barPoint);
+        Assert.True(h.Ui.anim.GetBool("Pond"), "Space left the pond");
+
         // In the home menu the keys feed nothing.
         h.Click(h.Ui.backButton);
         h.Host.TapKey(Key.Space);
-        Assert.Equal(2, h.State.barPoint);
+        Assert.Equal(3, h.State.barPoint);
     }
 
     [Fact]
