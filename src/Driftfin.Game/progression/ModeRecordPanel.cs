@@ -81,13 +81,32 @@ public abstract class ModeRecordPanel
         button.OnClick.AddListener(Launch);
         SetHighlight(false);
         Value();
+        // The reward grew: the other panels' claims say what they pay now.
+        var ui = HomeCanvasControl.instance;
+        if (ui != null)
+            foreach (var panel in new ModeRecordPanel[] { ui.catchThem, ui.survival, ui.capture })
+                if (panel != null && panel != this && panel.IsClaim) panel.SetHighlight(true);
     }
 
+    bool IsClaim => button.GetComponent<Outline>() is { Enabled: true };
+
+    public const string PlayLabel = "Play";
+
+    // A claim says so on the button, with what it pays; the outline marks it as well.
     void SetHighlight(bool on)
     {
         var outline = button.GetComponent<Outline>();
         if (outline != null) outline.Enabled = on;
+        var label = button.Owner.GetComponentInChildren<Text>(true);
+        var g = GameControl.instance;
+        if (label == null || g == null) return;
+        if (playFontSize == 0f) playFontSize = label.FontSize;
+        label.Content = on ? "Claim +" + Number(g.mainQuestReward) : PlayLabel;
+        // The longer label in a smaller type, so that it keeps clear of the button's edges.
+        label.FontSize = on ? playFontSize * 0.75f : playFontSize;
     }
+
+    float playFontSize;
 
     protected static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -49,8 +49,12 @@ public class ModeRecordPanelTests
         h.PlayRound(0, g => { g.goldFishInGame = 1; g.secondsInGame = 31; g.captureInGame = 1; });
         h.Host.RunSeconds(0.4f);
         var ui = h.Ui;
+        static string Label(ModeRecordPanel p) => p.button.Owner.GetComponentInChildren<Text>(true).Content;
         foreach (var panel in new ModeRecordPanel[] { ui.catchThem, ui.survival, ui.capture })
+        {
             Assert.True(panel.button.GetComponent<Outline>().Enabled);
+            Assert.Equal("Claim +10", Label(panel));   // the button says it pays, and what
+        }
         Assert.Equal("31 / 30", ui.survival.countText.Content);
 
         int foods = h.State.foods;
@@ -66,6 +70,8 @@ public class ModeRecordPanelTests
             Assert.Equal(foods, saved.foods);
             Assert.Equal(before, (saved.goldfish, saved.seconds, saved.capture, saved.mainQuestReward));
             Assert.False(panel.button.GetComponent<Outline>().Enabled);
+            Assert.Equal(ModeRecordPanel.PlayLabel, Label(panel));
+            if (panel != ui.capture) Assert.Equal("Claim +" + h.State.mainQuestReward, Label(ui.capture));
             h.Click(h.Button("RewardPanel", "Collect"));
         }
         Assert.Equal([10, 12, 14], paid);
