@@ -272,7 +272,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         {
             GameControl.Modes.Catch => $"{NumberText.Of(g.goldFishInGame)} of {NumberText.Of(g.goldfish)} goldfish, {food}",
             GameControl.Modes.Survival => $"{NumberText.Of(g.secondsInGame)} of {NumberText.Of(g.seconds)} seconds, {food}",
-            GameControl.Modes.Capture => $"{NumberText.Of(g.captureInGame)} of {NumberText.Of(g.capture)} points, {food}",
+            GameControl.Modes.Capture => $"{NumberText.Of(g.captureInGame)} of {NumberText.Of(g.capture)} {(g.capture == 1 ? "point" : "points")}, {food}",
             _ => food,
         };
     }

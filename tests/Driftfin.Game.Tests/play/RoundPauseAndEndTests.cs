@@ -132,4 +132,17 @@ public class RoundPauseAndEndTests
         Assert.Equal("20 of 45 seconds, 1 food eaten", dead.Hud.roundSummary.Content);
         Assert.False(dead.Hud.wonBanner.ActiveSelf);
     }
+
+    // One point is a point, not "1 points".
+    [Theory]
+    [InlineData(1, "0 of 1 point, 0 food eaten")]
+    [InlineData(3, "0 of 3 points, 0 food eaten")]
+    public void The_capture_summary_counts_its_points_in_words_that_agree(int target, string summary)
+    {
+        using var dead = new PlayRound(GameControl.Modes.Capture, g => g.capture = target);
+        dead.ClearSea();
+        dead.OpenCurtain();
+        dead.Hud.Dead();
+        Assert.Equal(summary, dead.Hud.roundSummary.Content);
+    }
 }
