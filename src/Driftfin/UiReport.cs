@@ -6,7 +6,8 @@ namespace Driftfin;
 /// <summary>
 /// The run report's view of the screen: the interactive and text widgets the player sees, in
 /// drawing order, each with its path in the scene, its text (a button's is its label), its
-/// rectangle in screen pixels (origin top left) and whether it takes clicks. Enough for a
+/// rectangle in screen pixels (origin top left), whether it takes clicks, and on the one that
+/// has the keyboard focus "focused": true. Enough for a
 /// maintainer, or a hand-written replay, to find any button by its name and click its centre.
 /// </summary>
 internal static class UiReport
@@ -38,6 +39,8 @@ internal static class UiReport
             w.WriteNumber("height", MathF.Round(r.Height, 1));
             w.WriteEndObject();
             w.WriteBoolean("interactable", selectable != null && selectable.IsInteractable());
+            // Where a recording of keys took the keyboard focus.
+            if (selectable != null && selectable == engine.Ui.Focused) w.WriteBoolean("focused", true);
             w.WriteEndObject();
         }
         w.WriteEndArray();

@@ -56,5 +56,8 @@ public class RunReportTests
         // Closed panels are not on the screen, and labels are not interactive.
         Assert.DoesNotContain(ui, u => u.GetProperty("path").GetString()!.Contains("StorePanel"));
         Assert.False(ui.Single(u => u.GetProperty("path").GetString() == "HomeCanvas/Title/PlayButton/Label").GetProperty("interactable").GetBoolean());
+        // The keyboard focus is marked, on the one widget that has it.
+        Assert.True(play.GetProperty("focused").GetBoolean());
+        Assert.Single(ui, u => u.TryGetProperty("focused", out _));
     }
 }
