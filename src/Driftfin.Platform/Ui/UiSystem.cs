@@ -154,10 +154,19 @@ public sealed class UiSystem
             var item = focusItems[i];
             if (!item.IsSeen) continue;
             var widget = FindClickable(item.Graphic.Owner);
-            if (widget == null || widget.Owner != item.Graphic.Owner || !widget.IsInteractable() || IndexOf(widget) >= 0) continue;
-            var hit = Raycast(item.ScreenRect.Center);
+            if (widget == null || !widget.IsInteractable() || IndexOf(widget) >= 0) continue;
+            // A widget drawn only by its children (a roster toggle: its picture and frame) is
+            // reached at the centre of its own rectangle.
+            var rect = item.ScreenRect;
+            if (widget.Owner != item.Graphic.Owner)
+            {
+                var own = widget.Owner.GetComponent<RectTransform>();
+                if (own == null) continue;
+                rect = own.ScreenRect;
+            }
+            var hit = Raycast(rect.Center);
             if (hit == null || FindClickable(hit.Owner) != widget) continue;
-            reachable.Add((widget, item.ScreenRect));
+            reachable.Add((widget, rect));
         }
         // Top to bottom, then left to right (rows within a tenth of a typical button's height).
         reachable.Sort(static (a, b) =>

@@ -67,6 +67,25 @@ public class HomeKeyboardTests
         Assert.Same(h.Button("PlayButton"), ui.Focused);
     }
 
+    // Everything a click can reach is reachable by focus: the "Your fish" roster too.
+    [Fact]
+    public void The_keyboard_chooses_a_fish_from_the_roster()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 45));   // the second fish is unlocked
+        h.Open();
+        h.OpenMenu();
+        var second = h.Ui.fishParent.GetComponentsInChildren<Toggle>(true)[1];
+        Assert.True(second.Interactable);
+        h.Host.RunSeconds(1.5f);   // the new fish is announced first
+        if (HomeHarness.Shown(h.Ui.rewardAnim)) h.Click(h.Button("RewardPanel", "Collect"));
+        for (int i = 0; i < 60 && h.Engine.Ui.Focused != second; i++) Press(h, Key.Tab);
+        Assert.Same(second, h.Engine.Ui.Focused);
+        Press(h, Key.Enter, 0.3f);
+        Assert.Equal(1, h.State.fishIndex);
+        Assert.True(second.IsOn);
+    }
+
     static bool Within(SceneObject o, SceneObject panel)
     {
         for (; o != null; o = o.Parent) if (o == panel) return true;
