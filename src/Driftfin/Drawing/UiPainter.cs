@@ -104,12 +104,17 @@ internal sealed unsafe class UiPainter
         DrawTextAt(text, layout, item, Vector2.Zero, text.Color.ToRaylib(item.GroupAlpha));
     }
 
+    /// <summary>The smallest text drawn, in pixels, however small the window.</summary>
+    public const float MinTextPixels = 12f;
+
     void DrawTextAt(Text text, TextLayouts.Layout layout, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
     {
         if (tint.A == 0) return;
         Font font = text.Bold ? fonts.Bold : fonts.Regular;
         float size = text.FontSize * item.PixelScale;
         if (size < 1f) return;
+        // Small windows scale the interface down; no text goes below a readable size.
+        size = MathF.Max(size, MinTextPixels);
         float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
         float lineHeight = size * (1f + LineGap);
         int count = layout.LineCount;
