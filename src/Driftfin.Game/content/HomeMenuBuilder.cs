@@ -135,7 +135,15 @@ internal static class HomeMenuBuilder
             return b;
         }
         Feature("QuestButton", "Quest", "quest", Teal).OnClick.AddConfiguredListener(ui.ShowHideQuest);
-        Feature("StoreButton", "Store", "store", Teal).OnClick.AddConfiguredListener(ui.ShowHideStore);
+        var store = Feature("StoreButton", "Store", "store", Teal);
+        store.OnClick.AddConfiguredListener(ui.ShowHideStore);
+        // A running power-up and its time left, above the store that sold it.
+        var badge = Node(store.Owner, "PowerUpBadge", Center, new Vector2(0f, 122f), new Vector2(340f, 56f));
+        badge.AddComponent(new Image { Color = Card, RaycastTarget = false });
+        ui.powerUpBadgeTitle = Label(badge, "Title", Center, new Vector2(-52f, 0f), new Vector2(220f, 50f), "", 28f);
+        ui.powerUpBadgeTime = Label(badge, "Time", Center, new Vector2(112f, 0f), new Vector2(100f, 50f), "", 28f, bold: true);
+        ui.powerUpBadge = badge;
+        badge.SetActive(false);
         Feature("PondButton", "Pond", "pond", Teal).OnClick.AddConfiguredListener(ui.ShowHidePond);
         // The gift button changes meaning with its timer (the timer adds its handlers); while
         // it waits, its first two texts show the time left and that a video skips the wait.

@@ -55,6 +55,9 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     public Animator questAnim, rewardAnim, storeAnim;
     public int isNewFish;
     public PowerUp powerUp;
+    /// <summary>Above the store button while a power-up runs: its name and the time left.</summary>
+    public SceneObject powerUpBadge;
+    public Text powerUpBadgeTitle, powerUpBadgeTime;
     public Food foodStore;
 
     // One pop-up (the information or the reward pop-up) shows at a time; one asked for while

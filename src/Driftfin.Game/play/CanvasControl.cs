@@ -22,6 +22,10 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     public SceneObject pausePanel;
     public Animator startPanelAnim;
     public Text foodText;
+    /// <summary>The running power-up's name and time left, under the food counter.</summary>
+    public SceneObject powerUpBadge;
+    public Text powerUpTitle, powerUpTime;
+    WallClockCountdown powerCountdown;
     public Text goldfishText;
     public Text questText;
     public Text questCountText;
@@ -75,6 +79,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         pauseAnim = pausePanel?.GetComponent<Animator>();
 
         startPanelAnim?.SetBool("Show", false);
+        ShowPowerUp(game);
 
         if (healthTransform != null && healthTransform.ChildCount > 0)
         {
@@ -305,6 +310,18 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         if (Game.mode == GameControl.Modes.Tutorial) Events.instance?.Level(Events.LevelStatus.fail);
         else Events.instance?.Tutorial(Events.LevelStatus.fail);
         ShowHidePause();
+    }
+
+    // The power-up the round started with, counting down on the wall clock as in the store.
+    void ShowPowerUp(GameControl game)
+    {
+        if (powerUpBadge == null) return;
+        string title = WallClockCountdown.RunningPowerTitle(game);
+        powerUpBadge.SetActive(title != null);
+        if (title == null) return;
+        if (powerUpTitle != null) powerUpTitle.Content = title;
+        powerCountdown ??= new WallClockCountdown(this, () => powerUpBadge.SetActive(false));
+        powerCountdown.Start((int)HomeTuning.PowerUpSeconds, game.countDown, powerUpTime);
     }
 
     /// <summary>Whether the pause (or death) panel is open.</summary>

@@ -199,13 +199,18 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
     void CountDown(int EndTimeSec)
     {
         if (countTitle != null && powerupIndex < spellItem.Length) countTitle.Content = spellItem[powerupIndex].title;
-        countDown.Start(EndTimeSec, GameControl.instance?.countDown, countTime);
+        countDown.Start(EndTimeSec, GameControl.instance?.countDown, countTime, Canvas?.powerUpBadgeTime);
+        var canvas = Canvas;
+        if (canvas?.powerUpBadge == null) return;
+        canvas.powerUpBadge.SetActive(true);
+        if (canvas.powerUpBadgeTitle != null && powerupIndex < spellItem.Length) canvas.powerUpBadgeTitle.Content = spellItem[powerupIndex].title;
     }
 
     // The time is up: the count panel goes and the power-up with it.
     void Expired()
     {
         Canvas?.powerUp?.countPanel.SetActive(false);
+        Canvas?.powerUpBadge?.SetActive(false);
         var g = GameControl.instance;
         if (g != null) g.power = PowerUps.none;
     }

@@ -12,7 +12,7 @@ public sealed class WallClockCountdown
 {
     readonly GameTimer timer;
     readonly Action ended;
-    Text display;
+    Text display, mirror;
     int endTimeSec;
     DateTime start;
     int remaining;
@@ -24,10 +24,12 @@ public sealed class WallClockCountdown
         this.ended = ended;
     }
 
-    /// <summary>Counts <paramref name="endTimeSec"/> seconds from the stored <paramref name="startText"/>, showing them in <paramref name="text"/>.</summary>
-    public void Start(int endTimeSec, string startText, Text text)
+    /// <summary>Counts <paramref name="endTimeSec"/> seconds from the stored <paramref name="startText"/>,
+    /// showing them in <paramref name="text"/> (and in <paramref name="also"/>, a second place that shows the same time).</summary>
+    public void Start(int endTimeSec, string startText, Text text, Text also = null)
     {
         display = text;
+        mirror = also;
         start = Read(startText);
         this.endTimeSec = endTimeSec;
         remaining = Math.Max(endTimeSec, 0);
@@ -46,7 +48,17 @@ public sealed class WallClockCountdown
         double left = endTimeSec - (Clock.Now - start).TotalSeconds;
         remaining = left <= 0.0 ? 0 : (int)Math.Min(left, int.MaxValue);
         if (display != null) display.Content = ClockText.Of(remaining);
+        if (mirror != null) mirror.Content = ClockText.Of(remaining);
         timer.Start(1f);
+    }
+
+    /// <summary>The power-up that runs now, or none: the stored power-up while its time from
+    /// the stored start lasts (the store's own reckoning, <see cref="HomeTuning.PowerUpSeconds"/>).</summary>
+    public static string RunningPowerTitle(GameControl g)
+    {
+        if (g == null || g.power == PowerUps.none || !IsRunning(g.countDown, HomeTuning.PowerUpSeconds)) return null;
+        foreach (var item in StoreCatalog.PowerUps()) if (item.power == g.power) return item.title;
+        return null;
     }
 
     /// <summary>Whether a wait of <paramref name="seconds"/> from the stored start is still running now.</summary>

@@ -31,6 +31,13 @@ public class RoundLifecycleTests
             g.countDown = DateText.Format(DateTime.Now.AddMinutes(minutesAgo));
         });
         Assert.Equal(running ? PowerUps.food : PowerUps.none, r.Game.power);
+        // The heads-up display shows a running one with its time left.
+        Assert.Equal(running, r.Hud.powerUpBadge.ActiveSelf);
+        if (running)
+        {
+            Assert.Equal("Double food", r.Hud.powerUpTitle.Content);
+            Assert.Matches(@"^0[0-5]:\d\d$", r.Hud.powerUpTime.Content);
+        }
     }
 
     [Fact]

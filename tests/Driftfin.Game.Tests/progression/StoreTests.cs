@@ -164,6 +164,10 @@ public class StoreTests
         Assert.Equal(h.Store.spellItem[0].title, h.Ui.powerUp.countPanel.GetComponentsInChildren<Text>(true)[0].Content);
         Assert.Equal("05:00", CountTime(h));
         Assert.Equal(h.Store.spellItem[0].power, h.ReadSave().power);
+        // The home screen shows it too, above the store button, with the same time.
+        Assert.True(h.Ui.powerUpBadge.ActiveInScene);
+        Assert.Equal(h.Store.spellItem[0].title, h.Ui.powerUpBadgeTitle.Content);
+        Assert.Equal("05:00", h.Ui.powerUpBadgeTime.Content);
 
         h.Clock.Advance(TimeSpan.FromSeconds(61.5));
         h.Host.RunSeconds(1f);
@@ -232,6 +236,7 @@ public class StoreTests
             Assert.Equal(PowerUps.food, h.State.power);
             h.Host.RunSeconds(1.05f);
             Assert.False(h.Ui.powerUp.countPanel.ActiveInScene);
+            Assert.False(h.Ui.powerUpBadge.ActiveSelf);
             Assert.Equal(PowerUps.none, h.State.power);
         }
         finally { CultureInfo.CurrentCulture = culture; }
