@@ -97,6 +97,15 @@ public class HomeManagerTests
     [Fact]
     public void The_bar_counting_up_builds_no_strings_per_frame()
     {
+        // The bar counts for a second only, too short to warm the frame's code up in: another
+        // home screen counts first, so that the runtime's first-use work is done before the
+        // measured frames (on a busy machine it would otherwise fall into more than one window).
+        using (var warm = new HomeHarness())
+        {
+            warm.WriteSave(HomeHarness.NewGame(foods: 40 + 100));
+            warm.Open();
+            warm.Host.RunFrames(120);
+        }
         using var h = new HomeHarness();
         h.WriteSave(HomeHarness.NewGame(foods: 40 + 100));   // the bar fills from 0 to 100 in a second
         h.Open();
