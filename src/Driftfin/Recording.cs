@@ -60,12 +60,7 @@ internal sealed class Recording
         TextReader reader;
         try
         {
-            var kind = FileKinds.Of(path);
-            if (kind == FileKind.Link)
-            {
-                var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
-                kind = target == null ? FileKind.Missing : FileKinds.Of(target.FullName);
-            }
+            var kind = FileKinds.OfTarget(path);
             if (kind == FileKind.Missing) { error = $"no recording at {shown}"; return null; }
             if (kind != FileKind.Regular) { error = $"cannot read the recording {shown}: {FileKinds.Describe(kind)}"; return null; }
             reader = new StreamReader(path, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true));

@@ -23,12 +23,7 @@ internal static class SaveShow
         string shown = Printable.Of(path);
         // Only reading: a link is followed, but to a plain file of a save file's size (a pipe
         // would wait for a writer, and a huge file takes the memory of its records).
-        var kind = FileKinds.Of(path);
-        if (kind == FileKind.Link)
-        {
-            var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
-            kind = target == null ? FileKind.Missing : FileKinds.Of(target.FullName);
-        }
+        var kind = FileKinds.OfTarget(path);
         if (kind == FileKind.Missing)
         {
             DriftfinApp.WriteErr(stderr, $"driftfin: no save file at {shown}");

@@ -182,7 +182,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         backButton.OnClick.AddListener(handler);
     }
 
-    static bool IsShown(Animator a) => a != null && a.GetBool(Shown);
+    /// <summary>Whether a panel is open.</summary>
+    public static bool IsShown(Animator a) => a != null && a.GetBool(Shown);
 
     /// <summary>Whether the information or the reward pop-up is open.</summary>
     public bool IsPopupShown => IsShown(infoPanel) || IsShown(rewardAnim);

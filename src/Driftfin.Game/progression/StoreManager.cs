@@ -152,7 +152,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         isAds = false;
         var g = GameControl.instance;
         // Only while the activate panel is open: a second press as it closes would pay twice.
-        if (g == null || Canvas == null || !IsOpen(Canvas.activatePanel)) return;
+        if (g == null || Canvas == null || !HomeCanvasControl.IsShown(Canvas.activatePanel)) return;
         var offer = spellItem[powerupIndex];
         if (!g.PayDiamonds(offer.cost))
         {
@@ -178,7 +178,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         var g = GameControl.instance;
         if (canvas == null || g == null) return;
         // Closed, never flipped: a late confirm must not open the panel over the running power-up.
-        if (IsOpen(canvas.activatePanel)) canvas.ShowHidePowerUp();
+        if (HomeCanvasControl.IsShown(canvas.activatePanel)) canvas.ShowHidePowerUp();
         var offer = spellItem[powerupIndex];
         if (countTitle != null) countTitle.Content = offer.title;
         g.power = offer.power;
@@ -193,8 +193,6 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         // Kept at once: the diamonds are spent and the time has started.
         g.Save();
     }
-
-    static bool IsOpen(Animator panel) => panel != null && panel.GetBool("Shown");
 
     void CountDown(int EndTimeSec)
     {

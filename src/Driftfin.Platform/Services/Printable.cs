@@ -4,7 +4,7 @@ using System.Text;
 namespace Driftfin.Platform;
 
 /// <summary>Outside text (a path, an argument, a file's content) made safe for one line of a
-/// terminal or log: control characters, line breaks included, are written as \uXXXX escapes.</summary>
+/// terminal or log: control characters, line breaks included, are written as a backslash, u and four hex digits.</summary>
 public static class Printable
 {
     public static string Of(string text)

@@ -26,6 +26,23 @@ public static partial class FileKinds
         return Portable(path);
     }
 
+    /// <summary>The kind of what <paramref name="path"/> finally names, links followed (for a
+    /// file that is only read, such as one named on the command line); a dangling link is missing.</summary>
+    public static FileKind OfTarget(string path)
+    {
+        var kind = Of(path);
+        if (kind != FileKind.Link) return kind;
+        try
+        {
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return target == null ? FileKind.Missing : Of(target.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileKind.Unknown;
+        }
+    }
+
     /// <summary>A short reason, for a log line, why a name of this kind is not a plain file.</summary>
     public static string Describe(FileKind kind) => kind switch
     {

@@ -130,11 +130,13 @@ public sealed class Preferences
         return buffer.ToArray();
     }
 
+    static readonly UTF8Encoding Strict = new(false, throwOnInvalidBytes: true);
+
     static bool IsWellFormed(string s)
     {
         try
         {
-            new UTF8Encoding(false, throwOnInvalidBytes: true).GetByteCount(s);
+            Strict.GetByteCount(s);
             return true;
         }
         catch (ArgumentException) { return false; }
