@@ -30,6 +30,8 @@ internal static class GameRun
     public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null)
     {
         boot ??= BootGame;
+        // The window probe is a process of its own: started first, it runs while the engine is made.
+        var probe = c.Headless || c.Kind != CommandKind.Run ? null : WindowProbe.Start();
         var setup = Prepare(c, dataDir, stderr, out int refused);
         if (setup == null) return refused;
         using var engine = new Engine(setup.Options);
@@ -48,7 +50,7 @@ internal static class GameRun
             IFrameSource frames = new HeadlessFrames();
             if (!c.Headless)
             {
-                window = new WindowHost(engine, c) { Replaying = setup.Replay != null };
+                window = new WindowHost(engine, c, probe) { Replaying = setup.Replay != null };
                 if (!window.Open())
                 {
                     // Nothing ran, but a report asked for still says so (scene null, frames 0).

@@ -36,3 +36,21 @@ public class SpriteQuadTests
         Assert.False(new SpriteQuad(new Vector2(-10, 700), size, new Vector2(0, 740), 0f).Covers(1280, 720));
     }
 }
+
+public class DiscSizeTests
+{
+    // A disc is drawn from the smallest power-of-two texture no less than two thirds of its
+    // drawn side, between 16 and the largest raster side.
+    [Theory]
+    [InlineData(1f, 16)]
+    [InlineData(24f, 16)]
+    [InlineData(24.1f, 32)]
+    [InlineData(100f, 128)]
+    [InlineData(1300f, 1024)]
+    [InlineData(1536f, 1024)]
+    [InlineData(5000f, 1024)]
+    public void A_disc_samples_a_texture_near_its_drawn_size(float drawn, int side)
+    {
+        Assert.Equal(side, TextureCache.MinDiscSide << TextureCache.DiscClass(drawn));
+    }
+}

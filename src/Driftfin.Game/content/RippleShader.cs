@@ -42,10 +42,15 @@ public static class RippleShader
         }
         """;
 
+    /// <summary>The wave's peak shift per unit of "_Amount", in image heights: 0.0015 in texture
+    /// coordinates, whose vertical unit is the height (the horizontal shift is divided by the
+    /// aspect, so it is the same in pixels), at most 1 from the exponential.</summary>
+    public const float ShiftPerAmount = 0.0015f;
+
     /// <summary>A new ripple material, at rest (strength 0: the pass is left out).</summary>
     public static Material Material()
     {
-        var m = new Material("Ripple", "ripple") { ShaderSource = Ripple, StrengthParameter = "_Amount" };
+        var m = new Material("Ripple", "ripple") { ShaderSource = Ripple, StrengthParameter = "_Amount", ShiftPerStrength = ShiftPerAmount };
         m.SetFloat("_Amount", 0f);
         m.SetFloat("_CenterX", 0f);
         m.SetFloat("_CenterY", 0f);

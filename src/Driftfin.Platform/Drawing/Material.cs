@@ -19,6 +19,9 @@ public sealed class Material
     /// <summary>The float that scales the shader's effect: at 0 the image is drawn unchanged,
     /// so the host can leave the pass out. Null when there is none.</summary>
     public string StrengthParameter { get; set; }
+    /// <summary>The farthest the shader moves a pixel per unit of strength, as a fraction of the
+    /// image's height; 0 when unknown (then only a strength of exactly 0 leaves the image alone).</summary>
+    public float ShiftPerStrength { get; set; }
     /// <summary>Multiplies the colour of every renderer using the material.</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>The material's main texture; renderers without a sprite of their own draw it.</summary>
@@ -37,6 +40,7 @@ public sealed class Material
         Shader = other.Shader;
         ShaderSource = other.ShaderSource;
         StrengthParameter = other.StrengthParameter;
+        ShiftPerStrength = other.ShiftPerStrength;
         Color = other.Color;
         Texture = other.Texture;
         floats = new Dictionary<string, float>(other.floats, StringComparer.Ordinal);
@@ -53,6 +57,22 @@ public sealed class Material
 
     /// <summary>The names of the set parameters (a struct enumerator: no allocation in a foreach).</summary>
     public Dictionary<string, float>.KeyCollection FloatNames => floats.Keys;
+
+    /// <summary>The most a pixel may move and still leave every 8-bit colour as it was: a
+    /// bilinear sample moved by d pixels changes a channel by at most 255·d.</summary>
+    public const float UnseenShiftPixels = 1f / 512f;
+
+    /// <summary>True when drawing an image of <paramref name="imageHeight"/> pixels through this
+    /// material's shader cannot change a pixel: its strength is 0, or so small that the largest
+    /// shift stays under <see cref="UnseenShiftPixels"/>. A decaying effect is thus left out once
+    /// it has faded from sight, not only when it reaches exactly 0.</summary>
+    public bool LeavesImageUnchanged(int imageHeight)
+    {
+        if (StrengthParameter == null) return false;
+        float strength = MathF.Abs(GetFloat(StrengthParameter));
+        if (strength == 0f) return true;
+        return ShiftPerStrength > 0f && strength * ShiftPerStrength * imageHeight < UnseenShiftPixels;
+    }
 
     public Material Clone() => new(this);
 

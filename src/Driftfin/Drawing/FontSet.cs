@@ -26,18 +26,24 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    public static FontSet Load()
+    /// <summary>The regular and bold faces' files (<see cref="FontFinder"/>), looked up on the
+    /// thread pool: asking fontconfig starts a process each, which need not wait for the window.</summary>
+    public static Task<(string Regular, string Bold)> FindFiles() => Task.Run(() => (FontFinder.Find(false), FontFinder.Find(true)));
+
+    /// <summary>Loads the faces found by <see cref="FindFiles"/> (on the window's thread: the atlases are textures).</summary>
+    public static FontSet Load(Task<(string Regular, string Bold)> files)
     {
+        var (regular, bold) = files.Wait(TimeSpan.FromSeconds(10)) && files.IsCompletedSuccessfully ? files.Result : (null, null);
         var set = new FontSet();
         int[] codepoints = Codepoints();
-        set.Regular = LoadFile(FontFinder.Find(false), codepoints, out set.ownRegular);
+        set.Regular = LoadFile(regular, codepoints, out set.ownRegular);
         if (!set.ownRegular)
         {
             Log.Warning("no TrueType font found (looked for DejaVu Sans); texts use the built-in font");
             set.Regular = Raylib.GetFontDefault();
             set.IsBuiltIn = true;
         }
-        set.Bold = LoadFile(FontFinder.Find(true), codepoints, out set.ownBold);
+        set.Bold = LoadFile(bold, codepoints, out set.ownBold);
         if (!set.ownBold) set.Bold = set.Regular;
         return set;
     }

@@ -21,7 +21,6 @@ internal sealed unsafe class PostProcessPass : IDisposable
         public bool Valid;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         public int ViewMin, ViewSize, Resolution, Time;
-        public string Strength;
     }
 
     /// <summary>The clock handed to shaders wraps at a multiple of 2π/10 seconds, so waves
@@ -33,16 +32,15 @@ internal sealed unsafe class PostProcessPass : IDisposable
     PostProcess pass;
     Program program;
 
-    /// <summary>Finds this frame's pass; true when it changes the image. A pass that draws the
-    /// image unchanged (no material shader, an unknown one, or its strength at 0) is left out,
-    /// and the world is drawn straight into the frame.</summary>
-    public bool Prepare(Engine engine)
+    /// <summary>Finds this frame's pass for an image <paramref name="height"/> pixels high; true
+    /// when it changes the image. A pass that would draw it unchanged (no material shader, an
+    /// unknown one, or a strength too small to move a pixel) is left out, and the world is drawn
+    /// straight into the frame.</summary>
+    public bool Prepare(Engine engine, int height)
     {
         pass = engine.Drawing.PostProcess;
         program = pass == null ? null : Find(pass.Material);
-        if (program == null) return false;
-        string strength = program.Strength;
-        return strength == null || pass.Material.GetFloat(strength) != 0f;
+        return program != null && !pass.Material.LeavesImageUnchanged(height);
     }
 
     /// <summary>Draws <paramref name="scene"/> through the pass found by <see cref="Prepare"/> over the whole current target.</summary>
@@ -109,7 +107,6 @@ internal sealed unsafe class PostProcessPass : IDisposable
         program.ViewSize = Raylib.GetShaderLocation(program.Shader, "viewSize");
         program.Resolution = Raylib.GetShaderLocation(program.Shader, "resolution");
         program.Time = Raylib.GetShaderLocation(program.Shader, "time");
-        program.Strength = material.StrengthParameter;
         return program;
     }
 

@@ -7,29 +7,41 @@ using Driftfin.Art;
 namespace Driftfin.Drawing;
 
 /// <summary>
-/// GPU textures of the game's sprites. Start-up rasterises every registered SVG on the thread
-/// pool, mipmaps included, and only uploads the results on the window's thread; art registered
-/// later is rasterised the first time it is drawn. Art drawn much larger than its raster is
-/// rasterised again, in the background, at the size it is drawn, so it stays sharp. The solid
-/// square and the disc have textures of their own. Art that comes out as one colour throughout
-/// (a plain backdrop) is known as such: the painters draw it as a filled rectangle, and it is
-/// never rasterised again.
+/// GPU textures of the game's sprites, held at about the size they are drawn and sampled
+/// bilinear. Start-up rasterises every registered SVG on the thread pool at its own pixel size
+/// and only uploads the results on the window's thread; art registered later is rasterised the
+/// first time it is drawn. Art drawn much larger than its raster is rasterised again, in the
+/// background, at the size it is drawn, so it stays sharp; art drawn at under half its raster
+/// gets mipmaps then (trilinear), so it does not shimmer. The solid square has a texture of its
+/// own and the disc one per size class, so a bubble does not sample the pond's. Art that comes
+/// out as one colour throughout (a plain backdrop) is known as such: the painters draw it as a
+/// filled rectangle, and it is never rasterised again.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    /// <summary>Art is first rasterised at this multiple of its own pixel size.</summary>
-    public const float Quality = 2f;
-    public const int MaxSide = 2048;
+    /// <summary>Art is first rasterised at this multiple of its own pixel size, which is about
+    /// the size it is drawn in a 1280×720 window.</summary>
+    public const float Quality = 1f;
+    /// <summary>The largest raster side: art drawn larger than that (a splash that grows past the
+    /// screen, the pond) is a soft shape whose edges a stretch of up to about 2× does not change.</summary>
+    public const int MaxSide = 1024;
     /// <summary>Drawn this much larger than its raster, art is rasterised again...</summary>
     const float Upscale = 1.25f;
     /// <summary>...with this much room to grow, so a zoom does not ask for a new raster every frame.</summary>
-    const float Headroom = 1.5f;
+    const float Headroom = 1.2f;
+    /// <summary>Drawn at under this fraction of its raster, art gets mipmaps: a bilinear sample
+    /// then skips texels and small art shimmers as it moves.</summary>
+    public const float MipBelow = 0.5f;
+    /// <summary>Disc sizes: the smallest power of two that is at least the drawn side over
+    /// <see cref="DiscStretch"/>, between these two.</summary>
+    public const int MinDiscSide = 16;
+    const float DiscStretch = 1.5f;
 
     sealed class Entry
     {
         public string Name, Svg;
         public Texture2D Texture;
-        public bool Loaded, Pending;
+        public bool Loaded, Pending, Mipped;
         /// <summary>Every pixel of the raster is <see cref="SolidColor"/>.</summary>
         public bool Solid;
         public Color SolidColor;
@@ -50,18 +62,37 @@ internal sealed class TextureCache : IDisposable
     readonly Dictionary<string, Entry> art = new(ReferenceEqualityComparer.Instance);
     readonly ConcurrentQueue<Raster> finished = new();
     readonly Texture2D white;
-    // The disc is drawn at every size (bubbles, the pond), so it sharpens like art.
-    readonly Entry disc = new() { Name = "Circle", Svg = DiscSvg };
+    // The disc is drawn at every size, from bubbles to the pond: one texture per power of two.
+    readonly Entry[] discs = new Entry[DiscClass(MaxSide) + 1];
 
     public TextureCache()
     {
         var solid = new byte[4 * 4 * 4];
         Array.Fill(solid, (byte)255);
         white = Upload(new Pixels { Data = solid, Width = 4, Height = 4, Levels = 1 });
-        Install(disc, TryRasterise(disc, (256, 256)));
     }
 
     const string DiscSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"128\" height=\"128\"><circle cx=\"64\" cy=\"64\" r=\"63\" fill=\"#fff\"/></svg>";
+
+    /// <summary>The disc size class for a disc drawn <paramref name="side"/> pixels across: its
+    /// texture is <see cref="MinDiscSide"/> shifted left by the class.</summary>
+    internal static int DiscClass(float side)
+    {
+        int c = 0;
+        for (float need = side / DiscStretch; (MinDiscSide << c) < need && (MinDiscSide << c) < MaxSide; c++) { }
+        return c;
+    }
+
+    Entry Disc(float drawnWidth, float drawnHeight)
+    {
+        int c = DiscClass(MathF.Max(MathF.Abs(drawnWidth), MathF.Abs(drawnHeight)));
+        var entry = discs[c];
+        if (entry != null) return entry;
+        entry = discs[c] = new Entry { Name = "Circle", Svg = DiscSvg };
+        int side = MinDiscSide << c;
+        Install(entry, TryRasterise(entry, (side, side), mipmaps: false));
+        return entry;
+    }
 
     public Texture2D White => white;
 
@@ -87,7 +118,7 @@ internal sealed class TextureCache : IDisposable
             pending.Add(s);
         }
         var results = new Pixels[pending.Count];
-        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i])));
+        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i]), mipmaps: false));
         for (int i = 0; i < pending.Count; i++) Install(art[pending[i].Svg], results[i]);
         if (pending.Count > 0) Log.Info($"art: {pending.Count} new textures, {art.Count} in all");
     }
@@ -102,6 +133,7 @@ internal sealed class TextureCache : IDisposable
             if (r.Pixels == null) return true;   // could not be drawn at that size: the old texture stays
             var old = r.Entry.Texture;
             r.Entry.Texture = Upload(r.Pixels);
+            r.Entry.Mipped = r.Pixels.Levels > 1;
             Raylib.UnloadTexture(old);
             // One upload a frame: a large raster takes the GL milliseconds, several would stall the frame.
             return true;
@@ -119,14 +151,17 @@ internal sealed class TextureCache : IDisposable
             texture = white;
             return true;
         }
-        var entry = Find(s);
+        var entry = s.Kind == SpriteKind.Circle ? Disc(drawnWidth, drawnHeight) : Find(s);
         if (entry == null || !entry.Loaded) return false;
         texture = entry.Texture;
+        if (entry.Pending || entry.Solid || s.Kind == SpriteKind.Circle) return true;
         drawnWidth = MathF.Abs(drawnWidth);
         drawnHeight = MathF.Abs(drawnHeight);
-        if (!entry.Pending && !entry.Solid && (drawnWidth > texture.Width * Upscale || drawnHeight > texture.Height * Upscale)
-            && texture.Width < MaxSide && texture.Height < MaxSide)
-            Sharpen(entry, drawnWidth, drawnHeight);
+        bool larger = (drawnWidth > texture.Width * Upscale || drawnHeight > texture.Height * Upscale)
+            && texture.Width < MaxSide && texture.Height < MaxSide;
+        bool smaller = !entry.Mipped && drawnWidth < texture.Width * MipBelow && drawnHeight < texture.Height * MipBelow;
+        if (larger) Sharpen(entry, drawnWidth, drawnHeight);
+        else if (smaller) Rerasterise(entry, (texture.Width, texture.Height), mipmaps: true);
         return true;
     }
 
@@ -136,6 +171,7 @@ internal sealed class TextureCache : IDisposable
     {
         color = Color.White;
         if (s.Kind == SpriteKind.Rectangle) return true;
+        if (s.Kind == SpriteKind.Circle) return false;
         var entry = Find(s);
         color = entry?.SolidColor ?? default;
         return entry != null && entry.Loaded && entry.Solid;
@@ -144,13 +180,12 @@ internal sealed class TextureCache : IDisposable
     // The art's entry, rasterised on first sight; null for art without SVG.
     Entry Find(Sprite s)
     {
-        if (s.Kind == SpriteKind.Circle) return disc;
         if (s.Svg == null) return null;
         if (!art.TryGetValue(s.Svg, out var entry))
         {
             entry = new Entry { Name = s.Name, Svg = s.Svg };
             art[s.Svg] = entry;
-            Install(entry, TryRasterise(entry, RasterSize(s)));
+            Install(entry, TryRasterise(entry, RasterSize(s), mipmaps: false));
         }
         return entry;
     }
@@ -160,23 +195,29 @@ internal sealed class TextureCache : IDisposable
         // Keep the art's own shape whatever the drawn rectangle's: grow by the larger ratio.
         var t = entry.Texture;
         float grow = MathF.Max(drawnWidth / t.Width, drawnHeight / t.Height) * Headroom;
-        var size = Fit(t.Width * grow, t.Height * grow);
+        Rerasterise(entry, Fit(t.Width * grow, t.Height * grow), entry.Mipped);
+    }
+
+    // In the background: the window's thread only uploads the result (Pump).
+    void Rerasterise(Entry entry, (int Width, int Height) size, bool mipmaps)
+    {
         entry.Pending = true;
         ThreadPool.QueueUserWorkItem(static state =>
         {
-            var (cache, e, sz) = state;
-            cache.finished.Enqueue(new Raster(e, TryRasterise(e, sz)));
-        }, (this, entry, size), preferLocal: false);
+            var (cache, e, sz, mips) = state;
+            cache.finished.Enqueue(new Raster(e, TryRasterise(e, sz, mips)));
+        }, (this, entry, size, mipmaps), preferLocal: false);
     }
 
-    static Pixels TryRasterise(Entry entry, (int Width, int Height) size)
+    static Pixels TryRasterise(Entry entry, (int Width, int Height) size, bool mipmaps)
     {
         try
         {
             byte[] rgba = SvgRasterizer.ToRgba(entry.Svg, size.Width, size.Height);
             var pixels = new Pixels { Width = size.Width, Height = size.Height };
             pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
-            pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
+            if (mipmaps) pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
+            else (pixels.Data, pixels.Levels) = (rgba, 1);
             return pixels;
         }
         catch (FormatException e)
@@ -191,6 +232,7 @@ internal sealed class TextureCache : IDisposable
         if (pixels == null) return;   // unreadable art stays unloaded: drawn as nothing
         entry.Texture = Upload(pixels);
         entry.Solid = pixels.Solid;
+        entry.Mipped = pixels.Levels > 1;
         entry.SolidColor = pixels.SolidColor;
         entry.Loaded = true;
     }
@@ -226,6 +268,21 @@ internal sealed class TextureCache : IDisposable
         return true;
     }
 
+    /// <summary>The art's textures and their size in bytes, for the log.</summary>
+    public (int Count, long Bytes) Footprint()
+    {
+        int count = 0;
+        long bytes = 0;
+        foreach (var e in art.Values.Concat(discs.Where(d => d != null)))
+        {
+            if (!e.Loaded) continue;
+            count++;
+            long b = (long)e.Texture.Width * e.Texture.Height * 4;
+            bytes += e.Mipped ? b * 4 / 3 : b;
+        }
+        return (count, bytes);
+    }
+
     public void Dispose()
     {
         // Rasters still in the background find the queue unread; their bytes are dropped.
@@ -233,6 +290,7 @@ internal sealed class TextureCache : IDisposable
             if (e.Loaded) Raylib.UnloadTexture(e.Texture);
         art.Clear();
         Raylib.UnloadTexture(white);
-        if (disc.Loaded) Raylib.UnloadTexture(disc.Texture);
+        foreach (var d in discs)
+            if (d is { Loaded: true }) Raylib.UnloadTexture(d.Texture);
     }
 }

@@ -20,6 +20,7 @@ internal sealed unsafe class UiPainter
     readonly TextLayouts layouts = new();
     readonly List<UiDrawItem> items = new(256);
     Scene scene;
+    bool showFocus = true;
 
     public UiPainter(Engine engine, TextureCache textures, FontSet fonts)
     {
@@ -28,8 +29,11 @@ internal sealed unsafe class UiPainter
         this.fonts = fonts;
     }
 
-    public void Draw()
+    /// <summary>Draws the interface; <paramref name="showFocus"/> false leaves out the keyboard's
+    /// focus ring (pictures of the screen are taken without it).</summary>
+    public void Draw(bool showFocus = true)
     {
+        this.showFocus = showFocus;
         if (engine.Scenes.Active != scene)
         {
             scene = engine.Scenes.Active;
@@ -63,7 +67,7 @@ internal sealed unsafe class UiPainter
             for (int copy = 0; copy < 4; copy++)
                 DrawImageAt(image, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
         DrawImageAt(image, item, Vector2.Zero, (image.Color * item.Tint).ToRaylib(item.GroupAlpha));
-        if (item.Focused) DrawFocusRing(item);
+        if (item.Focused && showFocus) DrawFocusRing(item);
     }
 
     static readonly Raylib_cs.Color FocusRing = new(255, 212, 59, 255);

@@ -43,16 +43,22 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     /// own, which are ignored.</summary>
     public bool Replaying { get; init; }
 
-    public WindowHost(Engine engine, CommandLine options)
+    readonly Task<(bool Ok, string Reason)> probe;
+
+    /// <summary>A host for <paramref name="engine"/>; <paramref name="probe"/> is the window probe
+    /// started early (<see cref="WindowProbe.Start"/>), or null to probe when opening.</summary>
+    public WindowHost(Engine engine, CommandLine options, Task<(bool Ok, string Reason)> probe = null)
     {
         this.engine = engine;
         this.options = options;
+        this.probe = probe;
     }
 
     /// <summary>Opens the window; false (logged) when there is no display to open it on.</summary>
     public bool Open()
     {
-        if (!WindowProbe.CanOpen(out string reason))
+        var (ok, reason) = (probe ?? WindowProbe.Start()).Result;
+        if (!ok)
         {
             Log.Error("the window cannot be opened: " + reason);
             return false;
@@ -71,14 +77,14 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         // The pacer keeps the frame rate; the library's own cap would wait a second time.
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        SetIcon();
+        SetIconWhenReady();
         focused = Raylib.IsWindowFocused();
 
         targets = new FrameTargets();
         targets.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.SetScreenSize(targets.Width, targets.Height);
         textures = new TextureCache();
-        fonts = FontSet.Load();
+        fonts = FontSet.Load(fontFiles);
         post = new PostProcessPass();
         world = new WorldPainter(engine, textures, fonts);
         ui = new UiPainter(engine, textures, fonts);
@@ -90,25 +96,38 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     }
 
     const int IconSize = 64;
+    // The icon is drawn on the thread pool from the moment the host exists: the first picture
+    // the art library draws also loads and readies the rasteriser, a good part of a second that
+    // would otherwise come before the first frame. It is set once it is ready.
+    readonly Task<byte[]> icon = Task.Run(DrawIcon);
+    readonly Task<(string Regular, string Bold)> fontFiles = FontSet.FindFiles();
+    bool iconSet;
 
-    // The game's own fish as the window's icon, drawn from its art like every other picture.
-    static unsafe void SetIcon()
+    static byte[] DrawIcon()
     {
         try
         {
             var svg = EmbeddedArt.WindowIcon.Svg;
-            if (svg == null) return;
-            byte[] rgba = SvgRasterizer.ToRgba(svg, IconSize, IconSize);
-            if (rgba == null) return;
-            fixed (byte* data = rgba)
-            {
-                var image = new Raylib_cs.Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Raylib.SetWindowIcon(image);
-            }
+            return svg == null ? null : SvgRasterizer.ToRgba(svg, IconSize, IconSize);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or FormatException)
         {
             Log.Warning("the window icon could not be drawn: " + e.Message);
+            return null;
+        }
+    }
+
+    // The game's own fish as the window's icon, drawn from its art like every other picture.
+    unsafe void SetIconWhenReady()
+    {
+        if (iconSet || !icon.IsCompleted) return;
+        iconSet = true;
+        byte[] rgba = icon.IsCompletedSuccessfully ? icon.Result : null;
+        if (rgba == null) return;
+        fixed (byte* data = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
         }
     }
 
@@ -129,6 +148,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     public void EndFrame()
     {
         ShowCursor();
+        SetIconWhenReady();
         fpsLog?.End(FpsLog.Phase.Engine);
         // A new scene registers its art while it is built: rasterise it in one parallel batch
         // rather than piece by piece as it is first drawn.
@@ -137,9 +157,25 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         {
             textureScene = engine.Scenes.Active;
             textures.LoadAll(ArtLibrary.All);
+            collectAfterDraw = true;
         }
         warming |= textures.Pump();
         Draw();
+        if (collectAfterDraw) GiveBackLoadingMemory();
+    }
+
+    bool collectAfterDraw;
+
+    // A new scene leaves its building and its art's rasters behind as garbage, much of it on the
+    // large object heap, which a collection in play would not give back to the system, and the
+    // rasteriser's freed native blocks. One compacting collection and a trim of the C heap right
+    // after the scene's first frame return them, at a moment that is a load already.
+    void GiveBackLoadingMemory()
+    {
+        collectAfterDraw = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeMemory.Trim();
     }
 
     void ReadWindowAndInput()
@@ -180,25 +216,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
 
     void Draw()
     {
-        // The world goes straight into the frame unless a post-processing pass needs it as its source.
-        bool processed = post.Prepare(engine);
-        Raylib.BeginTextureMode(processed ? targets.Scene : targets.Frame);
-        Compositing.Begin();
-        world.Draw(targets.Width, targets.Height);
-        Compositing.End();
-        if (processed)
-        {
-            Raylib.EndTextureMode();
-            Raylib.BeginTextureMode(targets.Frame);
-            post.Draw(engine, targets.Scene, world.View);
-        }
-        Compositing.Begin();
-        ui.Draw();
-        Compositing.End();
-        Raylib.EndTextureMode();
-
         Raylib.BeginDrawing();
-        targets.Present(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Paint(toScreen: true, showFocus: true);
         fpsLog?.End(FpsLog.Phase.Draw);
         if (fpsLog == null || !fpsLog.Uncapped) pacer.WaitToShow();
         fpsLog?.End(FpsLog.Phase.Wait);
@@ -206,6 +225,30 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         fpsLog?.End(FpsLog.Phase.Present);
         stats.FrameDrawn(warming);
         fpsLog?.FrameDone();
+    }
+
+    // World, then interface, onto the window's back buffer or into the capture target. Only a
+    // post-processing pass that changes the image goes through the scene target first: every
+    // full-size copy costs a good part of a frame on a software GL.
+    void Paint(bool toScreen, bool showFocus)
+    {
+        bool processed = post.Prepare(engine, targets.Height);
+        if (processed) Raylib.BeginTextureMode(targets.Scene);
+        else if (!toScreen) Raylib.BeginTextureMode(targets.Capture);
+        Compositing.Begin();
+        world.Draw(targets.Width, targets.Height);
+        Compositing.End();
+        if (processed)
+        {
+            Raylib.EndTextureMode();
+            if (!toScreen) Raylib.BeginTextureMode(targets.Capture);
+            post.Draw(engine, targets.Scene, world.View);
+        }
+        Compositing.Begin();
+        ui.Draw(showFocus);
+        Compositing.End();
+        if (!toScreen) Raylib.EndTextureMode();
+        else Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Borderless full screen, as F11 and the settings switch it.</summary>
@@ -218,8 +261,15 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     /// <summary>Frame rate and steady allocation so far.</summary>
     public FrameStats Stats => stats;
 
-    /// <summary>The last drawn frame as PNG bytes (window thread only); null before the first frame.</summary>
-    public byte[] CapturePng() => opened && stats.Frames > 0 ? Screenshot.Capture(targets.Frame.Texture) : null;
+    /// <summary>The screen as it stands, drawn again into a picture of its own without the
+    /// keyboard's focus ring, as PNG bytes (window thread only); null before the first frame.</summary>
+    public byte[] CapturePng()
+    {
+        if (!opened || stats.Frames == 0) return null;
+        targets.EnsureCapture();
+        Paint(toScreen: false, showFocus: false);
+        return Screenshot.Capture(targets.Capture.Texture);
+    }
 
     /// <summary>Writes the last drawn frame as a PNG; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path)
@@ -249,6 +299,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         opened = false;
         string summary = stats.Summary();
         if (summary != null) Log.Info("window: " + summary);
+        var (count, bytes) = textures.Footprint();
+        Log.Info(FormattableString.Invariant($"art: {count} textures of {bytes / 1048576.0:F1} MB at quit; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB"));
         DesktopServices.Uninstall(engine);
         audio?.Dispose();
         input?.Dispose();

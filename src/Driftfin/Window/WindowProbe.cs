@@ -28,6 +28,10 @@ internal static class WindowProbe
         return ready ? 0 : 1;
     }
 
+    /// <summary>Starts <see cref="CanOpen"/> on the thread pool, so that the child's start-up
+    /// overlaps the engine's: the answer is read when the window is about to open.</summary>
+    public static Task<(bool Ok, string Reason)> Start() => Task.Run(() => (CanOpen(out string reason), reason));
+
     public static bool CanOpen(out string reason)
     {
         reason = null;

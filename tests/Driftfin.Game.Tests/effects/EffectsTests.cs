@@ -107,4 +107,17 @@ public class SplashAndRippleTests
         host.Engine.Frame(1f / fps);
         Assert.True(material.GetFloat("_Amount") < 0.01f);
     }
+
+    // The host leaves the pass out by the shift the material declares; the shader must shift
+    // by no more than that, or a ripple would stop while still in sight.
+    [Fact]
+    public void The_ripple_material_declares_the_shift_its_shader_makes()
+    {
+        var m = RippleShader.Material();
+        Assert.Equal(RippleShader.ShiftPerAmount, m.ShiftPerStrength);
+        Assert.Contains("* _Amount * 0.0015 *", RippleShader.Ripple);
+        Assert.True(m.LeavesImageUnchanged(1080));   // at rest: no pass
+        m.SetFloat("_Amount", 10f);
+        Assert.False(m.LeavesImageUnchanged(1080));
+    }
 }

@@ -104,6 +104,31 @@ public class VideoBreakTests
         Assert.Equal(QuestManager.VideosToSkip, h.State.adsToSkip);
     }
 
+    // The gift's break is asked for from the home menu: the back key closes the break alone;
+    // the menu stays open and the wait is not skipped later.
+    [Fact]
+    public void The_back_key_during_a_gift_break_closes_only_the_break()
+    {
+        var noon = new DateTime(2025, 6, 10, 12, 0, 0);
+        using var h = new HomeHarness(noon);
+        var service = new VideoBreakService(h.Engine, new VideoBreakSettings { Seconds = 5f });
+        h.Engine.Services.Videos = service;
+        var save = HomeHarness.NewGame(foods: 10);
+        save.giftCountDown = DateText.Format(noon.AddMinutes(-10));
+        h.WriteSave(save);
+        h.Open();
+        h.OpenMenu();
+        h.Click(h.Ui.giftButton);
+        Assert.NotNull(service.Showing);
+        string wait = h.State.giftCountDown;
+        h.Back(settle: 0.1f);
+        Assert.Null(service.Showing);
+        Assert.True(h.Ui.anim.GetBool("Shown"), "the menu under the break stays open");
+        h.Host.RunSeconds(6f);
+        Assert.Equal(wait, h.State.giftCountDown);
+        Assert.True(h.Ui.anim.GetBool("Shown"));
+    }
+
     [Fact]
     public void With_the_failure_switch_every_video_fails_and_pays_nothing()
     {

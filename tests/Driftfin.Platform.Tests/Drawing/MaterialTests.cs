@@ -57,3 +57,45 @@ public class MaterialTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class FadingPassTests
+{
+    static Material Pass(float strength, float shiftPerStrength, string parameter = "_Amount")
+    {
+        var m = new Material("Pass", "wave") { StrengthParameter = parameter, ShiftPerStrength = shiftPerStrength };
+        m.SetFloat("_Amount", strength);
+        return m;
+    }
+
+    // Shift = strength × shift per strength × image height, against 1/512 of a pixel.
+    [Theory]
+    [InlineData(0f, 0f, 1080, true)]             // at rest
+    [InlineData(1e-6f, 0f, 1080, false)]         // no known shift: only exactly 0 is at rest
+    [InlineData(0.0012f, 0.0015f, 1080, true)]   // 0.0019 px
+    [InlineData(0.0013f, 0.0015f, 1080, false)]  // 0.0021 px: a bilinear sample can still move a level
+    [InlineData(-0.0013f, 0.0015f, 1080, false)] // a negative strength shifts as far
+    [InlineData(0.0013f, 0.0015f, 720, true)]    // the same strength on a smaller image
+    [InlineData(10f, 0.0015f, 1080, false)]
+    public void A_pass_is_left_out_once_its_largest_shift_cannot_change_a_pixel(float strength, float shift, int height, bool unchanged)
+    {
+        Assert.Equal(unchanged, Pass(strength, shift).LeavesImageUnchanged(height));
+    }
+
+    [Fact]
+    public void A_pass_without_a_strength_always_changes_the_image()
+    {
+        Assert.False(Pass(0f, 0.0015f, parameter: null).LeavesImageUnchanged(1080));
+    }
+
+    // A ripple of strength 10 decaying by 0.9 a frame: still drawn after 60 frames (0.018 px),
+    // left out within a hundred (about 86 at 1080 px), long before the ~1000 frames it takes to reach 0.
+    [Fact]
+    public void A_decaying_ripple_is_left_out_soon_after_it_fades_from_sight()
+    {
+        var m = Pass(10f, 0.0015f);
+        int frames = 0;
+        for (float a = 10f; !m.LeavesImageUnchanged(1080); a *= 0.9f, frames++) m.SetFloat("_Amount", a);
+        Assert.InRange(frames, 80, 95);
+        Assert.Equal(m.ShiftPerStrength, m.Clone().ShiftPerStrength);
+    }
+}
