@@ -101,6 +101,13 @@ public static class HomeSceneBuilder
         HomePanelsBuilder.BuildRewardPanel(root, ui, panels);
         SettingsPanelBuilder.Build(root);
 
+        // Over every panel, under the curtain: a notice at the foot, above the row of links.
+        var toast = Node(root, "Toast", Bottom, new Vector2(0f, 190f), new Vector2(1240f, 84f));
+        var toastGroup = toast.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        toast.AddComponent(new Image { Color = Card, RaycastTarget = false });
+        var toastText = Label(toast, "Text", Center, Vector2.Zero, new Vector2(1200f, 76f), "", 30f);
+        toast.AddComponent(new Toast { group = toastGroup, text = toastText });
+
         var curtain = Fill(root, "Curtain");
         curtain.AddComponent(new CanvasGroup { Alpha = 0f });
         curtain.AddComponent(new Image { Color = Color.FromHex("#07202f") });

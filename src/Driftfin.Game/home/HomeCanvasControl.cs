@@ -269,22 +269,26 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     /// Plays the reward sound and, unless a reward is already showing, shows this one and saves
     /// the game with every change its caller made so far.
     /// </summary>
-    public void ShowReward(string txt, Sprite img, int count)
+    public void ShowReward(string txt, Sprite img, int count, string caption = null)
     {
         HomeManager.instance?.RewardSound();
         if (rewardAnim == null || rewardAnim.GetBool(Shown)) return;
         GameControl.instance?.Save();
         // Saved now, shown once the information pop-up in front of it has closed.
-        if (IsShown(infoPanel)) WaitForPopup(() => StartSequence(nameof(EShowReward), EShowReward(txt, img, count)));
-        else StartSequence(nameof(EShowReward), EShowReward(txt, img, count));
+        if (IsShown(infoPanel)) WaitForPopup(() => StartSequence(nameof(EShowReward), EShowReward(txt, img, count, caption)));
+        else StartSequence(nameof(EShowReward), EShowReward(txt, img, count, caption));
     }
 
-    IEnumerator EShowReward(string txt, Sprite img, int count)
+    /// <summary>The reward pop-up's line under the picture, unless a reward names its own.</summary>
+    public const string RewardCaption = "Reward!";
+
+    IEnumerator EShowReward(string txt, Sprite img, int count, string caption)
     {
         rewardAnim.SetBool(Shown, true);
         yield return Wait.Seconds(0.1f);
         var texts = mainRewardPanel.GetComponentsInChildren<Text>(true);
         if (texts.Count > 0) texts[0].Content = txt;
+        if (texts.Count > 1) texts[1].Content = caption ?? RewardCaption;
         var images = mainRewardPanel.GetComponentsInChildren<Image>(true);
         if (images.Count > 1) images[1].Sprite = img;
         if (rewardParticles == null) yield break;

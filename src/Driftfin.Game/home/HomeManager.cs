@@ -17,6 +17,12 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     /// <summary>Preference: how many roster fish, from the first, have been announced as new. The
     /// save file does not keep the lock flags, so without it every launch would announce again.</summary>
     public const string AnnouncedFishKey = "AnnouncedFish";
+    /// <summary>Set when a fish was unlocked: the rating prompt waits for a calmer visit.</summary>
+    public const string RatePromptDueKey = "RatePromptDue";
+    /// <summary>Seconds into a visit before the rating prompt may show: after the daily bonus's offer.</summary>
+    public const float RatePromptDelay = 2f;
+
+    bool newFishThisVisit;
 
     
     public Fish[] fishes;
@@ -79,7 +85,11 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
                 if (fish.isLocked)
                 {
                     fish.isLocked = false;
-                    if (i >= announced) StartSequence(nameof(GetNewFish), GetNewFish(i));
+                    if (i >= announced)
+                    {
+                        StartSequence(nameof(GetNewFish), GetNewFish(i));
+                        newFishThisVisit = true;
+                    }
                     Announced(i);
                 }
                 picture.Sprite = fish.image;
@@ -95,7 +105,20 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
             canvas.foodsSlider.MaxValue = progress.SegmentSize;
         }
         g.fish = fishes[g.fishIndex];
+        StartSequence(nameof(AskForRating), AskForRating());
         if (firstVisit) LaunchFromCommandLine();
+    }
+
+    // The rating prompt a new fish earned comes on a later visit that offers neither a daily
+    // bonus nor a new fish, so that a visit never stacks it on those pop-ups.
+    IEnumerator AskForRating()
+    {
+        yield return Wait.Seconds(RatePromptDelay);
+        var prefs = Prefs;
+        if (prefs == null || prefs.GetInt(RatePromptDueKey, 0) == 0) yield break;
+        if (newFishThisVisit || DailyBonus.instance is { OfferedThisVisit: true }) yield break;
+        prefs.SetInt(RatePromptDueKey, 0);
+        HomeCanvasControl.instance?.ShowInfo(RatePrompt, true);
     }
 
     // A mode asked for on the command line starts from the first home screen at once, once.
@@ -194,7 +217,8 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
             fish.isLocked = false;
             Announced(i);
             canvas.isNewFish = i;
-            canvas.ShowInfo(RatePrompt, true);
+            newFishThisVisit = true;
+            Prefs?.SetInt(RatePromptDueKey, 1);
             PondManager.instance?.CreateFish(i);
         }
         if (progress.Next >= 0)
@@ -278,11 +302,14 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         Engine.Scenes.Load(GameScenes.Tutorial);
     }
 
+    /// <summary>The line under the "New Fish" pop-up's picture: who joined.</summary>
+    public static string NewFishCaption(Fish fish) => $"{fish.name} joins your pond";
+
     /// <summary>The "New Fish" pop-up for roster fish <paramref name="i"/>, a second after it starts.</summary>
     public IEnumerator GetNewFish(int i)
     {
         yield return Wait.Seconds(1f);
-        if (i >= 0 && i < fishes.Length) HomeCanvasControl.instance?.ShowReward("New Fish", fishes[i].image, 0);
+        if (i >= 0 && i < fishes.Length) HomeCanvasControl.instance?.ShowReward("New Fish", fishes[i].image, 0, NewFishCaption(fishes[i]));
     }
 
     void ChangeFish(int index)

@@ -9,7 +9,7 @@ namespace Driftfin.Game;
 /// bonus once when it is claimed.
 /// </summary>
 [ExecutionOrder(StartupOrder.DailyBonus)]
-public sealed class DailyBonus : Behaviour
+public sealed class DailyBonus : SceneSingleton<DailyBonus>
 {
     /// <summary>Preference: day of the year of the last day that continued a streak, or of the first launch.</summary>
     public const string DailyBonusKey = "DailyBonus";
@@ -98,7 +98,14 @@ public sealed class DailyBonus : Behaviour
     // year, so that the day is never below 1 and the table is never read before its first entry.
     static int StreakDay(int today, int first, int year) => Math.Max(DaysSince(first, today, year) + 1, 1);
 
-    void Offer() => HomeCanvasControl.instance?.Invoke(nameof(HomeCanvasControl.ShowHideDaily), 1f);
+    /// <summary>The daily panel was offered on this visit (it opens by itself a second in).</summary>
+    public bool OfferedThisVisit { get; private set; }
+
+    void Offer()
+    {
+        OfferedThisVisit = true;
+        HomeCanvasControl.instance?.Invoke(nameof(HomeCanvasControl.ShowHideDaily), 1f);
+    }
 
     int Bonus => day - 1 < foodBonus.Length ? foodBonus[day - 1] : day5Bonus;
 

@@ -26,9 +26,12 @@ public sealed class ServiceManager : SceneSingleton<ServiceManager>
 
     protected override void OnPause(bool paused) => mIsAppLeft = true;
 
-    public void MoreGames() => Open(moreGamesUrl);
-    public void Rate() => Open(rateUrl);
-    public void LandingPage() => Open(landingPageUrl);
+    public const string OpenedNotice = "Opened in your browser";
+    public const string CopiedNotice = "No browser opened: the address is copied to the clipboard";
+
+    public void MoreGames() => OpenAndTell(moreGamesUrl);
+    public void Rate() => OpenAndTell(rateUrl);
+    public void LandingPage() => OpenAndTell(landingPageUrl);
     public void Twitter() => StartSequence(nameof(OpenTwitter));
     public void Instagram() => StartSequence(nameof(OpenInstagram));
 
@@ -42,7 +45,21 @@ public sealed class ServiceManager : SceneSingleton<ServiceManager>
         Open(app);
         yield return Wait.Seconds(1f);
         if (mIsAppLeft) mIsAppLeft = false;
-        else Open(web);
+        else OpenAndTell(web);
+    }
+
+    // Every link press is answered at once, whether or not a browser comes up: a desktop with
+    // no opener gets the address to paste instead.
+    static void OpenAndTell(string address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) return;
+        if (Open(address))
+        {
+            Toast.instance?.Show(OpenedNotice);
+            return;
+        }
+        Engine.Current.Services.Clipboard.SetText(address);
+        Toast.instance?.Show(CopiedNotice);
     }
 
     static bool Open(string address)

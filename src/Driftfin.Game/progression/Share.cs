@@ -48,14 +48,24 @@ public sealed class Share : Behaviour
         }
     }
 
-    /// <summary>Shares the screen and pays the diamonds (shown in a reward pop-up five seconds later).</summary>
+    /// <summary>Shares the screen and pays the diamonds (shown in a reward pop-up five seconds
+    /// later); a notice says at once where the picture went.</summary>
     public void ShareScreenshot()
     {
         Prefs?.SetInt(DailyTimeKey, Today);
         ShareCapture();
+        Toast.instance?.Show(SharedNotice(lastScreenshot, diamondReward));
         GameControl.instance?.EarnDiamonds(diamondReward);
         Invoke(nameof(GetRewardForSharing), 5f);
         shareButton?.SetActive(false);
+    }
+
+    /// <summary>What the player is told after sharing: where the picture is (or that it could not
+    /// be saved), that the text is ready to paste, and the diamonds on their way.</summary>
+    public static string SharedNotice(string picture, int diamonds)
+    {
+        string where = picture != null ? $"Picture saved as {picture} in the game's folder" : "The picture could not be saved";
+        return $"{where}; the text is on the clipboard. +{diamonds.ToString(CultureInfo.InvariantCulture)} diamonds";
     }
 
     /// <summary>Shares the screen without a reward.</summary>
@@ -70,6 +80,7 @@ public sealed class Share : Behaviour
     // The desktop's share sheet: the picture lands in the data directory, the text on the clipboard.
     void ShareCapture()
     {
+        lastScreenshot = null;
         Engine.Services.Clipboard.SetText(txt);
         var files = Engine?.Services.Files;
         var png = Engine.Services.Screen.CapturePng();

@@ -21,6 +21,9 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
     }
 
     public const string NeedMoreDiamonds = "Need more diamonds";
+    /// <summary>The line under it: where diamonds come from.</summary>
+    public const string DiamondsHint = "Diamonds come from the pick-ups in rounds, from feeding the fish in the pond and from sharing.";
+    public const string NeedMoreDiamondsMessage = NeedMoreDiamonds + "\n" + DiamondsHint;
 
     
     /// <summary>Seconds a power-up bought with diamonds lasts (and any running one picked up again).</summary>
@@ -106,7 +109,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         if (g == null) return;
         if (g.diamonds < pack.cost)
         {
-            Canvas?.ShowInfo(NeedMoreDiamonds, false);
+            Canvas?.ShowInfo(NeedMoreDiamondsMessage, false);
             return;
         }
         if (buyText != null)
@@ -156,7 +159,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         var offer = spellItem[powerupIndex];
         if (!g.PayDiamonds(offer.cost))
         {
-            Canvas?.ShowInfo(NeedMoreDiamonds, false);
+            Canvas?.ShowInfo(NeedMoreDiamondsMessage, false);
             return;
         }
         ActivatePower();

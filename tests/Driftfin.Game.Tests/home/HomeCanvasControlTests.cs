@@ -67,17 +67,13 @@ public class HomeCanvasControlTests
         Assert.Equal(0, h.Ui.isNewFish);
         // The Capture record looks at the food again: 940 opens it.
         Assert.False(h.Ui.capture.unlockPanel.ActiveSelf);
-        // The rating prompt waited behind the reward and opens now; the announcement, due a
-        // second after the reward closed, waits in turn until the prompt is closed.
-        h.Host.RunSeconds(1.2f);
-        Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
+        // The announcement comes a second after the reward closed, naming the fish; no rating
+        // prompt comes with it.
+        h.Host.RunSeconds(0.9f);
         Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));
-        h.Click(h.Button("InfoPanel", "Later"), settle: 0.2f);
-        Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));
-        h.Host.RunSeconds(0.15f);
+        h.Host.RunSeconds(0.3f);
         Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
         Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
-        h.Host.RunSeconds(0.2f);
         Assert.Equal("New Fish", h.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
         Assert.Same(h.Home.fishes[4].image, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
         Assert.False(h.Ui.rewardParticles.ActiveSelf);

@@ -207,22 +207,31 @@ public class HomeManagerTests
         Assert.Equal(0f, h.Ui.foodsSlider.Value);
         h.Host.RunSeconds(0.4f);
         Assert.InRange(h.Ui.foodsSlider.Value, 0.5f, 4.9f);
-        // One pop-up at a time: the quest's reward first, the rating prompt once it is collected.
+        // One pop-up at a time: the quest's reward first, then the new fish, named; the rating
+        // prompt waits for a visit without a new fish.
         Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
         Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
-        h.Click(h.Button("RewardPanel", "Collect"), settle: 0.7f);
-        Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
-        Assert.Equal(HomeManager.RatePrompt, h.Ui.infoPanel.Owner.GetComponentInChildren<Text>(true).Content);
-        h.Host.RunSeconds(1f);
+        h.Click(h.Button("RewardPanel", "Collect"), settle: 1.5f);
+        Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
+        Assert.Equal(["New Fish", HomeManager.NewFishCaption(h.Home.fishes[1]), "Collect"], h.Texts("RewardPanel"));
+        Assert.Same(h.Home.fishes[1].image, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
+        h.Click(h.Button("RewardPanel", "Collect"));
+        h.Host.RunSeconds(HomeManager.RatePromptDelay);
+        Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
         Assert.Equal(5f, h.Ui.foodsSlider.Value);
         Assert.Equal("5 / 120", h.Ui.foodsText.Content);
         Assert.Equal("5", h.Ui.foodsTextinPond.Content);
 
-        // The reward pop-up sits over the rating prompt; once it is collected, the prompt's
-        // action button opens the store page.
-        h.Click(h.Button("RewardPanel", "Collect"));
+        // The next visit asks, once; its action button opens the store page.
+        h.PlayRound(food: 0);
+        h.Host.RunSeconds(HomeManager.RatePromptDelay + 0.5f);
+        Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
+        Assert.Equal(HomeManager.RatePrompt, h.InfoText);
         h.Click(h.Button("InfoPanel", "Action"));
         Assert.Contains(HomeTuning.RateUrl, h.Links.Opened);
+        Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
+        h.PlayRound(food: 0);
+        h.Host.RunSeconds(HomeManager.RatePromptDelay + 0.5f);
         Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
     }
 
@@ -409,5 +418,29 @@ public class HomeManagerTests
     {
         for (; o != null; o = o.Parent) if (o.Name == name) return true;
         return false;
+    }
+
+    // A rating prompt that is due waits out a visit that offers the daily bonus.
+    [Fact]
+    public void A_due_rating_prompt_never_comes_in_the_visit_of_a_daily_bonus()
+    {
+        using var h = new HomeHarness();
+        h.WriteSave(HomeHarness.NewGame(foods: 10));
+        var prefs = h.Engine.Services.Preferences;
+        prefs.SetInt(HomeManager.RatePromptDueKey, 1);
+        int today = h.Clock.Now.DayOfYear;
+        prefs.SetInt(DailyBonus.DailyBonusKey, today - 1);   // yesterday continued a streak
+        prefs.SetInt(DailyBonus.FirstDailyKey, today - 1);
+        h.Open();
+        h.Host.RunSeconds(HomeManager.RatePromptDelay + 0.5f);
+        Assert.True(DailyBonus.instance.OfferedThisVisit);
+        Assert.NotEqual(HomeManager.RatePrompt, h.InfoText);
+        Assert.Equal(1, h.Engine.Services.Preferences.GetInt(HomeManager.RatePromptDueKey));
+
+        h.PlayRound(food: 0);
+        h.Host.RunSeconds(HomeManager.RatePromptDelay + 0.5f);
+        Assert.False(DailyBonus.instance.OfferedThisVisit);
+        Assert.Equal(HomeManager.RatePrompt, h.InfoText);
+        Assert.Equal(0, h.Engine.Services.Preferences.GetInt(HomeManager.RatePromptDueKey));
     }
 }

@@ -73,6 +73,31 @@ public class ServiceManagerTests
         Assert.Equal([HomeTuning.MoreGamesUrl, HomeTuning.RateUrl, HomeTuning.PrivacyUrl], h.Links.Opened);
     }
 
+    // Every press is answered on the screen at once: opened, or (no opener took the address)
+    // copied for the player to paste; the notice takes no click from what lies under it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_press_says_what_became_of_it(bool browser)
+    {
+        using var h = new HomeHarness().Open();
+        if (!browser) h.Engine.Services.Links = new RefusingLinks();
+        var clipboard = (RecordingClipboard)h.Engine.Services.Clipboard;
+        h.Click(h.Button("PrivacyButton"), settle: 0.1f);
+        Assert.Equal(browser ? ServiceManager.OpenedNotice : ServiceManager.CopiedNotice, Toast.instance.Showing);
+        Assert.Equal(browser ? null : HomeTuning.PrivacyUrl, clipboard.Text);
+        Assert.Equal(1f, Toast.instance.group.Alpha);
+        Assert.False(Toast.instance.group.BlocksRaycasts);
+        h.Host.RunSeconds(Toast.ShowSeconds);
+        Assert.Null(Toast.instance.Showing);
+        Assert.Equal(0f, Toast.instance.group.Alpha);
+    }
+
+    sealed class RefusingLinks : ILinkOpener
+    {
+        public bool Open(string address) => false;
+    }
+
     [Fact]
     public void A_deep_link_that_opens_nothing_falls_back_to_the_website_a_second_later()
     {
@@ -155,6 +180,9 @@ public class ShareTests
         var png = File.ReadAllBytes(Path.Combine(h.DataDir, h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.StartsWith("screenshots/", h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot);
+        // Said at once: where the picture went and what was paid.
+        Assert.Equal(Share.SharedNotice(h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot, 5), Toast.instance.Showing);
+        Assert.Contains("+5 diamonds", Toast.instance.Showing);
 
         h.Host.RunSeconds(4.9f);
         Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));

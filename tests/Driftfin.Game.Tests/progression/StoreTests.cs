@@ -105,7 +105,7 @@ public class StoreTests
             h.Click(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>(), 0.2f);
             h.Click(Entry(h, h.Ui.foodStore.itemParent, 0));
         }
-        Assert.Equal(StoreManager.NeedMoreDiamonds, h.InfoText);
+        Assert.Equal(StoreManager.NeedMoreDiamondsMessage, h.InfoText);
         h.Click(h.Button("InfoPanel", "Action"));
         Assert.Empty(h.Links.Opened);
         Assert.Equal(0, h.State.diamonds);
@@ -122,7 +122,7 @@ public class StoreTests
 
         h.Click(Entry(h, items, 1));
         Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
-        Assert.Equal(StoreManager.NeedMoreDiamonds, h.InfoText);
+        Assert.Equal(StoreManager.NeedMoreDiamondsMessage, h.InfoText);
         Assert.False(HomeHarness.Shown(h.Ui.buyPanel));
         Assert.Equal(7, h.State.diamonds);
         h.Click(h.Button("InfoPanel", "Action"));
@@ -184,7 +184,7 @@ public class StoreTests
         using var h = StoreWith(diamonds: 1);
         h.Click(Entry(h, h.Ui.powerUp.itemParent, 0));
         h.Click(h.Button("ActivatePanel", "UseDiamonds"));
-        Assert.Equal(StoreManager.NeedMoreDiamonds, h.InfoText);
+        Assert.Equal(StoreManager.NeedMoreDiamondsMessage, h.InfoText);
         Assert.Equal((1, PowerUps.none), (h.State.diamonds, h.State.power));
         Assert.False(h.Ui.powerUp.countPanel.ActiveInScene);
     }
