@@ -13,6 +13,11 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
     public Animator anim;
     public Slider musicBar, effectsBar;
     public Text musicText, effectsText;
+    /// <summary>Shown instead of volumes that would change nothing: there is no sound device.</summary>
+    public SceneObject noDevice;
+    public CanvasGroup volumes;
+
+    public const string NoDeviceText = "No sound device was found: the game is silent. The volumes apply once there is one.";
     public Toggle fullscreen, mouseSteering, leftHand;
     /// <summary>Called after the left-hand layout changed (the round's pad moves over).</summary>
     public Action onLeftHand;
@@ -49,6 +54,9 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
 
     void Refresh()
     {
+        bool silent = Engine?.Audio.NoDevice ?? false;
+        noDevice?.SetActive(silent);
+        if (volumes != null) volumes.Alpha = silent ? 0.45f : 1f;
         if (musicBar != null) musicBar.Value = Settings.Music;
         if (effectsBar != null) effectsBar.Value = Settings.Effects;
         if (musicText != null) musicText.Content = NumberText.Of(Settings.Music) + "%";

@@ -22,6 +22,10 @@ public sealed class AudioSystem : IDisposable
 
     public IAudioBackend Backend { get; private set; }
 
+    /// <summary>The host looked for a sound device and found none: whatever plays is unheard.
+    /// (Headless there is nothing to look for, and this stays false.)</summary>
+    public bool NoDevice { get; set; }
+
     /// <summary>What the recording backend has recorded, oldest first; empty with any other backend.</summary>
     public IReadOnlyList<PlayedSound> Recorded => (Backend as RecordingAudioBackend)?.Played ?? nothing;
 

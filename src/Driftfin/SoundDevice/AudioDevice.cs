@@ -21,6 +21,7 @@ internal sealed class AudioDevice : IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("no sound device could be opened; the game runs silent");
+            engine.Audio.NoDevice = true;
             return null;
         }
         var backend = new RaylibAudioBackend();

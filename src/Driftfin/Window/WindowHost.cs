@@ -262,19 +262,23 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     public FrameStats Stats => stats;
 
     /// <summary>The screen as it stands, drawn again into a picture of its own without the
-    /// keyboard's focus ring, as PNG bytes (window thread only); null before the first frame.</summary>
-    public byte[] CapturePng()
+    /// keyboard's focus ring (a picture the game shares), as PNG bytes (window thread only);
+    /// null before the first frame.</summary>
+    public byte[] CapturePng() => Capture(showFocus: false);
+
+    byte[] Capture(bool showFocus)
     {
         if (!opened || stats.Frames == 0) return null;
         targets.EnsureCapture();
-        Paint(toScreen: false, showFocus: false);
+        Paint(toScreen: false, showFocus);
         return Screenshot.Capture(targets.Capture.Texture);
     }
 
     /// <summary>Writes the last drawn frame as a PNG; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path)
     {
-        byte[] png = CapturePng();
+        // What the window shows, focus ring included.
+        byte[] png = Capture(showFocus: true);
         if (png == null)
         {
             Log.Error($"cannot encode the screenshot for {path}");

@@ -45,6 +45,24 @@ public class SettingsTests
         Assert.True(again.State.isLefty);
     }
 
+    // Without a sound device the volumes would move and change nothing: the panel says so.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panel_says_when_there_is_no_sound_device(bool noDevice)
+    {
+        using var h = new HomeHarness();
+        h.Engine.Audio.NoDevice = noDevice;
+        h.Open();
+        h.OpenMenu();
+        h.Click(h.Button("SettingsButton"));
+        var panel = SettingsPanel.instance;
+        Assert.True(panel.IsShown);
+        Assert.Equal(noDevice, panel.noDevice.ActiveInScene);
+        Assert.Equal(SettingsPanel.NoDeviceText, panel.noDevice.GetComponent<Text>().Content);
+        Assert.Equal(noDevice ? 0.45f : 1f, panel.volumes.Alpha);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"MusicVolume\": -5, \"EffectsVolume\": 9999, \"MouseSteering\": 7}")]
