@@ -21,7 +21,7 @@ public static class SettingsPanelBuilder
         panel.volumes = volumes.AddComponent(new CanvasGroup());
         (panel.musicBar, panel.musicText) = VolumeRow(volumes, panel, "Music", 170f, panel.MusicDown, panel.MusicUp);
         (panel.effectsBar, panel.effectsText) = VolumeRow(volumes, panel, "Effects", 60f, panel.EffectsDown, panel.EffectsUp);
-        panel.noDevice = Label(card, "NoSoundDevice", Top, new Vector2(0f, -150f), new Vector2(820f, 70f), SettingsPanel.NoDeviceText, 26f, Highlight).Owner;
+        panel.noDevice = Label(card, "NoSoundDevice", Top, new Vector2(0f, -162f), new Vector2(820f, 84f), SettingsPanel.NoDeviceText, 28f, Highlight).Owner;
         panel.noDevice.SetActive(false);
         panel.fullscreen = Switch(card, "Fullscreen", "Full screen", -50f, panel.SetFullscreen);
         panel.mouseSteering = Switch(card, "MouseSteering", "Steer by holding the mouse on the sea", -140f, panel.SetMouseSteering);

@@ -17,7 +17,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
     public SceneObject noDevice;
     public CanvasGroup volumes;
 
-    public const string NoDeviceText = "No sound device was found: the game is silent. The volumes apply once there is one.";
+    public const string NoDeviceText = "No sound device was found: the game is silent.\nThe volumes apply once there is one.";
     public Toggle fullscreen, mouseSteering, leftHand;
     /// <summary>Called after the left-hand layout changed (the round's pad moves over).</summary>
     public Action onLeftHand;
