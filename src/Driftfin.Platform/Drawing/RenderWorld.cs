@@ -13,9 +13,10 @@ public sealed class RenderWorld
     /// <summary>This engine's sorting layers.</summary>
     public SortingLayerTable Layers { get; } = new();
     readonly List<Camera2D> cameras = new();
-    readonly List<SpriteRenderer> sprites = new();
-    readonly List<TrailRenderer> trails = new();
-    readonly List<ParticleEmitter> emitters = new();
+    // Room for a full round from the start: a list that doubles in play is garbage in a frame.
+    readonly List<SpriteRenderer> sprites = new(1024);
+    readonly List<TrailRenderer> trails = new(256);
+    readonly List<ParticleEmitter> emitters = new(256);
     readonly List<TileLayer> tileLayers = new();
     readonly List<WorldText> texts = new();
     SpriteRenderer[] walk = new SpriteRenderer[64];
@@ -125,11 +126,23 @@ public sealed class RenderWorld
     {
         switch (r)
         {
-            case SpriteRenderer s: sprites.Remove(s); break;
-            case TrailRenderer t: trails.Remove(t); break;
-            case ParticleEmitter p: emitters.Remove(p); break;
-            case TileLayer l: tileLayers.Remove(l); break;
-            case WorldText w: texts.Remove(w); break;
+            case SpriteRenderer s: RemoveSame(sprites, s); break;
+            case TrailRenderer t: RemoveSame(trails, t); break;
+            case ParticleEmitter p: RemoveSame(emitters, p); break;
+            case TileLayer l: RemoveSame(tileLayers, l); break;
+            case WorldText w: RemoveSame(texts, w); break;
+        }
+    }
+
+    // By reference: List.Remove asks for the type's equality comparer, which is made (garbage)
+    // the first time a renderer of that kind leaves, in the middle of play.
+    static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
         }
     }
 

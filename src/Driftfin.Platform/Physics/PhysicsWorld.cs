@@ -18,8 +18,10 @@ public sealed partial class PhysicsWorld
 
     readonly World world = new(AVector2.Zero);
     readonly List<BodyLink> inWorld = new(256);
-    readonly List<Component> pending = new();      // liveness changes made while the world was locked
-    readonly List<Collider2D> adopt = new(), rehome = new();
+    // Liveness changes made while the world was locked (a fish put away in its own contact):
+    // room for a round's worst step, so the lists never grow in play.
+    readonly List<Component> pending = new(128);
+    readonly List<Collider2D> adopt = new(64), rehome = new(64);
     readonly ContactRecorder contacts;
     readonly LayerMatrix layers = new();
 

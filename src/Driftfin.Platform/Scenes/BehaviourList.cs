@@ -6,7 +6,9 @@ namespace Driftfin.Platform;
 /// </summary>
 internal sealed class BehaviourList
 {
-    Behaviour[] items = new Behaviour[64];
+    // Room for a full round's behaviours: a list that doubles when a pooled fish first swims
+    // out would be a frame's garbage in the middle of play.
+    Behaviour[] items = new Behaviour[1024];
     int count, walking;
     bool holes;
 

@@ -9,9 +9,9 @@ internal sealed class BehaviourRegistry
 {
     readonly Engine engine;
     readonly BehaviourList update = new(), late = new(), fixedStep = new(), all = new();
-    readonly List<Behaviour> pendingStart = new();
-    readonly List<Behaviour> deferred = new();
-    readonly List<Behaviour> startBatch = new();
+    readonly List<Behaviour> pendingStart = new(256);
+    readonly List<Behaviour> deferred = new(64);
+    readonly List<Behaviour> startBatch = new(256);
     int creationCounter, deferral;
 
     public BehaviourRegistry(Engine engine) { this.engine = engine; }

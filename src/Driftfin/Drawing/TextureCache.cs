@@ -37,8 +37,16 @@ internal sealed class TextureCache : IDisposable
     public const int MinDiscSide = 16;
     const float DiscStretch = 1.5f;
 
-    sealed class Entry
+    // An entry is its own background job: queueing it allocates nothing, so art that is first
+    // drawn at a new size in the middle of a round costs the frame no garbage.
+    sealed class Entry : IThreadPoolWorkItem
     {
+        public TextureCache Cache;
+        public (int Width, int Height) NextSize;
+        public bool NextMipmaps;
+
+        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(this, NextSize, NextMipmaps)));
+
         public string Name, Svg;
         public Texture2D Texture;
         public bool Loaded, Pending, Mipped;
@@ -202,11 +210,10 @@ internal sealed class TextureCache : IDisposable
     void Rerasterise(Entry entry, (int Width, int Height) size, bool mipmaps)
     {
         entry.Pending = true;
-        ThreadPool.QueueUserWorkItem(static state =>
-        {
-            var (cache, e, sz, mips) = state;
-            cache.finished.Enqueue(new Raster(e, TryRasterise(e, sz, mips)));
-        }, (this, entry, size, mipmaps), preferLocal: false);
+        entry.Cache = this;
+        entry.NextSize = size;
+        entry.NextMipmaps = mipmaps;
+        ThreadPool.UnsafeQueueUserWorkItem(entry, preferLocal: false);
     }
 
     static Pixels TryRasterise(Entry entry, (int Width, int Height) size, bool mipmaps)

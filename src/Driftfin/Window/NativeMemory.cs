@@ -3,14 +3,36 @@ using System.Runtime.InteropServices;
 namespace Driftfin.Window;
 
 /// <summary>
-/// Gives memory that native code freed back to the system. Rasterising art and uploading it
-/// leave the C heap full of freed blocks between live ones, which the C library keeps for later
-/// instead of returning; glibc's malloc_trim returns every free page. Elsewhere (another C
-/// library, another system) nothing is done.
+/// Keeps the memory native code frees from staying with the process. Rasterising art, uploading
+/// it and compiling the GL's shaders make and free many blocks of a few hundred kilobytes to a
+/// few megabytes. glibc raises its threshold for serving a block from its own mapping each time
+/// such a block is freed, so later ones come from the C heap, and the heap's freed blocks stay
+/// resident between live ones: a third of the game's resident memory in a round. A fixed
+/// threshold keeps every large block in a mapping of its own, returned to the system when
+/// freed; malloc_trim returns the free pages left in the heap after a load. Elsewhere (another
+/// C library, another system) nothing is done.
 /// </summary>
 internal static partial class NativeMemory
 {
+    const int MmapThreshold = -3;
+    /// <summary>glibc's own starting threshold, kept fixed.</summary>
+    const int LargeBlockBytes = 128 * 1024;
+
     static bool unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>Fixes the large-block threshold; called first thing, before the libraries load.</summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (unavailable) return;
+        try
+        {
+            MallOpt(MmapThreshold, LargeBlockBytes);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+        }
+    }
 
     public static void Trim()
     {
@@ -24,6 +46,9 @@ internal static partial class NativeMemory
             unavailable = true;
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);

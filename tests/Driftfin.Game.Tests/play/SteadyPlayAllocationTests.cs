@@ -7,14 +7,14 @@ namespace Driftfin.Game.Tests;
 
 /// <summary>
 /// Steady play allocates nothing: a seeded round flown by the pilot, with the fish made
-/// unkillable and the goal put out of reach, runs 20 seconds to settle and then 1200 frames in
+/// unkillable and the goal put out of reach, runs its first 3 seconds and then 1200 frames in
 /// which the fish eats, is hit and blinks, bad fish blow up and shake the camera, splashes and
 /// explosions come and go, and the sea is restocked and recycled, without one managed byte
 /// allocated on the frame's thread.
 /// </summary>
 public class SteadyPlayAllocationTests
 {
-    const float SettleSeconds = 20f;
+    const float SettleSeconds = 3f;
     const int SteadyFrames = 1200;
 
     readonly ITestOutputHelper output;

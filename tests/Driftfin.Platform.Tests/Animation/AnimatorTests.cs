@@ -349,10 +349,7 @@ public class AnimatorAllocationTests
         }
 
         for (int i = 0; i < 100; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 100; i < 400; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        int frame = 100;
+        Assert.Equal(0, SteadyAllocations.Of(() => { for (int n = 0; n < 300; n++) Frame(frame++); }));
     }
 }

@@ -51,10 +51,8 @@ public class MaterialTests
         Assert.Equal(-3.5f, copy.GetFloat("_CenterX"));
         Assert.Equal(new[] { "_Amount", "_CenterX" }, m.FloatNames.OrderBy(n => n));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float amount = 10f;
-        for (int i = 0; i < 1000; i++) { m.SetFloat("_Amount", amount); amount *= 0.9f; }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() => { for (int i = 0; i < 1000; i++) { m.SetFloat("_Amount", amount); amount *= 0.9f; } }));
     }
 }
 

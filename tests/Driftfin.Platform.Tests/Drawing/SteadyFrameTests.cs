@@ -47,11 +47,8 @@ public class SteadyFrameTests
         }
 
         for (int f = 0; f < 120; f++) Frame(f);   // warm-up: rings, arrays and the list grow once
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 240; f++) Frame(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        int frame = 120;
+        Assert.Equal(0, SteadyAllocations.Of(() => { for (int n = 0; n < 120; n++) Frame(frame++); }));
         Assert.Equal(1 + 40 * 2 + 1, list.Count);
         Assert.True(watchers.Sum(w => w.notices) > 40);
     }

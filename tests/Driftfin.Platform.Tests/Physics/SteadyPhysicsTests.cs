@@ -117,9 +117,7 @@ public class SteadyPhysicsTests
         Assert.Equal(3, LogOf(zone).Count("enter"));
         foreach (var o in inside) Assert.Equal(new[] { "enter:Zone" }, LogOf(o).Notices);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Host.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() => s.Host.RunFrames(120)));
         Assert.Equal(Vector2.Zero, zone.Position);
         Assert.Equal(new Vector2(1, 0), inside[0].Position);   // a dynamic body under a trigger is not pushed out
         Assert.Equal(3, LogOf(zone).Count("enter"));

@@ -113,8 +113,8 @@ public class TimerTests
             owner.fired.Clear();
         }
         for (int i = 0; i < 20; i++) Round();   // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime may allocate once while it installs a method it just optimised; a real
+        // allocation in re-arming shows in every window.
+        Assert.Equal(0, SteadyAllocations.Of(() => { for (int i = 0; i < 200; i++) Round(); }));
     }
 }
