@@ -38,6 +38,7 @@ internal sealed unsafe class UiPainter
         {
             scene = engine.Scenes.Active;
             layouts.Clear();
+            LayOutEveryText();
         }
         engine.Ui.CollectDrawList(items);
         for (int i = 0; i < items.Count; i++)
@@ -51,6 +52,15 @@ internal sealed unsafe class UiPainter
                 case Text text: DrawText(text, item); break;
             }
         }
+    }
+
+    // Every text of the new scene's interface gets its layout now, hidden ones too, so that a
+    // panel or a notice shown for the first time in the middle of a round makes no garbage.
+    void LayOutEveryText()
+    {
+        foreach (var canvas in engine.Ui.Canvases)
+            foreach (var text in canvas.Owner.GetComponentsInChildren<Text>(true))
+                layouts.Get(text);
     }
 
     // The rectangle's screen offset for one outline copy: reference pixels (y up) to screen pixels (y down).
