@@ -17,13 +17,25 @@ public static class TutorialSceneBuilder
 
     public static readonly (float X, string Text)[] Signs =
     [
-        (4f, "Drag on the pad, or hold the arrow keys,\nto steer your fish"),
-        (14f, "Eat the orange food:\nit adds up to unlock new fish"),
-        (24f, "Hearts heal, bolts give stamina,\nbubbles give a skill"),
-        (34f, "Keep clear of spikes, puffer fish\nand the hungry red fish"),
-        (44f, "Goldfish change the colours of the sea"),
-        (52f, "Swim into the ring to finish"),
+        (4f, "Drag on the pad, or hold\nthe arrow keys, to steer\nyour fish"),
+        (14f, "Eat the orange food:\nit adds up to unlock\nnew fish"),
+        (24f, "Hearts heal, bolts give\nstamina, bubbles give\na skill"),
+        (34f, "Keep clear of spikes,\npuffer fish and the\nhungry red fish"),
+        (44f, "Goldfish change the\ncolours of the sea"),
+        (52f, "Swim into the ring\nto finish"),
     ];
+
+    /// <summary>Line height of the signs, in world units.</summary>
+    public const float SignHeight = 0.55f;
+
+    /// <summary>The plate behind a sign: its longest line at the bold face's average advance,
+    /// its lines at the painter's line spacing, and a margin all round.</summary>
+    public static Vector2 PlateSize(string text)
+    {
+        var lines = text.Split('\n');
+        int longest = lines.Max(l => l.Length);
+        return new Vector2(longest * SignHeight * 0.5f + 0.8f, (SignHeight + (lines.Length - 1) * SignHeight * 1.15f) + 0.6f);
+    }
 
     public static void Build(Scene scene)
     {
@@ -62,14 +74,20 @@ public static class TutorialSceneBuilder
         Wall("WallEnd", new Vector2(Length, 0f), new Vector2(1f, HalfHeight * 2 + 1));
 
         var signs = new WorldText[Signs.Length];
+        var plates = new SpriteRenderer[Signs.Length];
         for (int i = 0; i < Signs.Length; i++)
         {
             var sign = new SceneObject("Sign" + i) { Position = new Vector2(Signs[i].X, 1.5f) };
-            signs[i] = sign.AddComponent(new WorldText { Content = Signs[i].Text, Height = 0.55f, Bold = true, SortingLayer = "Foreground", SortingOrder = 20 });
+            signs[i] = sign.AddComponent(new WorldText { Content = Signs[i].Text, Height = SignHeight, Bold = true, SortingLayer = "Foreground", SortingOrder = 20 });
             var drop = new SceneObject("Shadow", sign) { LocalPosition = new Vector2(0.05f, -0.05f) };
-            drop.AddComponent(new WorldText { Content = Signs[i].Text, Height = 0.55f, Bold = true, Color = new Color(0f, 0f, 0f, 0.5f), SortingLayer = "Foreground", SortingOrder = 19 });
+            drop.AddComponent(new WorldText { Content = Signs[i].Text, Height = SignHeight, Bold = true, Color = new Color(0f, 0f, 0f, 0.5f), SortingLayer = "Foreground", SortingOrder = 19 });
+            // A plate behind the words, in the colour that reads best against them on any theme.
+            var plate = new SceneObject("Plate", sign) { LocalScale = PlateSize(Signs[i].Text) };
+            plates[i] = plate.AddComponent(new SpriteRenderer { Sprite = Sprite.Solid, Color = Legibility.PlateFor(Color.White), SortingLayer = "Foreground", SortingOrder = 18 });
         }
         manager.txts = signs;
+        manager.plates = plates;
+        manager.goldfishAt = new Vector2(Signs[4].X + 3f, -2f);
     }
 
     static void Wall(string name, Vector2 at, Vector2 size)

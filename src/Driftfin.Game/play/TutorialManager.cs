@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftfin.Platform;
 
 namespace Driftfin.Game;
@@ -22,6 +23,49 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     public TileLayer transShadow;
     /// <summary>The course's signs, each with a child text as its drop shadow.</summary>
     public WorldText[] txts = Array.Empty<WorldText>();
+    /// <summary>The plate behind each sign.</summary>
+    public SpriteRenderer[] plates = Array.Empty<SpriteRenderer>();
+    /// <summary>Where a goldfish waits by the sign that tells what goldfish do.</summary>
+    public Vector2? goldfishAt;
+
+    /// <summary>The signs' top edge sits this far below the top of the view (a fraction of its
+    /// height), clear of the hearts and the buttons at any window shape.</summary>
+    public const float HudClearance = 0.22f;
+
+    /// <summary>The goldfish comes out when the fish is this close (along the course) to where it waits.</summary>
+    public const float GoldfishShowDistance = 10f;
+    bool goldfishShown;
+
+    // Released as the fish nears its sign: anything far from the fish is moved round it.
+    void ShowGoldfishWhenNear()
+    {
+        if (goldfishShown || goldfishAt is not Vector2 at) return;
+        var player = Player.instance;
+        if (player == null || player.Owner.Position.X < at.X - GoldfishShowDistance) return;
+        goldfishShown = true;
+        var goldfish = ObjectPooling.instance?.GetObject(PoolNames.GoldFish);
+        if (goldfish == null) return;
+        goldfish.Position = at;
+        goldfish.SetActive(true);
+    }
+
+    // The signs ride at one height in the view, below the heads-up display, whatever the
+    // fish's depth in the corridor.
+    protected override void LateUpdate()
+    {
+        ShowGoldfishWhenNear();
+        var camera = Camera2D.Main;
+        if (camera == null) return;
+        float top = camera.ViewportToWorld(new Vector2(0.5f, 1f - HudClearance)).Y;
+        for (int i = 0; i < txts.Length; i++)
+        {
+            var t = txts[i];
+            if (t == null) continue;
+            float half = i < plates.Length && plates[i] != null ? plates[i].Owner.LocalScale.Y * 0.5f : 0f;
+            var p = t.Owner.Position;
+            t.Owner.Position = new Vector2(p.X, top - half);
+        }
+    }
 
     protected override void OnTriggerEnter(SceneObject other)
     {
@@ -45,5 +89,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
             var shadow = t.Owner.ChildCount > 0 ? t.Owner.GetChild(0).GetComponent<WorldText>() : null;
             if (shadow != null) shadow.Color = theme.Shadow;
         }
+        foreach (var plate in plates)
+            if (plate != null) plate.Color = Legibility.PlateFor(sign);
     }
 }

@@ -95,4 +95,78 @@ public class TutorialTests
         Assert.Equal(theme.Shadow, course.transShadow.Color);
         Assert.Equal(theme.Shadow, course.txts[0].Owner.GetChild(0).GetComponent<WorldText>().Color);
     }
+
+    // Every theme the sea can draw: the signs keep the quarter-turn hue, and their plate gives
+    // them the contrast of print over the sea.
+    [Fact]
+    public void Every_theme_leaves_the_signs_readable_on_their_plates()
+    {
+        float worst = float.MaxValue;
+        for (int h = 0; h < 36; h++)
+            foreach (var (sat, val) in new[] { (0.5f, 0.8f), (0.6f, 0.9f), (0.5f, 0.9f), (0.6f, 0.8f), (0.1f, 0.1f), (0.1f, 0.9f) })
+            {
+                var sea = ColorHsv.HsvToRgb(h / 36f, sat, val);
+                var leaf = new ThemeColors(sea).Leaf;
+                worst = MathF.Min(worst, Legibility.ContrastOver(leaf, Legibility.PlateFor(leaf), sea));
+            }
+        Assert.True(worst >= 4.5f, $"worst contrast {worst:F2}:1");
+
+        using var r = Course();
+        var course = TutorialManager.instance;
+        for (int i = 0; i < 5; i++)
+        {
+            PlayManager.instance.ChangeColor();
+            r.Run(2f);
+            var sea = PlayManager.instance.bg.Color.WithAlpha(1f);
+            Assert.Equal(new ThemeColors(sea).Leaf, course.txts[0].Color);
+            foreach (var plate in course.plates)
+                Assert.True(Legibility.ContrastOver(course.txts[0].Color, plate.Color, sea) >= 4.5f);
+        }
+    }
+
+    // The signs ride below the hearts and the top buttons, at every window shape, wherever the
+    // fish swims in the corridor.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void The_signs_stay_clear_of_the_heads_up_display(int width, int height)
+    {
+        using var r = Course();
+        r.Engine.SetScreenSize(width, height);
+        var items = new List<UiDrawItem>();
+        foreach (float y in new[] { -4.5f, 0f, 4.5f })
+        {
+            r.Player.Owner.Position = new Vector2(TutorialSceneBuilder.Signs[1].X, y);
+            r.Run(1.5f);
+            items.Clear();
+            r.Engine.Ui.CollectDrawList(items);
+            float hudBottom = items.Where(i => i.GroupAlpha > 0f && i.ScreenRect.Y < height * 0.2f).Max(i => i.ScreenRect.Bottom);
+            var camera = Camera2D.Main;
+            foreach (var plate in TutorialManager.instance.plates)
+            {
+                var owner = plate.Owner;
+                float top = camera.WorldToScreen(owner.Position + new Vector2(0f, owner.LocalScale.Y * 0.5f)).Y;
+                Assert.True(top >= hudBottom, $"{owner.Parent.Name} at {top:F0} px under a display reaching {hudBottom:F0} px ({width}x{height}, fish at {y})");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_goldfish_waits_by_the_sign_that_tells_what_goldfish_do()
+    {
+        using var r = Course();
+        var pool = ObjectPooling.instance.Pool(PoolNames.GoldFish).objectPool;
+        r.Player.Owner.Position = new Vector2(TutorialSceneBuilder.Signs[3].X, 0f);
+        r.Run(1f);
+        Assert.DoesNotContain(pool, o => o.ActiveInScene);
+        r.Player.Owner.Position = new Vector2(TutorialSceneBuilder.Signs[4].X - 5f, 0f);
+        r.Host.Step();
+        var near = Assert.Single(pool, o => o.ActiveInScene);
+        Assert.InRange(near.Position.X, TutorialSceneBuilder.Signs[4].X, TutorialSceneBuilder.Signs[5].X);
+        Assert.StartsWith("Goldfish", TutorialSceneBuilder.Signs[4].Text);
+        Assert.InRange(near.Position.Y, -TutorialSceneBuilder.HalfHeight, TutorialSceneBuilder.HalfHeight);
+    }
 }
