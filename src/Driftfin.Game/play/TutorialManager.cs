@@ -61,9 +61,12 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         {
             var t = txts[i];
             if (t == null) continue;
-            float half = i < plates.Length && plates[i] != null ? plates[i].Owner.LocalScale.Y * 0.5f : 0f;
+            var plate = i < plates.Length ? plates[i] : null;
+            float half = plate != null ? plate.Owner.LocalScale.Y * 0.5f : 0f;
             var p = t.Owner.Position;
             t.Owner.Position = new Vector2(p.X, top - half);
+            // The plate follows the words' colour however it was set (a theme, a fade).
+            if (plate != null) plate.Color = Legibility.PlateFor(t.Color);
         }
     }
 

@@ -28,7 +28,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Drawn this much larger than its raster, art is rasterised again...</summary>
     const float Upscale = 1.25f;
     /// <summary>...with this much room to grow, so a zoom does not ask for a new raster every frame.</summary>
-    const float Headroom = 1.2f;
+    const float Headroom = 1.5f;
     /// <summary>Drawn at under this fraction of its raster, art gets mipmaps: a bilinear sample
     /// then skips texels and small art shimmers as it moves.</summary>
     public const float MipBelow = 0.5f;

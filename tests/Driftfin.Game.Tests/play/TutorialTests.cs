@@ -120,7 +120,8 @@ public class TutorialTests
             var sea = PlayManager.instance.bg.Color.WithAlpha(1f);
             Assert.Equal(new ThemeColors(sea).Leaf, course.txts[0].Color);
             foreach (var plate in course.plates)
-                Assert.True(Legibility.ContrastOver(course.txts[0].Color, plate.Color, sea) >= 4.5f);
+                Assert.True(Legibility.ContrastOver(course.txts[0].Color, plate.Color, sea) >= 4.5f,
+                    $"{course.txts[0].Color} on {plate.Color} over {sea}: {Legibility.ContrastOver(course.txts[0].Color, plate.Color, sea):F2}:1");
         }
     }
 
