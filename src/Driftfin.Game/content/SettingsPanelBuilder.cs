@@ -12,12 +12,12 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(SceneObject canvasRoot, Action onLeftHand = null)
     {
         // Tall enough that the last switch keeps clear of Close.
-        var panelObject = Panel(canvasRoot, PanelName, PanelController(), new Vector2(900f, 840f), out var card);
+        var panelObject = Panel(canvasRoot, PanelName, PanelController(), new Vector2(900f, 960f), out var card);
         var panel = panelObject.AddComponent(new SettingsPanel { anim = panelObject.GetComponent<Animator>(), onLeftHand = onLeftHand });
         Label(card, "Title", Top, new Vector2(0f, -70f), new Vector2(800f, 90f), "Settings", 64f, bold: true);
 
         // The volume rows share a group, dimmed (and told why) on a machine without sound.
-        var volumes = Node(card, "Volumes", Center, Vector2.Zero, new Vector2(900f, 840f));
+        var volumes = Node(card, "Volumes", Center, Vector2.Zero, new Vector2(900f, 960f));
         panel.volumes = volumes.AddComponent(new CanvasGroup());
         (panel.musicBar, panel.musicText) = VolumeRow(volumes, panel, "Music", 170f, panel.MusicDown, panel.MusicUp);
         (panel.effectsBar, panel.effectsText) = VolumeRow(volumes, panel, "Effects", 60f, panel.EffectsDown, panel.EffectsUp);
@@ -26,6 +26,7 @@ public static class SettingsPanelBuilder
         panel.fullscreen = Switch(card, "Fullscreen", "Full screen", -50f, panel.SetFullscreen);
         panel.mouseSteering = Switch(card, "MouseSteering", "Steer by holding the mouse on the sea", -140f, panel.SetMouseSteering);
         panel.leftHand = Switch(card, "LeftHand", "Control pad on the left", -230f, panel.SetLeftHand);
+        panel.calmMotion = Switch(card, "CalmMotion", "Calm motion: no shaking, ripples or blinking", -320f, panel.SetCalmMotion);
 
         var close = Button(card, "Close", Bottom, new Vector2(0f, 60f), new Vector2(260f, 90f), Teal, "Close", 40f);
         close.OnClick.AddConfiguredListener(panel.Hide);

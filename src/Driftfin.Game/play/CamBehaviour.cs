@@ -116,6 +116,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     /// <summary>Shakes the main camera for <paramref name="duration"/> seconds by up to <paramref name="amount"/> units.</summary>
     public void Shake(float duration, float amount)
     {
+        if (Settings.CalmMotion) return;
         var main = Camera2D.Main;
         if (main != null) originalPos = new Vector3(main.Owner.Position, originalPos.Z);
         shakeEnd = Time.Now + duration;

@@ -155,7 +155,22 @@ public class Player : SceneSingleton<Player>
     {
         isHurt = true;
         blinkHidden = false;
+        // Calm motion: the hurt time shows as a steady fade, not as flicker.
+        if (Settings.CalmMotion) { FadeRenderers(true); return; }
         Blink();
+    }
+
+    /// <summary>How far a hurt fish fades under calm motion.</summary>
+    public const float CalmHurtAlpha = 0.45f;
+    bool faded;
+    float alphaBeforeFade = 1f;
+
+    void FadeRenderers(bool fade)
+    {
+        if (fade == faded || body == null) return;
+        faded = fade;
+        if (fade) alphaBeforeFade = body.Color.a;
+        body.Color = body.Color.WithAlpha(fade ? alphaBeforeFade * CalmHurtAlpha : alphaBeforeFade);
     }
 
     // One step of the blinking, as the loop "hide, wait, show, wait, while hurt" takes it.
@@ -173,6 +188,7 @@ public class Player : SceneSingleton<Player>
         blinkHidden = false;
         blinkTimer.Stop();
         ShowRenderers(true);
+        FadeRenderers(false);
     }
 
     void ShowRenderers(bool shown)

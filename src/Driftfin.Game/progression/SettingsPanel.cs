@@ -18,7 +18,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
     public CanvasGroup volumes;
 
     public const string NoDeviceText = "No sound device was found: the game is silent.\nThe volumes apply once there is one.";
-    public Toggle fullscreen, mouseSteering, leftHand;
+    public Toggle fullscreen, mouseSteering, leftHand, calmMotion;
     /// <summary>Called after the left-hand layout changed (the round's pad moves over).</summary>
     public Action onLeftHand;
 
@@ -42,6 +42,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
 
     public void SetFullscreen(bool on) => Settings.Fullscreen = on;
     public void SetMouseSteering(bool on) => Settings.MouseSteering = on;
+    public void SetCalmMotion(bool on) => Settings.CalmMotion = on;
 
     public void SetLeftHand(bool on)
     {
@@ -63,6 +64,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
         if (effectsText != null) effectsText.Content = NumberText.Of(Settings.Effects) + "%";
         fullscreen?.SetIsOnWithoutNotify(Settings.Fullscreen);
         mouseSteering?.SetIsOnWithoutNotify(Settings.MouseSteering);
+        calmMotion?.SetIsOnWithoutNotify(Settings.CalmMotion);
         leftHand?.SetIsOnWithoutNotify(GameControl.instance?.isLefty ?? false);
     }
 }

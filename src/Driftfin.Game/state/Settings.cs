@@ -11,6 +11,7 @@ namespace Driftfin.Game;
 public static class Settings
 {
     public const string MusicKey = "MusicVolume", EffectsKey = "EffectsVolume", FullscreenKey = "Fullscreen", MouseKey = "MouseSteering";
+    public const string CalmMotionKey = "CalmMotion";
     public const int DefaultMusic = 80, DefaultEffects = 100, VolumeStep = 10;
 
     static Preferences Prefs => Engine.Current?.Services.Preferences;
@@ -33,6 +34,9 @@ public static class Settings
     public static int Effects { get => Read(EffectsKey, DefaultEffects, 100); set => Write(EffectsKey, Math.Clamp(value, 0, 100)); }
     public static bool Fullscreen { get => Read(FullscreenKey, 0, 1) == 1; set => Write(FullscreenKey, value ? 1 : 0); }
     public static bool MouseSteering { get => Read(MouseKey, 1, 1) == 1; set => Write(MouseKey, value ? 1 : 0); }
+    /// <summary>For players whom flicker and shaking bother: no camera shake, no ripple, and a
+    /// hurt fish fades to half instead of blinking.</summary>
+    public static bool CalmMotion { get => Read(CalmMotionKey, 0, 1) == 1; set => Write(CalmMotionKey, value ? 1 : 0); }
 
     /// <summary>Puts the settings into effect: the volumes, and full screen where there is a window.</summary>
     public static void Apply()

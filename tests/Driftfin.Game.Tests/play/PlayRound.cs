@@ -21,9 +21,10 @@ public sealed class PlayRound : IDisposable
     public readonly HeadlessHost Host;
     public readonly RecordingAnalytics Analytics = new();
 
-    public PlayRound(GameControl.Modes mode, Action<GameControl> setup = null, int seed = 7, bool autopilot = false)
+    /// <param name="dataDir">A data directory, for a round that reads or keeps preferences; none by default.</param>
+    public PlayRound(GameControl.Modes mode, Action<GameControl> setup = null, int seed = 7, bool autopilot = false, string dataDir = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, LogConsole = TextWriter.Null });
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, LogConsole = TextWriter.Null, DataDirectory = dataDir });
         Host.Engine.Services.Analytics = Analytics;
         Host.Engine.Services.Set(new GameLaunch { Autoplay = autopilot });
         var scenes = Host.Engine.Scenes;

@@ -52,6 +52,34 @@ public class PlayerHitTests
         Assert.True(body.Enabled);
     }
 
+    // Calm motion, kept in the preferences: the same hit neither shakes the camera nor ripples
+    // the sea, and the hurt fish stays shown at half strength instead of blinking.
+    [Fact]
+    public void Under_calm_motion_a_hit_fades_the_fish_instead_of_blinking_and_nothing_shakes_or_ripples()
+    {
+        using var dir = new TempDir();
+        using var r = new PlayRound(GameControl.Modes.Catch, dataDir: dir.Path);
+        r.ClearSea();
+        Settings.CalmMotion = true;
+        Assert.Equal(1, r.Engine.Services.Preferences.GetInt(Settings.CalmMotionKey));
+        var body = r.Player.Owner.GetComponent<SpriteRenderer>();
+        float alpha = body.Color.a;
+        r.PlaceAhead("BadFish");
+        Assert.True(r.Host.RunUntil(() => r.Player.health < 3, 1f));
+        Assert.True(r.Player.isHurt);
+        for (int i = 0; i < 30; i++)
+        {
+            r.Host.Step();
+            Assert.True(body.Enabled);
+            Assert.Equal(alpha * Player.CalmHurtAlpha, body.Color.a, 4);
+            Assert.False(Shaking(r));
+        }
+        PlayManager.instance.Explosion(r.Player.Owner.Position);
+        Assert.Equal(0f, RipplePostProcessor.instance.Amount);
+        Assert.True(r.Host.RunUntil(() => !r.Player.isHurt, 2f));
+        Assert.Equal(alpha, body.Color.a, 4);
+    }
+
     [Fact]
     public void A_hit_behind_the_shield_only_shakes_the_camera()
     {
