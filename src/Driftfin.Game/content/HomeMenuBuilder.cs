@@ -115,7 +115,8 @@ internal static class HomeMenuBuilder
         {
             int need = record is Survival ? HomeTuning.SurvivalUnlockFood : HomeTuning.CaptureUnlockFood;
             cover = Fill(panel, "Locked");
-            cover.AddComponent(new Image { Color = Color.FromHex("#06192ae8") });
+            // Opaque: the locked mode's own texts would show through and read as a second line.
+            cover.AddComponent(new Image { Color = Color.FromHex("#06192a") });
             Picture(cover, "Lock", Center, new Vector2(-380f, 0f), new Vector2(120f, 120f), Art("lock"));
             Label(cover, "Title", Center, new Vector2(60f, 30f), new Vector2(760f, 60f), title, 44f, bold: true);
             Label(cover, "Why", Center, new Vector2(60f, -30f), new Vector2(760f, 50f), $"Gather more than {need} food to open", 34f, Muted);

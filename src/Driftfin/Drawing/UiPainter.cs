@@ -80,15 +80,20 @@ internal sealed unsafe class UiPainter
         if (item.Focused && showFocus) DrawFocusRing(item);
     }
 
-    static readonly Raylib_cs.Color FocusRing = new(255, 212, 59, 255);
+    // The keyboard's focus has a look of its own: yellow already means "a reward is ready" and
+    // "the fish you chose", so the focus is a white ring edged in near-black, seen on light and
+    // dark plates alike.
+    static readonly Raylib_cs.Color FocusRing = new(255, 255, 255, 255), FocusEdge = new(8, 20, 30, 255);
 
-    // The keyboard's focus: a bright ring a little outside the widget, thick enough to see at
-    // any window size.
+    // A ring a little outside the widget, thick enough to see at any window size.
     static void DrawFocusRing(in UiDrawItem item)
     {
         var r = item.ScreenRect;
-        float thick = MathF.Max(3f, 6f * item.PixelScale), gap = thick;
-        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap), thick, FocusRing);
+        float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(1f, 2f * item.PixelScale), gap = thick;
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        Raylib.DrawRectangleLinesEx(new Rectangle(ring.X - edge, ring.Y - edge, ring.Width + 2 * edge, ring.Height + 2 * edge), edge, FocusEdge);
+        Raylib.DrawRectangleLinesEx(ring, thick, FocusRing);
+        Raylib.DrawRectangleLinesEx(new Rectangle(ring.X + thick, ring.Y + thick, ring.Width - 2 * thick, ring.Height - 2 * thick), edge, FocusEdge);
     }
 
     void DrawImageAt(Platform.Image image, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
