@@ -80,14 +80,26 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         for (int i = 0; i < foodItem.Length; i++)
         {
             int index = i;
-            Entry(template, NumberText.Of(foodItem[i].title), foodItem[i].img, foodItem[i].cost, () => BuyFood(index));
+            var buy = Entry(template, NumberText.Of(foodItem[i].title), foodItem[i].img, foodItem[i].cost, () => BuyFood(index));
+            if (buy != null) packs.Add((buy, index));
         }
         template.Destroy();
     }
 
+    // The food packs' buttons and prices: one that the diamonds do not cover looks disabled
+    // (pressed, it still says why).
+    readonly List<(Button Button, int Pack)> packs = new();
+
+    protected override void Update()
+    {
+        var g = GameControl.instance;
+        if (g == null) return;
+        for (int i = 0; i < packs.Count; i++) packs[i].Button.Dimmed = g.diamonds < foodItem[packs[i].Pack].cost;
+    }
+
     // A copy of an entry template: first text the title, second picture the image, the first
     // button buys or activates, and the first text inside it shows the price.
-    static void Entry(SceneObject template, string title, Sprite img, int cost, Action click)
+    static Button Entry(SceneObject template, string title, Sprite img, int cost, Action click)
     {
         var copy = SceneObject.Instantiate(template, template.Parent);
         var texts = copy.GetComponentsInChildren<Text>(true);
@@ -95,10 +107,11 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         var images = copy.GetComponentsInChildren<Image>(true);
         if (images.Count > 1) images[1].Sprite = img;
         var button = copy.GetComponentInChildren<Button>(true);
-        if (button == null) return;
+        if (button == null) return null;
         button.OnClick.AddListener(click);
         var price = button.Owner.GetComponentInChildren<Text>(true);
         if (price != null) price.Content = NumberText.Of(cost);
+        return button;
     }
 
     void BuyFood(int index)

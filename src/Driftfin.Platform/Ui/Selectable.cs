@@ -8,6 +8,11 @@ public abstract class Selectable : Component
     /// keyboard's focus), and while it is held down.</summary>
     public Color HighlightedTint = new(0.88f, 0.88f, 0.88f, 1f);
     public Color PressedTint = new(0.72f, 0.72f, 0.72f, 1f);
+    /// <summary>Multiplies the widget's own image while it cannot be pressed, or while it is
+    /// <see cref="Dimmed"/>: it must not look like the ones that can.</summary>
+    public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.6f);
+    /// <summary>Pressable but drawn as if not (a pack one cannot afford still says why when pressed).</summary>
+    public bool Dimmed;
 
     /// <summary>Interactable itself, live, and not inside a group that turns interaction off.</summary>
     public bool IsInteractable()

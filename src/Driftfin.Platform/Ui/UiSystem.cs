@@ -77,6 +77,7 @@ public sealed class UiSystem
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Selectable s || !s.IsLive) continue;
+            if (!s.Interactable || s.Dimmed) return s.DisabledTint;
             if (s == Pressed && s == Hovered) return s.PressedTint;
             if (s == Hovered || s == Focused) return s.HighlightedTint;
             return Color.White;

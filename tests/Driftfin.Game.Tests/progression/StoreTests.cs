@@ -24,6 +24,15 @@ public class StoreTests
 
     static Button Entry(HomeHarness h, SceneObject items, int i) => items.GetChild(i).GetComponentInChildren<Button>(true);
 
+    // The tint the interface draws a widget's own image with.
+    static Color DrawnTint(HomeHarness h, Selectable widget)
+    {
+        var items = new List<UiDrawItem>();
+        h.Engine.Ui.CollectDrawList(items);
+        var image = widget.Owner.GetComponent<Image>();
+        return items.Single(i => i.Graphic == image).Tint;
+    }
+
     static string CountTime(HomeHarness h) => h.Ui.powerUp.countPanel.GetComponentsInChildren<Text>(true)[1].Content;
 
     [Fact]
@@ -119,6 +128,9 @@ public class StoreTests
         h.Store.foodItem[1].cost = 8;
         h.Click(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>(), 0.2f);
         var items = h.Ui.foodStore.itemParent;
+        // The pack the diamonds do not cover looks disabled; the other does not.
+        Assert.Equal(DrawnTint(h, Entry(h, items, 1)), Entry(h, items, 1).DisabledTint);
+        Assert.Equal(Color.White, DrawnTint(h, Entry(h, items, 0)));
 
         h.Click(Entry(h, items, 1));
         Assert.True(HomeHarness.Shown(h.Ui.infoPanel));

@@ -140,7 +140,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_button_shows_the_pointer_over_it_and_being_held_down_and_a_disabled_one_neither()
+    public void A_button_shows_the_pointer_over_it_and_being_held_down_and_a_disabled_one_looks_disabled()
     {
         using var host = Host();
         Button button = null;
@@ -166,6 +166,14 @@ public class ButtonTests
         button.Interactable = false;
         host.Step();
         Assert.Null(host.Engine.Ui.Hovered);
-        Assert.Equal(Color.White, TintNow());
+        Assert.Equal(button.DisabledTint, TintNow());
+
+        // Dimmed: it looks disabled and can still be pressed (to say why it cannot be had).
+        button.Interactable = true;
+        button.Dimmed = true;
+        host.Step();
+        Assert.Same(button, host.Engine.Ui.Hovered);
+        Assert.Equal(button.DisabledTint, TintNow());
+        Assert.NotEqual(Color.White, button.DisabledTint);
     }
 }
