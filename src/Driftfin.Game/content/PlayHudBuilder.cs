@@ -164,7 +164,8 @@ public static class PlayHudBuilder
         gearIcon.Color = Ink;
         gear.OnClick.AddConfiguredListener(() => SettingsPanel.instance?.Show());
         CaptionUnder(card, "Home", new Vector2(-290f, -175f));
-        CaptionUnder(card, "Left hand", new Vector2(290f, -175f));
+        // The switch says its state in words: the button alone looks the same either way.
+        hud.leftyCaption = CaptionUnder(card, "Left hand", new Vector2(290f, -175f));
 
         // The resume button: its own face, then its icon (which becomes the restart icon), then its text.
         var resume = Rect("ResumeButton", card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(320f, 150f));
@@ -293,10 +294,11 @@ public static class PlayHudBuilder
         return o.AddComponent<Button>();
     }
 
-    static void CaptionUnder(SceneObject parent, string text, Vector2 position)
+    static Text CaptionUnder(SceneObject parent, string text, Vector2 position)
     {
-        var t = Label(parent, text + "Caption", text, 36f, TextAlignment.MiddleCenter, position, new Vector2(260f, 50f));
+        var t = Label(parent, text + "Caption", text, 36f, TextAlignment.MiddleCenter, position, new Vector2(320f, 50f));
         InkOnCard(t);
+        return t;
     }
 
     // ---- primitives ----

@@ -91,6 +91,8 @@ public sealed class PondManager : SceneSingleton<PondManager>
 
     protected override void OnDestroy() => Engine.Actions.Prefer(InputAction.Feed, false);
 
+    public const string NoFoodNotice = "No food to drop: rounds, the gift and the daily bonus bring more";
+
     /// <summary>A touch on the pond: a food under the pointer, for one food of the total.</summary>
     public void Feeding()
     {
@@ -102,7 +104,13 @@ public sealed class PondManager : SceneSingleton<PondManager>
     {
         var canvas = HomeCanvasControl.instance;
         var g = GameControl.instance;
-        if (canvas == null || g == null || canvas.foodsSlider.Value <= 0f) return;
+        if (canvas == null || g == null) return;
+        if (canvas.foodsSlider.Value <= 0f)
+        {
+            // Nothing to drop: say so, rather than let the click seem lost.
+            Toast.instance?.Show(NoFoodNotice);
+            return;
+        }
         var food = ObjectPooling.instance?.GetObject(PoolNames.Food);
         if (food == null) return;
         food.Position = at;

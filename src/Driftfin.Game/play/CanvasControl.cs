@@ -400,5 +400,10 @@ public class CanvasControl : SceneSingleton<CanvasControl>
             }
         }
         if (handImage != null) handImage.LocalScale = new Vector2(lefty ? -1f : 1f, 1f);
+        if (leftyCaption != null) leftyCaption.Content = lefty ? LeftHandOn : LeftHandOff;
     }
+
+    public const string LeftHandOn = "Left hand: on", LeftHandOff = "Left hand: off";
+    /// <summary>The pause panel's caption under the left-hand switch.</summary>
+    public Text leftyCaption;
 }

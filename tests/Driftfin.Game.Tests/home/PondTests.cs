@@ -57,6 +57,8 @@ public class PondTests
         Assert.Equal(foods - spent, h.State.foods);
         Assert.Equal(spent, h.State.barPoint);
         Assert.Equal(spent, ActiveFood() + EatenSoFar(h));
+        // A click with nothing left to drop says so.
+        Assert.Equal(spent < clicks ? PondManager.NoFoodNotice : null, Toast.instance.Showing);
     }
 
     // Food already eaten by a fish that happened to be under the click.

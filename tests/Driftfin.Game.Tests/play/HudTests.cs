@@ -81,8 +81,10 @@ public class HudTests
         r.OpenCurtain();
         r.Click(r.ButtonNamed("PauseButton"));
         r.Run(0.3f);
+        Assert.Equal(CanvasControl.LeftHandOff, r.Hud.leftyCaption.Content);
         r.Click(r.ButtonNamed("LeftyButton"));
         Assert.True(r.Game.isLefty);
+        Assert.Equal(CanvasControl.LeftHandOn, r.Hud.leftyCaption.Content);
         AssertLayout(pad, Vector2.Zero, new Vector2(0.2733749f, 0.4375f), new Vector2(50f, 50f), Vector2.Zero);
         Assert.Equal(new Vector2(-1f, 1f), r.Hud.handImage.LocalScale);
         Assert.True(r.PadScreenCentre.X < 1280f * 0.2f);
