@@ -128,11 +128,12 @@ public static class PlayHudBuilder
     // A short banner with the round's result while a won round runs out.
     static void BuildWonBanner(SceneObject root, CanvasControl hud)
     {
-        var banner = Rect("WonBanner", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(900f, 200f));
+        // High in the view, just under the counters: the camera keeps the fish at the centre.
+        var banner = Rect("WonBanner", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 285f), new Vector2(900f, 180f));
         Img(banner, Art("ui-panel"), Paper);
-        var title = Label(banner, "Title", CanvasControl.WonTitle, 72f, TextAlignment.MiddleCenter, new Vector2(0f, 40f), new Vector2(840f, 90f));
+        var title = Label(banner, "Title", CanvasControl.WonTitle, 68f, TextAlignment.MiddleCenter, new Vector2(0f, 35f), new Vector2(840f, 84f));
         InkOnCard(title);
-        hud.wonSummary = Label(banner, "Summary", "", 40f, TextAlignment.MiddleCenter, new Vector2(0f, -45f), new Vector2(840f, 56f));
+        hud.wonSummary = Label(banner, "Summary", "", 40f, TextAlignment.MiddleCenter, new Vector2(0f, -42f), new Vector2(840f, 52f));
         InkOnCard(hud.wonSummary);
         hud.wonBanner = banner;
         banner.SetActive(false);
