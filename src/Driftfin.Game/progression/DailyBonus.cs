@@ -137,15 +137,21 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
                     slot.Color = off;
                     if (images.Count > 2) images[2].Owner.SetActive(false);
                 }
-                if (i < foodBonus.Length)
-                {
-                    var texts = slot.Owner.GetComponentsInChildren<Text>(true);
-                    if (texts.Count > 1) texts[1].Content = NumberText.Of(foodBonus[i]);
-                }
+                var texts = slot.Owner.GetComponentsInChildren<Text>(true);
+                if (i < foodBonus.Length && texts.Count > 1) texts[1].Content = NumberText.Of(foodBonus[i]);
+                // Not by colour alone: today's slot says so, past ones keep their tick, the
+                // days to come have none.
+                if (texts.Count > 0) texts[0].Content = DayLabel(i, slots.Length, i == day - 1);
             }
         }
         ShowClaim();
     }
+
+    public const string TodayLabel = "Today";
+
+    /// <summary>The label on slot <paramref name="i"/> of <paramref name="count"/>: "Today", or its day ("Day 5+" for the last).</summary>
+    public static string DayLabel(int i, int count, bool today) =>
+        today ? TodayLabel : i == count - 1 ? $"Day {count}+" : $"Day {i + 1}";
 
     void ShowClaim()
     {

@@ -55,6 +55,9 @@ public class DailyBonusTests
         Assert.Equal(new[] { Daily.green, Daily.green, Daily.blue, Daily.off, Daily.off }, colours);
         Assert.All(ui.dailyProgressImg.Take(3), s => Assert.True(s.Owner.GetComponentsInChildren<Image>(true)[2].Owner.ActiveSelf));
         Assert.All(ui.dailyProgressImg.Skip(3), s => Assert.False(s.Owner.GetComponentsInChildren<Image>(true)[2].Owner.ActiveSelf));
+        // Not by colour alone: past days have a tick, today says so, days to come have neither.
+        Assert.Equal(["Day 1", "Day 2", DailyBonus.TodayLabel, "Day 4", "Day 5+"],
+            ui.dailyProgressImg.Select(s => s.Owner.GetComponentsInChildren<Text>(true)[0].Content));
         Assert.Equal(NumberText.Of(Daily.Day5Bonus), ui.rewardText.Content);
         for (int i = 0; i < 4; i++)
             Assert.Equal(NumberText.Of(HomeTuning.DailyFoodBonus[i]), ui.dailyProgressImg[i].Owner.GetComponentsInChildren<Text>(true)[1].Content);
