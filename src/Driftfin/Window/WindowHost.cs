@@ -224,7 +224,22 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         Raylib.EndDrawing();
         fpsLog?.End(FpsLog.Phase.Present);
         stats.FrameDrawn(warming);
+        if (stats.Frames == 1) LogFirstFrame();
         fpsLog?.FrameDone();
+    }
+
+    // How long a player waits for the window to show something, for the log.
+    static void LogFirstFrame()
+    {
+        try
+        {
+            double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info(FormattableString.Invariant($"window: first frame drawn {ms:F0} ms after launch"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // No start time to be had on this system: nothing to log.
+        }
     }
 
     // World, then interface, onto the window's back buffer or into the capture target. Only a
