@@ -123,6 +123,13 @@ public class TutorialTests
                 Assert.True(Legibility.ContrastOver(course.txts[0].Color, plate.Color, sea) >= 4.5f,
                     $"{course.txts[0].Color} on {plate.Color} over {sea}: {Legibility.ContrastOver(course.txts[0].Color, plate.Color, sea):F2}:1");
         }
+        // However the words are recoloured, their plate follows within the frame.
+        course.txts[2].Color = new Color(0.1f, 0.1f, 0.35f);
+        r.Host.Step();
+        Assert.Equal(Color.White, course.plates[2].Color);
+        course.txts[2].Color = new Color(0.95f, 0.9f, 0.6f);
+        r.Host.Step();
+        Assert.Equal(Color.Black, course.plates[2].Color);
     }
 
     // The signs ride below the hearts and the top buttons, at every window shape, wherever the
@@ -144,6 +151,7 @@ public class TutorialTests
             r.Run(1.5f);
             items.Clear();
             r.Engine.Ui.CollectDrawList(items);
+            Assert.Equal(0, r.Errors);
             float hudBottom = items.Where(i => i.GroupAlpha > 0f && i.ScreenRect.Y < height * 0.2f).Max(i => i.ScreenRect.Bottom);
             var camera = Camera2D.Main;
             foreach (var plate in TutorialManager.instance.plates)
@@ -151,6 +159,8 @@ public class TutorialTests
                 var owner = plate.Owner;
                 float top = camera.WorldToScreen(owner.Position + new Vector2(0f, owner.LocalScale.Y * 0.5f)).Y;
                 Assert.True(top >= hudBottom, $"{owner.Parent.Name} at {top:F0} px under a display reaching {hudBottom:F0} px ({width}x{height}, fish at {y})");
+                // Just under it, not somewhere lower down the view.
+                Assert.InRange(top, height * TutorialManager.HudClearance - 2f, height * TutorialManager.HudClearance + 2f);
             }
         }
     }
@@ -166,6 +176,8 @@ public class TutorialTests
         r.Player.Owner.Position = new Vector2(TutorialSceneBuilder.Signs[4].X - 5f, 0f);
         r.Host.Step();
         var near = Assert.Single(pool, o => o.ActiveInScene);
+        r.Run(1f);
+        Assert.Single(pool, o => o.ActiveInScene);   // one, not one a frame
         Assert.InRange(near.Position.X, TutorialSceneBuilder.Signs[4].X, TutorialSceneBuilder.Signs[5].X);
         Assert.StartsWith("Goldfish", TutorialSceneBuilder.Signs[4].Text);
         Assert.InRange(near.Position.Y, -TutorialSceneBuilder.HalfHeight, TutorialSceneBuilder.HalfHeight);
