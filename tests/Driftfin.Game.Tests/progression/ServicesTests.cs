@@ -88,7 +88,12 @@ public class ServiceManagerTests
         Assert.Equal(browser ? null : HomeTuning.PrivacyUrl, clipboard.Text);
         Assert.Equal(1f, Toast.instance.group.Alpha);
         Assert.False(Toast.instance.group.BlocksRaycasts);
-        h.Host.RunSeconds(Toast.ShowSeconds);
+        // It stays, then fades over its last moments.
+        h.Host.RunSeconds(Toast.ShowSeconds - 0.6f);
+        Assert.Equal(1f, Toast.instance.group.Alpha);
+        h.Host.RunSeconds(0.3f);
+        Assert.InRange(Toast.instance.group.Alpha, 0.1f, 0.9f);
+        h.Host.RunSeconds(0.4f);
         Assert.Null(Toast.instance.Showing);
         Assert.Equal(0f, Toast.instance.group.Alpha);
     }
