@@ -100,8 +100,22 @@ public sealed class PondManager : SceneSingleton<PondManager>
         if (camera != null) FeedAt(camera.ScreenToWorld(Input.PointerPosition));
     }
 
+    /// <summary>The water reaches this far beyond the pond's radius (its disc is drawn 2 × radius + 6
+    /// across); a feeding lands at least <see cref="WaterMargin"/> inside its edge.</summary>
+    public const float WaterBeyondRadius = 3f, WaterMargin = 1f;
+
+    /// <summary>Where a feeding aimed at <paramref name="at"/> lands: there, or at the nearest
+    /// point of the water, so that no pellet lies on the rim or the grass beyond it.</summary>
+    public static Vector2 OnTheWater(Vector2 at)
+    {
+        float reach = Radius + WaterBeyondRadius - WaterMargin;
+        float d = at.Length();
+        return d > reach && d > 0f ? at * (reach / d) : at;
+    }
+
     void FeedAt(Vector2 at)
     {
+        at = OnTheWater(at);
         var canvas = HomeCanvasControl.instance;
         var g = GameControl.instance;
         if (canvas == null || g == null) return;

@@ -108,10 +108,21 @@ public class PondTests
         Assert.Equal(3, h.State.barPoint);
         Assert.True(h.Ui.anim.GetBool("Pond"), "Space left the pond");
 
+        // A fish at the rim, facing out: its food lands on the water, not beyond it.
+        float reach = HomeTuning.PondRadius + PondManager.WaterBeyondRadius - PondManager.WaterMargin;
+        h.Host.RunSeconds(0.1f);
+        fish.Position = new Vector2(reach, 0f);
+        fish.Rotation = 0f;
+        var before = ObjectPooling.instance.Pool("Food").objectPool.Where(o => o.ActiveInScene).ToHashSet();
+        h.Host.TapKey(Key.Space);
+        var landed = ObjectPooling.instance.Pool("Food").objectPool.Single(o => o.ActiveInScene && !before.Contains(o)).Position;
+        Assert.True(landed.Length() <= reach + 1e-3f, $"food at {landed.Length():F2}, beyond the water ({reach})");
+        Assert.Equal(4, h.State.barPoint);
+
         // In the home menu the keys feed nothing.
         h.Click(h.Ui.backButton);
         h.Host.TapKey(Key.Space);
-        Assert.Equal(3, h.State.barPoint);
+        Assert.Equal(4, h.State.barPoint);
     }
 
     [Fact]
