@@ -30,10 +30,10 @@ internal static class GameRun
     public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null)
     {
         boot ??= BootGame;
-        // The window probe is a process of its own: started first, it runs while the engine is made.
-        var probe = c.Headless || c.Kind != CommandKind.Run ? null : WindowProbe.Start();
         var setup = Prepare(c, dataDir, stderr, out int refused);
         if (setup == null) return refused;
+        // The window probe is a process of its own: started now, it runs while the engine is made.
+        var probe = c.Headless ? null : WindowProbe.Start();
         using var engine = new Engine(setup.Options);
         setup.Clock?.Follow(engine.Time);
         using var signals = new QuitSignals(engine);

@@ -30,7 +30,7 @@ internal static class DailyPanelBuilder
             var slot = Node(card, "Day" + (i + 1), Center, new Vector2(x0 + i * (width + gap), 60f), new Vector2(width, 300f));
             slots[i] = slot.AddComponent(new Image { Color = ToCome, RaycastTarget = false });
             // Depth first from the slot: its day, the food picture, the amount, then the mark.
-            Label(slot, "Day", Top, new Vector2(0f, -40f), new Vector2(width, 50f), last ? "Day 5+" : "Day " + (i + 1), 36f, bold: true);
+            Label(slot, "Day", Top, new Vector2(0f, -40f), new Vector2(width, 50f), DailyBonus.DayLabel(i, slots.Length, today: false), 36f, bold: true);
             Picture(slot, "Food", Center, new Vector2(0f, 0f), new Vector2(110f, 110f), ui.foodImg);
             var amount = Label(slot, "Amount", Bottom, new Vector2(0f, 45f), new Vector2(width, 60f), last ? "100+" : "", 44f, bold: true);
             if (last) later = amount;

@@ -32,6 +32,9 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     /// height), clear of the hearts and the buttons at any window shape.</summary>
     public const float HudClearance = 0.22f;
 
+    // The words' colour each plate was chosen for.
+    Color[] plateFor = Array.Empty<Color>();
+
     /// <summary>The goldfish comes out when the fish is this close (along the course) to where it waits.</summary>
     public const float GoldfishShowDistance = 10f;
     bool goldfishShown;
@@ -57,6 +60,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         var camera = Camera2D.Main;
         if (camera == null) return;
         float top = camera.ViewportToWorld(new Vector2(0.5f, 1f - HudClearance)).Y;
+        if (plateFor.Length != txts.Length) plateFor = new Color[txts.Length];
         for (int i = 0; i < txts.Length; i++)
         {
             var t = txts[i];
@@ -66,7 +70,11 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
             var p = t.Owner.Position;
             t.Owner.Position = new Vector2(p.X, top - half);
             // The plate follows the words' colour however it was set (a theme, a fade).
-            if (plate != null) plate.Color = Legibility.PlateFor(t.Color);
+            if (plate != null && t.Color != plateFor[i])
+            {
+                plateFor[i] = t.Color;
+                plate.Color = Legibility.PlateFor(t.Color);
+            }
         }
     }
 
@@ -92,7 +100,5 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
             var shadow = t.Owner.ChildCount > 0 ? t.Owner.GetChild(0).GetComponent<WorldText>() : null;
             if (shadow != null) shadow.Color = theme.Shadow;
         }
-        foreach (var plate in plates)
-            if (plate != null) plate.Color = Legibility.PlateFor(sign);
     }
 }

@@ -91,15 +91,32 @@ internal sealed class TextureCache : IDisposable
         return c;
     }
 
+    // A size class first drawn in the middle of play is rasterised in the background, like art
+    // grown past its raster, and the nearest class ready meanwhile stands in; only the very first
+    // disc is made at once.
     Entry Disc(float drawnWidth, float drawnHeight)
     {
         int c = DiscClass(MathF.Max(MathF.Abs(drawnWidth), MathF.Abs(drawnHeight)));
         var entry = discs[c];
-        if (entry != null) return entry;
-        entry = discs[c] = new Entry { Name = "Circle", Svg = DiscSvg };
-        int side = MinDiscSide << c;
-        Install(entry, TryRasterise(entry, (side, side), mipmaps: false));
-        return entry;
+        if (entry == null)
+        {
+            entry = discs[c] = new Entry { Name = "Circle", Svg = DiscSvg };
+            int side = MinDiscSide << c;
+            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry, (side, side), mipmaps: false));
+            else Rerasterise(entry, (side, side), mipmaps: false);
+        }
+        return entry.Loaded ? entry : NearestDisc(c) ?? entry;
+    }
+
+    // The loaded disc nearest in size to class c, the larger first; null when there is none.
+    Entry NearestDisc(int c)
+    {
+        for (int d = 1; d < discs.Length; d++)
+        {
+            if (c + d < discs.Length && discs[c + d] is { Loaded: true } larger) return larger;
+            if (c - d >= 0 && discs[c - d] is { Loaded: true } smaller) return smaller;
+        }
+        return null;
     }
 
     public Texture2D White => white;
@@ -139,6 +156,11 @@ internal sealed class TextureCache : IDisposable
         {
             r.Entry.Pending = false;
             if (r.Pixels == null) return true;   // could not be drawn at that size: the old texture stays
+            if (!r.Entry.Loaded)
+            {
+                Install(r.Entry, r.Pixels);   // a disc's new size class
+                return true;
+            }
             var old = r.Entry.Texture;
             r.Entry.Texture = Upload(r.Pixels);
             r.Entry.Mipped = r.Pixels.Levels > 1;

@@ -7,7 +7,7 @@ namespace Driftfin.Window;
 /// it and compiling the GL's shaders make and free many blocks of a few hundred kilobytes to a
 /// few megabytes. glibc raises its threshold for serving a block from its own mapping each time
 /// such a block is freed, so later ones come from the C heap, and the heap's freed blocks stay
-/// resident between live ones: a third of the game's resident memory in a round. A fixed
+/// resident between live ones (the heap was 60 MB of a round's 300 MB, 24 MB with this). A fixed
 /// threshold keeps every large block in a mapping of its own, returned to the system when
 /// freed; malloc_trim returns the free pages left in the heap after a load. Elsewhere (another
 /// C library, another system) nothing is done.
@@ -21,25 +21,17 @@ internal static partial class NativeMemory
     static bool unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Fixes the large-block threshold; called first thing, before the libraries load.</summary>
-    public static void KeepLargeBlocksApart()
-    {
-        if (unavailable) return;
-        try
-        {
-            MallOpt(MmapThreshold, LargeBlockBytes);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            unavailable = true;
-        }
-    }
+    public static void KeepLargeBlocksApart() => Call(static () => MallOpt(MmapThreshold, LargeBlockBytes));
 
-    public static void Trim()
+    /// <summary>Returns the C heap's free pages (after a load).</summary>
+    public static void Trim() => Call(static () => MallocTrim(0));
+
+    static void Call(Func<int> call)
     {
         if (unavailable) return;
         try
         {
-            MallocTrim(0);
+            call();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

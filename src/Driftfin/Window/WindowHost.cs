@@ -319,7 +319,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         string summary = stats.Summary();
         if (summary != null) Log.Info("window: " + summary);
         var (count, bytes) = textures.Footprint();
-        Log.Info(FormattableString.Invariant($"art: {count} textures of {bytes / 1048576.0:F1} MB at quit; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB committed)"));
+        var heap = GC.GetGCMemoryInfo();
+        Log.Info(FormattableString.Invariant($"art: {count} textures of {bytes / 1048576.0:F1} MB at quit; managed heap {heap.HeapSizeBytes / 1048576.0:F1} MB ({heap.TotalCommittedBytes / 1048576.0:F1} MB committed)"));
         DesktopServices.Uninstall(engine);
         audio?.Dispose();
         input?.Dispose();
