@@ -196,7 +196,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     {
         // A video break covers everything, the settings too; closing it ends it unpaid.
         if (VideoBreak.instance is { IsShowing: true } videoBreak) return videoBreak.Close;
-        if (SettingsPanel.instance is { IsShown: true } settings) return settings.Hide;
+        if (SettingsPanel.instance is { IsShown: true } settings) return settings.Back;
         if (IsShown(rewardAnim)) return HideReward;
         if (IsShown(infoPanel)) return HideInfoClick;
         if (IsShown(buyPanel)) return ShowHideBuy;

@@ -331,8 +331,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     // nothing, and while a won round runs out it is not a round to pause any more.
     void BackKey()
     {
-        // The settings pop-up over the pause panel closes first.
-        if (SettingsPanel.instance is { IsShown: true } settings) { settings.Hide(); return; }
+        // The settings pop-up over the pause panel (and its controls page) closes first.
+        if (SettingsPanel.instance is { IsShown: true } settings) { settings.Back(); return; }
         if (isDeathPanel) return;
         if (IsPauseShown) ShowHidePause();
         else if (CanPause) ShowHidePause();

@@ -4,8 +4,9 @@ namespace Driftfin.Game;
 
 /// <summary>
 /// The settings pop-up, opened from the home screen and from the pause panel: music and
-/// effects volume in steps of ten, full screen, steering by holding the mouse on the sea, and
-/// the left-hand layout. Every change takes effect at once and is kept.
+/// effects volume in steps of ten, the text size, full screen, steering by holding the mouse on
+/// the sea, the left-hand layout, calm motion, and the controls page. Every change takes effect
+/// at once and is kept.
 /// </summary>
 public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
 {
@@ -19,6 +20,9 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
 
     public const string NoDeviceText = "No sound device was found: the game is silent.\nThe volumes apply once there is one.";
     public Toggle fullscreen, mouseSteering, leftHand, calmMotion;
+    /// <summary>One check box a text size, in <see cref="Settings.TextSizes"/> order.</summary>
+    public Toggle[] textSizes;
+    public ControlsPage controls;
     /// <summary>Called after the left-hand layout changed (the round's pad moves over).</summary>
     public Action onLeftHand;
 
@@ -30,7 +34,18 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
         anim?.SetBool("Shown", true);
     }
 
-    public void Hide() => anim?.SetBool("Shown", false);
+    public void Hide()
+    {
+        controls?.Hide();
+        anim?.SetBool("Shown", false);
+    }
+
+    /// <summary>The back key: the controls page closes first, then the settings.</summary>
+    public void Back()
+    {
+        if (controls is { IsShown: true }) controls.Hide();
+        else Hide();
+    }
 
     public void MusicDown() => Settings.Music -= Settings.VolumeStep;
     public void MusicUp() => Settings.Music += Settings.VolumeStep;
@@ -43,6 +58,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
     public void SetFullscreen(bool on) => Settings.Fullscreen = on;
     public void SetMouseSteering(bool on) => Settings.MouseSteering = on;
     public void SetCalmMotion(bool on) => Settings.CalmMotion = on;
+    public void SetTextSize(int percent) => Settings.TextSize = percent;
 
     public void SetLeftHand(bool on)
     {
@@ -66,5 +82,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
         mouseSteering?.SetIsOnWithoutNotify(Settings.MouseSteering);
         calmMotion?.SetIsOnWithoutNotify(Settings.CalmMotion);
         leftHand?.SetIsOnWithoutNotify(GameControl.instance?.isLefty ?? false);
+        if (textSizes != null)
+            for (int i = 0; i < textSizes.Length; i++) textSizes[i]?.SetIsOnWithoutNotify(Settings.TextSizes[i] == Settings.TextSize);
     }
 }

@@ -30,19 +30,22 @@ public enum InputAction
 /// The engine's one table from actions to keys and pad buttons, and this frame's actions. A
 /// reader that acts on an action marks it handled, which uses up the keys that made it: the
 /// focused interface reads first, so a Space that pressed a button does not also pause the round.
-/// The bindings are kept in the preferences ("Bind.&lt;action&gt;", a set of keys), so that a
-/// player can change them; a missing entry is the default.
+/// The bindings are kept in the preferences so that a player can change them: a set of keys
+/// as 64 bits, "Bind.&lt;action&gt;" the low half and "Bind.&lt;action&gt;.High" the high
+/// half; a missing entry is the default.
 /// </summary>
 public sealed class InputActions
 {
-    public const string PreferencePrefix = "Bind.";
+    public const string PreferencePrefix = "Bind.", HighSuffix = ".High";
     static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
     static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    static readonly long AllKeys = KeyCount >= 64 ? -1L : (1L << KeyCount) - 1;
+    static readonly long PadKeys = PadMask();
 
     readonly InputState input;
     readonly Preferences prefs;
-    readonly int[] bindings = new int[ActionCount];
-    int handledKeys;
+    readonly long[] bindings = new long[ActionCount];
+    long handledKeys;
     bool backHandled;
     // An action whose keys mean it first while a screen says so (the pond's feeding over the focus).
     InputAction? preferred;
@@ -55,7 +58,7 @@ public sealed class InputActions
     }
 
     /// <summary>The keys an action has out of the box.</summary>
-    public static int DefaultKeys(InputAction action) => action switch
+    public static long DefaultKeys(InputAction action) => action switch
     {
         InputAction.Confirm => Mask(Key.Enter, Key.PadSouth, Key.Space),
         InputAction.Pause => Mask(Key.P, Key.Space, Key.PadStart),
@@ -72,23 +75,46 @@ public sealed class InputActions
         _ => 0,
     };
 
-    public static int Mask(params Key[] keys)
+    public static long Mask(params Key[] keys)
     {
-        int m = 0;
-        foreach (var k in keys) m |= 1 << (int)k;
+        long m = 0;
+        foreach (var k in keys) m |= 1L << (int)k;
         return m;
     }
 
     /// <summary>The keys bound to an action now (a set of <see cref="Key"/> bits).</summary>
-    public int KeysOf(InputAction action) => bindings[(int)action];
+    public long KeysOf(InputAction action) => bindings[(int)action];
 
-    /// <summary>Binds an action to a set of keys, kept in the preferences.</summary>
-    public void Bind(InputAction action, int keys)
+    /// <summary>Binds an action to a set of keys, kept in the preferences. The back key is
+    /// not bindable; Shift is a modifier, never a binding.</summary>
+    public void Bind(InputAction action, long keys)
     {
-        keys &= (1 << KeyCount) - 1;
+        if (action == InputAction.Back) return;
+        keys &= AllKeys & ~Mask(Key.Shift);
         bindings[(int)action] = keys;
-        if (keys == DefaultKeys(action)) prefs?.DeleteKey(PreferencePrefix + action);
-        else prefs?.SetInt(PreferencePrefix + action, keys);
+        string name = PreferencePrefix + action;
+        if (keys == DefaultKeys(action))
+        {
+            prefs?.DeleteKey(name);
+            prefs?.DeleteKey(name + HighSuffix);
+        }
+        else
+        {
+            prefs?.SetInt(name, (int)keys);
+            prefs?.SetInt(name + HighSuffix, (int)(keys >> 32));
+        }
+    }
+
+    /// <summary>The player chose <paramref name="key"/> for an action: it takes the place of the
+    /// action's keyboard keys, or of its pad buttons when it is one. Moving the focus on and back
+    /// are one choice (back is the same keys with Shift).</summary>
+    public void Rebind(InputAction action, Key key)
+    {
+        if (key == Key.Shift) return;
+        long side = KeyNames.IsPad(key) ? PadKeys : AllKeys & ~PadKeys;
+        long keys = (bindings[(int)action] & ~side) | Mask(key);
+        Bind(action, keys);
+        if (action == InputAction.FocusNext) Bind(InputAction.FocusPrevious, keys);
     }
 
     /// <summary>Every action back to its default keys.</summary>
@@ -97,12 +123,20 @@ public sealed class InputActions
         for (int a = 0; a < ActionCount; a++) Bind((InputAction)a, DefaultKeys((InputAction)a));
     }
 
-    int Stored(InputAction action)
+    static long PadMask()
     {
-        int d = DefaultKeys(action);
-        if (prefs == null) return d;
-        int keys = prefs.GetInt(PreferencePrefix + action, d);
-        return keys & ((1 << KeyCount) - 1);
+        long m = 0;
+        foreach (var k in Enum.GetValues<Key>()) if (KeyNames.IsPad(k)) m |= 1L << (int)k;
+        return m;
+    }
+
+    long Stored(InputAction action)
+    {
+        long d = DefaultKeys(action);
+        string name = PreferencePrefix + action;
+        if (prefs == null || !prefs.HasKey(name)) return d;
+        long keys = (uint)prefs.GetInt(name) | ((long)prefs.GetInt(name + HighSuffix) << 32);
+        return keys & AllKeys & ~Mask(Key.Shift);
     }
 
     /// <summary>While <paramref name="on"/>, the action's keys mean it before anything else:
@@ -114,25 +148,26 @@ public sealed class InputActions
     }
 
     /// <summary>The action's keys that went down this frame and are not yet used up.</summary>
-    int PressedKeys(InputAction action)
+    long PressedKeys(InputAction action)
     {
+        if (choosing != Choosing.None) return 0;
         if (action == InputAction.FocusPrevious && !input.KeyHeld(Key.Shift)) return 0;
         if (action == InputAction.FocusNext && input.KeyHeld(Key.Shift)) return 0;
-        int keys = bindings[(int)action] & ~handledKeys, pressed = 0;
+        long keys = bindings[(int)action] & ~handledKeys, pressed = 0;
         if (preferred is InputAction first && first != action) keys &= ~bindings[(int)first];
         for (int k = 0; keys != 0; k++, keys >>= 1)
-            if ((keys & 1) != 0 && input.KeyPressed((Key)k)) pressed |= 1 << k;
+            if ((keys & 1) != 0 && input.KeyPressed((Key)k)) pressed |= 1L << k;
         return pressed;
     }
 
     /// <summary>The action was asked for this frame, and no reader has handled it yet.</summary>
     public bool Pressed(InputAction action) =>
-        action == InputAction.Back ? input.BackPressed && !backHandled : PressedKeys(action) != 0;
+        action == InputAction.Back ? input.BackPressed && !backHandled && choosing == Choosing.None : PressedKeys(action) != 0;
 
     /// <summary>A key of the action is held.</summary>
     public bool Held(InputAction action)
     {
-        int keys = bindings[(int)action];
+        long keys = bindings[(int)action];
         for (int k = 0; keys != 0; k++, keys >>= 1)
             if ((keys & 1) != 0 && input.KeyHeld((Key)k)) return true;
         return false;
@@ -145,9 +180,46 @@ public sealed class InputActions
         else handledKeys |= PressedKeys(action);
     }
 
+    enum Choosing { None, FromNextFrame, Now }
+    Choosing choosing;
+
+    /// <summary>A key is being chosen for a binding: until <see cref="StopChoosing"/>, no action
+    /// is pressed, so the key chosen moves no focus and closes nothing. The keys of the frame
+    /// that asked (the Enter that pressed "Change") are not a choice.</summary>
+    public void StartChoosing() => choosing = Choosing.FromNextFrame;
+
+    public void StopChoosing() => choosing = Choosing.None;
+
+    public bool IsChoosing => choosing != Choosing.None;
+
+    /// <summary>The bindable key or pad button pressed this frame while choosing, if any: the
+    /// choosing ends, and the key means nothing more this frame (a Space chosen does not pause).</summary>
+    public bool TakeChosenKey(out Key key)
+    {
+        key = default;
+        if (choosing != Choosing.Now) return false;
+        for (int k = 0; k < KeyCount; k++)
+        {
+            if ((Key)k == Key.Shift || !input.KeyPressed((Key)k)) continue;
+            key = (Key)k;
+            choosing = Choosing.None;
+            handledKeys |= 1L << k;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The back key gave up the choosing: it ends, and the back key is used up.</summary>
+    public void CancelChoosing()
+    {
+        choosing = Choosing.None;
+        backHandled = true;
+    }
+
     internal void BeginFrame()
     {
         handledKeys = 0;
         backHandled = false;
+        if (choosing == Choosing.FromNextFrame) choosing = Choosing.Now;
     }
 }

@@ -66,7 +66,7 @@ public sealed class InputState
 
     // Keys: the host's latest reading, what a press since the last frame latched (a key
     // pressed and released within one frame still counts), and the frame's view.
-    const int KeyCount = (int)Key.Shift + 1;
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
     readonly bool[] keyRaw = new bool[KeyCount], keyLatched = new bool[KeyCount];
     readonly bool[] keyHeld = new bool[KeyCount], keyPressed = new bool[KeyCount];
 

@@ -92,6 +92,10 @@ public sealed class UiSystem
     /// player first moves it.</summary>
     public Selectable Focused { get; private set; }
 
+    /// <summary>The player's text size, 1 for as laid out: texts are drawn up to this much
+    /// larger, as far as their boxes hold them.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Gives the keyboard focus to a widget (a screen's first choice, so that Enter works
     /// before Tab has been pressed).</summary>
     public void Focus(Selectable widget) => Focused = widget;

@@ -15,21 +15,36 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>A stick nearer the centre than this counts as at rest.</summary>
     const float StickDeadZone = 0.25f;
 
-    static readonly (KeyboardKey Raylib, Key Game)[] Keys =
-    [
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
-        (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-    ];
+    static readonly (KeyboardKey Raylib, Key Game)[] Keys = KeyTable();
 
     static readonly (GamepadButton Raylib, Key Game)[] PadButtons =
     [
         (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
         (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
-        (GamepadButton.RightFaceDown, Key.PadSouth), (GamepadButton.MiddleRight, Key.PadStart),
+        (GamepadButton.RightFaceDown, Key.PadSouth), (GamepadButton.RightFaceLeft, Key.PadWest),
+        (GamepadButton.RightFaceUp, Key.PadNorth), (GamepadButton.MiddleRight, Key.PadStart),
+        (GamepadButton.MiddleLeft, Key.PadSelect),
+        (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
     ];
+
+    // Every key a binding can use: the arrows, the letters, the digits (of the row and of the
+    // keypad), Space, Tab, Enter (either), Backspace, and either Shift.
+    static (KeyboardKey, Key)[] KeyTable()
+    {
+        var table = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        };
+        for (char c = 'A'; c <= 'Z'; c++) table.Add(((KeyboardKey)c, Enum.Parse<Key>(c.ToString())));
+        for (int d = 0; d <= 9; d++)
+        {
+            table.Add(((KeyboardKey)('0' + d), Key.Digit0 + d));
+            table.Add((KeyboardKey.Kp0 + d, Key.Digit0 + d));
+        }
+        return table.ToArray();
+    }
 
     readonly Engine engine;
     readonly X11ButtonWatch buttons;

@@ -126,6 +126,25 @@ internal sealed unsafe class UiPainter
     /// <summary>The smallest text drawn, in pixels, however small the window.</summary>
     public const float MinTextPixels = 12f;
 
+    // The player's larger text, as far as the text's own box holds it: the widest line and the
+    // block's height stay inside, so a larger size never spills over a neighbour. Widths scale
+    // with the size (the spacing too), so the widths last measured give the fit without
+    // measuring again; the size drawn is then measured once and kept.
+    float Enlarged(TextLayouts.Layout layout, Font font, float size, float textScale, in UiRect r, int count)
+    {
+        if (layout.Font != font.Texture.Id || layout.Size <= 0f)
+        {
+            float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
+            layout.Measured(font.Texture.Id, size, spacing);
+            fixed (byte* bytes = layout.Bytes)
+                for (int i = 0; i < count; i++)
+                    layout.Width(i) = Raylib.MeasureTextEx(font, (sbyte*)(bytes + layout.Start(i)), size, spacing).X;
+        }
+        float widest = 0f;
+        for (int i = 0; i < count; i++) widest = MathF.Max(widest, layout.Width(i));
+        return TextFit.Size(size, textScale, widest / layout.Size, r.Width, r.Height, count, LineGap);
+    }
+
     void DrawTextAt(Text text, TextLayouts.Layout layout, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
     {
         if (tint.A == 0) return;
@@ -134,11 +153,13 @@ internal sealed unsafe class UiPainter
         if (size < 1f) return;
         // Small windows scale the interface down; no text goes below a readable size.
         size = MathF.Max(size, MinTextPixels);
+        int count = layout.LineCount;
+        var r = item.ScreenRect;
+        float textScale = engine.Ui.TextScale;
+        if (textScale > 1f) size = Enlarged(layout, font, size, textScale, r, count);
         float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
         float lineHeight = size * (1f + LineGap);
-        int count = layout.LineCount;
         float blockHeight = size + (count - 1) * lineHeight;
-        var r = item.ScreenRect;
         int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;   // 0 left/upper .. 2 right/lower
         float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Bottom - blockHeight };
         Vector2 pivot = item.ScreenPivot + offset;

@@ -32,6 +32,31 @@ public class InputActionsTests : IDisposable
         Assert.False(host.Engine.Actions.Pressed(action));   // a press is one frame's
     }
 
+    // While a key is chosen for a binding no action is pressed, and the key (or the back key
+    // that gave up) means nothing more that frame to whoever reads after the chooser.
+    [Fact]
+    public void A_key_being_chosen_is_the_choosers_alone()
+    {
+        using var host = Host();
+        var actions = host.Engine.Actions;
+        actions.StartChoosing();
+        host.Engine.Input.SetKey(Key.Space, true);
+        host.Step();
+        Assert.False(actions.Pressed(InputAction.Pause));
+        Assert.True(actions.TakeChosenKey(out var key));
+        Assert.Equal(Key.Space, key);
+        Assert.False(actions.IsChoosing);
+        Assert.False(actions.Pressed(InputAction.Pause));
+
+        actions.StartChoosing();
+        host.Engine.Input.PressBack();
+        host.Step();
+        Assert.False(actions.Pressed(InputAction.Back));
+        actions.CancelChoosing();
+        Assert.False(actions.Pressed(InputAction.Back));
+        Assert.False(actions.TakeChosenKey(out _));
+    }
+
     [Fact]
     public void Shift_turns_the_focus_back()
     {
