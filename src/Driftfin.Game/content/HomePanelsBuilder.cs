@@ -53,12 +53,16 @@ internal static class HomePanelsBuilder
     internal static void BuildRewardPanel(SceneObject root, HomeCanvasControl ui, AnimatorController panels)
     {
         // A light backdrop: the reward's particles fly out from behind the card and stay visible.
-        ui.rewardPanel = Panel(root, "RewardPanel", panels, new Vector2(800f, 620f), out var card, Color.FromHex("#04121c40"));
+        ui.rewardPanel = Panel(root, "RewardPanel", panels, new Vector2(800f, 560f), out var card, Color.FromHex("#04121c40"));
+        // With so light a backdrop the card needs an edge of its own: over the store it would
+        // otherwise look like a piece of the store cut across its title and tabs. Short enough
+        // to clear the store's title.
+        card.AddComponent(new Outline { EffectColor = Teal, EffectDistance = new Vector2(6f, -6f) });
         // The content: first text the reward, second image (after the card itself) its picture.
         ui.mainRewardPanel = card;
         Label(card, "Amount", Top, new Vector2(0f, -90f), new Vector2(700f, 110f), "", 84f, Highlight, bold: true);
-        Picture(card, "Picture", Center, new Vector2(0f, 20f), new Vector2(220f, 220f), ui.foodImg);
-        Label(card, "Caption", Bottom, new Vector2(0f, 190f), new Vector2(700f, 60f), "Reward!", 44f, Muted);
+        Picture(card, "Picture", Center, new Vector2(0f, 35f), new Vector2(190f, 190f), ui.foodImg);
+        Label(card, "Caption", Bottom, new Vector2(0f, 180f), new Vector2(700f, 60f), "Reward!", 44f, Muted);
         Button(card, "Collect", Bottom, new Vector2(0f, 80f), new Vector2(340f, 100f), Teal, "Collect", 46f)
             .OnClick.AddConfiguredListener(ui.HideReward);
     }

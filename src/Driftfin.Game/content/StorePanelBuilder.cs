@@ -13,7 +13,9 @@ internal static class StorePanelBuilder
 
     internal static void BuildStorePanel(SceneObject root, HomeCanvasControl ui, StoreManager store, AnimatorController panels)
     {
-        ui.storePanel = Panel(root, "StorePanel", panels, new Vector2(1660f, 930f), out var card);
+        // Below the top bar, so that its food bar and balance are not cut across.
+        ui.storePanel = Panel(root, "StorePanel", panels, new Vector2(1660f, 900f), out var card);
+        card.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0f, -65f);
         Label(card, "Title", Top, new Vector2(0f, -60f), new Vector2(900f, 80f), "Store", 60f, bold: true);
         // The balance, so that what can be paid shows beside the prices.
         Picture(card, "DiamondIcon", TopRight, new Vector2(-260f, -60f), new Vector2(64f, 64f), ui.diamondImg);
@@ -109,14 +111,15 @@ internal static class StorePanelBuilder
         ui.activatePanel = activate.GetComponent<Animator>();
         Label(card, "Title", Top, new Vector2(0f, -70f), new Vector2(1000f, 80f), "Start this power-up", 56f, bold: true);
 
+        // Each icon keeps a gap before its words.
         Picture(card, "DiamondIcon", Center, new Vector2(-330f, 110f), new Vector2(90f, 90f), ui.diamondImg);
-        ui.powerupCost = Label(card, "Cost", Center, new Vector2(-230f, 110f), new Vector2(140f, 90f), "", 64f, Highlight, TextAlignment.MiddleLeft, bold: true);
+        ui.powerupCost = Label(card, "Cost", Center, new Vector2(-200f, 110f), new Vector2(140f, 90f), "", 64f, Highlight, TextAlignment.MiddleLeft, bold: true);
         ui.diaMin = Label(card, "DiamondTime", Center, new Vector2(-260f, 10f), new Vector2(400f, 60f), "", 44f);
         Button(card, "UseDiamonds", Center, new Vector2(-260f, -110f), new Vector2(380f, 110f), Teal, "Use diamonds", 40f)
             .OnClick.AddConfiguredListener(store.DiamondToActivate);
 
         Picture(card, "VideoIcon", Center, new Vector2(200f, 110f), new Vector2(90f, 90f), Art("video"));
-        Label(card, "Free", Center, new Vector2(310f, 110f), new Vector2(160f, 90f), "Free", 56f, Highlight, TextAlignment.MiddleLeft, bold: true);
+        Label(card, "Free", Center, new Vector2(340f, 110f), new Vector2(160f, 90f), "Free", 56f, Highlight, TextAlignment.MiddleLeft, bold: true);
         ui.adsMin = Label(card, "VideoTime", Center, new Vector2(260f, 10f), new Vector2(400f, 60f), "", 44f);
         Button(card, "Watch", Center, new Vector2(260f, -110f), new Vector2(380f, 110f), Coral, "Watch a break", 40f)
             .OnClick.AddConfiguredListener(store.WatchToActivate);

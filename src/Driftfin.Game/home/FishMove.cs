@@ -51,7 +51,15 @@ public sealed class FishMove : Behaviour
         if (isChasing) return;
         float radius = ObjectSpawner.instance?.spawnRadius ?? 0f;
         changePosOne = Rng.insideUnitCircle * radius;
-        targetPos = Owner.Position + Owner.Right * Rng.Range(5, 15);
+        // The steering point starts a little ahead, but never beyond the pond: a fish near the
+        // rim and heading out would follow it over the rim onto the grass.
+        targetPos = InPond(Owner.Position + Owner.Right * Rng.Range(5, 15), radius);
+    }
+
+    static Vector2 InPond(Vector2 at, float radius)
+    {
+        float d = at.Length();
+        return d > radius && d > 0f ? at * (radius / d) : at;
     }
 
     protected override void Update()

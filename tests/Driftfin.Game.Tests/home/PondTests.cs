@@ -230,3 +230,34 @@ public class PondTests
         finally { h.Dispose(); }
     }
 }
+
+public class PondFishTests
+{
+    static readonly Vector2[] Corners = [new(0.02f, 0.5f), new(0.98f, 0.3f), new(0.5f, 0.2f), new(0.5f, 0.98f), new(0.02f, 0.98f)];
+
+    // Every fish of a full pond, watched for two minutes of its wandering and its chasing of
+    // food thrown at the rim: none swims out over the rim onto the grass.
+    [Fact]
+    public void Pond_fish_stay_on_the_water()
+    {
+        using var h = new HomeHarness(seed: 8);
+        h.WriteSave(HomeHarness.NewGame(foods: 1900));
+        h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);
+        h.Open();
+        h.OpenMenu();
+        h.OpenPond();
+        float water = HomeTuning.PondRadius + PondManager.WaterBeyondRadius;
+        var fish = h.Pond.fishList;
+        Assert.True(fish.Count > 1);
+        float farthest = 0f;
+        for (int t = 0; t < 120 * 10; t++)
+        {
+            // Now and then a feeding at an edge of the screen, which lands at the rim when the
+            // view shows the grass there.
+            if (t % 50 == 0) h.Feed(h.Engine.ScreenSize * Corners[t / 50 % Corners.Length], settle: 0f);
+            h.Host.RunSeconds(0.1f);
+            foreach (var f in fish) farthest = MathF.Max(farthest, f.Position.Length());
+        }
+        Assert.True(farthest < water - 1f, $"a fish reached {farthest:0.0} from the centre; the water ends at {water:0.0}");
+    }
+}

@@ -1,0 +1,46 @@
+using Driftfin.Game;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Tests.Home;
+
+// Pieces of the home screen that were seen touching or cutting across each other, measured on
+// screen once the panels have opened.
+public class HomeLayoutTests
+{
+    static UiRect Rect(SceneObject within, string name) => within.FindDeep(name).GetComponent<RectTransform>().ScreenRect;
+
+    static bool Apart(UiRect a, UiRect b) => a.Right <= b.Left || b.Right <= a.Left || a.Bottom <= b.Top || b.Bottom <= a.Top;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1200)]
+    public void Icons_keep_clear_of_their_words_and_pop_ups_of_what_they_cover(int width, int height)
+    {
+        using var h = new HomeHarness();
+        h.Engine.SetScreenSize(width, height);
+        h.Open();
+        h.OpenMenu();
+        var ui = h.Ui;
+
+        // The store opens below the top bar: its food bar and caption are not cut across.
+        h.Click(h.Button("StoreButton"));
+        var store = Rect(ui.storePanel, "Card");
+        Assert.True(store.Top >= Rect(ui.Owner, "FoodCaption").Bottom, $"store card at {store.Top}");
+        Assert.True(store.Bottom <= height);
+
+        // The power-up pop-up: the diamond beside its price, the video beside "Free".
+        ui.ShowHidePowerUp();
+        h.Host.RunSeconds(0.5f);
+        var activate = ui.activatePanel.Owner;
+        Assert.True(Apart(Rect(activate, "DiamondIcon"), Rect(activate, "Cost")));
+        Assert.True(Apart(Rect(activate, "VideoIcon"), Rect(activate, "Free")));
+        ui.ShowHidePowerUp();
+        h.Host.RunSeconds(0.5f);
+
+        // The reward pop-up over the store clears the store's title.
+        ui.ShowReward("20", ui.foodImg, 20);
+        h.Host.RunSeconds(0.5f);
+        Assert.True(Apart(Rect(ui.rewardPanel, "Card"), Rect(ui.storePanel, "Title")));
+    }
+}
