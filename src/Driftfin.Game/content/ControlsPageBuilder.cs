@@ -33,7 +33,7 @@ public static class ControlsPageBuilder
         float below = RowTop - n * RowStep;
         Label(card, "Back", Center, new Vector2(0f, below - 4f), new Vector2(1400f, 46f), ControlsPage.BackText, 28f, Muted);
         Label(card, "Hint", Center, new Vector2(0f, below - 52f), new Vector2(1400f, 46f),
-            "Choose Change, then press the new key or pad button. Keys may be shared: each screen reads the one it needs.", 26f, Muted);
+            "Choose Change, then press the new key or pad button. Keys may be shared.", 28f, Muted);
 
         var reset = Button(card, "ResetAll", Bottom, new Vector2(-180f, 60f), new Vector2(300f, 84f), Coral, "Reset all", 36f);
         reset.OnClick.AddConfiguredListener(page.ResetAll);

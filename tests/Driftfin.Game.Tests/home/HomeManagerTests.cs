@@ -48,16 +48,18 @@ public class HomeManagerTests
         h.OpenMenu();
         foreach (var screen in new[] { "Title", "Menu" }) AssertFits(h.Ui.Owner.Find(screen), width, height);
         AssertFits(h.Ui.Owner.FindDeep(SettingsPanelBuilder.PanelName), width, height);
+        AssertFits(h.Ui.Owner.FindDeep(ControlsPageBuilder.PanelName), width, height);
     }
 
     /// <param name="apart">A pop-up under <paramref name="screen"/> that is checked on its own (it
     /// lies over the rest by design).</param>
-    internal static void AssertFits(SceneObject screen, int width, int height, string apart = null)
+    // Pop-ups named in apart are checked on their own: they cover the screen under them.
+    internal static void AssertFits(SceneObject screen, int width, int height, params string[] apart)
     {
         var rects = new List<(string, UiRect)>();
         foreach (var b in screen.GetComponentsInChildren<Selectable>(true))
         {
-            if (apart != null && Under(b.Owner, apart)) continue;
+            if (apart.Any(a => Under(b.Owner, a))) continue;
             // A button hidden for the day (the share and free-food buttons take turns) is not on the screen.
             if (!b.Owner.ActiveInScene && !Under(b.Owner, SettingsPanelBuilder.PanelName)) continue;
             var r = b.Owner.GetComponent<RectTransform>().ScreenRect;
@@ -72,7 +74,7 @@ public class HomeManagerTests
                 bool separate = ra.Right <= rb.Left || rb.Right <= ra.Left || ra.Top + ra.Height <= rb.Top || rb.Top + rb.Height <= ra.Top;
                 Assert.True(separate, $"{a} overlaps {b}");
             }
-        if (apart != null) AssertFits(screen.FindDeep(apart), width, height);
+        foreach (var a in apart) AssertFits(screen.FindDeep(a), width, height);
         // Every text of the screen is big enough to read in a window of 1280×720 or more.
         float scale = MathF.Min(width / 1920f, height / 1080f);
         if (scale < 2f / 3f - 1e-4f) return;

@@ -124,7 +124,7 @@ public class HudLayoutTests
         using var r = new PlayRound(GameControl.Modes.Survival);
         r.Engine.SetScreenSize(width, height);
         r.Host.Step();
-        Driftfin.Game.Tests.Home.HomeManagerTests.AssertFits(r.Hud.Owner, width, height, SettingsPanelBuilder.PanelName);
+        Driftfin.Game.Tests.Home.HomeManagerTests.AssertFits(r.Hud.Owner, width, height, SettingsPanelBuilder.PanelName, ControlsPageBuilder.PanelName);
 
         var pad = r.Hud.startPosDot.GetComponent<RectTransform>().ScreenRect;
         Assert.True(pad.Left >= 0 && pad.Right <= width && pad.Top + pad.Height <= height);
