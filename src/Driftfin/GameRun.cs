@@ -33,7 +33,8 @@ internal static class GameRun
         var setup = Prepare(c, dataDir, stderr, out int refused);
         if (setup == null) return refused;
         // The window probe is a process of its own: started now, it runs while the engine is made.
-        var probe = c.Headless ? null : WindowProbe.Start();
+        var verdict = c.Headless ? null : new WindowVerdict(dataDir);
+        var probe = c.Headless ? null : WindowProbe.Start(verdict);
         using var engine = new Engine(setup.Options);
         setup.Clock?.Follow(engine.Time);
         using var signals = new QuitSignals(engine);
@@ -50,7 +51,7 @@ internal static class GameRun
             IFrameSource frames = new HeadlessFrames();
             if (!c.Headless)
             {
-                window = new WindowHost(engine, c, probe) { Replaying = setup.Replay != null };
+                window = new WindowHost(engine, c, probe, verdict) { Replaying = setup.Replay != null };
                 if (!window.Open())
                 {
                     // Nothing ran, but a report asked for still says so (scene null, frames 0).

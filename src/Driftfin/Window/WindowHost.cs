@@ -47,12 +47,15 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
 
     /// <summary>A host for <paramref name="engine"/>; <paramref name="probe"/> is the window probe
     /// started early (<see cref="WindowProbe.Start"/>), or null to probe when opening.</summary>
-    public WindowHost(Engine engine, CommandLine options, Task<(bool Ok, string Reason)> probe = null)
+    public WindowHost(Engine engine, CommandLine options, Task<(bool Ok, string Reason)> probe = null, WindowVerdict verdict = null)
     {
         this.engine = engine;
         this.options = options;
         this.probe = probe;
+        this.verdict = verdict;
     }
+
+    readonly WindowVerdict verdict;
 
     /// <summary>Opens the window; false (logged) when there is no display to open it on.</summary>
     public bool Open()
@@ -65,12 +68,15 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         }
         RaylibLog.Install(options.Verbose || fpsLog != null);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        verdict?.Opening();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window cannot be opened (is there a display?)");
             return false;
         }
+        verdict?.Opened();
+        if (verdict?.Trusted == true) Log.Info("window: opened without the probe (a window opened on this display since the machine started)");
         opened = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);

@@ -28,9 +28,24 @@ internal static class WindowProbe
         return ready ? 0 : 1;
     }
 
-    /// <summary>Starts <see cref="CanOpen"/> on the thread pool, so that the child's start-up
-    /// overlaps the engine's: the answer is read when the window is about to open.</summary>
-    public static Task<(bool Ok, string Reason)> Start() => Task.Run(() => (CanOpen(out string reason), reason));
+    /// <summary>
+    /// Whether a window can be opened. A child's start costs about a fifth of a second before the
+    /// first frame, so once a window has opened on this display since the machine started
+    /// (<see cref="WindowVerdict"/>), only a look at the display in this process is taken.
+    /// Otherwise <see cref="CanOpen"/> runs on the thread pool, its start-up overlapping the
+    /// engine's: the answer is read when the window is about to open.
+    /// </summary>
+    public static Task<(bool Ok, string Reason)> Start(WindowVerdict verdict = null)
+    {
+        if (verdict?.Remembered == true)
+        {
+            bool? answers = DisplayCheck.Answers(out string why);
+            verdict.Trusted = answers == true;
+            if (answers == true) return Task.FromResult((true, (string)null));
+            if (answers == false) return Task.FromResult((false, why));
+        }
+        return Task.Run(() => (CanOpen(out string reason), reason));
+    }
 
     public static bool CanOpen(out string reason)
     {

@@ -1,0 +1,34 @@
+using Driftfin.Window;
+
+namespace Driftfin.Host.Tests;
+
+// The probe is left out only for a display a window opened on, under the same key, and never
+// after a start that did not get its window open.
+public class WindowVerdictTests
+{
+    [Fact]
+    public void Only_a_window_that_opened_under_the_same_key_is_remembered()
+    {
+        using var dir = new TempDir();
+        var verdict = new WindowVerdict(dir.Path, "boot-1\n:0");
+        Assert.False(verdict.Remembered);
+        verdict.Opening();
+        verdict.Opened();
+        Assert.True(new WindowVerdict(dir.Path, "boot-1\n:0").Remembered);
+        Assert.False(new WindowVerdict(dir.Path, "boot-2\n:0").Remembered);   // the machine started again
+        Assert.False(new WindowVerdict(dir.Path, "boot-1\n:1").Remembered);   // another display
+
+        // A start that died while opening its window leaves nothing to trust.
+        new WindowVerdict(dir.Path, "boot-1\n:0").Opening();
+        Assert.False(new WindowVerdict(dir.Path, "boot-1\n:0").Remembered);
+    }
+
+    [SkippableFact]
+    public void An_unreachable_display_is_reported_without_the_probe()
+    {
+        bool? answers = DisplayCheck.Answers(out string reason, ":987");   // no X server answers there
+        Skip.If(answers == null, "no X libraries here: the probe decides");
+        Assert.False(answers);
+        Assert.Contains(":987", reason);
+    }
+}
