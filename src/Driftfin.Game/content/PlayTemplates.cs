@@ -116,14 +116,22 @@ public static class PlayTemplates
     }
 
     // The recolouring splash: a disc of the new colour and its ring, spreading from the fish.
+    // The disc is the shared circle (drawn from pellets to the pond, so its large sizes are
+    // there already) rather than art of its own, which at the splash's full size was a 1024²
+    // raster kept for the rest of the round. 15.5 units across, as the ring's outer edge.
     public static SceneObject BigSplash(PlayPalette _)
     {
-        var o = Sprite("BigSplash", Art("bigsplash-fill", 16f), Color.White, "Background", -80);
+        const float FillAcross = 15.5f, DiscFill = 63f / 64f;
+        var o = SceneObject.CreateTemplate("BigSplash");
+        var fill = SceneObject.CreateTemplate("Fill");
+        fill.SetParent(o);
+        fill.LocalScale = new Vector2(FillAcross / DiscFill);
+        fill.AddComponent(new SpriteRenderer { Sprite = Platform.Sprite.Circle, Color = Color.White, SortingLayer = "Background", SortingOrder = -80 });
         var ring = SceneObject.CreateTemplate("Ring");
         ring.SetParent(o);
         ring.AddComponent(new SpriteRenderer { Sprite = Art("bigsplash-ring", 16f), Color = new Color(1f, 1f, 1f, 0.6f), SortingLayer = "Foreground", SortingOrder = 5 });
         var clip = new AnimationClip("BigSplash", 1.5f).TweenScale(new Vector2(0.05f), new Vector2(2.5f), KeyEase.EaseInOut);
-        clip.AddTrack(TrackProperty.Alpha).Key(0f, 0.9f).Key(1.5f, 0f);
+        clip.AddTrack(TrackProperty.Alpha, "Fill").Key(0f, 0.9f).Key(1.5f, 0f);
         clip.AddTrack(TrackProperty.Alpha, "Ring").Key(0f, 0.6f).Key(1.5f, 0f);
         var controller = new AnimatorController();
         controller.AddState("Play", clip);
