@@ -148,6 +148,12 @@ internal sealed class TextureCache : IDisposable
         if (pending.Count > 0) Log.Info($"art: {pending.Count} new textures, {art.Count} in all");
     }
 
+    int inBackground;
+
+    /// <summary>The last raster in the background has been taken: what its rasterising left
+    /// behind (parsed art, pixels) can be given back. Cleared by the reader.</summary>
+    public bool Settled { get; set; }
+
     /// <summary>Uploads a raster finished in the background, if any; once per frame, on the window's
     /// thread. True when one was taken.</summary>
     public bool Pump()
@@ -155,6 +161,7 @@ internal sealed class TextureCache : IDisposable
         while (finished.TryDequeue(out var r))
         {
             r.Entry.Pending = false;
+            if (--inBackground == 0) Settled = true;
             if (r.Pixels == null) return true;   // could not be drawn at that size: the old texture stays
             if (!r.Entry.Loaded)
             {
@@ -232,6 +239,7 @@ internal sealed class TextureCache : IDisposable
     void Rerasterise(Entry entry, (int Width, int Height) size, bool mipmaps)
     {
         entry.Pending = true;
+        inBackground++;
         entry.Cache = this;
         entry.NextSize = size;
         entry.NextMipmaps = mipmaps;

@@ -9,19 +9,26 @@ namespace Driftfin.Window;
 /// such a block is freed, so later ones come from the C heap, and the heap's freed blocks stay
 /// resident between live ones (the heap was 60 MB of a round's 300 MB, 24 MB with this). A fixed
 /// threshold keeps every large block in a mapping of its own, returned to the system when
-/// freed; malloc_trim returns the free pages left in the heap after a load. Elsewhere (another
-/// C library, another system) nothing is done.
+/// freed; malloc_trim returns the free pages left in the heap after a load. Each thread that
+/// allocates while another holds the heap's lock gets an arena of its own, which keeps its
+/// freed pages too (the GL's and the rasteriser's threads made six of 4 to 8 MB): two arenas are
+/// plenty for a game that draws on one thread. Elsewhere (another C library, another system)
+/// nothing is done.
 /// </summary>
 internal static partial class NativeMemory
 {
-    const int MmapThreshold = -3;
+    const int MmapThreshold = -3, ArenaMax = -8, Arenas = 2;
     /// <summary>glibc's own starting threshold, kept fixed.</summary>
     const int LargeBlockBytes = 128 * 1024;
 
     static bool unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Fixes the large-block threshold; called first thing, before the libraries load.</summary>
-    public static void KeepLargeBlocksApart() => Call(static () => MallOpt(MmapThreshold, LargeBlockBytes));
+    public static void KeepLargeBlocksApart()
+    {
+        Call(static () => MallOpt(MmapThreshold, LargeBlockBytes));
+        Call(static () => MallOpt(ArenaMax, Arenas));
+    }
 
     /// <summary>Returns the C heap's free pages (after a load).</summary>
     public static void Trim() => Call(static () => MallocTrim(0));

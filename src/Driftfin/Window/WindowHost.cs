@@ -166,6 +166,13 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             collectAfterDraw = true;
         }
         warming |= textures.Pump();
+        // Art sharpened in the background leaves its garbage too; once the last of a batch is
+        // in, it goes the same way.
+        if (textures.Settled)
+        {
+            textures.Settled = false;
+            collectAfterDraw = true;
+        }
         Draw();
         if (collectAfterDraw) GiveBackLoadingMemory();
     }
