@@ -5,6 +5,7 @@ namespace Driftfin.Platform;
 /// name keys, but the preferences keep bindings by these numbers: a new key goes at the end.</summary>
 public enum Key
 {
+    // The first keys, in the order bindings were first kept in (their numbers stay).
     Left,
     Right,
     Up,
@@ -15,21 +16,22 @@ public enum Key
     D,
     P,
     Space,
-    Tab,
-    Enter,
-    Backspace,
-    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    /// <summary>Either Shift: held, it turns the next-focus keys round. Not bindable.</summary>
-    Shift,
     PadUp,
     PadDown,
     PadLeft,
     PadRight,
     PadSouth,
+    PadStart,
+    Tab,
+    Enter,
+    /// <summary>Either Shift: held, it turns the next-focus keys round. Not bindable.</summary>
+    Shift,
+    // Every other key a binding can use.
+    Backspace,
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     PadWest,
     PadNorth,
-    PadStart,
     PadSelect,
     PadLeftShoulder,
     PadRightShoulder,
@@ -38,7 +40,7 @@ public enum Key
 /// <summary>What the keys are called on screen.</summary>
 public static class KeyNames
 {
-    public static bool IsPad(Key key) => key is >= Key.PadUp and <= Key.PadRightShoulder;
+    public static bool IsPad(Key key) => key is >= Key.PadUp and <= Key.PadStart or >= Key.PadWest and <= Key.PadRightShoulder;
 
     public static string Of(Key key) => key switch
     {

@@ -40,7 +40,7 @@ internal sealed class WorldPainter
 
         engine.Drawing.FillDrawList(drawList);
         int first = FirstVisible(ref background);
-        Raylib.ClearBackground(background);
+        ColourOnly.Clear(background);
         for (int i = first; i < drawList.Count; i++)
         {
             switch (drawList[i])

@@ -21,7 +21,7 @@ internal sealed class FrameTargets : IDisposable
     {
         if (width == Width && height == Height) return false;
         Dispose();
-        Scene = Raylib.LoadRenderTexture(width, height);
+        Scene = Drawing.ColourOnly.Target(width, height);
         Raylib.SetTextureFilter(Scene.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Scene.Texture, TextureWrap.Clamp);
         Width = width;
@@ -33,7 +33,7 @@ internal sealed class FrameTargets : IDisposable
     public void EnsureCapture()
     {
         if (hasCapture) return;
-        Capture = Raylib.LoadRenderTexture(Width, Height);
+        Capture = Drawing.ColourOnly.Target(Width, Height);
         hasCapture = true;
     }
 

@@ -107,4 +107,19 @@ public class InputActionsTests : IDisposable
         using var third = Host();
         Assert.Equal(InputActions.DefaultKeys(InputAction.Pause), third.Engine.Actions.KeysOf(InputAction.Pause));
     }
+
+    // Keys past the first 32 (the pad's shoulders, the digits) are kept in the binding's high
+    // half; a binding kept before there were more keys (one number, the low half) still means
+    // the keys it meant.
+    [Fact]
+    public void Bindings_of_every_key_are_kept_and_an_older_binding_still_reads_the_same()
+    {
+        long wide = InputActions.Mask(Key.PadRightShoulder, Key.Digit9, Key.Enter);
+        using (var host = Host()) host.Engine.Actions.Bind(InputAction.Feed, wide);
+        using (var again = Host()) Assert.Equal(wide, again.Engine.Actions.KeysOf(InputAction.Feed));
+
+        File.WriteAllText(System.IO.Path.Combine(dir.Path, Preferences.FileName), "{\"Bind.Pause\": " + (1 << 17) + "}");
+        using var older = Host();
+        Assert.Equal(InputActions.Mask(Key.Enter), older.Engine.Actions.KeysOf(InputAction.Pause));
+    }
 }
