@@ -1,3 +1,4 @@
+using Driftfin.Tests.Shared;
 using Driftfin.Game;
 using Driftfin.Platform;
 using Driftfin.Game.Tests.Home;
@@ -65,17 +66,21 @@ public class SettingsTests
 
     [Theory]
     [InlineData("not json")]
-    [InlineData("{\"MusicVolume\": -5, \"EffectsVolume\": 9999, \"MouseSteering\": 7}")]
+    [InlineData("{\"MusicVolume\": -5, \"EffectsVolume\": 9999, \"MouseSteering\": 7, \"TextSize\": 110, \"CalmMotion\": 3}")]
     public void A_damaged_or_absurd_preferences_file_starts_from_the_defaults(string prefs)
     {
-        using var h = new HomeHarness();
-        Directory.CreateDirectory(h.DataDir);
-        File.WriteAllText(Path.Combine(h.DataDir, "prefs.json"), prefs);
-        h.Open();
+        // Written before the engine starts, which reads the preferences once.
+        string dir = TempDir.NewPath("driftfin-prefs-");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), prefs);
+        using var h = new HomeHarness(dataDir: dir).Open();
         Assert.Equal(Settings.DefaultMusic, Settings.Music);
         Assert.Equal(Settings.DefaultEffects, Settings.Effects);
         Assert.True(Settings.MouseSteering);
         Assert.False(Settings.Fullscreen);
+        Assert.False(Settings.CalmMotion);
+        Assert.Equal(100, Settings.TextSize);
+        Assert.Equal(1f, h.Engine.Ui.TextScale);
         Assert.Equal(0.8f, h.Engine.Audio.MusicVolume, 3);
     }
 }

@@ -48,7 +48,11 @@ public class InputActionsTests : IDisposable
         Assert.False(actions.IsChoosing);
         Assert.False(actions.Pressed(InputAction.Pause));
 
+        // While choosing, a frame without a key chooses nothing and goes on choosing.
         actions.StartChoosing();
+        host.Step();
+        Assert.False(actions.TakeChosenKey(out _));
+        Assert.True(actions.IsChoosing);
         host.Engine.Input.PressBack();
         host.Step();
         Assert.False(actions.Pressed(InputAction.Back));
@@ -81,8 +85,12 @@ public class InputActionsTests : IDisposable
         Assert.True(actions.Pressed(InputAction.Pause));      // P was not the confirmation's
         host.Engine.Input.PressBack();
         host.Step();
+        Assert.True(actions.Pressed(InputAction.Back));
         actions.Handle(InputAction.Back);
         Assert.False(actions.Pressed(InputAction.Back));
+        host.Engine.Input.PressBack();
+        host.Step();
+        Assert.True(actions.Pressed(InputAction.Back));   // used up for its own frame only
     }
 
     [Fact]
@@ -118,8 +126,30 @@ public class InputActionsTests : IDisposable
         using (var host = Host()) host.Engine.Actions.Bind(InputAction.Feed, wide);
         using (var again = Host()) Assert.Equal(wide, again.Engine.Actions.KeysOf(InputAction.Feed));
 
+        // Back to the default: both halves go from the preferences.
+        using (var again = Host())
+        {
+            again.Engine.Actions.ResetAll();
+            Assert.False(again.Engine.Services.Preferences.HasKey(InputActions.PreferencePrefix + nameof(InputAction.Feed) + InputActions.HighSuffix));
+        }
+
         File.WriteAllText(System.IO.Path.Combine(dir.Path, Preferences.FileName), "{\"Bind.Pause\": " + (1 << 17) + "}");
         using var older = Host();
         Assert.Equal(InputActions.Mask(Key.Enter), older.Engine.Actions.KeysOf(InputAction.Pause));
+    }
+
+    // The back key stays Escape and the pad's east button whatever is asked, and Shift, the
+    // modifier, is never part of a binding.
+    [Fact]
+    public void The_back_key_cannot_be_bound_and_shift_is_never_bound()
+    {
+        using var host = Host();
+        var actions = host.Engine.Actions;
+        actions.Bind(InputAction.Back, InputActions.Mask(Key.P));
+        Assert.Equal(0, actions.KeysOf(InputAction.Back));
+        actions.Bind(InputAction.Feed, InputActions.Mask(Key.Shift, Key.F));
+        Assert.Equal(InputActions.Mask(Key.F), actions.KeysOf(InputAction.Feed));
+        actions.Rebind(InputAction.Feed, Key.Shift);
+        Assert.Equal(InputActions.Mask(Key.F), actions.KeysOf(InputAction.Feed));
     }
 }
