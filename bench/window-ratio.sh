@@ -4,12 +4,13 @@
 # then the game at home and in every mode, uncapped, under one X server. Prints each mean frame
 # time, its ratio to the floor, and the run's peak resident memory.
 #
-#   bench/window-ratio.sh [SECONDS]     (default 12 seconds a run; the first 5 s are warm-up)
+#   bench/window-ratio.sh [SECONDS]     (default 30 seconds a run; the first 5 s are warm-up, and
+#                                        each later 5 s is one figure: shorter runs give one or two)
 #
 # Needs xvfb-run; run it on an idle machine, since every figure is a wall-clock time.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-seconds=${1:-12}
+seconds=${1:-30}
 
 # One X server for every run, so that all of them share the same renderer.
 run_sized() {
