@@ -31,4 +31,17 @@ public class WindowVerdictTests
         Assert.False(answers);
         Assert.Contains(":987", reason);
     }
+
+    // A new boot, another display or another build of the game is a key of its own.
+    [SkippableFact]
+    public void The_key_is_the_machines_start_the_display_and_the_build()
+    {
+        Skip.IfNot(File.Exists("/proc/sys/kernel/random/boot_id"), "no boot id here");
+        string key = WindowVerdict.ThisDisplay();
+        var parts = key.Split('\n');
+        Assert.Equal(File.ReadAllText("/proc/sys/kernel/random/boot_id").Trim(), parts[0]);
+        Assert.Equal(Environment.GetEnvironmentVariable("DISPLAY") ?? "", parts[1]);
+        Assert.Equal(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "", parts[2]);
+        Assert.Equal(typeof(WindowVerdict).Assembly.ManifestModule.ModuleVersionId.ToString(), parts[^1]);
+    }
 }

@@ -21,7 +21,7 @@ internal sealed class WindowVerdict
 
     /// <summary>The display, the machine's start and the game's build: a window that opened
     /// under all three says the next one will.</summary>
-    static string ThisDisplay()
+    internal static string ThisDisplay()
     {
         string boot = "";
         try { boot = File.ReadAllText("/proc/sys/kernel/random/boot_id").Trim(); }
