@@ -149,6 +149,8 @@ internal sealed class TextureCache : IDisposable
     }
 
     int inBackground;
+    long uploadedSinceSettled;
+    const long SettleEveryBytes = 8L << 20;
 
     /// <summary>The last raster in the background has been taken: what its rasterising left
     /// behind (parsed art, pixels) can be given back. Cleared by the reader.</summary>
@@ -162,6 +164,7 @@ internal sealed class TextureCache : IDisposable
         {
             r.Entry.Pending = false;
             if (--inBackground == 0) Settled = true;
+            if (Settled) uploadedSinceSettled = 0;
             if (r.Pixels == null) return true;   // could not be drawn at that size: the old texture stays
             if (!r.Entry.Loaded)
             {
@@ -170,6 +173,8 @@ internal sealed class TextureCache : IDisposable
             }
             var old = r.Entry.Texture;
             r.Entry.Texture = Upload(r.Pixels);
+            // A long batch (a round's art sharpened for a large window) is given back as it goes.
+            if ((uploadedSinceSettled += r.Pixels.Data.Length) >= SettleEveryBytes) Settled = true;
             r.Entry.Mipped = r.Pixels.Levels > 1;
             Raylib.UnloadTexture(old);
             // One upload a frame: a large raster takes the GL milliseconds, several would stall the frame.
