@@ -150,10 +150,12 @@ internal sealed class TextureCache : IDisposable
 
     int inBackground;
     long uploadedSinceSettled;
-    const long SettleEveryBytes = 8L << 20;
+    // Given back as it goes in a long batch (a round's art sharpened for a large window), and at
+    // the end of one that left a megabyte or more; a few small rasters wait for the next.
+    const long SettleEveryBytes = 8L << 20, SettleAtEndBytes = 1L << 20;
 
-    /// <summary>The last raster in the background has been taken: what its rasterising left
-    /// behind (parsed art, pixels) can be given back. Cleared by the reader.</summary>
+    /// <summary>What rasterising in the background left behind (parsed art, pixels) is worth
+    /// giving back now. Cleared by the reader.</summary>
     public bool Settled { get; set; }
 
     /// <summary>Uploads a raster finished in the background, if any; once per frame, on the window's
@@ -163,8 +165,13 @@ internal sealed class TextureCache : IDisposable
         while (finished.TryDequeue(out var r))
         {
             r.Entry.Pending = false;
-            if (--inBackground == 0) Settled = true;
-            if (Settled) uploadedSinceSettled = 0;
+            inBackground--;
+            if (r.Pixels != null) uploadedSinceSettled += r.Pixels.Data.Length;
+            if (uploadedSinceSettled >= SettleEveryBytes || (inBackground == 0 && uploadedSinceSettled >= SettleAtEndBytes))
+            {
+                Settled = true;
+                uploadedSinceSettled = 0;
+            }
             if (r.Pixels == null) return true;   // could not be drawn at that size: the old texture stays
             if (!r.Entry.Loaded)
             {
@@ -173,8 +180,6 @@ internal sealed class TextureCache : IDisposable
             }
             var old = r.Entry.Texture;
             r.Entry.Texture = Upload(r.Pixels);
-            // A long batch (a round's art sharpened for a large window) is given back as it goes.
-            if ((uploadedSinceSettled += r.Pixels.Data.Length) >= SettleEveryBytes) Settled = true;
             r.Entry.Mipped = r.Pixels.Levels > 1;
             Raylib.UnloadTexture(old);
             // One upload a frame: a large raster takes the GL milliseconds, several would stall the frame.

@@ -166,8 +166,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             collectAfterDraw = true;
         }
         warming |= textures.Pump();
-        // Art sharpened in the background leaves its garbage too; once the last of a batch is
-        // in, it goes the same way.
+        // Art sharpened in the background leaves its garbage too, given back the same way once
+        // enough of it has come in (a collection is 3 to 11 ms: a round's start, whose frames
+        // upload art anyway, has a few).
         if (textures.Settled)
         {
             textures.Settled = false;
