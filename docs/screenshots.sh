@@ -19,7 +19,7 @@ fi
 # shot NAME FRAMES "game arguments" [PREFS-JSON] -- xdotool commands, one a second
 shot() {
     local name=$1 frames=$2 args=$3 prefs=${4:-}
-    shift 4 || shift $#
+    shift 4
     local data="$work/data-$name"
     mkdir -p "$data"
     [ -n "$prefs" ] && printf '%s' "$prefs" > "$data/prefs.json"
