@@ -44,4 +44,42 @@ public class WindowVerdictTests
         Assert.Equal(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "", parts[2]);
         Assert.Equal(typeof(WindowVerdict).Assembly.ManifestModule.ModuleVersionId.ToString(), parts[^1]);
     }
+
+    // Whatever stands at the verdict's name, a start neither hangs nor trusts it, and a link is
+    // never written through.
+    [SkippableTheory]
+    [InlineData("directory")]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    [InlineData("huge")]
+    [InlineData("empty")]
+    public void Anything_but_a_small_plain_file_is_no_verdict(string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and links as Linux has them");
+        using var dir = new TempDir();
+        const string key = "boot-1\n:0";
+        string path = System.IO.Path.Combine(dir.Path, WindowVerdict.FileName), elsewhere = dir.File("elsewhere");
+        File.WriteAllText(elsewhere, key);
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(path); break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!)
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
+            case "link": File.CreateSymbolicLink(path, elsewhere); break;
+            case "huge": File.WriteAllText(path, key + new string(' ', 1 << 20)); break;
+            case "empty": File.WriteAllText(path, ""); break;
+        }
+        var verdict = new WindowVerdict(dir.Path, key);
+        var remembered = Task.Run(() => verdict.Remembered);
+        Assert.True(remembered.Wait(TimeSpan.FromSeconds(10)), "reading the verdict hung");
+        Assert.False(remembered.Result);
+        verdict.Opening();
+        verdict.Opened();
+        Assert.Equal(key, File.ReadAllText(elsewhere));
+    }
 }

@@ -1,21 +1,27 @@
+using System.Text;
+using Driftfin.Platform;
+
 namespace Driftfin.Window;
 
 /// <summary>
 /// Remembers, in the data folder, that a window opened on this display since the machine
 /// started, so that the next start may skip the probe's child. The file is taken away just
 /// before a window is opened unprobed and written again once it has opened: a start that
-/// crashed there leaves no file, and the next start probes.
+/// crashed there leaves no file, and the next start probes. Anything at that name but a small
+/// plain file (a link, a folder, a pipe that would hang the reader) is no verdict.
 /// </summary>
 internal sealed class WindowVerdict
 {
     public const string FileName = "window-opened";
 
-    readonly string path;
+    const int MaxBytes = 4096;
+
+    readonly FileStore store;
     readonly string key;
 
     public WindowVerdict(string dataDir, string key = null)
     {
-        path = Path.Combine(dataDir, FileName);
+        store = new FileStore(dataDir);
         this.key = key ?? ThisDisplay();
     }
 
@@ -36,7 +42,11 @@ internal sealed class WindowVerdict
     {
         get
         {
-            try { return File.Exists(path) && File.ReadAllText(path) == key; }
+            try
+            {
+                using var reader = new StreamReader(store.ReadPlainFile(FileName, MaxBytes), Encoding.UTF8);
+                return reader.ReadToEnd() == key;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         }
     }
@@ -45,10 +55,15 @@ internal sealed class WindowVerdict
     public bool Trusted { get; set; }
 
     /// <summary>The window is about to be opened: until it has, nothing is remembered.</summary>
-    public void Opening() => Try(() => File.Delete(path));
+    public void Opening() => Try(() => store.Delete(FileName));
 
-    /// <summary>The window opened.</summary>
-    public void Opened() => Try(() => File.WriteAllText(path, key));
+    /// <summary>The window opened. Nothing precious: written plainly, without waiting for the
+    /// disk, on the way to the first frame (never through a link).</summary>
+    public void Opened() => Try(() =>
+    {
+        using var file = store.Create(FileName);
+        file.Write(Encoding.UTF8.GetBytes(key));
+    });
 
     static void Try(Action write)
     {
