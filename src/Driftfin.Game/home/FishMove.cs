@@ -53,13 +53,7 @@ public sealed class FishMove : Behaviour
         changePosOne = Rng.insideUnitCircle * radius;
         // The steering point starts a little ahead, but never beyond the pond: a fish near the
         // rim and heading out would follow it over the rim onto the grass.
-        targetPos = InPond(Owner.Position + Owner.Right * Rng.Range(5, 15), radius);
-    }
-
-    static Vector2 InPond(Vector2 at, float radius)
-    {
-        float d = at.Length();
-        return d > radius && d > 0f ? at * (radius / d) : at;
+        targetPos = Mathx.ClampLength(Owner.Position + Owner.Right * Rng.Range(5, 15), radius);
     }
 
     protected override void Update()

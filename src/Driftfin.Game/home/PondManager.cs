@@ -106,12 +106,7 @@ public sealed class PondManager : SceneSingleton<PondManager>
 
     /// <summary>Where a feeding aimed at <paramref name="at"/> lands: there, or at the nearest
     /// point of the water, so that no pellet lies on the rim or the grass beyond it.</summary>
-    public static Vector2 OnTheWater(Vector2 at)
-    {
-        float reach = Radius + WaterBeyondRadius - WaterMargin;
-        float d = at.Length();
-        return d > reach && d > 0f ? at * (reach / d) : at;
-    }
+    public static Vector2 OnTheWater(Vector2 at) => Mathx.ClampLength(at, Radius + WaterBeyondRadius - WaterMargin);
 
     void FeedAt(Vector2 at)
     {

@@ -44,14 +44,14 @@ public sealed class ControlsPage : SceneSingleton<ControlsPage>
     /// <summary>The row waiting for a key, or -1.</summary>
     public int Waiting => waiting;
 
-    static InputActions Actions => Engine.Current?.Actions;
+    InputActions Actions => Engine?.Actions;
 
     public void Show()
     {
         StopWaiting();
         Refresh();
         anim?.SetBool("Shown", true);
-        var ui = Engine.Current?.Ui;
+        var ui = Engine?.Ui;
         // A player on the keyboard goes on with the keyboard on the new page.
         if (ui?.Focused != null && change is { Length: > 0 }) ui.Focus(change[0]);
     }
@@ -61,7 +61,7 @@ public sealed class ControlsPage : SceneSingleton<ControlsPage>
         if (!IsShown) return;
         StopWaiting();
         anim?.SetBool("Shown", false);
-        var ui = Engine.Current?.Ui;
+        var ui = Engine?.Ui;
         if (ui?.Focused != null && opener != null) ui.Focus(opener);
     }
 

@@ -82,7 +82,8 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
         mouseSteering?.SetIsOnWithoutNotify(Settings.MouseSteering);
         calmMotion?.SetIsOnWithoutNotify(Settings.CalmMotion);
         leftHand?.SetIsOnWithoutNotify(GameControl.instance?.isLefty ?? false);
+        int textSize = Settings.TextSize;
         if (textSizes != null)
-            for (int i = 0; i < textSizes.Length; i++) textSizes[i]?.SetIsOnWithoutNotify(Settings.TextSizes[i] == Settings.TextSize);
+            for (int i = 0; i < textSizes.Length; i++) textSizes[i]?.SetIsOnWithoutNotify(Settings.TextSizes[i] == textSize);
     }
 }

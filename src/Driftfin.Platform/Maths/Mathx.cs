@@ -14,6 +14,13 @@ public static class Mathx
     public static int Clamp(int value, int min, int max) =>
         value < min ? min : value > max ? max : value;
 
+    /// <summary>The vector, shortened to <paramref name="max"/> when it is longer.</summary>
+    public static Vector2 ClampLength(Vector2 v, float max)
+    {
+        float d = v.Length();
+        return d > max && d > 0f ? v * (max / d) : v;
+    }
+
     public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 
     /// <summary>Linear interpolation with the fraction clamped to [0, 1].</summary>

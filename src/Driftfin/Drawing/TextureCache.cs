@@ -154,9 +154,16 @@ internal sealed class TextureCache : IDisposable
     // the end of one that left a megabyte or more; a few small rasters wait for the next.
     const long SettleEveryBytes = 8L << 20, SettleAtEndBytes = 1L << 20;
 
-    /// <summary>What rasterising in the background left behind (parsed art, pixels) is worth
-    /// giving back now. Cleared by the reader.</summary>
-    public bool Settled { get; set; }
+    bool settled;
+
+    /// <summary>True once what rasterising in the background left behind (parsed art, pixels)
+    /// is worth giving back; asking clears it.</summary>
+    public bool TakeSettled()
+    {
+        bool was = settled;
+        settled = false;
+        return was;
+    }
 
     /// <summary>Uploads a raster finished in the background, if any; once per frame, on the window's
     /// thread. True when one was taken.</summary>
@@ -169,7 +176,7 @@ internal sealed class TextureCache : IDisposable
             if (r.Pixels != null) uploadedSinceSettled += r.Pixels.Data.Length;
             if (uploadedSinceSettled >= SettleEveryBytes || (inBackground == 0 && uploadedSinceSettled >= SettleAtEndBytes))
             {
-                Settled = true;
+                settled = true;
                 uploadedSinceSettled = 0;
             }
             if (r.Pixels == null) return true;   // could not be drawn at that size: the old texture stays

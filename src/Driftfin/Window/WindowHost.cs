@@ -169,11 +169,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         // Art sharpened in the background leaves its garbage too, given back the same way once
         // enough of it has come in (a collection is 3 to 11 ms: a round's start, whose frames
         // upload art anyway, has a few).
-        if (textures.Settled)
-        {
-            textures.Settled = false;
-            collectAfterDraw = true;
-        }
+        if (textures.TakeSettled()) collectAfterDraw = true;
         Draw();
         if (collectAfterDraw) GiveBackLoadingMemory();
     }
