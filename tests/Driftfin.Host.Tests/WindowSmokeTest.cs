@@ -10,9 +10,10 @@ namespace Driftfin.Host.Tests;
 public class WindowSmokeTest
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-    // Enough for the art to settle, a quiet second and several measured seconds: a one-off
-    // (a pool or list growing at its first use) lands in one of them at most.
-    const int Frames = 480;
+    // Enough for the scene's three seconds of warm-up, the art to settle, a quiet second and
+    // several measured seconds: a one-off (a pool or list growing at its first use) lands in
+    // one of them at most.
+    const int Frames = 720;
     readonly ITestOutputHelper output;
 
     public WindowSmokeTest(ITestOutputHelper output) { this.output = output; }

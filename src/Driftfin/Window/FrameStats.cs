@@ -7,16 +7,24 @@ namespace Driftfin.Window;
 /// <remarks>A frame is steady once a second of frames has passed with no scene load and no
 /// texture upload (the work of warming up). Steady frames are measured in windows of a second;
 /// the least a window allocated is the figure: an allocation made every frame shows in every
-/// window, a one-off (a pool growing, a counter's first new text) in one.</remarks>
+/// window, a one-off (a pool growing, a counter's first new text) in one. A window in which a
+/// collection ran is not steady: something was allocating (art rasterised in the background),
+/// and a collection also moves this thread's count by the few bytes it tidies away.</remarks>
 internal sealed class FrameStats
 {
     /// <summary>Quiet frames after which play counts as steady, and the length of a measured window.</summary>
     public const int WarmUpFrames = 60;
 
     readonly Stopwatch clock = new();
+    readonly Func<int> collections;
+
+    /// <param name="collections">How many collections have run so far (the runtime's count of
+    /// the youngest generation's, which every collection includes).</param>
+    public FrameStats(Func<int> collections = null) => this.collections = collections ?? (static () => GC.CollectionCount(0));
     TimeSpan lastFrame;
     int quietFrames, windowFrames;
     long windowStartBytes;
+    int windowStartCollections;
 
     public long Frames { get; private set; }
 
@@ -39,15 +47,24 @@ internal sealed class FrameStats
         }
         if (quietFrames < WarmUpFrames)
         {
-            if (++quietFrames == WarmUpFrames) windowStartBytes = bytes;
+            if (++quietFrames == WarmUpFrames) StartWindow(bytes);
             return;
         }
         if (++windowFrames < WarmUpFrames) return;
-        long spent = bytes - windowStartBytes;
-        LeastSteadyBytes = LeastSteadyBytes is long least ? Math.Min(least, spent) : spent;
-        SteadyWindows++;
+        if (collections() == windowStartCollections)
+        {
+            long spent = bytes - windowStartBytes;
+            LeastSteadyBytes = LeastSteadyBytes is long least ? Math.Min(least, spent) : spent;
+            SteadyWindows++;
+        }
+        StartWindow(bytes);
+    }
+
+    void StartWindow(long bytes)
+    {
         windowFrames = 0;
         windowStartBytes = bytes;
+        windowStartCollections = collections();
     }
 
     /// <summary>e.g. "600 frames drawn in 10.0 s (59.9 per second); steady play allocated at least

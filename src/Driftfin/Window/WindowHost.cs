@@ -161,6 +161,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         warming = engine.Scenes.Active != textureScene;
         if (warming)
         {
+            sceneFrame = stats.Frames;
             textureScene = engine.Scenes.Active;
             textures.LoadAll(ArtLibrary.All);
             collectAfterDraw = true;
@@ -170,11 +171,15 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         // enough of it has come in (a collection is 3 to 11 ms: a round's start, whose frames
         // upload art anyway, has a few).
         if (textures.TakeSettled()) collectAfterDraw = true;
+        // A scene's first three seconds are its warm-up (first uses, art settling), not steady play.
+        warming |= stats.Frames - sceneFrame < WarmUpSeconds * 60;
         Draw();
         if (collectAfterDraw) GiveBackLoadingMemory();
     }
 
     bool collectAfterDraw;
+    long sceneFrame;
+    const int WarmUpSeconds = 3;
 
     // A new scene leaves its building and its art's rasters behind as garbage, much of it on the
     // large object heap, which a collection in play would not give back to the system, and the

@@ -1,0 +1,39 @@
+using Driftfin.Window;
+
+namespace Driftfin.Host.Tests;
+
+// Steady windows measure what the main thread allocates in quiet play: warming frames and
+// windows in which a collection ran are not steady.
+public class FrameStatsTests
+{
+    static void Quiet(FrameStats stats, int frames, Action each = null)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            each?.Invoke();
+            stats.FrameDrawn(warming: false);
+        }
+    }
+
+    [Fact]
+    public void An_allocation_in_quiet_play_shows_and_a_window_with_a_collection_does_not_count()
+    {
+        int collections = 0;   // the tests around run collections of their own: counted here instead
+        var stats = new FrameStats(() => collections);
+        object keep = null;
+        Quiet(stats, FrameStats.WarmUpFrames);                                     // warm-up
+        Quiet(stats, FrameStats.WarmUpFrames, () => keep = new byte[64]);          // allocates every frame
+        Assert.Equal(1, stats.SteadyWindows);
+        Assert.True(stats.LeastSteadyBytes >= FrameStats.WarmUpFrames * 64);
+
+        int frame = 0;
+        Quiet(stats, FrameStats.WarmUpFrames, () => { if (frame++ == 10) collections++; });
+        Assert.Equal(1, stats.SteadyWindows);                                      // not counted
+
+        stats.FrameDrawn(warming: true);
+        Quiet(stats, 2 * FrameStats.WarmUpFrames);
+        Assert.Equal(2, stats.SteadyWindows);
+        Assert.Equal(0, stats.LeastSteadyBytes);
+        GC.KeepAlive(keep);
+    }
+}
