@@ -29,4 +29,22 @@ internal readonly struct SpriteQuad
         }
         return true;
     }
+
+    /// <summary>True when the ellipse inscribed in the quad, shrunk to <paramref name="inside"/>
+    /// of its radii, covers the whole <paramref name="width"/>×<paramref name="height"/> target:
+    /// every corner of the target lies within it.</summary>
+    public bool EllipseCovers(int width, int height, float inside)
+    {
+        if (!(inside > 0f) || Size.X <= 0f || Size.Y <= 0f) return false;
+        float rad = Rotation * (MathF.PI / 180f), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        Vector2 radii = Size * (0.5f * inside);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            Vector2 d = new Vector2((corner & 1) == 0 ? 0f : width, (corner & 2) == 0 ? 0f : height) - At;
+            Vector2 local = new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos) + Origin - Size * 0.5f;
+            Vector2 n = local / radii;
+            if (n.LengthSquared() > 1f) return false;
+        }
+        return true;
+    }
 }

@@ -53,6 +53,8 @@ internal sealed class TextureCache : IDisposable
         /// <summary>Every pixel of the raster is <see cref="SolidColor"/>.</summary>
         public bool Solid;
         public Color SolidColor;
+        /// <summary>Where the texture has anything to draw, when that is little of it.</summary>
+        public CoverageGrid Coverage;
     }
 
     /// <summary>A finished raster: the pixels and their mipmaps (<see cref="MipChain"/>), and whether it is one colour.</summary>
@@ -62,6 +64,7 @@ internal sealed class TextureCache : IDisposable
         public int Width, Height, Levels;
         public bool Solid;
         public Color SolidColor;
+        public CoverageGrid Coverage;
     }
 
     readonly record struct Raster(Entry Entry, Pixels Pixels);
@@ -120,6 +123,22 @@ internal sealed class TextureCache : IDisposable
     }
 
     public Texture2D White => white;
+
+    /// <summary>The disc's circle in its own raster: radius over the raster's side.</summary>
+    const float DiscRadius = 63f / 128f;
+
+    /// <summary>For a disc drawn <paramref name="drawnWidth"/>×<paramref name="drawnHeight"/>
+    /// pixels, the fraction of its radii within which every pixel it draws is the plain, opaque
+    /// inside of the circle: short of its smoothed edge and of what a bilinear sample of that edge
+    /// reaches (two texels of the raster it is drawn with). Null when it has no raster yet.</summary>
+    public float? DiscOpaqueInside(float drawnWidth, float drawnHeight)
+    {
+        var entry = Disc(drawnWidth, drawnHeight);
+        if (entry == null || !entry.Loaded) return null;
+        float side = MathF.Min(entry.Texture.Width, entry.Texture.Height);
+        float inside = (DiscRadius * side - 2f) / (0.5f * side);
+        return inside > 0f ? inside : null;
+    }
 
     /// <summary>The first raster size of a sprite's art.</summary>
     public static (int Width, int Height) RasterSize(Sprite s) =>
@@ -188,6 +207,7 @@ internal sealed class TextureCache : IDisposable
             var old = r.Entry.Texture;
             r.Entry.Texture = Upload(r.Pixels);
             r.Entry.Mipped = r.Pixels.Levels > 1;
+            r.Entry.Coverage = r.Pixels.Coverage;
             Raylib.UnloadTexture(old);
             // One upload a frame: a large raster takes the GL milliseconds, several would stall the frame.
             return true;
@@ -218,6 +238,11 @@ internal sealed class TextureCache : IDisposable
         else if (smaller) Rerasterise(entry, (texture.Width, texture.Height), mipmaps: true);
         return true;
     }
+
+    /// <summary>Where the art's current texture has anything to draw, when that is little of it;
+    /// null when it is most of it (or the art has no texture).</summary>
+    public CoverageGrid CoverageOf(Sprite s) =>
+        s.Kind == SpriteKind.Art && s.Svg != null && art.TryGetValue(s.Svg, out var entry) && entry.Loaded ? entry.Coverage : null;
 
     /// <summary>True when the sprite is one colour throughout (the solid square, or art that
     /// rasterised to a single colour), with that colour.</summary>
@@ -270,6 +295,7 @@ internal sealed class TextureCache : IDisposable
             byte[] rgba = SvgRasterizer.ToRgba(entry.Svg, size.Width, size.Height);
             var pixels = new Pixels { Width = size.Width, Height = size.Height };
             pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
+            if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);
             if (mipmaps) pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
             else (pixels.Data, pixels.Levels) = (rgba, 1);
             return pixels;
@@ -288,6 +314,7 @@ internal sealed class TextureCache : IDisposable
         entry.Solid = pixels.Solid;
         entry.Mipped = pixels.Levels > 1;
         entry.SolidColor = pixels.SolidColor;
+        entry.Coverage = pixels.Coverage;
         entry.Loaded = true;
     }
 

@@ -21,12 +21,14 @@ internal sealed unsafe class UiPainter
     readonly List<UiDrawItem> items = new(256);
     Scene scene;
     bool showFocus = true;
+    readonly DrawCount draws;
 
-    public UiPainter(Engine engine, TextureCache textures, FontSet fonts)
+    public UiPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null)
     {
         this.engine = engine;
         this.textures = textures;
         this.fonts = fonts;
+        this.draws = draws ?? new DrawCount();
     }
 
     /// <summary>Draws the interface; <paramref name="showFocus"/> false leaves out the keyboard's
@@ -86,8 +88,9 @@ internal sealed unsafe class UiPainter
     static readonly Raylib_cs.Color FocusRing = new(255, 255, 255, 255), FocusEdge = new(8, 20, 30, 255);
 
     // A ring a little outside the widget, thick enough to see at any window size.
-    static void DrawFocusRing(in UiDrawItem item)
+    void DrawFocusRing(in UiDrawItem item)
     {
+        draws.Quad(Raylib.GetShapesTexture().Id);
         var r = item.ScreenRect;
         float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(1f, 2f * item.PixelScale), gap = thick;
         var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
@@ -110,6 +113,7 @@ internal sealed unsafe class UiPainter
         Vector2 pivot = item.ScreenPivot + offset;
         var dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
         var origin = new Vector2(pivot.X - (destX + offset.X), pivot.Y - (r.Y + offset.Y));
+        draws.Quad(tex.Id);
         Raylib.DrawTexturePro(tex, source, dest, origin, -item.Rotation, tint);
     }
 
@@ -163,6 +167,7 @@ internal sealed unsafe class UiPainter
         int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;   // 0 left/upper .. 2 right/lower
         float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Bottom - blockHeight };
         Vector2 pivot = item.ScreenPivot + offset;
+        draws.Quad(font.Texture.Id);
         fixed (byte* bytes = layout.Bytes)
         {
             if (!layout.Measured(font.Texture.Id, size, spacing))
