@@ -10,6 +10,8 @@
 #   - the slowest frame after the first five seconds against the median frame, and the garbage
 #     collections after them; the most (and least) managed bytes a steady second allocated;
 #   - draw calls and texture switches a frame;
+#   - the processor time of every thread a frame against the floors' (mixed by the share of
+#     rippled frames): a busy machine moves it far less than the wall clock;
 #   - the run's peak resident memory, and the first frame's time after launch against the
 #     floor's whole run of opening its window, drawing one frame and closing it.
 #
@@ -17,7 +19,8 @@
 #                                              1920x1080; the first 5 s are warm-up, and each
 #                                              later 5 s is one figure: shorter runs give one or two)
 #
-# Needs xvfb-run and GNU time. Every figure is a wall-clock time: say what load the machine had.
+# Needs xvfb-run and GNU time. Every figure but the processor time is a wall-clock time: say what
+# load the machine had.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-30}
@@ -31,12 +34,13 @@ floor_args() {
     echo $((245 * h / 720)) $((16 * h / 720))
 }
 
-# Milliseconds of the floor in one mode, drawing 600 frames after its warm-up.
+# Milliseconds of the floor in one mode, drawing 600 frames after its warm-up: the wall clock's
+# and the processor time of all its threads, a frame.
 floor_ms() {
     local w=$1 h=$2 mode=$3 side small
     read -r side small < <(floor_args "$h")
     timeout -k 5 120 "$out/floor/Floor" "$w" "$h" "$mode" 65 "$side" 180 "$small" 600 \
-        | sed -n 's/.*frame_ms=\([0-9.]*\).*/\1/p'
+        | sed -n 's/.*frame_ms=\([0-9.]*\).*cpu_ms=\([0-9.]*\).*/\1 \2/p'
 }
 
 # Milliseconds the floor takes to open its window, draw one frame and close it.
@@ -54,9 +58,9 @@ ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "-" || b == "" || b + 0 == 0
 run_sized() {
     local size=$1 w=${1%x*} h=${1#*x}
     for mode in Home Catch Survival Capture Tutorial; do
-        local fb fc fo
-        fb=$(floor_ms "$w" "$h" b)
-        fc=$(floor_ms "$w" "$h" c)
+        local fb fc fo cb cc
+        read -r fb cb < <(floor_ms "$w" "$h" b)
+        read -r fc cc < <(floor_ms "$w" "$h" c)
         fo=$(floor_open_ms "$w" "$h")
         local dir="$out/data-$mode-$size" start=()
         rm -rf "$dir"
@@ -86,15 +90,16 @@ run_sized() {
                     if ($i == "draw" && $(i + 1) == "calls") dc += $(i - 1)
                     if ($i == "texture") ts += $(i - 1)
                     if ($i == "collections)") gc += $(i - 1)
+                    if ($i == "cpu") cpu += $(i + 1)
                 }
             }
             END {
-                if (!n) { print "- - - - - - - - -"; exit }
-                printf "%.2f %s %s %.1f %.1f %d %d %d %d\n", s / n, pn ? sprintf("%.2f", pm / pn) : "-", rn ? sprintf("%.2f", rm / rn) : "-",
-                    slow, worst, dc / n, ts / n, gc, rn * 100 / (pn + rn)
+                if (!n) { print "- - - - - - - - - -"; exit }
+                printf "%.2f %s %s %.1f %.1f %d %d %d %d %.2f\n", s / n, pn ? sprintf("%.2f", pm / pn) : "-", rn ? sprintf("%.2f", rm / rn) : "-",
+                    slow, worst, dc / n, ts / n, gc, rn * 100 / (pn + rn), cpu / n
             }')
-        local ms plain rippled slow worst calls switches gcs share
-        read -r ms plain rippled slow worst calls switches gcs share <<<"$figures"
+        local ms plain rippled slow worst calls switches gcs share cpu
+        read -r ms plain rippled slow worst calls switches gcs share cpu <<<"$figures"
         local rss first most least
         rss=$(tail -n 1 "$dir/rss" | awk '{ printf "%d", $1 / 1024 }')
         first=$(sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p' <<<"$log" | head -n 1)
@@ -106,6 +111,10 @@ run_sized() {
         fi
         printf '%-10s %-9s frame %6s ms  plain %6s = %5s x b (%s)  rippled %6s = %5s x c (%s, %s%% of frames)\n' \
             "$size" "$mode" "$ms" "$plain" "$(ratio "$plain" "$fb")" "$fb" "$rippled" "$(ratio "$rippled" "$fc")" "$fc" "$share"
+        # Processor time against the floors mixed in the game's own share of rippled frames.
+        local mix
+        mix=$(awk -v b="$cb" -v c="$cc" -v s="$share" 'BEGIN { printf "%.2f", b + (c - b) * s / 100 }')
+        printf '%-10s %-9s cpu %s ms a frame = %s x the floors mixed (%s: b %s, c %s)\n' "" "" "$cpu" "$(ratio "$cpu" "$mix")" "$mix" "$cb" "$cc"
         printf '%-10s %-9s slowest %s ms (%s x median)  collections %s  steady bytes most %s least %s  %s draws %s switches  peak %s MB  first frame %s ms = %s x floor open %s ms\n' \
             "" "" "$slow" "$worst" "$gcs" "${most:--}" "${least:--}" "$calls" "$switches" "$rss" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
     done
@@ -126,5 +135,5 @@ dotnet build -c Release -v q -o "$out/bench" bench/Driftfin.Bench >/dev/null
 "$out/bench/Driftfin.Bench" --long-round-save "$out/save"
 # The screen holds the largest size asked for.
 screen=$(printf '%s\n' "${sizes[@]}" | awk -Fx '{ if ($1 > w) w = $1; if ($2 > h) h = $2 } END { print w "x" h }')
-INSIDE_X=$out timeout -k 10 $((${#sizes[@]} * 5 * (seconds + 40) + 60)) \
+INSIDE_X=$out timeout -k 10 $((${#sizes[@]} * 5 * (seconds + 150) + 60)) \
     xvfb-run -a -s "-screen 0 ${screen}x24" "$0" "$seconds" "${sizes[@]}"

@@ -29,11 +29,15 @@ public class FrameStatsTests
         int frame = 0;
         Quiet(stats, FrameStats.WarmUpFrames, () => { if (frame++ == 10) collections++; });
         Assert.Equal(1, stats.SteadyWindows);                                      // not counted
+        Assert.Equal(1, stats.SteadyCollections);
 
         stats.FrameDrawn(warming: true);
         Quiet(stats, 2 * FrameStats.WarmUpFrames);
         Assert.Equal(2, stats.SteadyWindows);
+        // The quiet window is the least; the one that allocated stays the most.
         Assert.Equal(0, stats.LeastSteadyBytes);
+        Assert.True(stats.MostSteadyBytes >= FrameStats.WarmUpFrames * 64);
+        Assert.Contains("at most", stats.Summary());
         GC.KeepAlive(keep);
     }
 }

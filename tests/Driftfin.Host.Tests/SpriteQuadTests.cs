@@ -37,6 +37,29 @@ public class SpriteQuadTests
     }
 }
 
+public class EllipseCoverTests
+{
+    // The view is 1280×720, its corners 734 px from its centre; the ellipse's pivot is its centre
+    // unless the case says otherwise.
+    public static TheoryData<string, Vector2, Vector2, Vector2, float, float, bool> Cases => new()
+    {
+        { "a circle reaching past every corner", new(640, 360), new(1500, 1500), new(750, 750), 0f, 1f, true },
+        { "the same circle shrunk to its opaque inside", new(640, 360), new(1500, 1500), new(750, 750), 0f, 0.97f, false },
+        { "a circle wide enough for the view's width only", new(640, 360), new(1300, 1300), new(650, 650), 0f, 1f, false },
+        { "off centre, one corner outside", new(700, 360), new(1500, 1500), new(750, 750), 0f, 1f, false },
+        { "an ellipse wide across, short up", new(640, 360), new(2000, 1100), new(1000, 550), 0f, 1f, true },
+        { "the same ellipse turned a quarter turn", new(640, 360), new(2000, 1100), new(1000, 550), 90f, 1f, false },
+        { "pivot at the lower left, centre on the view's", new(-110, 1110), new(1500, 1500), new(0, 1500), 0f, 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_ellipse_covers_the_view_only_when_every_corner_lies_inside_it(string name, Vector2 at, Vector2 size, Vector2 origin, float rotation, float inside, bool covers)
+    {
+        Assert.True(covers == new SpriteQuad(at, size, origin, rotation).EllipseCovers(1280, 720, inside), name);
+    }
+}
+
 public class DiscSizeTests
 {
     // A disc is drawn from the smallest power-of-two texture no less than two thirds of its

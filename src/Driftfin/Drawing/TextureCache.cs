@@ -55,6 +55,9 @@ internal sealed class TextureCache : IDisposable
         public Color SolidColor;
         /// <summary>Where the texture has anything to draw, when that is little of it.</summary>
         public CoverageGrid Coverage;
+        /// <summary>The raster changes by a few levels at most from one texel to the next (a soft
+        /// gradient): a bilinear stretch draws it as well as a larger raster would.</summary>
+        public bool Smooth;
     }
 
     /// <summary>A finished raster: the pixels and their mipmaps (<see cref="MipChain"/>), and whether it is one colour.</summary>
@@ -65,6 +68,7 @@ internal sealed class TextureCache : IDisposable
         public bool Solid;
         public Color SolidColor;
         public CoverageGrid Coverage;
+        public bool Smooth;
     }
 
     readonly record struct Raster(Entry Entry, Pixels Pixels);
@@ -231,7 +235,8 @@ internal sealed class TextureCache : IDisposable
         if (entry.Pending || entry.Solid || s.Kind == SpriteKind.Circle) return true;
         drawnWidth = MathF.Abs(drawnWidth);
         drawnHeight = MathF.Abs(drawnHeight);
-        bool larger = (drawnWidth > texture.Width * Upscale || drawnHeight > texture.Height * Upscale)
+        // A soft gradient (the light over the sea) stretches as well as it would rasterise larger.
+        bool larger = !entry.Smooth && (drawnWidth > texture.Width * Upscale || drawnHeight > texture.Height * Upscale)
             && texture.Width < MaxSide && texture.Height < MaxSide;
         bool smaller = !entry.Mipped && drawnWidth < texture.Width * MipBelow && drawnHeight < texture.Height * MipBelow;
         if (larger) Sharpen(entry, drawnWidth, drawnHeight);
@@ -296,6 +301,7 @@ internal sealed class TextureCache : IDisposable
             var pixels = new Pixels { Width = size.Width, Height = size.Height };
             pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
             if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);
+            pixels.Smooth = !pixels.Solid && IsSmooth(rgba, size.Width, size.Height);
             if (mipmaps) pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
             else (pixels.Data, pixels.Levels) = (rgba, 1);
             return pixels;
@@ -315,6 +321,7 @@ internal sealed class TextureCache : IDisposable
         entry.Mipped = pixels.Levels > 1;
         entry.SolidColor = pixels.SolidColor;
         entry.Coverage = pixels.Coverage;
+        entry.Smooth = pixels.Smooth;
         entry.Loaded = true;
     }
 
@@ -336,6 +343,31 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(tex, pixels.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>The most a premultiplied channel may change from one texel to its neighbour in a
+    /// raster that counts as smooth.</summary>
+    internal const int SmoothStep = 3;
+
+    /// <summary>True when no premultiplied channel of RGBA bytes changes by more than
+    /// <see cref="SmoothStep"/> levels from a texel to the next one across or down: stretched
+    /// bilinear, such a raster changes by under a level a pixel, as a larger one would.</summary>
+    internal static bool IsSmooth(byte[] rgba, int width, int height)
+    {
+        if (width < 2 || height < 2 || rgba.Length < width * height * 4) return false;
+        static int Pre(byte[] p, int i, int c) => c == 3 ? p[i + 3] : p[i + c] * p[i + 3] / 255;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                for (int c = 0; c < 4; c++)
+                {
+                    int v = Pre(rgba, i, c);
+                    if (x + 1 < width && Math.Abs(Pre(rgba, i + 4, c) - v) > SmoothStep) return false;
+                    if (y + 1 < height && Math.Abs(Pre(rgba, i + width * 4, c) - v) > SmoothStep) return false;
+                }
+            }
+        return true;
     }
 
     /// <summary>True when every pixel of RGBA bytes is the same, with that colour.</summary>

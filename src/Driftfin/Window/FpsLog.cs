@@ -8,11 +8,13 @@ namespace Driftfin.Window;
 /// every five seconds one information line with the frames per second, the average, median and
 /// longest frame, the average of the frames drawn straight to the window ("plain") and of those
 /// that went through the ripple's full-screen pass ("rippled"), where the time went (engine
-/// step, drawing, waiting for the frame's turn, presenting), the managed bytes the window's
+/// step, drawing, waiting for the frame's turn, presenting), the processor time of the whole
+/// process a frame (every thread, the software GL's included: a figure that a busy machine
+/// moves far less than the wall clock), the managed bytes the window's
 /// thread allocated per frame, the draw calls and texture switches per frame and the garbage
 /// collections that ran, e.g.
 /// "fps: 60 (frame ms 16.7 avg / 16.6 median / 17.9 max; plain 16.7 over 300, rippled 0.0 over 0;
-/// engine 0.1, draw 6.5, present 0.5, wait 9.6; 0 bytes a frame; 30 draw calls and 12 texture
+/// engine 0.1, draw 6.5, present 0.5, wait 9.6; cpu 9.8 ms a frame; 0 bytes a frame; 30 draw calls and 12 texture
 /// switches a frame; 0 collections)".
 /// Drawing runs until the finished frame is copied to the window, so it includes the GL's own
 /// work; presenting is the buffer swap. With "uncapped" the frame rate is not held either, so
@@ -33,6 +35,8 @@ internal sealed class FpsLog
     {
         public int Frames, RippledFrames, Collections;
         public long Elapsed, MaxFrame, MedianFrame, RippledTicks, Bytes, DrawCalls, Switches;
+        /// <summary>Processor time the whole process spent, on every thread (the software GL's included).</summary>
+        public TimeSpan Cpu;
         public long[] Phases;
     }
 
@@ -42,6 +46,7 @@ internal sealed class FpsLog
     readonly Func<int> collections;
     long windowStart, lastFrameEnd, phaseStart, maxFrame, windowBytes, rippledTicks;
     int frames, rippledFrames, windowCollections;
+    TimeSpan windowCpu;
 
     FpsLog(Func<int> collections = null) => this.collections = collections ?? (static () => GC.CollectionCount(0));
 
@@ -91,6 +96,7 @@ internal sealed class FpsLog
         if (now - windowStart < interval) return;
         // Measured before the line is built, so the log's own text is not counted.
         long bytes = GC.GetAllocatedBytesForCurrentThread() - windowBytes;
+        var cpu = Environment.CpuUsage.TotalTime - windowCpu;
         var (calls, switches) = draws.Take();
         var span = lengths.AsSpan(0, Math.Min(frames, MaxFrames));
         span.Sort();
@@ -98,7 +104,7 @@ internal sealed class FpsLog
         {
             Frames = frames, RippledFrames = rippledFrames, Collections = collections() - windowCollections,
             Elapsed = now - windowStart, MaxFrame = maxFrame, MedianFrame = span[span.Length / 2], RippledTicks = rippledTicks,
-            Bytes = bytes, DrawCalls = calls, Switches = switches, Phases = phaseTicks,
+            Bytes = bytes, DrawCalls = calls, Switches = switches, Phases = phaseTicks, Cpu = cpu,
         };
         Log.Info(Line(w));
         Restart(Stopwatch.GetTimestamp(), draws);
@@ -112,6 +118,7 @@ internal sealed class FpsLog
         Array.Clear(phaseTicks);
         draws.Take();
         windowCollections = collections();
+        windowCpu = Environment.CpuUsage.TotalTime;
         windowBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -124,6 +131,6 @@ internal sealed class FpsLog
         double rippledMs = w.RippledFrames > 0 ? w.RippledTicks * ms / w.RippledFrames : 0;
         var p = w.Phases;
         return FormattableString.Invariant(
-            $"fps: {fps:F0} (frame ms {w.Elapsed * ms / n:F1} avg / {w.MedianFrame * ms:F1} median / {w.MaxFrame * ms:F1} max; plain {plainMs:F1} over {plain}, rippled {rippledMs:F1} over {w.RippledFrames}; engine {p[0] * ms / n:F1}, draw {p[1] * ms / n:F1}, present {p[2] * ms / n:F1}, wait {p[3] * ms / n:F1}; {w.Bytes / (long)n} bytes a frame; {w.DrawCalls / (long)n} draw calls and {w.Switches / (long)n} texture switches a frame; {w.Collections} collections)");
+            $"fps: {fps:F0} (frame ms {w.Elapsed * ms / n:F1} avg / {w.MedianFrame * ms:F1} median / {w.MaxFrame * ms:F1} max; plain {plainMs:F1} over {plain}, rippled {rippledMs:F1} over {w.RippledFrames}; engine {p[0] * ms / n:F1}, draw {p[1] * ms / n:F1}, present {p[2] * ms / n:F1}, wait {p[3] * ms / n:F1}; cpu {w.Cpu.TotalMilliseconds / n:F1} ms a frame; {w.Bytes / (long)n} bytes a frame; {w.DrawCalls / (long)n} draw calls and {w.Switches / (long)n} texture switches a frame; {w.Collections} collections)");
     }
 }

@@ -1,0 +1,77 @@
+using Driftfin.Drawing;
+
+namespace Driftfin.Host.Tests;
+
+public class CoverageGridTests
+{
+    static byte[] Raster(int side, params (int X, int Y)[] visible)
+    {
+        var rgba = new byte[side * side * 4];
+        foreach (var (x, y) in visible) rgba[(y * side + x) * 4 + 3] = 1;
+        return rgba;
+    }
+
+    [Fact]
+    public void A_few_visible_texels_cover_only_their_cells_and_those_a_sample_reaches()
+    {
+        // 512 texels a side: 16 cells of 32. A texel in the middle of the cell in column 2, row 3
+        // covers that cell alone; one 4 texels past a cell's left edge reaches the cell before it.
+        var grid = CoverageGrid.Of(Raster(512, (2 * 32 + 16, 3 * 32 + 16), (10 * 32 + 4, 12 * 32 + 16)), 512, 512);
+
+        Assert.NotNull(grid);
+        Assert.Equal(2, grid.Runs);   // row 3: column 2; row 12: columns 9 and 10, one run
+        Assert.Equal(3f / 256f, grid.Covered, 4);
+    }
+
+    [Fact]
+    public void A_raster_mostly_covered_or_too_small_to_cut_has_no_grid()
+    {
+        var full = new byte[64 * 64 * 4];
+        for (int i = 3; i < full.Length; i += 4) full[i] = 255;
+        Assert.Null(CoverageGrid.Of(full, 64, 64));
+        Assert.Null(CoverageGrid.Of(Raster(12, (1, 1)), 12, 12));
+        Assert.NotNull(CoverageGrid.Of(Raster(64, (1, 1)), 64, 64));
+    }
+
+    [Fact]
+    public void A_transparent_texel_never_counts_however_bright()
+    {
+        var rgba = new byte[128 * 128 * 4];
+        for (int i = 0; i < rgba.Length; i++) if (i % 4 != 3) rgba[i] = 255;
+        var grid = CoverageGrid.Of(rgba, 128, 128);
+
+        Assert.NotNull(grid);
+        Assert.Equal(0, grid.Runs);
+    }
+
+    [Theory]
+    [InlineData(256, 256, 256f, true)]
+    [InlineData(256, 256, 64f, true)]      // a quarter: the margin still holds
+    [InlineData(256, 256, 63f, false)]     // smaller: a level the margin does not reach is sampled
+    [InlineData(512, 256, 256f, false)]    // another raster (re-rasterised since)
+    public void A_grid_serves_its_own_raster_drawn_at_a_quarter_of_its_size_or_more(int textureSide, int rasterSide, float drawn, bool serves)
+    {
+        var grid = CoverageGrid.Of(Raster(rasterSide, (1, 1)), rasterSide, rasterSide);
+        var texture = new Raylib_cs.Texture2D { Width = textureSide, Height = textureSide };
+
+        Assert.Equal(serves, grid.Serves(texture, drawn, drawn));
+    }
+}
+
+public class DrawCountTests
+{
+    [Fact]
+    public void Quads_of_one_texture_share_a_draw_call_until_a_switch_or_a_flush()
+    {
+        var count = new DrawCount();
+        count.NewFrame();
+        count.Quad(3); count.Quad(3);          // one call
+        count.Quad(5);                         // a switch: a second call
+        count.Flush(); count.Quad(5);          // the batch was drawn: a third call, no switch
+        count.Quad(3);                         // a switch: a fourth
+        count.NewFrame(); count.Quad(3);       // a new frame's first quad: a call, not a switch
+
+        Assert.Equal((5L, 2L), count.Take());
+        Assert.Equal((0L, 0L), count.Take());
+    }
+}
