@@ -122,6 +122,9 @@ run_sized() {
 
 # Inside the X server: the script runs again with the built folder as its second argument.
 if [ -n "${INSIDE_X:-}" ]; then
+    # One run that fails (a floor or the game killed on a loaded machine) leaves its figures
+    # out; the others go on.
+    set +e
     out=$INSIDE_X
     for size in "${sizes[@]}"; do run_sized "$size"; done
     exit

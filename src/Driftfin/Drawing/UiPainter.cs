@@ -18,7 +18,7 @@ internal sealed unsafe class UiPainter
     readonly TextureCache textures;
     readonly FontSet fonts;
     readonly TextLayouts layouts = new();
-    readonly List<UiDrawItem> items = new(256);
+    readonly List<UiDrawItem> items = new(1024);
     Scene scene;
     bool showFocus = true;
     readonly DrawCount draws;

@@ -21,7 +21,10 @@ internal sealed class WorldPainter
     readonly TextureCache textures;
     readonly FontSet fonts;
     readonly TextLayouts layouts = new();
-    readonly List<Renderer> drawList = new(256);
+    // Room for every renderer a busy round brings into play at once (pools that grow as a
+    // Survival round goes on), so that the list never grows in the middle of one.
+    const int DrawListCapacity = 2048;
+    readonly List<Renderer> drawList = new(DrawListCapacity);
     readonly DrawCount draws;
 
     public WorldPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null)

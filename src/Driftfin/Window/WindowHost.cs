@@ -67,7 +67,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             Log.Error("the window cannot be opened: " + reason);
             return false;
         }
-        RaylibLog.Install(options.Verbose || fpsLog != null);
+        // Only --verbose asks for the library's informational lines: each one becomes a managed
+        // string, which the frame-rate log would then count as the frame's own allocation.
+        RaylibLog.Install(options.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         verdict?.Opening();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
