@@ -75,3 +75,38 @@ public class DrawCountTests
         Assert.Equal((0L, 0L), count.Take());
     }
 }
+
+public class SmoothRasterTests
+{
+    // A ramp across 64 texels, rising by `step` levels a texel in every channel, at `alpha`.
+    static byte[] Ramp(int step, byte alpha)
+    {
+        var rgba = new byte[64 * 8 * 4];
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                int i = (y * 64 + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = (byte)Math.Min(255, x * step);
+                rgba[i + 3] = alpha;
+            }
+        return rgba;
+    }
+
+    [Theory]
+    [InlineData(3, 255, true)]     // a soft gradient: stretched, it changes by under a level a pixel
+    [InlineData(4, 255, false)]    // steeper than that
+    [InlineData(4, 128, true)]     // the same colours half transparent: what is drawn changes half as fast
+    public void A_raster_is_smooth_when_no_drawn_channel_jumps_more_than_a_few_levels(int step, byte alpha, bool smooth)
+    {
+        Assert.Equal(smooth, TextureCache.IsSmooth(Ramp(step, alpha), 64, 8));
+    }
+
+    [Fact]
+    public void A_hard_edge_is_not_smooth_and_neither_is_a_raster_too_small_to_tell()
+    {
+        var edge = Ramp(0, 255);
+        for (int y = 0; y < 8; y++) edge[(y * 64 + 40) * 4 + 3] = 0;   // one transparent column
+        Assert.False(TextureCache.IsSmooth(edge, 64, 8));
+        Assert.False(TextureCache.IsSmooth(new byte[4], 1, 1));
+    }
+}

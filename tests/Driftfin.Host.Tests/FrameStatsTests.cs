@@ -40,4 +40,23 @@ public class FrameStatsTests
         Assert.Contains("at most", stats.Summary());
         GC.KeepAlive(keep);
     }
+
+    [Fact]
+    public void What_the_measurement_allocates_for_itself_is_left_out()
+    {
+        int collections = 0;
+        var stats = new FrameStats(() => collections);
+        Quiet(stats, FrameStats.WarmUpFrames);
+        object keep = null;
+        // A log line built after one frame of the window, and said to be the measurement's.
+        Quiet(stats, FrameStats.WarmUpFrames, () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            keep = new byte[4000];
+            stats.NotCounted(GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(1, stats.SteadyWindows);
+        Assert.Equal(0, stats.MostSteadyBytes);
+        GC.KeepAlive(keep);
+    }
 }

@@ -70,6 +70,10 @@ internal sealed class FrameStats
         StartWindow(bytes);
     }
 
+    /// <summary>Bytes the thread allocated for the measurement itself (the frame-rate log's
+    /// line) since the last frame: the window being measured leaves them out.</summary>
+    public void NotCounted(long bytes) => windowStartBytes += bytes;
+
     void StartWindow(long bytes)
     {
         windowFrames = 0;

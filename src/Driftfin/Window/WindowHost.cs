@@ -244,7 +244,13 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         fpsLog?.End(FpsLog.Phase.Present);
         stats.FrameDrawn(warming);
         if (stats.Frames == 1) LogFirstFrame();
-        fpsLog?.FrameDone(rippled, draws);
+        if (fpsLog != null)
+        {
+            // The log's own line is the measurement's, not the frame's: steady play does not count it.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fpsLog.FrameDone(rippled, draws);
+            stats.NotCounted(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
     }
 
     // How long a player waits for the window to show something, for the log.
