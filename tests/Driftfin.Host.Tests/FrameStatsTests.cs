@@ -46,15 +46,17 @@ public class FrameStatsTests
     {
         int collections = 0;
         var stats = new FrameStats(() => collections);
-        Quiet(stats, FrameStats.WarmUpFrames);
         object keep = null;
-        // A log line built after one frame of the window, and said to be the measurement's.
-        Quiet(stats, FrameStats.WarmUpFrames, () =>
+        // A log line built after every frame of the window, and said to be the measurement's
+        // (the delegate is made before the window starts, so that it is not counted either).
+        Action logLine = () =>
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             keep = new byte[4000];
             stats.NotCounted(GC.GetAllocatedBytesForCurrentThread() - before);
-        });
+        };
+        Quiet(stats, FrameStats.WarmUpFrames);
+        Quiet(stats, FrameStats.WarmUpFrames, logLine);
         Assert.Equal(1, stats.SteadyWindows);
         Assert.Equal(0, stats.MostSteadyBytes);
         GC.KeepAlive(keep);
