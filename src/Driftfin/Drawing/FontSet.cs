@@ -59,6 +59,7 @@ internal sealed unsafe class FontSet : IDisposable
             return default;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Log.Info($"font: {path}");
         loaded = true;
         return font;
     }
