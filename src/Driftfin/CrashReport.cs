@@ -59,28 +59,7 @@ internal static class CrashReport
         catch (Exception f) when (f is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
-    // The distribution's own name where the system has one (Linux's os-release), else the
-    // runtime's description of the system.
-    static string SystemName()
-    {
-        string os = RuntimeInformation.OSDescription;
-        if (!OperatingSystem.IsLinux()) return os;
-        try
-        {
-            var info = new FileInfo("/etc/os-release");
-            if (!info.Exists || info.Length > 16 * 1024)
-            {
-                info = new FileInfo("/usr/lib/os-release");
-                if (!info.Exists || info.Length > 16 * 1024) return os;
-            }
-            foreach (var line in File.ReadLines(info.FullName))
-            {
-                if (!line.StartsWith("PRETTY_NAME=", StringComparison.Ordinal)) continue;
-                string name = line["PRETTY_NAME=".Length..].Trim().Trim('"');
-                return name.Length > 0 ? $"{Printable.Of(name)} ({os})" : os;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return os;
-    }
+    // The system as the runtime names it (on Linux the distribution's own name), and its version
+    // (the kernel's on Linux).
+    static string SystemName() => $"{Printable.Of(RuntimeInformation.OSDescription)} ({Environment.OSVersion})";
 }
