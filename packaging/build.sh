@@ -53,7 +53,7 @@ rm -rf "$out" "$work"
 mkdir -p "$out" "$work"
 
 # The icon, drawn from the fish art at every size a system asks for.
-art=src/Driftfin.Game/content/art/fish/minnow-picture.svg
+art=src/Driftfin.Game/art/fish/minnow-picture.svg
 icons="$work/icons"
 mkdir -p "$icons"
 for size in 16 24 32 48 64 128 256 512; do rsvg-convert -w "$size" -h "$size" -o "$icons/$size.png" "$art"; done
