@@ -17,16 +17,23 @@ public class DiagnosticsTests
             "GLFW: Error: 65544 Description: X11: Failed to open display :9 | GLFW: Failed to initialize GLFW"
         },
         // The system's C library is older than the window library's file needs: the loader's
-        // words come through, the stack frames after them do not.
+        // words come through; the names it tried that do not exist, and the stack, do not.
         {
             "Unhandled exception. System.DllNotFoundException: Unable to load shared library 'raylib' or one of its dependencies.\n" +
-            "/opt/driftfin/libraylib.so: /lib/x86_64-linux-gnu/libc.so.6: version `GLIBC_2.35' not found (required by /opt/driftfin/libraylib.so)\n" +
+            "/opt/driftfin/raylib.so: cannot open shared object file: No such file or directory\n" +
+            "/lib/x86_64-linux-gnu/libm.so.6: version `GLIBC_2.35' not found (required by /opt/driftfin/libraylib.so)\n" +
             "libraylib.so: cannot open shared object file: No such file or directory\n" +
+            "/opt/driftfin/raylib: cannot open shared object file: No such file or directory\n" +
+            "/opt/driftfin/libraylib: cannot open shared object file: No such file or directory\n\n" +
             "   at Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel logLevel)\n" +
             "   at Driftfin.Window.WindowProbe.RunProbe()\n" +
             "--- End of stack trace from previous location ---\n\n",
             "Unhandled exception. System.DllNotFoundException: Unable to load shared library 'raylib' or one of its dependencies. | " +
-            "/opt/driftfin/libraylib.so: /lib/x86_64-linux-gnu/libc.so.6: version `GLIBC_2.35' not found (required by /opt/driftfin/libraylib.so) | " +
+            "/lib/x86_64-linux-gnu/libm.so.6: version `GLIBC_2.35' not found (required by /opt/driftfin/libraylib.so)"
+        },
+        // A library that is not there at all is still named.
+        {
+            "libraylib.so: cannot open shared object file: No such file or directory\n",
             "libraylib.so: cannot open shared object file: No such file or directory"
         },
         // Only the last lines count.

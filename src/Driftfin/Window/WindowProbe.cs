@@ -91,7 +91,10 @@ internal static class WindowProbe
     /// ("GLFW: Error: 65544 Description: X11: Failed to open display :9"), the system loader's
     /// ("version `GLIBC_2.35' not found"), the runtime's unhandled exception. Stack frames and
     /// blank lines say nothing a player can act on and are left out; the library's level marker
-    /// is dropped. Null when the child said nothing.
+    /// is dropped. The runtime lists every name it tried for a native library; the names that
+    /// are simply not there are left out when anything else was said, so that the one file that
+    /// exists and failed ("version `GLIBC_2.35' not found") stays in view. Null when the child
+    /// said nothing.
     /// </summary>
     internal static string LastErrorLines(string text)
     {
@@ -106,8 +109,12 @@ internal static class WindowProbe
             kept.Add(line);
         }
         if (kept.Count == 0) return null;
+        if (kept.Exists(l => !IsMissingFile(l))) kept.RemoveAll(IsMissingFile);
         return string.Join(" | ", kept.Skip(Math.Max(0, kept.Count - ReasonLines)));
     }
+
+    static bool IsMissingFile(string line) =>
+        line.EndsWith("cannot open shared object file: No such file or directory", StringComparison.Ordinal);
 
     static bool IsStackFrame(string line) =>
         line.StartsWith("at ", StringComparison.Ordinal) || line.StartsWith("--- End of ", StringComparison.Ordinal);
