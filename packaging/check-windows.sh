@@ -16,6 +16,11 @@ if [ ${#needs[@]} -gt 0 ]; then
     "${sudo[@]}" apt-get update -qq
     DEBIAN_FRONTEND=noninteractive "${sudo[@]}" apt-get install -y -qq --no-install-recommends "${needs[@]}"
 fi
+# Every Wine process of the check shares one X server: Wine's desktop process starts with the
+# first command and keeps the display it found.
+if [ -z "${DRIFTFIN_IN_XVFB:-}" ]; then
+    DRIFTFIN_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" "$@"
+fi
 zip=$(ls packaging/out/driftfin-*-win-x64.zip 2>/dev/null | head -1 || true)
 if [ -z "$zip" ]; then
     bash packaging/build.sh >/dev/null
@@ -24,7 +29,9 @@ fi
 
 work=$(mktemp -d /tmp/driftfin-wine.XXXXXX)
 trap 'wineserver -k 2>/dev/null || true; rm -rf "$work"' EXIT
-export WINEPREFIX="$work/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+# Wine names Unix files in the locale's encoding; a player's desktop has a UTF-8 one.
+export LANG=C.UTF-8 LC_ALL=C.UTF-8
+export WINEPREFIX="$work/prefix" WINEDEBUG=-all
 place="$work/Spiele für alle"
 mkdir -p "$place"
 unzip -q "$zip" -d "$place"
@@ -46,8 +53,8 @@ grep -q ' \[info\] save' "$data/driftfin.log" || fail "the log shows no save"
 echo "  headless round saved; log: $(head -1 "$data/driftfin.log" | tr -d '\r')"
 
 # The runtime's write-xor-execute pages crash Wine 8.0 after the first frame.
-DOTNET_EnableWriteXorExecute=0 xvfb-run -a -s "-screen 0 1280x720x24" \
-    wine "$exe" --frames 300 --data-dir "$wdata" --screenshot "$(winepath -w "$work/shot.png")" \
+wineboot -i >/dev/null 2>&1 || true
+DOTNET_EnableWriteXorExecute=0 wine "$exe" --frames 300 --data-dir "$wdata" --screenshot "$(winepath -w "$work/shot.png")" \
     || fail "the window run failed (exit $?)"
 [ "$(stat -c %s "$work/shot.png")" -gt 10000 ] || fail "the window run's screenshot is empty"
 grep -q 'font: .*\\fonts\\DejaVuSans.ttf' "$data/driftfin.log" || fail "the window did not draw with the DejaVu Sans it carries"

@@ -59,7 +59,11 @@ internal static class CrashReport
         catch (Exception f) when (f is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
-    // The system as the runtime names it (on Linux the distribution's own name), and its version
-    // (the kernel's on Linux).
-    static string SystemName() => $"{Printable.Of(RuntimeInformation.OSDescription)} ({Environment.OSVersion})";
+    // The system as the runtime names it: on Linux the distribution's own name, to which the
+    // kernel's version is added; elsewhere the name carries the version already.
+    static string SystemName()
+    {
+        string os = Printable.Of(RuntimeInformation.OSDescription);
+        return OperatingSystem.IsLinux() ? $"{os}, Linux {Environment.OSVersion.Version}" : os;
+    }
 }
