@@ -62,8 +62,10 @@ public class DiagnosticsTests
     [Theory]
     [InlineData("archive", false, "bundled")]
     [InlineData("archive", true, "system")]
+    [InlineData("archive+bold", true, "bundled")]
     [InlineData("bundle", false, "bundled")]
     [InlineData("none", false, "system")]
+    [InlineData("none", true, "system")]
     public void The_font_beside_the_executable_comes_first(string layout, bool bold, string expected)
     {
         using var dir = new TempDir();
@@ -71,26 +73,42 @@ public class DiagnosticsTests
         Directory.CreateDirectory(program);
         string fonts = layout switch
         {
-            "archive" => Path.Combine(program, FontFinder.BundledFolder),
+            "archive" or "archive+bold" => Path.Combine(program, FontFinder.BundledFolder),
             "bundle" => Path.Combine(dir.Path, "Driftfin.app", "Contents", "Resources", FontFinder.BundledFolder),
             _ => null,
         };
-        string bundled = null;
         if (fonts != null)
         {
             Directory.CreateDirectory(fonts);
-            bundled = Path.Combine(fonts, "DejaVuSans.ttf");
-            File.WriteAllText(bundled, "font");
+            File.WriteAllText(Path.Combine(fonts, "DejaVuSans.ttf"), "font");
+            if (layout == "archive+bold") File.WriteAllText(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), "font");
         }
-        string system = dir.File(bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        string face = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+        string system = dir.File(face);
         File.WriteAllText(system, "font");
         var asked = new List<string>();
 
         string found = FontFinder.Find(bold, program, pattern => { asked.Add(pattern); return system; });
 
-        Assert.Equal(expected == "bundled" ? Path.GetFullPath(bundled) : system, Path.GetFullPath(found));
-        // fontconfig (a process each) is asked only when there is no copy beside the game.
-        Assert.Equal(expected == "bundled" ? 0 : 1, asked.Count);
+        Assert.Equal(expected == "bundled" ? Path.GetFullPath(Path.Combine(fonts, face)) : system, Path.GetFullPath(found));
+        // fontconfig (a process each) is asked only when there is no copy beside the game, and
+        // for the face wanted.
+        if (expected == "bundled") Assert.Empty(asked);
+        else Assert.Equal(bold ? "DejaVu Sans:style=Bold" : "DejaVu Sans", Assert.Single(asked));
+    }
+
+    // fontconfig answers a bold request with its best match, which may be the regular face.
+    [Fact]
+    public void A_regular_face_is_no_answer_to_a_bold_request()
+    {
+        using var dir = new TempDir();
+        string regular = dir.File("DejaVuSans.ttf");
+        File.WriteAllText(regular, "font");
+
+        string found = FontFinder.Find(true, dir.Path, _ => regular);
+
+        Assert.NotEqual(regular, found);
+        if (found != null) Assert.Contains("Bold", Path.GetFileName(found));
     }
 
     [Fact]
