@@ -157,4 +157,21 @@ public class DiagnosticsTests
         Assert.Equal("driftfin: the game failed unexpectedly: System.IO.IOException: disk gone\\u001b[2J", stderr.ToString().TrimEnd());
         Assert.Equal(1, log.ErrorCount);
     }
+
+    // A windowed Windows program started from a terminal prints there only for the commands
+    // whose point is what they print; a plain window run leaves the terminal alone.
+    [Theory]
+    [InlineData(true, "--version")]
+    [InlineData(true, "--help")]
+    [InlineData(true, "save", "show")]
+    [InlineData(true, "--frames", "x")]
+    [InlineData(true, "--headless", "--frames", "60")]
+    [InlineData(true, "--report", "-")]
+    [InlineData(false)]
+    [InlineData(false, "--frames", "60", "--fullscreen")]
+    [InlineData(false, "--report", "run.json")]
+    public void The_terminal_is_attached_to_for_the_commands_that_print(bool prints, params string[] args)
+    {
+        Assert.Equal(prints, ParentConsole.Prints(args));
+    }
 }
