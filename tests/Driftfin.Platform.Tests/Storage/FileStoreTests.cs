@@ -280,4 +280,22 @@ public class FileStoreTests : IDisposable
         Assert.All(leftovers, n => Assert.True(FileStore.IsLeftover(n)));
         Assert.All(kept, n => Assert.False(FileStore.IsLeftover(n)));
     }
+
+    // An append file is started afresh once it holds the rotation size, the older one kept
+    // (replacing the one before it); a byte less and it goes on growing.
+    [Theory]
+    [InlineData(AppendFile.RotateAtBytes - 1, false)]
+    [InlineData(AppendFile.RotateAtBytes, true)]
+    public void An_append_file_is_rotated_at_exactly_its_size(long size, bool rotated)
+    {
+        string path = _dir.File("driftfin.log");
+        using (var fs = File.Create(path)) fs.SetLength(size);
+        File.WriteAllText(path + AppendFile.PreviousSuffix, "the one before");
+
+        using (var fs = AppendFile.Open(path)) fs.WriteByte(7);
+
+        Assert.Equal(rotated ? 1 : size + 1, new FileInfo(path).Length);
+        if (rotated) Assert.Equal(size, new FileInfo(path + AppendFile.PreviousSuffix).Length);
+        else Assert.Equal("the one before", File.ReadAllText(path + AppendFile.PreviousSuffix));
+    }
 }
