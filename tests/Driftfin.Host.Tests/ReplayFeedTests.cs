@@ -12,17 +12,26 @@ public class ReplayFeedTests
     sealed class FeedProbe : Behaviour
     {
         public static readonly List<(long Frame, float Dt, bool LeftHeld, bool LeftPressed, bool Back)> Seen = new();
+        public static DateTime LastNow;
+        public static int Draw;
 
-        protected override void Update() =>
+        protected override void Update()
+        {
             Seen.Add((Time.FrameCount, Time.UnscaledDeltaTime, Input.KeyHeld(Key.Left), Input.KeyPressed(Key.Left), Input.BackPressed));
+            LastNow = Clock.Now;
+            if (Time.FrameCount == 1) Draw = Rng.Range(0, int.MaxValue);
+        }
     }
 
     const string Header = """{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","start":null,"autoplay":false}""";
 
-    static (int Exit, List<(long Frame, float Dt, bool LeftHeld, bool LeftPressed, bool Back)> Seen) Replay(TempDir dir, string recording, params string[] more)
+    static (int Exit, List<(long Frame, float Dt, bool LeftHeld, bool LeftPressed, bool Back)> Seen) Replay(TempDir dir, string recording, params string[] more) =>
+        Run(dir, ["--headless", "--replay", recording, .. more]);
+
+    static (int Exit, List<(long Frame, float Dt, bool LeftHeld, bool LeftPressed, bool Back)> Seen) Run(TempDir dir, string[] args)
     {
         FeedProbe.Seen.Clear();
-        var c = CommandLine.Parse(["--headless", "--replay", recording, .. more]);
+        var c = CommandLine.Parse(args);
         int exit = GameRun.Execute(c, dir.File("data"), new StringWriter(), new StringWriter(), (engine, launch) =>
         {
             engine.Scenes.Register("Probe", _ => new SceneObject("probe").AddComponent<FeedProbe>());
@@ -141,5 +150,49 @@ public class ReplayFeedTests
         if (after == null) Assert.False(File.Exists(prefsFile));
         else Assert.Equal(after, File.ReadAllText(prefsFile));
         Assert.Empty(Directory.GetFiles(data, "*.tmp-*"));
+    }
+
+    // A headless run given --now, and any recorded or replayed run, keeps a clock that moves
+    // with the frames from its start: a replay's from the recording, whatever --now says.
+    [Theory]
+    [InlineData(new[] { "--headless", "--now", "2026-03-04T05:06:07", "--frames", "30" }, "2026-03-04T05:06:07.5")]
+    [InlineData(new[] { "--headless", "--now", "2026-03-04T05:06:07", "--frames", "30", "--record", "REC" }, "2026-03-04T05:06:07.5")]
+    [InlineData(new[] { "--headless", "--replay", "REPLAY", "--now", "2030-01-01T00:00:00" }, "2026-01-02T03:04:05.5")]
+    public void The_clock_starts_where_the_run_says_and_moves_with_the_frames(string[] args, string last)
+    {
+        using var dir = new TempDir();
+        string replay = Write(dir, """{"f":30,"e":"end"}""");
+        args = args.Select(a => a == "REC" ? dir.File("rec.jsonl") : a == "REPLAY" ? replay : a).ToArray();
+
+        var (exit, seen) = Run(dir, args);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(30, seen.Count);
+        Assert.Equal(DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture), FeedProbe.LastNow);
+    }
+
+    // A recording's header keeps the seed and the clock start the run used, and the save and
+    // preferences the folder held, up to the largest each can be, so that the replay starts alike.
+    [Theory]
+    [InlineData(1L << 20, Preferences.MaxFileBytes, true)]
+    [InlineData((1L << 20) + 1, Preferences.MaxFileBytes + 1, false)]
+    public void A_recording_carries_the_seed_the_clock_and_the_folders_files(long saveBytes, long prefsBytes, bool carried)
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data"), path = dir.File("rec.jsonl");
+        Directory.CreateDirectory(data);
+        var save = Enumerable.Range(0, (int)saveBytes).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(Path.Combine(data, "PlayerInfo.dat"), save);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"a\": 1" + new string(' ', (int)prefsBytes - 8) + "}");
+
+        var (exit, _) = Run(dir, ["--headless", "--seed", "9", "--now", "2026-03-04T05:06:07", "--frames", "2", "--record", path]);
+
+        Assert.Equal(0, exit);
+        var r = Recording.Load(path, out string error);
+        Assert.Null(error);
+        Assert.Equal((9, new DateTime(2026, 3, 4, 5, 6, 7)), (r.Seed, r.Now));
+        Assert.Equal(carried ? save : null, r.Save);
+        Assert.Equal(carried ? (int?)prefsBytes : null, r.Prefs?.Length);
+        Assert.Equal(FeedProbe.Draw, new GameRandom(9).Range(0, int.MaxValue));
     }
 }
