@@ -55,9 +55,9 @@ public class SignalTests
         for (int i = 0; i < times; i++) Signal(game, signal);
         Assert.True(game.Finish(Patience), "the game did not end");
 
-        // One signal quits as the last frame would; a second one ends the process as the
-        // system does, once the save is written.
-        Assert.Equal(times == 1 ? 0 : 128 + 15, game.ExitCode);
+        // One signal quits as the last frame would; a second one, when it comes before the run
+        // has ended, ends the process as the system does once the save is written.
+        Assert.Contains(game.ExitCode, times == 1 ? [0] : new[] { 0, 128 + 15 });
         string log = File.ReadAllText(dir.File("driftfin.log"));
         Assert.Contains("[info] save", log);
         Assert.True(File.GetLastWriteTimeUtc(dir.File("PlayerInfo.dat")) >= before);
