@@ -118,7 +118,7 @@ internal static partial class RunningWindow
         }
     }
 
-    // The client message of the window manager specification: to the root window, for the
+    // The EWMH client message: to the root window, for the
     // window to activate, with the source and no timestamp.
     static void SendActivate(nint display, nint root, nint window)
     {
