@@ -44,7 +44,7 @@ public static class FirstRoundFigures
         var game = GameControl.instance;
         game.mode = GameControl.Modes.Catch;
         game.goldfish = 1;
-        game.fish = FishCatalog.Roster[0];
+        game.fish = FishCatalog.RosterOf(host.Engine)[0];
         host.Engine.Services.Set(new GameLaunch { Autoplay = true });
         scenes.LoadNow(GameScenes.Play);
         host.Step();

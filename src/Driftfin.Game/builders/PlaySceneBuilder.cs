@@ -24,7 +24,7 @@ public static class PlaySceneBuilder
     {
         // First, while the physics world is still empty.
         ReservePhysics(pools);
-        var game = EnsureGameState();
+        var game = EnsureGameState(scene);
         var fish = game.fish;
         var palette = PlayPalette.FromBase(PlayTuning.BaseHue, PlayTuning.BaseSaturation, PlayTuning.BaseValue);
 
@@ -70,14 +70,14 @@ public static class PlaySceneBuilder
 
     // A round started on its own (a test, a benchmark) has no home scene before it: it gets a
     // game state of its own and the first fish of the catalog.
-    static GameControl EnsureGameState()
+    static GameControl EnsureGameState(Scene scene)
     {
         var game = GameControl.instance;
         if (game == null)
         {
             game = new SceneObject("GameControl").AddComponent<GameControl>();
         }
-        game.fish ??= FishCatalog.Roster[0];
+        game.fish ??= FishCatalog.RosterOf(scene.Engine)[0];
         return game;
     }
 

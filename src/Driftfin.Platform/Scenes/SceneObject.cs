@@ -45,6 +45,16 @@ public sealed class SceneObject
         RecomputeActive();
     }
 
+    /// <summary>A root object of <paramref name="scene"/> (an object made outside a scene build names its scene).</summary>
+    public SceneObject(string name, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Name = name;
+        Scene = scene;
+        scene.roots.Add(this);
+        RecomputeActive();
+    }
+
     SceneObject(string name, bool template) { Name = name; }
 
     /// <summary>Makes an object that lives in no scene, as the model for copies.</summary>

@@ -190,8 +190,8 @@ public class PondTests
         var pond = h.Pond;
         Assert.Equal(2, pond.fishList.Count);
         Assert.Same(pond.fishList[1], CamBehaviour.instance.targets[0]);
-        Assert.Equal(FishCatalog.Roster[1].speed, pond.fishList[1].GetComponent<FishMove>().speed);
-        Assert.Same(FishCatalog.Roster[1].head, pond.fishList[1].GetComponent<SpriteRenderer>().Sprite);
+        Assert.Equal(FishCatalog.RosterOf(h.Engine)[1].speed, pond.fishList[1].GetComponent<FishMove>().speed);
+        Assert.Same(FishCatalog.RosterOf(h.Engine)[1].head, pond.fishList[1].GetComponent<SpriteRenderer>().Sprite);
         foreach (var f in pond.fishList) Assert.InRange(f.Position.Length(), 0f, HomeTuning.PondRadius + 3f);
 
         var toggles = h.Ui.fishParent.GetComponentsInChildren<Toggle>(true);

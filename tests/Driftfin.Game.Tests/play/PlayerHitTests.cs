@@ -60,7 +60,7 @@ public class PlayerHitTests
         using var dir = new TempDir();
         using var r = new PlayRound(GameControl.Modes.Catch, dataDir: dir.Path);
         r.ClearSea();
-        Settings.CalmMotion = true;
+        Settings.Of(r.Engine).CalmMotion = true;
         Assert.Equal(1, r.Engine.Services.Preferences.GetInt(Settings.CalmMotionKey));
         var body = r.Player.Owner.GetComponent<SpriteRenderer>();
         float alpha = body.Color.a;
