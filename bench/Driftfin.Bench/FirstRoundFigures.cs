@@ -51,12 +51,12 @@ public static class FirstRoundFigures
         var pilot = host.Engine.Scenes.Active.FindComponent<Autopilot>();
         pilot.dangerRadius = danger;
         pilot.thinkEvery = think;
-        float start = Time.Now;
-        while (Time.Now - start < Limit)
+        float start = host.Engine.Time.TimeSinceStart;
+        while (host.Engine.Time.TimeSinceStart - start < Limit)
         {
             host.Step();
-            if (PlayManager.instance == null || PlayManager.instance.isCompleting) return (true, false, Time.Now - start);
-            if (Player.instance != null && Player.instance.health <= 0) return (false, true, Time.Now - start);
+            if (PlayManager.instance == null || PlayManager.instance.isCompleting) return (true, false, host.Engine.Time.TimeSinceStart - start);
+            if (Player.instance != null && Player.instance.health <= 0) return (false, true, host.Engine.Time.TimeSinceStart - start);
         }
         return (false, false, Limit);
     }

@@ -47,7 +47,7 @@ public sealed class DesktopSteering : Behaviour
         if (Engine.Input.Stick != Vector2.Zero) return Engine.Input.Stick;
         if (Engine.Input.PointerHeld && !Engine.Ui.PointerOverUi && Settings.Of(Engine).MouseSteering)
         {
-            var camera = Camera2D.Main;
+            var camera = Engine.Drawing.MainCamera;
             if (camera == null) return Vector2.Zero;
             var fish = camera.WorldToScreen(player.Owner.Position);
             var at = Engine.Input.PointerPosition;

@@ -101,7 +101,7 @@ public sealed class PondManager : SceneSingleton<PondManager>
     /// <summary>A touch on the pond: a food under the pointer, for one food of the total.</summary>
     public void Feeding()
     {
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         if (camera != null) FeedAt(camera.ScreenToWorld(Engine.Input.PointerPosition));
     }
 

@@ -119,7 +119,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     public void Shake(float duration, float amount)
     {
         if (Settings.Of(Engine).CalmMotion) return;
-        var main = Camera2D.Main;
+        var main = Engine.Drawing.MainCamera;
         if (main != null) originalPos = new Vector3(main.Owner.Position, originalPos.Z);
         shakeEnd = Engine.Time.TimeSinceStart + duration;
         shakeAmount = amount;
@@ -136,7 +136,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     // back there when the time is up.
     void ShakeStep()
     {
-        var main = Camera2D.Main;
+        var main = Engine.Drawing.MainCamera;
         var rest = new Vector2(originalPos.X, originalPos.Y);
         if (Engine.Time.TimeSinceStart < shakeEnd)
         {

@@ -117,9 +117,9 @@ public partial class PlayManager
     }
 
     // The middle of the screen (bounds exclusive) makes a sound and a ripple; the edges do not.
-    static bool InMiddle(Vector2 pos)
+    bool InMiddle(Vector2 pos)
     {
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         if (camera == null) return false;
         var v = camera.WorldToViewport(pos);
         if (!(v.X > 0.25f && v.X < 0.75f && v.Y > 0.2f && v.Y < 0.8f)) return false;

@@ -97,6 +97,7 @@ public sealed class SceneManager
 
     void Replace(string name, Action<Scene> builder)
     {
+        engine.MakeCurrent();
         var old = active;
         keptAlive.RemoveAll(o => o.IsDestroyed);
         foreach (var k in keptAlive) old.roots.Remove(k);

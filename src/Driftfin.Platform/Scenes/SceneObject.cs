@@ -25,8 +25,11 @@ public sealed class SceneObject
     public SceneObject Parent { get; private set; }
     public Scene Scene { get; internal set; }
 
-    /// <summary>The engine the object lives in (its scene's); a template, in no scene, has the current one.</summary>
-    public Engine Engine => Scene?.Engine ?? Driftfin.Platform.Engine.Current;
+    /// <summary>The engine the object lives in (its scene's); null for a template, which is in no scene.</summary>
+    public Engine Engine => Scene?.Engine;
+
+    /// <summary>The log of the object's engine; for a template, standard error's.</summary>
+    internal EngineLog Log => Scene?.Engine.Services.Log ?? EngineLog.Detached;
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
     public int ChildCount => children.Count;
@@ -270,7 +273,7 @@ public sealed class SceneObject
         }
         catch (Exception e)
         {
-            Log.Error($"Exception in {Name}.{c.GetType().Name}.{(live ? "OnEnable" : "OnDisable")}: {e}");
+            Log.Exception($"{Name}.{c.GetType().Name}.{(live ? "OnEnable" : "OnDisable")}", e);
         }
     }
 
@@ -317,7 +320,7 @@ public sealed class SceneObject
     void SafeDestroyed(Component c)
     {
         try { c.Destroyed(); }
-        catch (Exception e) { Log.Error($"Exception in {Name}.{c.GetType().Name}.OnDestroy: {e}"); }
+        catch (Exception e) { Log.Exception($"{Name}.{c.GetType().Name}.OnDestroy", e); }
     }
 
     /// <summary>Keeps this root object alive across scene loads.</summary>

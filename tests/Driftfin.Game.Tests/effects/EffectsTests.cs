@@ -66,7 +66,7 @@ public class SplashAndRippleTests
         var ripple = RipplePostProcessor.instance;
         ripple.Amount = 0f;
         int before = r.SoundsNamed(AudioManager.instance.getSplash.Name);
-        var at = Camera2D.Main.ViewportToWorld(new Vector2(x, y));
+        var at = r.Engine.Drawing.MainCamera.ViewportToWorld(new Vector2(x, y));
         // Exactly on a bound in world units may round either way: nudge along the other axis only.
         PlayManager.instance.Splash(at);
 

@@ -130,7 +130,7 @@ public sealed class PlayRound : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         Host.Dispose();
     }
 }

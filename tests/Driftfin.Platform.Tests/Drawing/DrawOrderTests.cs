@@ -64,7 +64,7 @@ public class DrawOrderTests
             Add<SpriteRenderer>("top", "DrawingTestsOverlay", 0);
             Add<SpriteRenderer>("ui", "UI", 0);
         });
-        SortingLayers.Add("DrawingTestsOverlay");
+        host.Engine.Drawing.Layers.Add("DrawingTestsOverlay");
         Assert.Equal(new[] { "plain", "typo", "ui", "top" }, DrawNames(host));
     }
 

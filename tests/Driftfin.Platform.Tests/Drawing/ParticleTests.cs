@@ -133,7 +133,7 @@ public class ParticleTests
         Vector2[] Run()
         {
             using var host = Host(e => { e.PlayOnAwake = false; });
-            Rng.Reseed(42);
+            host.Engine.Services.Random.Reseed(42);
             emitter.Play();
             emitter.Emit(5);
             return emitter.Particles.ToArray().Select(p => p.Velocity).ToArray();
