@@ -25,9 +25,9 @@ internal static class ObjectCopier
 {
     static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
 
-    public static SceneObject Copy(SceneObject template, SceneObject parent, Vector2? position = null, float? rotation = null)
+    public static SceneObject Copy(SceneObject template, SceneObject parent, Scene into, Vector2? position = null, float? rotation = null)
     {
-        var scene = parent?.Scene ?? Engine.Current.Scenes.TargetScene;
+        var scene = parent?.Scene ?? into ?? SceneManager.SceneBuiltHere(template.Name);
         var ctx = new CopyContext { Engine = scene.Engine };
         var root = CopyTree(template, ctx);
         foreach (var pair in ctx.map)

@@ -35,15 +35,17 @@ public sealed class SceneObject
     public int ChildCount => children.Count;
     public SceneObject GetChild(int i) => children[i];
 
-    /// <summary>Makes an object in the scene being built, or else in the active scene.</summary>
+    /// <summary>Makes a child of <paramref name="parent"/>, or without one a root object of the
+    /// scene being built on this thread. Outside a scene build a root object names its scene
+    /// (<see cref="SceneObject(string, Scene)"/>).</summary>
     public SceneObject(string name, SceneObject parent = null)
     {
         Name = name;
         if (parent != null) { Scene = parent.Scene; parent.children.Add(this); Parent = parent; }
         else
         {
-            Scene = Engine.Current?.Scenes.TargetScene;
-            Scene?.roots.Add(this);
+            Scene = SceneManager.SceneBuiltHere(name);
+            Scene.roots.Add(this);
         }
         RecomputeActive();
     }
@@ -279,13 +281,18 @@ public sealed class SceneObject
 
     // ---- copies and destruction ----
 
-    /// <summary>A deep copy of <paramref name="template"/> (components, children, configuration) placed in the active scene.</summary>
-    public static SceneObject Instantiate(SceneObject template, SceneObject parent = null) => ObjectCopier.Copy(template, parent);
+    /// <summary>A deep copy of <paramref name="template"/> (components, children, configuration)
+    /// under <paramref name="parent"/>, or without one a root object of the scene being built.</summary>
+    public static SceneObject Instantiate(SceneObject template, SceneObject parent = null) => ObjectCopier.Copy(template, parent, null);
 
     public static SceneObject Instantiate(SceneObject template, Vector2 position, float rotation, SceneObject parent = null)
+        => ObjectCopier.Copy(template, parent, null, position, rotation);
+
+    /// <summary>A deep copy of <paramref name="template"/> as a root object of <paramref name="scene"/>.</summary>
+    public static SceneObject Instantiate(SceneObject template, Scene scene, Vector2? position = null, float? rotation = null)
     {
-        var copy = ObjectCopier.Copy(template, parent, position, rotation);
-        return copy;
+        ArgumentNullException.ThrowIfNull(scene);
+        return ObjectCopier.Copy(template, null, scene, position, rotation);
     }
 
     /// <summary>Removes the object and its descendants at once; their behaviours take no further part.</summary>

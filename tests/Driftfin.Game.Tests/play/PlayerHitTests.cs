@@ -112,7 +112,7 @@ public class PlayerHitTests
     {
         using var r = Round(health: 1);
         var cam = CamBehaviour.instance;
-        var extra = new SceneObject("Buoy");
+        var extra = new SceneObject("Buoy", r.Engine.Scenes.Active);
         cam.targets.Add(extra);
         r.PlaceAhead("Spike");
         Assert.True(r.Host.RunUntil(() => !r.Player.isMoving, 1f));

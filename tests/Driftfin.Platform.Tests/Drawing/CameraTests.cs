@@ -64,7 +64,7 @@ public class CameraTests
         Camera2D second = null;
         using var host = Host(1280, 720, Vector2.Zero, 5f);
         var first = camera;
-        second = new SceneObject("other").AddComponent<Camera2D>();
+        second = new SceneObject("other", host.Engine.Scenes.Active).AddComponent<Camera2D>();
         Assert.Same(first, host.Engine.Drawing.MainCamera);
         first.Owner.SetActive(false);
         Assert.Same(second, host.Engine.Drawing.MainCamera);
