@@ -48,16 +48,22 @@ internal sealed class FpsLog
     int frames, rippledFrames, windowCollections;
     TimeSpan windowCpu;
 
-    FpsLog(Func<int> collections = null) => this.collections = collections ?? (static () => GC.CollectionCount(0));
-
     /// <summary>True when frames are not held to the frame rate while measuring.</summary>
     public bool Uncapped { get; private init; }
 
-    /// <summary>The log the environment asks for; null when it asks for none.</summary>
-    public static FpsLog FromEnvironment() => Environment.GetEnvironmentVariable(Variable) switch
+    readonly EngineLog log;
+
+    FpsLog(EngineLog log)
     {
-        "1" => new FpsLog(),
-        "uncapped" => new FpsLog { Uncapped = true },
+        this.log = log;
+        collections = static () => GC.CollectionCount(0);
+    }
+
+    /// <summary>The frame-rate lines the environment asks for, written to <paramref name="log"/>; null when it asks for none.</summary>
+    public static FpsLog FromEnvironment(EngineLog log) => Environment.GetEnvironmentVariable(Variable) switch
+    {
+        "1" => new FpsLog(log),
+        "uncapped" => new FpsLog(log) { Uncapped = true },
         _ => null,
     };
 
@@ -106,7 +112,7 @@ internal sealed class FpsLog
             Elapsed = now - windowStart, MaxFrame = maxFrame, MedianFrame = span[span.Length / 2], RippledTicks = rippledTicks,
             Bytes = bytes, DrawCalls = calls, Switches = switches, Phases = phaseTicks, Cpu = cpu,
         };
-        Log.Info(Line(w));
+        log.Info(Line(w));
         Restart(Stopwatch.GetTimestamp(), draws);
     }
 
