@@ -77,3 +77,43 @@ public class DiscSizeTests
         Assert.Equal(side, TextureCache.MinDiscSide << TextureCache.DiscClass(drawn));
     }
 }
+
+public class PixelRectTests
+{
+    [Theory]
+    // Pixel centres at x + 0.5: a span from 9.5 to 20.5 holds the centres of pixels 9 to 20.
+    [InlineData(9.5f, 20.5f, 9f, 21f)]
+    [InlineData(9.6f, 20.4f, 10f, 20f)]
+    // Clamped to the 100-pixel target.
+    [InlineData(-50f, 150f, 0f, 100f)]
+    public void The_rectangle_inside_a_span_holds_the_pixels_whose_centres_lie_in_it(float min, float max, float left, float right)
+    {
+        var r = PixelRect.Inside(new Vector2(min, min), new Vector2(max, max), 100, 100);
+
+        Assert.Equal((left, left, right, right), (r.Left, r.Top, r.Right, r.Bottom));
+    }
+
+    [Fact]
+    public void A_rectangle_holds_only_what_lies_wholly_inside_it()
+    {
+        var hidden = new PixelRect(10, 10, 90, 90);
+
+        Assert.True(hidden.Holds(new PixelRect(10, 10, 90, 90)));
+        Assert.False(hidden.Holds(new PixelRect(9.9f, 10, 50, 50)));
+        Assert.True(hidden.Overlaps(new PixelRect(80, 80, 120, 120)));
+        Assert.False(hidden.Overlaps(new PixelRect(90, 10, 120, 90)));
+        Assert.False(default(PixelRect).Holds(default));
+        Assert.Equal(0f, PixelRect.Inside(new Vector2(40.6f, 0), new Vector2(40.4f, 100), 100, 100).Area);
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, 50f)]     // pivot at the top left: the centre is half the size away
+    [InlineData(90f, 0f, 50f)]      // turned a quarter turn clockwise on screen about that pivot: right-down becomes left-down
+    public void The_centre_of_a_quad_turns_with_it_about_its_pivot(float rotation, float x, float y)
+    {
+        var quad = new SpriteQuad(new Vector2(50, 0), new Vector2(100, 100), Vector2.Zero, rotation);
+
+        Assert.Equal(x, quad.Centre.X, 3);
+        Assert.Equal(y, quad.Centre.Y, 3);
+    }
+}

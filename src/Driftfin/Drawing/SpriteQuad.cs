@@ -47,4 +47,45 @@ internal readonly struct SpriteQuad
         }
         return true;
     }
+
+    /// <summary>The quad's centre on screen.</summary>
+    public Vector2 Centre
+    {
+        get
+        {
+            float rad = Rotation * (MathF.PI / 180f), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            Vector2 l = Size * 0.5f - Origin;
+            return At + new Vector2(l.X * cos - l.Y * sin, l.X * sin + l.Y * cos);
+        }
+    }
+}
+
+/// <summary>A rectangle of a target in pixels (y down), from its left top to its right bottom.</summary>
+internal readonly struct PixelRect
+{
+    public readonly float Left, Top, Right, Bottom;
+
+    public PixelRect(float left, float top, float right, float bottom)
+    {
+        Left = MathF.Min(left, right); Right = MathF.Max(left, right);
+        Top = MathF.Min(top, bottom); Bottom = MathF.Max(top, bottom);
+    }
+
+    /// <summary>The whole pixels of a <paramref name="width"/>×<paramref name="height"/> target
+    /// whose centres lie within <paramref name="min"/>..<paramref name="max"/>; empty when none.</summary>
+    public static PixelRect Inside(Vector2 min, Vector2 max, int width, int height)
+    {
+        float l = Math.Clamp(MathF.Ceiling(min.X - 0.5f), 0, width), t = Math.Clamp(MathF.Ceiling(min.Y - 0.5f), 0, height);
+        float r = Math.Clamp(MathF.Floor(max.X + 0.5f), 0, width), b = Math.Clamp(MathF.Floor(max.Y + 0.5f), 0, height);
+        return r > l && b > t ? new PixelRect(l, t, r, b) : default;
+    }
+
+    public float Width => Right - Left;
+    public float Height => Bottom - Top;
+    public float Area => Width * Height;
+
+    /// <summary>True when <paramref name="other"/> lies wholly inside this rectangle.</summary>
+    public bool Holds(in PixelRect other) => Area > 0f && other.Left >= Left && other.Top >= Top && other.Right <= Right && other.Bottom <= Bottom;
+
+    public bool Overlaps(in PixelRect other) => other.Left < Right && other.Right > Left && other.Top < Bottom && other.Bottom > Top;
 }

@@ -47,18 +47,106 @@ internal sealed class WorldPainter
         engine.Drawing.FillDrawList(drawList);
         int first = FirstVisible(ref background);
         ColourOnly.Clear(background);
+        int hider = Hider(first, out var hidden);
         for (int i = first; i < drawList.Count; i++)
         {
-            switch (drawList[i])
+            var r = drawList[i];
+            if (i < hider)
             {
-                case SpriteRenderer s: DrawSprite(s); break;
-                case TileLayer t: DrawTiles(t); break;
-                case TrailRenderer t: DrawTrail(t); break;
-                case ParticleEmitter p: DrawParticles(p); break;
-                case WorldText w: DrawText(w); break;
+                // Beneath an opaque disc: what falls inside its solid rectangle would be painted
+                // over, so it is left out, and a large sprite is drawn only around it.
+                var around = Around(r, hidden);
+                if (around == Overlap.Hidden) continue;
+                if (around == Overlap.Partly)
+                {
+                    DrawAround(r, hidden);
+                    continue;
+                }
             }
+            DrawOne(r);
         }
         drawList.Clear();
+    }
+
+    void DrawOne(Renderer r)
+    {
+        switch (r)
+        {
+            case SpriteRenderer s: DrawSprite(s); break;
+            case TileLayer t: DrawTiles(t); break;
+            case TrailRenderer t: DrawTrail(t); break;
+            case ParticleEmitter p: DrawParticles(p); break;
+            case WorldText w: DrawText(w); break;
+        }
+    }
+
+    /// <summary>A hidden rectangle is worth cutting around when it is at least this share of the view.</summary>
+    const float HiddenShare = 0.25f;
+
+    /// <summary>
+    /// The last opaque disc of the draw list (after <paramref name="first"/>) whose solid inside
+    /// holds a large axis-aligned rectangle of the view (the pond's water, seen from its edge):
+    /// its index, and that rectangle in whole pixels, each pixel centre inside the solid part.
+    /// Everything drawn before it is painted over there. The list's length when there is none.
+    /// </summary>
+    int Hider(int first, out PixelRect hidden)
+    {
+        hidden = default;
+        for (int i = drawList.Count - 1; i >= first; i--)
+        {
+            if (drawList[i] is not SpriteRenderer s || s.DrawSprite.Kind != SpriteKind.Circle || !TryPlace(s, out var quad)) continue;
+            if (s.DrawColor.ToRaylib().A != 255 || textures.DiscOpaqueInside(quad.Size.X, quad.Size.Y) is not float inside) continue;
+            // A circle looks the same however it is turned; an ellipse only unturned.
+            bool round = MathF.Abs(quad.Size.X - quad.Size.Y) < 0.5f;
+            if (!round && quad.Rotation % 360f != 0f) continue;
+            Vector2 centre = quad.Centre;
+            // The square (or rectangle) inscribed in the solid inside.
+            Vector2 half = quad.Size * (0.5f * inside / MathF.Sqrt(2f));
+            var rect = PixelRect.Inside(centre - half, centre + half, View.Width, View.Height);
+            if (rect.Area < HiddenShare * View.Width * View.Height) continue;
+            hidden = rect;
+            return i;
+        }
+        return drawList.Count;
+    }
+
+    enum Overlap { Outside, Partly, Hidden }
+
+    // Sprites only: their bounds are known. A view-filling tile layer counts as covering the
+    // view; anything else (trails, particles, texts) is drawn as it is.
+    Overlap Around(Renderer r, in PixelRect hidden)
+    {
+        PixelRect bounds;
+        if (r is SpriteRenderer s)
+        {
+            if (!s.TryGetWorldBounds(out var world)) return Overlap.Outside;
+            Vector2 a = View.ToPixels(new Vector2(world.Min.X, world.Max.Y)), b = View.ToPixels(new Vector2(world.Max.X, world.Min.Y));
+            bounds = new PixelRect(a.X, a.Y, b.X, b.Y);
+        }
+        else if (r is TileLayer { FillsView: true }) bounds = new PixelRect(0, 0, View.Width, View.Height);
+        else return Overlap.Outside;
+        if (hidden.Holds(bounds)) return Overlap.Hidden;
+        return bounds.Overlaps(hidden) && bounds.Area >= HiddenShare * View.Width * View.Height ? Overlap.Partly : Overlap.Outside;
+    }
+
+    // Up to four strips of the view around the hidden rectangle, one scissored pass each.
+    void DrawAround(Renderer r, in PixelRect hidden)
+    {
+        int w = View.Width, h = View.Height;
+        Strip(r, 0, 0, w, (int)hidden.Top);
+        Strip(r, 0, (int)hidden.Bottom, w, h - (int)hidden.Bottom);
+        Strip(r, 0, (int)hidden.Top, (int)hidden.Left, (int)hidden.Height);
+        Strip(r, (int)hidden.Right, (int)hidden.Top, w - (int)hidden.Right, (int)hidden.Height);
+    }
+
+    void Strip(Renderer r, int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        Raylib.BeginScissorMode(x, y, width, height);
+        draws.Flush();
+        DrawOne(r);
+        Raylib.EndScissorMode();
+        draws.Flush();
     }
 
     // Centred on its object, each line centred, turning with the object.
