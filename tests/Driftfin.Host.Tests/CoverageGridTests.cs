@@ -24,6 +24,45 @@ public class CoverageGridTests
     }
 
     [Fact]
+    public void The_margin_reaches_across_a_row_edge_too_and_the_quads_map_texels_to_pixels()
+    {
+        // 512 texels wide and 256 high: cells of 32 by 16. A texel 4 rows above the bottom edge
+        // of its cell (row 7) reaches the row below; it sits mid-column, so one column.
+        var rgba = new byte[512 * 256 * 4];
+        int x = 5 * 32 + 16, y = 7 * 16 + 12;
+        rgba[(y * 512 + x) * 4 + 3] = 9;
+        var grid = CoverageGrid.Of(rgba, 512, 256);
+
+        Assert.Equal(2, grid.Runs);
+        // Laid over 1024×512 pixels at (100, 50): every texel becomes two pixels.
+        grid.Quad(0, 100, 50, 1124, 562, out var source, out var dest);
+        Assert.Equal((160f, 112f, 32f, 16f), (source.X, source.Y, source.Width, source.Height));
+        grid.Quad(1, 100, 50, 1124, 562, out var below, out var destBelow);
+        Assert.Equal((160f, 128f), (below.X, below.Y));
+        Assert.Equal((420f, 274f, 64f, 32f), (dest.X, dest.Y, dest.Width, dest.Height));
+        Assert.Equal(dest.Y + dest.Height, destBelow.Y);   // the rows meet exactly
+    }
+
+    [Fact]
+    public void The_outer_runs_end_on_the_rectangles_own_edges()
+    {
+        var rgba = new byte[64 * 64 * 4];
+        rgba[3] = rgba[(64 * 64 - 1) * 4 + 3] = 1;   // the first and the last texel
+        var grid = CoverageGrid.Of(rgba, 64, 64);
+
+        grid.Quad(0, 0.5f, 0.25f, 10.7f, 10.3f, out _, out var first);
+        grid.Quad(grid.Runs - 1, 0.5f, 0.25f, 10.7f, 10.3f, out _, out var last);
+        Assert.Equal((0.5f, 0.25f), (first.X, first.Y));
+        Assert.Equal((10.7f, 10.3f), (last.X + last.Width, last.Y + last.Height), new ToleranceComparer());
+    }
+
+    sealed class ToleranceComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    [Fact]
     public void A_raster_mostly_covered_or_too_small_to_cut_has_no_grid()
     {
         var full = new byte[64 * 64 * 4];
@@ -49,10 +88,13 @@ public class CoverageGridTests
     [InlineData(256, 256, 64f, true)]      // a quarter: the margin still holds
     [InlineData(256, 256, 63f, false)]     // smaller: a level the margin does not reach is sampled
     [InlineData(512, 256, 256f, false)]    // another raster (re-rasterised since)
+    [InlineData(-256, 256, 256f, false)]   // the same width, another height (the case flips the texture's width, below)
     public void A_grid_serves_its_own_raster_drawn_at_a_quarter_of_its_size_or_more(int textureSide, int rasterSide, float drawn, bool serves)
     {
         var grid = CoverageGrid.Of(Raster(rasterSide, (1, 1)), rasterSide, rasterSide);
-        var texture = new Raylib_cs.Texture2D { Width = textureSide, Height = textureSide };
+        var texture = textureSide < 0
+            ? new Raylib_cs.Texture2D { Width = rasterSide, Height = rasterSide * 2 }
+            : new Raylib_cs.Texture2D { Width = textureSide, Height = textureSide };
 
         Assert.Equal(serves, grid.Serves(texture, drawn, drawn));
     }
@@ -65,13 +107,13 @@ public class DrawCountTests
     {
         var count = new DrawCount();
         count.NewFrame();
-        count.Quad(3); count.Quad(3);          // one call
-        count.Quad(5);                         // a switch: a second call
-        count.Flush(); count.Quad(5);          // the batch was drawn: a third call, no switch
-        count.Quad(3);                         // a switch: a fourth
-        count.NewFrame(); count.Quad(3);       // a new frame's first quad: a call, not a switch
+        count.Quad(3); count.Quad(3); count.Quad(3);   // one call
+        count.Quad(5);                                 // a switch: a second call
+        count.Flush(); count.Quad(5); count.Quad(5);   // the batch was drawn: a third call, no switch
+        count.Quad(3); count.Quad(7);                  // two switches: a fourth and a fifth
+        count.NewFrame(); count.Quad(3);               // a new frame's first quad: a call, not a switch
 
-        Assert.Equal((5L, 2L), count.Take());
+        Assert.Equal((6L, 3L), count.Take());
         Assert.Equal((0L, 0L), count.Take());
     }
 }

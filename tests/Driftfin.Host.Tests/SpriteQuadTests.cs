@@ -50,6 +50,12 @@ public class EllipseCoverTests
         { "an ellipse wide across, short up", new(640, 360), new(2000, 1100), new(1000, 550), 0f, 1f, true },
         { "the same ellipse turned a quarter turn", new(640, 360), new(2000, 1100), new(1000, 550), 90f, 1f, false },
         { "pivot at the lower left, centre on the view's", new(-110, 1110), new(1500, 1500), new(0, 1500), 0f, 1f, true },
+        // Centred on the view's top left corner, whose far corner (1280, 720) is 1469 px away.
+        { "centred on a corner, reaching the far corner", new(0, 0), new(2960, 2960), new(1480, 1480), 0f, 1f, true },
+        { "centred on a corner, the far corner outside", new(0, 0), new(2900, 2900), new(1450, 1450), 0f, 1f, false },
+        { "centred on a corner, just short of the far corner", new(0, 0), new(2920, 1430), new(1460, 715), 0f, 1f, false },
+        { "centred on the right edge, the left corners outside", new(1280, 360), new(2000, 2000), new(1000, 1000), 0f, 1f, false },
+        { "a wide ellipse on the top edge turned a quarter turn", new(640, 0), new(1700, 3000), new(850, 1500), 90f, 1f, true },
     };
 
     [Theory]
@@ -115,5 +121,8 @@ public class PixelRectTests
 
         Assert.Equal(x, quad.Centre.X, 3);
         Assert.Equal(y, quad.Centre.Y, 3);
+        // A pivot inside the quad: its centre lies that much nearer.
+        var pivoted = new SpriteQuad(new Vector2(50, 0), new Vector2(100, 60), new Vector2(20, 10), 0f);
+        Assert.Equal(new Vector2(80, 20), pivoted.Centre);
     }
 }

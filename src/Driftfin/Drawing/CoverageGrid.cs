@@ -87,14 +87,24 @@ internal sealed class CoverageGrid
     /// <paramref name="y1"/>).</summary>
     public void Draw(in Texture2D texture, float x0, float y0, float x1, float y1, Color tint)
     {
+        for (int i = 0; i < runs.Length; i++)
+        {
+            Quad(i, x0, y0, x1, y1, out var source, out var dest);
+            Raylib.DrawTexturePro(texture, source, dest, default, 0f, tint);
+        }
+    }
+
+    /// <summary>Run <paramref name="index"/> as a quad: the texels it samples and the pixels it
+    /// covers over that rectangle. The outer runs end on the rectangle's own edges, so tiles
+    /// still meet without a seam.</summary>
+    public void Quad(int index, float x0, float y0, float x1, float y1, out Rectangle source, out Rectangle dest)
+    {
+        var (row, from, to) = runs[index];
         float sx = (x1 - x0) / columns, sy = (y1 - y0) / rows;
         float tx = width / (float)columns, ty = height / (float)rows;
-        foreach (var (row, from, to) in runs)
-        {
-            float left = from == 0 ? x0 : x0 + from * sx, right = to == columns ? x1 : x0 + to * sx;
-            float top = row == 0 ? y0 : y0 + row * sy, bottom = row + 1 == rows ? y1 : y0 + (row + 1) * sy;
-            var source = new Rectangle(from * tx, row * ty, (to - from) * tx, ty);
-            Raylib.DrawTexturePro(texture, source, new Rectangle(left, top, right - left, bottom - top), default, 0f, tint);
-        }
+        float left = from == 0 ? x0 : x0 + from * sx, right = to == columns ? x1 : x0 + to * sx;
+        float top = row == 0 ? y0 : y0 + row * sy, bottom = row + 1 == rows ? y1 : y0 + (row + 1) * sy;
+        source = new Rectangle(from * tx, row * ty, (to - from) * tx, ty);
+        dest = new Rectangle(left, top, right - left, bottom - top);
     }
 }
