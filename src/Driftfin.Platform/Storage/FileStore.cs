@@ -1,16 +1,22 @@
+using System.Runtime.InteropServices;
+
 namespace Driftfin.Platform;
 
 /// <summary>File access confined to the data directory. Names are relative to it ("prefs.json",
 /// "shots/a.png"); the game's habit of writing "/PlayerInfo.dat" (the data path followed
 /// directly by the name) is accepted, as is a full path that already lies inside the folder.
 /// Anything that would reach outside the folder is refused.</summary>
-public sealed class FileStore
+public sealed partial class FileStore
 {
     public FileStore(string dataDir)
     {
         if (string.IsNullOrWhiteSpace(dataDir)) throw new ArgumentException("data directory is empty", nameof(dataDir));
         DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir));
+        // A root ("/", "C:\\") keeps its separator; every other folder gains one.
+        _prefix = Path.EndsInDirectorySeparator(DataPath) ? DataPath : DataPath + Path.DirectorySeparatorChar;
     }
+
+    private readonly string _prefix;
 
     /// <summary>Full path of the data directory.</summary>
     public string DataPath { get; }
@@ -94,7 +100,7 @@ public sealed class FileStore
         }
     }
 
-    string Relative(string full) => IsInside(full) ? full[(DataPath.Length + 1)..] : full;
+    string Relative(string full) => IsInside(full) ? full[_prefix.Length..] : full;
 
     /// <summary>Creates or truncates the file (and any missing folders on the way).</summary>
     public Stream Create(string name)
@@ -124,13 +130,23 @@ public sealed class FileStore
     {
         string source = PathOf(from), target = PathOf(to);
         CheckWritable(target);
-        if (FileKinds.Of(source) == FileKind.Directory)
+        var kind = FileKinds.Of(source);
+        if (kind == FileKind.Link && OperatingSystem.IsLinux())
+        {
+            // File.Move would look through the link and refuse one to a folder; the name itself moves.
+            if (Rename(source, target) != 0)
+                throw new IOException($"{Relative(source)} could not be renamed (error {Marshal.GetLastPInvokeError()})");
+        }
+        else if (kind == FileKind.Directory || kind == FileKind.Link && Directory.Exists(source))
         {
             if (FileKinds.Of(target) == FileKind.Regular) File.Delete(target);
             Directory.Move(source, target);
         }
         else File.Move(source, target, overwrite: true);
     }
+
+    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Rename(string from, string to);
 
     /// <summary>Replaces the file as a whole or not at all: the content is written to a temp file
     /// beside it, flushed to disk and renamed over the target. If writing fails the old file is
@@ -215,10 +231,15 @@ public sealed class FileStore
         name.Length > 1 && (name[0] == '/' || name[0] == '\\') && name.AsSpan(1).IndexOfAny('/', '\\') < 0
         && !Path.IsPathRooted(name[1..]);
 
-    private bool IsInside(string full) =>
-        full.Length > DataPath.Length + 1
-        && full.StartsWith(DataPath, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase)
-        && (full[DataPath.Length] == Path.DirectorySeparatorChar || full[DataPath.Length] == Path.AltDirectorySeparatorChar);
+    private bool IsInside(string full)
+    {
+        if (full.Length <= _prefix.Length) return false;
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        if (full.StartsWith(_prefix, comparison)) return true;
+        // "C:/x" against the prefix "C:\\"
+        int last = _prefix.Length - 1;
+        return full[last] == Path.AltDirectorySeparatorChar && string.Compare(full, 0, _prefix, 0, last, comparison) == 0;
+    }
 
     private static ArgumentException Reject(string name, string reason) =>
         new($"not a file name in the data directory: \"{name}\" ({reason})", nameof(name));

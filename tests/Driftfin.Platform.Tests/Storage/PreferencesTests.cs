@@ -111,6 +111,7 @@ public class PreferencesTests : IDisposable
     [InlineData("link to a device")]
     [InlineData("link to a file")]
     [InlineData("dangling link")]
+    [InlineData("link to a folder")]
     [InlineData("pipe")]
     [InlineData("directory")]
     public void A_preferences_file_that_is_not_a_small_plain_file_is_set_aside_unread(string kind)
@@ -133,6 +134,10 @@ public class PreferencesTests : IDisposable
             case "dangling link":
                 File.CreateSymbolicLink(path, target);
                 break;
+            case "link to a folder":
+                Directory.CreateDirectory(Path.Combine(target, "inside"));
+                Directory.CreateSymbolicLink(path, target);
+                break;
             case "pipe":
                 Skip.If(OperatingSystem.IsWindows(), "needs mkfifo");
                 using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
@@ -153,6 +158,11 @@ public class PreferencesTests : IDisposable
         Assert.Equal(FileKind.Regular, FileKinds.Of(path));
         if (kind == "link to a file") Assert.Equal("{\"a\": 9}", File.ReadAllText(target));
         if (kind == "dangling link") Assert.False(File.Exists(target));
+        if (kind == "link to a folder")
+        {
+            Assert.Equal(FileKind.Link, FileKinds.Of(path + ".bad"));
+            Assert.True(Directory.Exists(Path.Combine(target, "inside")));
+        }
         Assert.Equal(0, _log.Sink.ErrorCount);
     }
 
