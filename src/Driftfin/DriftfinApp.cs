@@ -29,6 +29,14 @@ internal static class DriftfinApp
 
         string problem = CheckOutputFolder(c.Screenshot, "--screenshot") ?? (c.Report == "-" ? null : CheckOutputFolder(c.Report, "--report"));
         if (problem != null) return UsageError(stderr, problem);
+        // Before the folder is made, locked or opened: an output over the game's own files
+        // would replace its progress with a report, a picture or a recording.
+        problem = KeptFileProblem(c);
+        if (problem != null)
+        {
+            WriteErr(stderr, "driftfin: " + Printable.Of(problem));
+            return ExitUsage;
+        }
 
         string dataDir;
         try
@@ -82,6 +90,21 @@ internal static class DriftfinApp
     {
         try { stderr.WriteLine(line); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
+    }
+
+    static string KeptFileProblem(CommandLine c)
+    {
+        string dataDir = DataDirectory.FullPathOf(c.DataDir);
+        if (dataDir == null) return null;
+        foreach (var (flag, file) in new[] { ("--screenshot", c.Screenshot), ("--report", c.Report == "-" ? null : c.Report), ("--record", c.Record) })
+        {
+            if (file == null) continue;
+            string refusal;
+            try { refusal = KeptFiles.Refusal(file, dataDir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { continue; }
+            if (refusal != null) return $"{flag} {file}: {refusal}";
+        }
+        return null;
     }
 
     // An output file whose folder is missing is a typo worth reporting before a long run, not after it.

@@ -12,7 +12,7 @@ namespace Driftfin.Window;
 /// </summary>
 internal sealed class WindowVerdict
 {
-    public const string FileName = "window-opened";
+    public const string FileName = KeptFiles.WindowVerdictFileName;
 
     const int MaxBytes = 4096;
 
