@@ -197,4 +197,29 @@ public class PreferencesTests : IDisposable
         Assert.Equal(1, new Preferences(_store, _log.Sink).GetInt("small"));
         Assert.Equal(0, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
     }
+
+    // A file the reader accepts, near the cap, compact and with escapes it did not need: it is
+    // written back within the same cap, so a change is kept and nothing is lost.
+    [Fact]
+    public void A_file_read_near_the_cap_is_written_back_within_it()
+    {
+        var json = new System.Text.StringBuilder("{ \"\\u00e9t\\u00e9\": 1, \"a\\\"b\": 2, \"tab\\t\": 3, \"\ud83d\udc1f\": 4, \"n\": -0");
+        int i = 0;
+        while (json.Length < Preferences.MaxFileBytes - 40) json.Append($",\"k{i:D6}\":{i++}");
+        json.Append('}');
+        byte[] content = System.Text.Encoding.UTF8.GetBytes(json.ToString());
+        Assert.InRange(content.Length, Preferences.MaxFileBytes - 100, Preferences.MaxFileBytes);
+        File.WriteAllBytes(_dir.File("prefs.json"), content);
+
+        var prefs = new Preferences(_store, _log.Sink);
+        Assert.Equal(i - 1, prefs.GetInt($"k{i - 1:D6}"));
+        prefs.SetInt("DailyBonus", 7);
+
+        Assert.Equal(0, _log.Sink.ErrorCount);
+        Assert.InRange(new FileInfo(_dir.File("prefs.json")).Length, 1, Preferences.MaxFileBytes);
+        var again = new Preferences(_store, _log.Sink);
+        Assert.Equal((1, 2, 3, 4, 0, 7, i - 1), (again.GetInt("\u00e9t\u00e9"), again.GetInt("a\"b"), again.GetInt("tab\t"),
+            again.GetInt("\ud83d\udc1f"), again.GetInt("n", 9), again.GetInt("DailyBonus"), again.GetInt($"k{i - 1:D6}")));
+        Assert.Equal(0, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
+    }
 }
