@@ -130,12 +130,19 @@ public sealed partial class FileStore
     {
         string source = PathOf(from), target = PathOf(to);
         CheckWritable(target);
+        RenameItself(source, target);
+    }
+
+    /// <summary>Renames <paramref name="source"/> itself (a file, a link, a folder, a pipe) to
+    /// <paramref name="target"/>, which is missing or a plain file; nothing is followed.</summary>
+    internal static void RenameItself(string source, string target)
+    {
         var kind = FileKinds.Of(source);
         if (kind == FileKind.Link && OperatingSystem.IsLinux())
         {
             // File.Move would look through the link and refuse one to a folder; the name itself moves.
             if (Rename(source, target) != 0)
-                throw new IOException($"{Relative(source)} could not be renamed (error {Marshal.GetLastPInvokeError()})");
+                throw new IOException($"{source} could not be renamed (error {Marshal.GetLastPInvokeError()})");
         }
         else if (kind == FileKind.Directory || kind == FileKind.Link && Directory.Exists(source))
         {
