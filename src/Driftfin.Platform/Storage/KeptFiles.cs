@@ -9,6 +9,8 @@ public static partial class KeptFiles
 {
     public const string SaveFileName = "PlayerInfo.dat";
     public const string WindowVerdictFileName = "window-opened";
+    /// <summary>Where a replay keeps the folder's own preferences that the recorded ones replace.</summary>
+    public const string ReplacedPrefsFileName = "prefs.json.before-replay";
 
     /// <summary>Suffix of a rotated log or analytics file found as something other than a plain file.</summary>
     public const string RotatedAsideSuffix = ".bad";
@@ -23,7 +25,7 @@ public static partial class KeptFiles
 
     static readonly string[] Prefixes =
     [
-        SaveFileName + ".bad-",
+        SaveFileName + ".bad-", ReplacedPrefsFileName,
         EngineLog.FileName + AppendFile.PreviousSuffix + RotatedAsideSuffix,
         JsonLinesAnalytics.FileName + AppendFile.PreviousSuffix + RotatedAsideSuffix,
     ];
