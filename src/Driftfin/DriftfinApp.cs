@@ -74,21 +74,28 @@ internal static class DriftfinApp
     {
         try
         {
-            stdout.WriteLine(text);
+            stdout.WriteLine(Printable.Lines(text));
             stdout.Flush();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
-            WriteErr(stderr, "driftfin: cannot write to standard output: " + e.Message.ReplaceLineEndings(" "));
+            WriteErr(stderr, "driftfin: cannot write to standard output: " + StdoutFailure(e));
             return false;
         }
     }
 
-    /// <summary>A line to standard error, which may itself be closed: then it is lost, not fatal.</summary>
+    /// <summary>Why standard output refused a write, in words: a closed descriptor surfaces as
+    /// "access denied", which would send the reader looking for a permission.</summary>
+    public static string StdoutFailure(Exception e) =>
+        e is UnauthorizedAccessException or ObjectDisposedException ? "it is closed" : e.Message.ReplaceLineEndings(" ");
+
+    /// <summary>A line to standard error, which may itself be closed: then it is lost, not fatal.
+    /// Every line the program writes to the terminal passes here or <see cref="WriteOut"/>, which
+    /// escape the control characters outside text may carry.</summary>
     public static void WriteErr(TextWriter stderr, string line)
     {
-        try { stderr.WriteLine(line); }
+        try { stderr.WriteLine(Printable.Lines(line)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
     }
 

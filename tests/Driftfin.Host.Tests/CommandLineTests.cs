@@ -15,7 +15,13 @@ public class CommandLineTests
         { ["--frames"], "--frames needs a value" },
         { ["--frames", "--headless"], "--frames needs a value" },
         { ["--headless", "--data-dir", " "], "--data-dir needs a value" },
-        { ["--headless", "--now", "2026-02-30T10:00:00"], "--now needs a time as YYYY-MM-DDTHH:MM:SS" },
+        { ["--headless", "--now", "2026-02-30T10:00:00"], "--now 2026-02-30T10:00:00: the date 2026-02-30 does not exist" },
+        { ["--headless", "--now", "2026-02-29T10:00:00"], "--now 2026-02-29T10:00:00: the date 2026-02-29 does not exist" },
+        { ["--headless", "--now", "2026-02-28T24:00:00"], "--now 2026-02-28T24:00:00: there is no time 24:00:00 in a day" },
+        { ["--headless", "--now", "2026-2-28T10:00:00"], "--now needs a time as YYYY-MM-DDTHH:MM:SS" },
+        // Outside text reaches the terminal escaped wherever the program names it.
+        { ["save", "li\u001b[2Jst"], "unknown save subcommand li\\u001b[2Jst" },
+        { ["--headless", "--report", "/no/such\u001b[2J/r.json"], "folder /no/such\\u001b[2J does not exist" },
         { ["--headless", "--now", "tomorrow"], "--now needs a time" },
         { ["--record", "a.jsonl", "--replay", "b.jsonl"], "cannot be combined" },
         { ["save", "show", "--data-dir", "  "], "--data-dir needs a value" },
@@ -62,11 +68,14 @@ public class CommandLineTests
         string file = dir.File("not-a-folder");
         File.WriteAllText(file, "x");
 
-        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "inside"));
+        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "inside\u001b[2J"));
 
-        // Well-formed arguments: the reason alone, without the usage.
+        // Well-formed arguments: the reason alone, without the usage, and the name escaped.
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("cannot create data directory", Assert.Single(run.StderrLines));
+        var line = Assert.Single(run.StderrLines);
+        Assert.Contains("cannot create data directory", line);
+        Assert.Contains("inside\\u001b[2J", line);
+        Assert.DoesNotContain('\u001b', run.Stderr);
     }
 
     public static TheoryData<string, string> OutputsOverKeptFiles()
@@ -165,7 +174,7 @@ public class CommandLineTests
 
         Assert.Equal(1, exit);
         var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("driftfin: cannot write to standard output: ", line);
+        Assert.Equal("driftfin: cannot write to standard output: " + (output == "closed" ? "it is closed" : "No space left on device"), line);
     }
 
     [Fact]
