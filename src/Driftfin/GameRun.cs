@@ -215,7 +215,7 @@ internal static class GameRun
             StartMode = c.StartMode,
             Autoplay = c.Autoplay,
             Arguments = c.Arguments,
-            Save = ReadIfThere(files, SaveShow.SaveFileName, Driftfin.Game.SaveFileCodec.MaxFileBytes),
+            Save = ReadIfThere(files, SaveShow.SaveFileName, Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
             Prefs = ReadIfThere(files, Preferences.FileName, Preferences.MaxFileBytes),
         };
     }

@@ -162,7 +162,7 @@ public class RecordReplayTests
         string data = dir.File("data"), prefs = Path.Combine(data, "prefs.json"), target = dir.File("target"), recording = dir.File("r.jsonl");
         Directory.CreateDirectory(data);
         // A recorded save, so that a refused replay can be seen to have written nothing.
-        string header = HeaderWithPrefs.Replace("\"save\":null", "\"save\":\"" + Convert.ToBase64String(Driftfin.Game.SaveFileCodec.Encode(new Driftfin.Game.PlayerData())) + "\"");
+        string header = HeaderWithPrefs.Replace("\"save\":null", "\"save\":\"" + Convert.ToBase64String(SaveFileCodec.Encode(new PlayerData())) + "\"");
         if (kind == "own preferences, none recorded") header = header.Replace("\"eyJEYWlseUJvbnVzIjo1fQ==\"", "null");
         File.WriteAllLines(recording, [header, """{"f":3,"e":"end"}"""]);
         switch (kind)

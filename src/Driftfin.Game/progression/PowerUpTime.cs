@@ -1,6 +1,8 @@
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// How long the running power-up lasts and from when. The length is the purchase's own (a

@@ -1,4 +1,4 @@
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>Sums for the player's totals (food, diamonds, rewards, targets): at the ends of the
 /// range they stay at the largest (or smallest) value instead of wrapping round.</summary>
