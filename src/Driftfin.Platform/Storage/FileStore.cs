@@ -1,12 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace Driftfin.Platform;
 
 /// <summary>File access confined to the data directory. Names are relative to it ("prefs.json",
 /// "shots/a.png"); the game's habit of writing "/PlayerInfo.dat" (the data path followed
 /// directly by the name) is accepted, as is a full path that already lies inside the folder.
 /// Anything that would reach outside the folder is refused.</summary>
-public sealed partial class FileStore
+public sealed class FileStore
 {
     public FileStore(string dataDir)
     {
@@ -138,13 +136,9 @@ public sealed partial class FileStore
     internal static void RenameItself(string source, string target)
     {
         var kind = FileKinds.Of(source);
-        if (kind == FileKind.Link && OperatingSystem.IsLinux())
-        {
-            // File.Move would look through the link and refuse one to a folder; the name itself moves.
-            if (Rename(source, target) != 0)
-                throw new IOException($"{source} could not be renamed (error {Marshal.GetLastPInvokeError()})");
-        }
-        else if (kind == FileKind.Directory || kind == FileKind.Link && Directory.Exists(source))
+        // File.Move looks through a link and refuses one to a folder: such a link moves as a
+        // folder does, by its own name.
+        if (kind == FileKind.Directory || kind == FileKind.Link && Directory.Exists(source))
         {
             if (FileKinds.Of(target) == FileKind.Regular) File.Delete(target);
             Directory.Move(source, target);
@@ -152,8 +146,6 @@ public sealed partial class FileStore
         else File.Move(source, target, overwrite: true);
     }
 
-    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Rename(string from, string to);
 
     /// <summary>Replaces the file as a whole or not at all: the content is written to a temp file
     /// beside it, flushed to disk and renamed over the target. If writing fails the old file is

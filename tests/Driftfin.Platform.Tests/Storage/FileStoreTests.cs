@@ -214,6 +214,7 @@ public class FileStoreTests : IDisposable
     [InlineData("link to a folder", "analytics.jsonl")]
     [InlineData("link to a file", "driftfin.log")]
     [InlineData("pipe", "analytics.jsonl")]
+    [InlineData("plain file", "driftfin.log")]
     public void A_rotated_name_that_is_not_a_plain_file_is_set_aside_and_the_file_rotates(string kind, string name)
     {
         Skip.If(OperatingSystem.IsWindows(), "links and pipes need Linux here");
@@ -225,8 +226,10 @@ public class FileStoreTests : IDisposable
             case "link to a folder": Directory.CreateDirectory(outside); Directory.CreateSymbolicLink(previous, outside); break;
             case "link to a file": File.WriteAllText(outside, "theirs"); File.CreateSymbolicLink(previous, outside); break;
             case "pipe": MakeFifo(previous); break;
+            case "plain file": File.WriteAllText(previous, "the previous log"); break;
         }
         File.WriteAllText(previous + ".bad", "an earlier one");
+        File.WriteAllText(previous + ".bad-2", "an earlier one too");
 
         for (int run = 0; run < 2; run++)
         {
@@ -238,8 +241,10 @@ public class FileStoreTests : IDisposable
         Assert.Equal(FileKind.Regular, FileKinds.Of(previous));
         Assert.Equal(AppendFile.RotateAtBytes, new FileInfo(previous).Length);
         Assert.Equal("an earlier one", File.ReadAllText(previous + ".bad"));
-        Assert.NotEqual(FileKind.Missing, FileKinds.Of(previous + ".bad-2"));
-        Assert.True(KeptFiles.IsKept(Path.GetFileName(previous + ".bad-2")));
+        Assert.Equal("an earlier one too", File.ReadAllText(previous + ".bad-2"));
+        // A plain previous file is simply replaced; anything else is kept under the next free name.
+        Assert.Equal(kind != "plain file", FileKinds.Of(previous + ".bad-3") != FileKind.Missing);
+        Assert.True(KeptFiles.IsKept(Path.GetFileName(previous + ".bad-3")));
         if (kind == "link to a file") Assert.Equal("theirs", File.ReadAllText(outside));
         if (kind == "link to a folder") Assert.True(Directory.Exists(outside));
     }

@@ -203,7 +203,7 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void A_file_read_near_the_cap_is_written_back_within_it()
     {
-        var json = new System.Text.StringBuilder("{ \"\\u00e9t\\u00e9\": 1, \"a\\\"b\": 2, \"tab\\t\": 3, \"\ud83d\udc1f\": 4, \"n\": -0");
+        var json = new System.Text.StringBuilder("{ \"\\u00e9t\\u00e9\": 1, \"a\\\"b\": 2, \"tab\\t\": 3, \"\ud83d\udc1f\": 4, \"n\": -0, \"e\\\\\\n\\r\\b\\f\\u0001/\": 6");
         int i = 0;
         while (json.Length < Preferences.MaxFileBytes - 40) json.Append($",\"k{i:D6}\":{i++}");
         json.Append('}');
@@ -220,6 +220,7 @@ public class PreferencesTests : IDisposable
         var again = new Preferences(_store, _log.Sink);
         Assert.Equal((1, 2, 3, 4, 0, 7, i - 1), (again.GetInt("\u00e9t\u00e9"), again.GetInt("a\"b"), again.GetInt("tab\t"),
             again.GetInt("\ud83d\udc1f"), again.GetInt("n", 9), again.GetInt("DailyBonus"), again.GetInt($"k{i - 1:D6}")));
+        Assert.Equal(6, again.GetInt("e\\\n\r\b\f\u0001/"));
         Assert.Equal(0, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
     }
 }
