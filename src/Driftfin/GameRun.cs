@@ -260,8 +260,7 @@ internal static class GameRun
             }
             if (prefsKind == FileKind.Regular)
             {
-                using var own = (MemoryStream)files.ReadPlainFile(prefs, Preferences.MaxFileBytes);
-                if (r.Prefs == null || !own.ToArray().AsSpan().SequenceEqual(r.Prefs))
+                if (r.Prefs == null || !SameContent(files, prefs, r.Prefs))
                 {
                     string aside = KeptFiles.ReplacedPrefsFileName;
                     for (int n = 2; files.KindOf(aside) != FileKind.Missing; n++) aside = $"{KeptFiles.ReplacedPrefsFileName}-{n}";
@@ -277,6 +276,17 @@ internal static class GameRun
         {
             return Printable.Of(e.Message);
         }
+    }
+
+    // Whether the plain file holds exactly these bytes; one larger than they could be does not.
+    static bool SameContent(FileStore files, string name, byte[] bytes)
+    {
+        try
+        {
+            using var own = (MemoryStream)files.ReadPlainFile(name, bytes.Length);
+            return own.ToArray().AsSpan().SequenceEqual(bytes);
+        }
+        catch (IOException) { return false; }
     }
 
     static int WriteReport(Engine engine, CommandLine c, TextWriter stdout, int exit, FrameStats stats) =>

@@ -226,6 +226,9 @@ public class DailyBonusTests
     [InlineData(2027, 1, 2, 365, 360, 2026, 1, true)]       // two days after restarts
     [InlineData(2028, 1, 1, 365, 360, 2026, 1, true)]       // a year and a day after restarts
     [InlineData(2027, 1, 1, 366, 360, 2026, 0, false)]      // 2026 has no day 366: read as without the year
+    [InlineData(2030, 1, 1, 366, 360, 2028, 1, true)]       // a leap year's last day, a year and a day before
+    [InlineData(2026, 6, 9, 161, 159, 0, 1, true)]          // no year a date can have: read as without it
+    [InlineData(2026, 6, 9, 161, 159, 99999, 1, true)]
     public void Days_between_count_real_days_when_the_year_is_kept(
         int year, int month, int dayOfMonth, int dailyBonus, int firstDaily, int? storedYear, int day, bool rewritten)
     {
