@@ -108,7 +108,7 @@ public class CommandLineTests
         var run = CliRun.Of(args);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains($"{output} {dir.File(name)}: {name} is a file the game keeps", Assert.Single(run.StderrLines));
+        Assert.StartsWith($"driftfin: {output} {dir.File(name)}: {name} is a file the game keeps", Assert.Single(run.StderrLines));
         Assert.Equal("kept", File.ReadAllText(dir.File(name)));
         Assert.Single(Directory.GetFileSystemEntries(dir.Path));
     }

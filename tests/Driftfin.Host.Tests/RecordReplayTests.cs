@@ -262,4 +262,35 @@ public class RecordReplayTests
         Assert.Contains("\"scene\": \"PlayScene\"", text);
         Assert.Contains("\"timeScale\": 0", text);   // paused by the tapped P
     }
+
+    // A stream that takes a number of bytes, then fails as a full disk does.
+    sealed class FillingStream(int room) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+        public override void WriteByte(byte value) => Write([value]);
+    }
+
+    // A header that cannot be written is refused at once; a later line that cannot be written
+    // stops the recording, said once, and nothing more is tried.
+    [Fact]
+    public void A_recording_stops_at_the_first_line_that_cannot_be_written()
+    {
+        var header = new Recording { Seed = 1, Now = new DateTime(2026, 1, 2, 3, 4, 5) };
+        Assert.Throws<IOException>(() => new RecordingWriter(new FillingStream(10), header));
+
+        var reasons = new List<string>();
+        var room = new FillingStream(400);
+        using (var writer = new RecordingWriter(room, header, reasons.Add))
+        {
+            for (int f = 1; f <= 20; f++) writer.Record(new InputEvent(f, InputEventKind.Back, On: true));
+            writer.Finish(20);
+            Assert.True(writer.Stopped);
+        }
+        Assert.Equal(["No space left on device"], reasons);
+    }
 }

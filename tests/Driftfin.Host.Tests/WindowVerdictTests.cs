@@ -57,15 +57,19 @@ public class WindowVerdictTests
     [InlineData("a driver added")]
     [InlineData("the GL library replaced")]
     [InlineData("the GL library's link retargeted")]
+    [InlineData("a driver on the drivers path updated")]
     public void A_change_of_the_GL_stack_is_another_key(string change)
     {
         using var lib = new TempDir();
+        using var drivers = new TempDir();
+        File.WriteAllText(drivers.File("own_dri.so"), "driver");
         Directory.CreateDirectory(lib.File("dri"));
         File.WriteAllText(lib.File("libGL.so.1.7.0"), "gl");
         File.WriteAllText(lib.File("libGL.so.1.8.0"), "gl");
         File.CreateSymbolicLink(lib.File("libGL.so.1"), "libGL.so.1.7.0");
         File.WriteAllText(lib.File("dri/swrast_dri.so"), "driver");
         var env = new Dictionary<string, string> { ["DISPLAY"] = ":0" };
+        if (change == "a driver on the drivers path updated") env["LIBGL_DRIVERS_PATH"] = drivers.Path;
         string Key() => WindowVerdict.ThisDisplay(n => env.GetValueOrDefault(n), [lib.Path]);
         string before = Key();
 
@@ -79,6 +83,7 @@ public class WindowVerdictTests
             case "the GL library replaced":
                 File.WriteAllText(lib.File("libGL.so.1.7.0"), "gl, patched");
                 break;
+            case "a driver on the drivers path updated": File.WriteAllText(drivers.File("own_dri.so"), "driver, newer"); break;
             case "the GL library's link retargeted":
                 File.Delete(lib.File("libGL.so.1"));
                 File.CreateSymbolicLink(lib.File("libGL.so.1"), "libGL.so.1.8.0");
