@@ -266,13 +266,13 @@ public class RecordReplayTests
     // A stream that takes a number of bytes, then fails as a full disk does.
     sealed class FillingStream(int room) : MemoryStream
     {
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-        public override void Write(ReadOnlySpan<byte> buffer)
+        public override void Write(byte[] buffer, int offset, int count)
         {
-            if (Length + buffer.Length > room) throw new IOException("No space left on device");
-            base.Write(buffer);
+            if (Length + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
         }
-        public override void WriteByte(byte value) => Write([value]);
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+        public override void WriteByte(byte value) => Write([value], 0, 1);
     }
 
     // A header that cannot be written is refused at once; a later line that cannot be written
