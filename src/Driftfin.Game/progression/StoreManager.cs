@@ -203,7 +203,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         if (countTitle != null) countTitle.Content = offer.title;
         g.power = offer.power;
         canvas.powerUp.countPanel.SetActive(true);
-        g.countDown = DateText.Format(Clock.Now);
+        g.countDown = DateText.Format(Engine.Services.Clock.Now);
         // The purchase's own length is kept with it: a round and the badge count the same.
         int length = (int)(isAds ? adsCountTime : countingTime);
         isAds = false;
