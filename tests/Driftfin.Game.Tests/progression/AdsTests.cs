@@ -211,4 +211,19 @@ public class AdsTests
             Assert.Empty(h.Videos.Shown);
         }
     }
+
+    // A claimed gift is a whole number of food from 10 to 20: both ends come up, nothing else.
+    [Fact]
+    public void A_gift_is_every_amount_from_ten_to_twenty_and_no_other()
+    {
+        using var h = Home(Noon);
+        var amounts = new SortedSet<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            int before = h.State.foods;
+            h.Ads.GetGift();
+            amounts.Add(h.State.foods - before);
+        }
+        Assert.Equal(Enumerable.Range(10, 11), amounts);
+    }
 }

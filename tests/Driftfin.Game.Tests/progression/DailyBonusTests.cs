@@ -210,4 +210,20 @@ public class DailyBonusTests
         h.Host.RunSeconds(1.5f);
         Assert.Equal(day > 0, PanelOpen(h));
     }
+
+    // The amount for days past the table is drawn anew at every start, from 100 to 149: both
+    // ends come up, nothing else.
+    [Fact]
+    public void The_amount_past_the_table_is_every_value_from_a_hundred_to_a_hundred_and_forty_nine()
+    {
+        using var h = new HomeHarness(June10, 3);
+        h.WriteSave(HomeHarness.NewGame(foods: 10));
+        var amounts = new SortedSet<int>();
+        for (int i = 0; i < 400 && amounts.Count < 50; i++)
+        {
+            h.Open();
+            amounts.Add(Daily.Day5Bonus);
+        }
+        Assert.Equal(Enumerable.Range(100, 50), amounts);
+    }
 }
