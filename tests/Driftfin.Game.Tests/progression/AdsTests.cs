@@ -138,12 +138,12 @@ public class AdsTests
     public void A_finished_free_food_video_pays_the_free_food()
     {
         using var h = Home(Noon);
-        Assert.Equal("+" + HomeTuning.FreeFoods, h.Ui.freeButton.Owner.GetComponentsInChildren<Text>(true)[1].Content);
+        Assert.Equal("+25", h.Ui.freeButton.Owner.GetComponentsInChildren<Text>(true)[1].Content);
         h.Ads.FreeAds();
         h.Host.RunSeconds(0.4f);
-        Assert.Equal(10 + HomeTuning.FreeFoods, h.State.foods);
+        Assert.Equal(10 + 25, h.State.foods);
         Assert.True(HomeHarness.Shown(h.Ui.rewardAnim));
-        Assert.Equal(10 + HomeTuning.FreeFoods, h.ReadSave().foods);
+        Assert.Equal(10 + 25, h.ReadSave().foods);
     }
 
     public static TheoryData<string, VideoResult> Refused => new()
