@@ -90,7 +90,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         if (g == null) return;
         HomeManager.instance?.UpdateDiamond(g.diamonds);
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
-        AudioListener.Volume = g.isMute ? 0f : 1f;
+        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
         tutorialButton?.SetActive(g.isTutorial);
     }
 

@@ -202,7 +202,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         if (countTitle != null) countTitle.Content = offer.title;
         g.power = offer.power;
         canvas.powerUp.countPanel.SetActive(true);
-        g.countDown = DateText.Format(Clock.Now);
+        g.countDown = DateText.Format(Engine.Services.Clock.Now);
         if (isAds)
         {
             CountDown((int)adsCountTime);

@@ -16,7 +16,7 @@ public sealed class ViewCover : Behaviour
 
     protected override void LateUpdate()
     {
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         if (camera == null) return;
         float widen = MathF.Max(1f, camera.Aspect / DesignAspect);
         Owner.LocalScale = new Vector2(designScale.X * widen, designScale.Y);

@@ -15,6 +15,14 @@ public enum LogLevel
 /// thread.</summary>
 public sealed class EngineLog : IDisposable
 {
+    /// <summary>Standard error's log, for what belongs to no engine: a template never put in a
+    /// scene, a command that reads a file before any engine exists.</summary>
+    public static EngineLog Detached { get; } = new(Console.Error, null);
+
+    /// <summary>The one line an exception caught in <paramref name="where"/> (an object, a
+    /// component and its step, "name.Type.Step") is reported with, as an error.</summary>
+    public void Exception(string where, Exception e) => Error($"Exception in {where}: {e}");
+
     public const string FileName = "driftfin.log";
     public const int RecentCapacity = 200;
 
@@ -161,31 +169,4 @@ public sealed class EngineLog : IDisposable
             return false;
         }
     }
-}
-
-/// <summary>The log every part of the game writes to: the current engine's, or outside any
-/// engine (a command that shows a save file, a unit test) one that writes standard error.</summary>
-public static class Log
-{
-    private static EngineLog _detached = new(Console.Error, null);
-
-    /// <summary>The log lines go to now. Setting it replaces the current engine's log, or the detached one.</summary>
-    public static EngineLog Sink
-    {
-        get => Engine.Current?.Services?.Log ?? _detached;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            if (Engine.Current?.Services != null) Engine.Current.Services.Log = value;
-            else _detached = value;
-        }
-    }
-
-    public static void Info(string text) => Sink.Info(text);
-
-    public static void Warning(string text) => Sink.Warning(text);
-
-    public static void Error(string text) => Sink.Error(text);
-
-    public static int ErrorCount => Sink.ErrorCount;
 }
