@@ -17,6 +17,38 @@ public class ColorThemeTests
         Assert.Equal(hq, theme.Hq, 3);
     }
 
+    // Exactly at the turn: a hue that reaches 1 is kept, only one beyond it wraps.
+    [Theory]
+    [InlineData(0.5f, 1f, 0.75f)]
+    [InlineData(0.75f, 0.25f, 1f)]
+    [InlineData(0.76f, 0.26f, 0.51f)]
+    [InlineData(0f, 0.5f, 0.25f)]
+    public void The_hues_wrap_only_beyond_a_full_turn(float h, float hh, float hq)
+    {
+        Assert.Equal(hh, ThemeColors.Opposite(h), 5);
+        Assert.Equal(hq, ThemeColors.QuarterTurn(h), 5);
+    }
+
+    // Each colour of a theme from its base: the shifts of hue, saturation and value per part.
+    [Fact]
+    public void Every_colour_of_a_theme_is_its_own_shift_of_the_base()
+    {
+        var theme = new ThemeColors(ColorHsv.HsvToRgb(0.8f, 0.55f, 0.85f));
+        void Is(float h, float sat, float v, Color c)
+        {
+            var want = ColorHsv.HsvToRgb(h, sat, v);
+            Assert.True(MathF.Abs(want.r - c.r) + MathF.Abs(want.g - c.g) + MathF.Abs(want.b - c.b) < 1e-3f, $"{c} is not HSV({h}, {sat}, {v})");
+        }
+        Is(0.8f, 0.55f, 0.75f, theme.Shadow);
+        Is(0.8f, 0.55f, 0.95f, theme.ObstacleBg);
+        Is(0.3f, 0.55f, 0.85f, theme.Obstacle);
+        Is(0.3f, 0.55f, 0.75f, theme.ObstacleCore);
+        Is(0.55f, 0.55f, 0.85f, theme.Leaf);
+        Is(0.55f, 0.45f, 0.95f, theme.Plant);
+        Is(0.8f, 0.55f, 0.85f, theme.Foreground);
+        Assert.Equal(0.6f, theme.Foreground.a, 5);
+    }
+
     [Fact]
     public void A_dark_theme_has_black_shadows_and_a_light_one_full_value_shapes_and_plants()
     {
@@ -114,7 +146,7 @@ public class ColorThemeTests
         float minS = 1, maxS = 0, minV = 1, maxV = 0, minH = 1, maxH = 0;
         for (int i = 0; i < draws; i++)
         {
-            var c = Effects.ThemeColors.DrawBase();
+            var c = Effects.ThemeColors.DrawBase(host.Engine.Services.Random);
             Assert.Equal(1f, c.a);
             ColorHsv.RgbToHsv(c, out float h, out float sat, out float v);
             if (MathF.Abs(sat - 0.1f) < e)
