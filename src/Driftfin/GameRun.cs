@@ -37,6 +37,8 @@ internal static class GameRun
         var verdict = c.Headless ? null : new WindowVerdict(dataDir);
         var probe = c.Headless ? null : WindowProbe.Start(verdict);
         using var engine = new Engine(setup.Options);
+        // A failure nothing catches (on any thread) is written to this run's log.
+        CrashReport.Follow(engine.Services.Log, Path.Combine(dataDir, EngineLog.FileName));
         setup.Clock?.Follow(engine.Time);
         using var signals = new QuitSignals(engine);
         int exit = DriftfinApp.ExitOk;
@@ -79,6 +81,7 @@ internal static class GameRun
         }
         finally
         {
+            CrashReport.Follow(null, null);
             window?.Dispose();
             engine.Recorder = null;
             recorder?.Dispose();
@@ -128,6 +131,7 @@ internal static class GameRun
                 LogConsole = stderr,
                 // The terminal shows warnings and errors; the log file keeps everything.
                 LogConsoleLevel = c.Verbose ? LogLevel.Info : LogLevel.Warning,
+                LogFirstLine = CrashReport.FirstLogLine(),
             },
         };
     }
