@@ -173,6 +173,22 @@ public class RecordReplayTests
         Assert.False(File.Exists(dir.File("data/PlayerInfo.dat")));
     }
 
+    // Bytes that are not UTF-8 make a malformed recording, even inside a string it ignores
+    // (the line told is where the reader's buffer was, not always the line itself).
+    [Fact]
+    public void A_recording_that_is_not_utf8_stops_with_its_line()
+    {
+        using var dir = new TempDir();
+        string recording = dir.File("bytes.jsonl");
+        File.WriteAllBytes(recording, [.. System.Text.Encoding.UTF8.GetBytes(Header + "\n{\"f\":5,\"e\":\"back\",\"note\":\""), 0xff, 0xfe, .. "\"}\n"u8]);
+
+        var run = CliRun.Of("--headless", "--replay", recording, "--data-dir", dir.File("data"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("driftfin: --replay " + recording + " line ", Assert.Single(run.StderrLines));
+        Assert.False(File.Exists(dir.File("data/PlayerInfo.dat")));
+    }
+
     // What a killed --record leaves has no end line: its replay ends after its last input.
     [Fact]
     public void A_recording_cut_off_ends_after_its_last_input()
