@@ -129,7 +129,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     /// <summary>Adds <paramref name="amount"/> diamonds and shows the new balance (where there is a counter).</summary>
     public void EarnDiamonds(int amount)
     {
-        diamonds += amount;
+        diamonds = Totals.Add(diamonds, amount);
         HomeManager.instance?.UpdateDiamond(diamonds);
     }
 
