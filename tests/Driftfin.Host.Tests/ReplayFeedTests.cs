@@ -17,9 +17,9 @@ public class ReplayFeedTests
 
         protected override void Update()
         {
-            Seen.Add((Time.FrameCount, Time.UnscaledDeltaTime, Input.KeyHeld(Key.Left), Input.KeyPressed(Key.Left), Input.BackPressed));
-            LastNow = Clock.Now;
-            if (Time.FrameCount == 1) Draw = Rng.Range(0, int.MaxValue);
+            Seen.Add((Engine.Time.FrameCount, Engine.Time.UnscaledDeltaTime, Engine.Input.KeyHeld(Key.Left), Engine.Input.KeyPressed(Key.Left), Engine.Input.BackPressed));
+            LastNow = Engine.Services.Clock.Now;
+            if (Engine.Time.FrameCount == 1) Draw = Engine.Services.Random.Range(0, int.MaxValue);
         }
     }
 
