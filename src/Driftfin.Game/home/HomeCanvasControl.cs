@@ -90,7 +90,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         if (g == null) return;
         HomeManager.instance?.UpdateDiamond(g.diamonds);
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
-        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
+        g.ApplyMute();
         tutorialButton?.SetActive(g.isTutorial);
     }
 

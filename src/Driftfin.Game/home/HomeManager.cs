@@ -276,9 +276,8 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         if (g == null) return;
-        g.isMute = !g.isMute;
-        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
-        if (canvas?.audioImg != null) canvas.audioImg.Sprite = g.isMute ? canvas.audioOff : canvas.audioOn;
+        bool muted = g.ToggleMute();
+        if (canvas?.audioImg != null) canvas.audioImg.Sprite = muted ? canvas.audioOff : canvas.audioOn;
     }
 
     public void CatchMode() => Launch(GameControl.Modes.Catch, nameof(ToPlayScene));
