@@ -209,7 +209,7 @@ internal static class GameRun
             StartMode = c.StartMode,
             Autoplay = c.Autoplay,
             Arguments = c.Arguments,
-            Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName), Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
+            Save = ReadIfThere(Path.Combine(dataDir, Driftfin.Game.State.SaveFileCodec.FileName), Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
             Prefs = ReadIfThere(Path.Combine(dataDir, Preferences.FileName), Preferences.MaxFileBytes),
         };
     }
@@ -230,7 +230,7 @@ internal static class GameRun
     static string PrepareFolder(Recording r, string dataDir, TextWriter stderr)
     {
         var files = new FileStore(dataDir);
-        const string save = SaveShow.SaveFileName, prefs = Preferences.FileName;
+        const string save = Driftfin.Game.State.SaveFileCodec.FileName, prefs = Preferences.FileName;
         var saveKind = files.KindOf(save);
         if (saveKind is not (FileKind.Missing or FileKind.Regular))
             return $"the save file {Printable.Of(files.PathOf(save))} cannot be used: {FileKinds.Describe(saveKind)}";

@@ -24,7 +24,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     }
 
     /// <summary>The save file: the data directory followed directly by this name.</summary>
-    public const string SaveFileName = "/PlayerInfo.dat";
+    public const string SaveFileName = "/" + SaveFileCodec.FileName;
 
 
     public Modes mode = Modes.Tutorial;
