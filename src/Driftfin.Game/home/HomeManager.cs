@@ -29,7 +29,6 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
     bool newFishThisVisit;
 
-    
     public Fish[] fishes;
     public AudioClip click;
     public AudioClip reward;

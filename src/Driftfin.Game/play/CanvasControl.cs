@@ -17,7 +17,6 @@ namespace Driftfin.Game.Play;
 [ExecutionOrder(StartupOrder.PlayHud)]
 public class CanvasControl : SceneSingleton<CanvasControl>
 {
-    
     public Slider staminaSlider;
     public Slider questSlider;
     public Slider skillSlider;

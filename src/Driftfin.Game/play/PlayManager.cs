@@ -14,7 +14,6 @@ namespace Driftfin.Game.Play;
 [ExecutionOrder(StartupOrder.PlayDriver)]
 public partial class PlayManager : SceneSingleton<PlayManager>
 {
-    
     /// <summary>Celebration particles shown by the completion; may be unset.</summary>
     public SceneObject clearParticles;
     public SpriteRenderer bg;
