@@ -17,9 +17,11 @@ public class ReplayFeedTests
 
         protected override void Update()
         {
-            Seen.Add((Engine.Time.FrameCount, Engine.Time.UnscaledDeltaTime, Engine.Input.KeyHeld(Key.Left), Engine.Input.KeyPressed(Key.Left), Engine.Input.BackPressed));
+            var time = Engine.Time;
+            var input = Engine.Input;
+            Seen.Add((time.FrameCount, time.UnscaledDeltaTime, input.KeyHeld(Key.Left), input.KeyPressed(Key.Left), input.BackPressed));
             LastNow = Engine.Services.Clock.Now;
-            if (Engine.Time.FrameCount == 1) Draw = Engine.Services.Random.Range(0, int.MaxValue);
+            if (time.FrameCount == 1) Draw = Engine.Services.Random.Range(0, int.MaxValue);
         }
     }
 
