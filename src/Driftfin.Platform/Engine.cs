@@ -14,6 +14,8 @@ public sealed class EngineOptions
     /// <summary>The least level of a line that also goes to <see cref="LogConsole"/> (the log
     /// file takes every line).</summary>
     public LogLevel LogConsoleLevel = LogLevel.Info;
+    /// <summary>The line a run's log starts with (which build, on what); null: none.</summary>
+    public string LogFirstLine;
 }
 
 /// <summary>

@@ -8,7 +8,7 @@ internal static class SaveShow
 {
     public static int Run(CommandLine c, TextWriter stdout, TextWriter stderr)
     {
-        string path = c.SaveFile ?? Path.Combine(c.DataDir ?? DataDirectory.DefaultPath(), SaveFileCodec.FileName);
+        string path = c.SaveFile ?? Path.Combine(c.DataDir ?? DataDirectory.DefaultPath(), KeptFiles.SaveFileName);
         try
         {
             path = Path.GetFullPath(path);

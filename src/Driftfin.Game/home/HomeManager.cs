@@ -64,7 +64,9 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
         var template = canvas.fishParent.GetComponentInChildren<Toggle>(true);
         currentLerpTime = 0f;
-        g.foods += g.foodsInGame;
+        g.foods = Totals.Add(g.foods, g.foodsInGame);
+        // The round's food is kept at once, not only at the next reward or the quit.
+        if (g.foodsInGame != 0) g.Save();
 
         int announced = AnnouncedFish;
         var progress = FoodProgress.Of(fishes, g.foods);
@@ -206,7 +208,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         if (g == null || canvas == null) return;
-        g.foods += reward;
+        g.foods = Totals.Add(g.foods, reward);
         var progress = FoodProgress.Of(fishes, g.foods);
         var toggles = canvas.fishParent.GetComponentsInChildren<Toggle>(true);
         for (int i = 0; i < progress.Unlocked; i++)

@@ -312,12 +312,13 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     void ShowPowerUp(GameControl game)
     {
         if (powerUpBadge == null) return;
-        string title = WallClockCountdown.RunningPowerTitle(game);
+        int length = PowerUpTime.Length(Engine);
+        string title = WallClockCountdown.RunningPowerTitle(game, length);
         powerUpBadge.SetActive(title != null);
         if (title == null) return;
         if (powerUpTitle != null) powerUpTitle.Content = title;
         powerCountdown ??= new WallClockCountdown(this, () => powerUpBadge.SetActive(false));
-        powerCountdown.Start((int)HomeTuning.PowerUpSeconds, game.countDown, powerUpTime);
+        powerCountdown.Start(length, game.countDown, powerUpTime);
     }
 
     /// <summary>Whether the pause (or death) panel is open.</summary>

@@ -29,7 +29,8 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         // Before anything of the round reads it: a power-up whose time ran out (during the
         // last round, say) is over, though the home screen has not cleared it yet.
         var g = GameControl.instance;
-        if (g != null && g.power != PowerUps.none && !WallClockCountdown.IsRunning(Engine.Services.Clock.Now, g.countDown, HomeTuning.PowerUpSeconds))
+        PowerUpTime.StampFutureStart(g, Engine);
+        if (g != null && g.power != PowerUps.none && !WallClockCountdown.IsRunning(Engine.Services.Clock.Now, g.countDown, PowerUpTime.Length(Engine)))
             g.power = PowerUps.none;
     }
 

@@ -24,7 +24,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     }
 
     /// <summary>The save file: the data directory followed directly by this name.</summary>
-    public const string SaveFileName = "/" + SaveFileCodec.FileName;
+    public const string SaveFileName = "/" + KeptFiles.SaveFileName;
 
 
     public Modes mode = Modes.Tutorial;
@@ -129,7 +129,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     /// <summary>Adds <paramref name="amount"/> diamonds and shows the new balance (where there is a counter).</summary>
     public void EarnDiamonds(int amount)
     {
-        diamonds += amount;
+        diamonds = Totals.Add(diamonds, amount);
         HomeManager.instance?.UpdateDiamond(diamonds);
     }
 

@@ -42,9 +42,6 @@ public static class SaveFileCodec
     /// </summary>
     public const long MaxFileBytes = 1L << 20;
 
-    /// <summary>The save file's name in the data directory.</summary>
-    public const string FileName = "PlayerInfo.dat";
-
     // The player record's schema, from the one table of saved members.
     private static readonly NrbfMember[] PlayerDataMembers = SavedMembers.All.Select(Schema).ToArray();
 

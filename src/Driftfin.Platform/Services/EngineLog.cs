@@ -8,7 +8,10 @@ public enum LogLevel
 }
 
 /// <summary>The engine's log: plain lines ("[info] text", "[warning] text", "[error] text") to
-/// standard error and to a log file, both optional. The file is appended to and flushed per
+/// standard error and to a log file, both optional. In the file each line starts with the
+/// local time it was written, to the millisecond and with the offset from UTC
+/// ("2026-12-25T16:15:24.123+01:00 [info] Load"), so a player's log can be read against what
+/// happened when; the terminal and <see cref="Recent"/> keep the bare line. The file is appended to and flushed per
 /// line; when it cannot be opened only the file sink is lost. Each entry is one line: control
 /// characters (a path's line break, a stack trace's) are escaped, so outside text cannot forge
 /// lines. Nothing here throws, however the disk or the terminal fails. Safe to call from any
@@ -55,6 +58,13 @@ public sealed class EngineLog : IDisposable
         log._file = new StreamWriter(file) { AutoFlush = true };
         return log;
     }
+
+    /// <summary>The time each file line is stamped with (tests hand in a fixed one).</summary>
+    internal Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.Now;
+
+    /// <summary>The stamp a file line starts with.</summary>
+    public static string Stamp(DateTimeOffset time) =>
+        time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Raised after each line is written, with its level and text (without the prefix).</summary>
     public event Action<LogLevel, string> Lines;
@@ -105,7 +115,7 @@ public sealed class EngineLog : IDisposable
             // A sink that fails once (standard error closed, a full disk) is dropped: the log
             // never stops the game, and the other sink goes on.
             if (_stderr != null && level >= ConsoleLevel && !TryWrite(_stderr, line)) _stderr = null;
-            if (_file != null && !TryWrite(_file, line)) DropFile();
+            if (_file != null && !TryWrite(_file, Stamp(Now()) + " " + line)) DropFile();
         }
         var handlers = Lines;
         if (handlers == null) return;

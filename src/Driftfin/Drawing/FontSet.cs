@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Driftfin.Drawing;
 
-/// <summary>The interface's fonts: the system's DejaVu Sans (regular and bold) rasterised once
+/// <summary>The interface's fonts: DejaVu Sans (regular and bold; <see cref="FontFinder"/> says where from) rasterised once
 /// at the largest size drawn, else the window library's built-in font.</summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -59,6 +59,7 @@ internal sealed unsafe class FontSet : IDisposable
             return default;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        log.Info($"font: {path}");
         loaded = true;
         return font;
     }

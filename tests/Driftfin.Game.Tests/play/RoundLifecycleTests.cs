@@ -22,7 +22,7 @@ public class RoundLifecycleTests
     [InlineData(-1, true)]
     [InlineData(-4, true)]
     [InlineData(-6, false)]
-    [InlineData(+1, false)]   // a start in the future counts as over
+    [InlineData(+1, true)]    // a start in the future (the clock moved back) runs from now
     public void A_round_starts_with_the_power_up_only_while_it_runs(int minutesAgo, bool running)
     {
         using var r = new PlayRound(GameControl.Modes.Catch, g =>
@@ -37,6 +37,12 @@ public class RoundLifecycleTests
         {
             Assert.Equal("Double food", r.Hud.powerUpTitle.Content);
             Assert.Matches(@"^0[0-5]:\d\d$", r.Hud.powerUpTime.Content);
+        }
+        if (minutesAgo > 0)
+        {
+            // Its full length from now (the round reads the real clock), the new start kept.
+            Assert.Matches("^(05:00|04:5\\d)$", r.Hud.powerUpTime.Content);
+            Assert.True(DateText.TryParse(r.Game.countDown, out var start) && start <= DateTime.Now);
         }
     }
 
