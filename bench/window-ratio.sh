@@ -105,7 +105,7 @@ run_sized() {
         first=$(sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p' <<<"$log" | head -n 1)
         most=$(sed -n 's/.*"mostSteadyBytes": \([0-9]*\).*/\1/p' "$dir/report.json" 2>/dev/null | head -n 1)
         least=$(sed -n 's/.*"leastSteadyBytes": \([0-9]*\).*/\1/p' "$dir/report.json" 2>/dev/null | head -n 1)
-        # How many steady seconds those are (none: every second warmed up or collected).
+        # How many steady windows of 60 frames those are (none: every one warmed up or collected).
         windows=$(sed -n 's/.*"steadyWindows": \([0-9]*\).*/\1/p' "$dir/report.json" 2>/dev/null | head -n 1)
         [ -f "$dir/report.json" ] || windows="no report (killed?)"
         if [ "$ms" = - ]; then
@@ -118,7 +118,7 @@ run_sized() {
         local mix
         mix=$(awk -v b="$cb" -v c="$cc" -v s="$share" 'BEGIN { printf "%.2f", b + (c - b) * s / 100 }')
         printf '%-10s %-9s cpu %s ms a frame = %s x the floors mixed (%s: b %s, c %s)\n' "" "" "$cpu" "$(ratio "$cpu" "$mix")" "$mix" "$cb" "$cc"
-        printf '%-10s %-9s slowest %s ms (%s x median)  collections %s  steady bytes most %s least %s (%s s)  %s draws %s switches  peak %s MB  first frame %s ms = %s x floor open %s ms\n' \
+        printf '%-10s %-9s slowest %s ms (%s x median)  collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB  first frame %s ms = %s x floor open %s ms\n' \
             "" "" "$slow" "$worst" "$gcs" "${most:--}" "${least:--}" "${windows:--}" "$calls" "$switches" "$rss" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
     done
 }
