@@ -69,9 +69,10 @@ run_sized() {
         [ "$mode" != Home ] && start=(--start "$mode" --autoplay)
         # Uncapped, the game runs as fast as it can: a fixed frame count would end early, so the
         # run is bounded by the wall clock instead. SIGTERM ends it through the game's own quit
-        # (a background job of a non-interactive shell ignores SIGINT); SIGKILL if it hangs.
+        # (a background job of a non-interactive shell ignores SIGINT); SIGKILL if it has not quit
+        # 30 s later (a quit that saves can take that long on a heavily loaded machine).
         DRIFTFIN_FPS_LOG=uncapped /usr/bin/time -f '%M' -o "$dir/rss" \
-            timeout -k 10 "$seconds" "$out/game/Driftfin" --data-dir "$dir" --window "$size" \
+            timeout -k 30 "$seconds" "$out/game/Driftfin" --data-dir "$dir" --window "$size" \
             --frames $((seconds * 1000)) --seed 1 --report "$dir/report.json" "${start[@]}" >/dev/null 2>&1 || true
         local log
         log=$(cat "$dir"/*.log 2>/dev/null || true)
@@ -141,5 +142,5 @@ dotnet build -c Release -v q -o "$out/bench" bench/Driftfin.Bench >/dev/null
 "$out/bench/Driftfin.Bench" --long-round-save "$out/save"
 # The screen holds the largest size asked for.
 screen=$(printf '%s\n' "${sizes[@]}" | awk -Fx '{ if ($1 > w) w = $1; if ($2 > h) h = $2 } END { print w "x" h }')
-INSIDE_X=$out timeout -k 10 $((${#sizes[@]} * 5 * (seconds + 150) + 60)) \
+INSIDE_X=$out timeout -k 10 $((${#sizes[@]} * 5 * (seconds + 180) + 60)) \
     xvfb-run -a -s "-screen 0 ${screen}x24" "$0" "$seconds" "${sizes[@]}"
