@@ -47,6 +47,7 @@ internal static class DailyPanelBuilder
         });
         bonus.claimButton = Button(card, "Claim", Bottom, new Vector2(-180f, 70f), new Vector2(320f, 100f), Teal, "Claim", 44f);
         bonus.claimButton.OnClick.AddConfiguredListener(bonus.GetBonus);
+        FocusOn(panel, bonus.claimButton);
         Button(card, "Close", Bottom, new Vector2(180f, 70f), new Vector2(320f, 100f), CardLight, "Close", 44f)
             .OnClick.AddConfiguredListener(ui.ShowHideDaily);
 

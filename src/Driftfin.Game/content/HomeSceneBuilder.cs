@@ -66,7 +66,7 @@ public static class HomeSceneBuilder
         var root = new SceneObject("HomeCanvas");
         root.AddComponent<Canvas>();
         var ui = root.AddComponent(new HomeCanvasControl());
-        ui.anim = root.AddComponent(new Animator { Controller = ScreenController() });
+        ui.anim = root.AddComponent(new Animator { Controller = ScreenController(), UpdateMode = AnimatorUpdateMode.Unscaled });
         ui.lockImg = Art("lock");
         ui.foodImg = Art("food");
         ui.diamondImg = Art("diamond");
@@ -80,6 +80,9 @@ public static class HomeSceneBuilder
         HomeMenuBuilder.BuildModes(menu, ui);
         HomeMenuBuilder.BuildFeatureRow(menu, ui, home, share);
         HomePondBuilder.BuildPond(root, ui, pond);
+        // Each of the screen's three views takes the focus on its first choice as it opens.
+        root.Find("Title").AddComponent(new FocusScope { IsOpen = () => !ui.anim.GetBool("Shown") && !ui.anim.GetBool("Pond"), Default = ui.titlePlayButton });
+        menu.AddComponent(new FocusScope { Animator = ui.anim, Parameter = "Shown", Default = ui.catchThem.button });
 
         var panels = PanelController();
         HomePanelsBuilder.BuildQuestPanel(root, ui, panels);
@@ -92,6 +95,7 @@ public static class HomeSceneBuilder
         back.AddComponent(new Image { Color = CardLight });
         ui.backButton = back.AddComponent<Button>();
         Picture(back, "Icon", Center, Vector2.Zero, new Vector2(70f, 70f), Art("back"));
+        root.Find("Pond").AddComponent(new FocusScope { Animator = ui.anim, Parameter = "Pond", Default = ui.backButton });
 
         StorePanelBuilder.BuildBuyPanel(root, ui, store, panels);
         StorePanelBuilder.BuildActivatePanel(root, ui, store, panels);

@@ -193,7 +193,9 @@ public static class PlayHudBuilder
         states.AddTransition("Off", "Shown", "Shown", true);
         states.AddTransition("Hiding", "Shown", "Shown", true);
         states.AddTransition("Shown", "Hiding", "Shown", false);
-        panel.AddComponent(new Animator { Controller = states, UpdateMode = AnimatorUpdateMode.Unscaled });
+        var pauseAnimator = panel.AddComponent(new Animator { Controller = states, UpdateMode = AnimatorUpdateMode.Unscaled });
+        // Paused by P as by Escape, the panel offers Resume (on the death panel, Restart) first.
+        panel.AddComponent(new FocusScope { Animator = pauseAnimator, Default = hud.resumeButton });
         hud.pausePanel = panel;
     }
 

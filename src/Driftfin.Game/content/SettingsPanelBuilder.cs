@@ -32,6 +32,7 @@ public static class SettingsPanelBuilder
         var controls = Button(card, "Controls", Bottom, new Vector2(-160f, 60f), new Vector2(280f, 90f), CardLight, "Controls", 40f);
         var close = Button(card, "Close", Bottom, new Vector2(160f, 60f), new Vector2(260f, 90f), Teal, "Close", 40f);
         close.OnClick.AddConfiguredListener(panel.Hide);
+        FocusOn(panelObject, close);
         // Over the settings, so built after them.
         panel.controls = ControlsPageBuilder.Build(canvasRoot);
         panel.controls.opener = controls;

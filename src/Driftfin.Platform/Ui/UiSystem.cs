@@ -49,6 +49,19 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
+    readonly List<FocusScope> scopes = new();
+    int scopeClock;
+
+    internal void Register(FocusScope s)
+    {
+        if (scopes.Contains(s)) return;
+        s.wasOpen = false;
+        s.returnTo = null;
+        scopes.Add(s);
+    }
+
+    internal void Unregister(FocusScope s) => scopes.Remove(s);
+
     internal void Resort(Canvas c)
     {
         if (!canvases.Remove(c)) return;
@@ -100,6 +113,74 @@ public sealed class UiSystem
     /// before Tab has been pressed).</summary>
     public void Focus(Selectable widget) => Focused = widget;
 
+    /// <summary>The widget last pressed (by the pointer or by Enter), and when (unscaled seconds).</summary>
+    public Selectable LastClicked { get; private set; }
+    double lastClickAt = double.NegativeInfinity;
+
+    // A scope opened within this long of a press was opened by it.
+    const double OpenerSeconds = 1.0;
+
+    void Clicked(Selectable widget)
+    {
+        LastClicked = widget;
+        lastClickAt = engine.Time.UnscaledTime;
+        widget.PointerClick();
+    }
+
+    /// <summary>Whether the focus can rest on the widget: live, pressable and not faded out.</summary>
+    public static bool CanTakeFocus(Selectable s)
+    {
+        if (s == null || !s.IsInteractable()) return false;
+        for (var o = s.Owner; o != null; o = o.Parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g != null && g.IsLive && g.Alpha <= 0f) return false;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        return true;
+    }
+
+    /// <summary>Hands the focus over as screens and pop-ups open and close, once a frame after the animations.</summary>
+    internal void UpdateScopes()
+    {
+        // Closings first, so that a screen opening in the same frame has the last word.
+        for (int i = 0; i < scopes.Count; i++)
+        {
+            var s = scopes[i];
+            if (!s.wasOpen || s.OpenNow) continue;
+            s.wasOpen = false;
+            var back = s.returnTo;
+            s.returnTo = null;
+            if (Focused != null && !s.Holds(Focused.Owner) && CanTakeFocus(Focused)) continue;
+            if (back != null && !s.Holds(back.Owner) && CanTakeFocus(back)) { Focused = back; continue; }
+            Focused = LatestOpenDefault();
+        }
+        for (int i = 0; i < scopes.Count; i++)
+        {
+            var s = scopes[i];
+            if (s.wasOpen || !s.OpenNow) continue;
+            s.wasOpen = true;
+            s.openedAt = ++scopeClock;
+            bool byPress = LastClicked != null && engine.Time.UnscaledTime - lastClickAt <= OpenerSeconds && !s.Holds(LastClicked.Owner);
+            s.returnTo = byPress ? LastClicked : Focused != null && !s.Holds(Focused.Owner) ? Focused : null;
+            if (Focused != null && s.Holds(Focused.Owner) && Focused.IsInteractable()) continue;
+            var first = s.DefaultNow;
+            if (first != null && first.IsInteractable()) Focused = first;
+        }
+    }
+
+    Selectable LatestOpenDefault()
+    {
+        FocusScope latest = null;
+        for (int i = 0; i < scopes.Count; i++)
+        {
+            var s = scopes[i];
+            if (s.wasOpen && (latest == null || s.openedAt > latest.openedAt)) latest = s;
+        }
+        var d = latest?.DefaultNow;
+        return d != null && d.IsInteractable() ? d : null;
+    }
+
     readonly List<UiDrawItem> focusItems = new(128);
     readonly List<(Selectable Widget, UiRect Rect)> reachable = new(64);
 
@@ -128,7 +209,7 @@ public sealed class UiSystem
         {
             if (Focused == null) return;
             actions.Handle(InputAction.Confirm);
-            Focused.PointerClick();
+            Clicked(Focused);
             return;
         }
         if (reachable.Count == 0) return;
@@ -307,7 +388,7 @@ public sealed class UiSystem
             events.PointerUp.Invoke(Data(events, pos, Vector2.Zero), events, nameof(PointerEvents.PointerUp));
         if (clickable == null) return;
         var hit = Raycast(pos);
-        if (hit != null && FindClickable(hit.Owner) == clickable && clickable.IsInteractable()) clickable.PointerClick();
+        if (hit != null && FindClickable(hit.Owner) == clickable && clickable.IsInteractable()) Clicked(clickable);
     }
 
     PointerEventData Data(PointerEvents target, Vector2 pos, Vector2 delta)
