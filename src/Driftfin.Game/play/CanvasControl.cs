@@ -343,7 +343,11 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         get
         {
             var driver = PlayManager.instance;
-            return !isDeathPanel && (driver == null || !driver.isCompleting);
+            // A fish that has lost its last heart is on its way to the death panel: a pause
+            // then would show "Paused" over a dead fish and hold the panel back.
+            var player = Player.instance;
+            bool dying = player != null && player.health <= 0;
+            return !isDeathPanel && !dying && (driver == null || !driver.isCompleting);
         }
     }
 

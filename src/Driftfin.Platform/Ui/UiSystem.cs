@@ -143,23 +143,26 @@ public sealed class UiSystem
     /// <summary>Hands the focus over as screens and pop-ups open and close, once a frame after the animations.</summary>
     internal void UpdateScopes()
     {
-        // Closings first, so that a screen opening in the same frame has the last word.
+        // Closings first, so that a screen opening in the same frame can keep what is given back.
+        bool changed = false;
         for (int i = 0; i < scopes.Count; i++)
         {
             var s = scopes[i];
             if (!s.wasOpen || s.OpenNow) continue;
             s.wasOpen = false;
+            changed = true;
             var back = s.returnTo;
             s.returnTo = null;
-            if (Focused != null && !s.Holds(Focused.Owner) && CanTakeFocus(Focused)) continue;
-            if (back != null && !s.Holds(back.Owner) && CanTakeFocus(back)) { Focused = back; continue; }
-            Focused = LatestOpenDefault();
+            bool mine = Focused == null || s.Holds(Focused.Owner) || Focused == s.Default;
+            if (!mine && CanTakeFocus(Focused)) continue;
+            Focused = back != null && !s.Holds(back.Owner) && back.IsInteractable() ? back : null;
         }
         for (int i = 0; i < scopes.Count; i++)
         {
             var s = scopes[i];
             if (s.wasOpen || !s.OpenNow) continue;
             s.wasOpen = true;
+            changed = true;
             s.openedAt = ++scopeClock;
             bool byPress = LastClicked != null && engine.Time.UnscaledTime - lastClickAt <= OpenerSeconds && !s.Holds(LastClicked.Owner);
             s.returnTo = byPress ? LastClicked : Focused != null && !s.Holds(Focused.Owner) ? Focused : null;
@@ -167,6 +170,16 @@ public sealed class UiSystem
             var first = s.DefaultNow;
             if (first != null && first.IsInteractable()) Focused = first;
         }
+        // What was given back may lie on a view that stays hidden: the latest open view's choice then.
+        if (changed && Focused != null && !CanTakeFocus(Focused) && !HeldByOpenScope(Focused)) Focused = LatestOpenDefault();
+        else if (changed && Focused == null) Focused = LatestOpenDefault();
+    }
+
+    bool HeldByOpenScope(Selectable w)
+    {
+        for (int i = 0; i < scopes.Count; i++)
+            if (scopes[i].wasOpen && scopes[i].Holds(w.Owner)) return true;
+        return false;
     }
 
     Selectable LatestOpenDefault()
