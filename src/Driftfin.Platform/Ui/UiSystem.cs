@@ -276,11 +276,13 @@ public sealed class UiSystem
         });
     }
 
-    // The reachable widget nearest in that direction, favouring those straight ahead.
+    // The reachable widget nearest in that direction, favouring those straight ahead: first
+    // among those within 45 degrees of it (a button a little higher up beside a fish is not
+    // beaten by one far off to the side but close), else among all ahead.
     Selectable Nearest(UiRect from, Vector2 dir)
     {
-        Selectable best = null;
-        float bestScore = float.MaxValue;
+        Selectable best = null, bestOblique = null;
+        float bestScore = float.MaxValue, bestObliqueScore = float.MaxValue;
         var c = from.Center;
         for (int i = 0; i < reachable.Count; i++)
         {
@@ -289,9 +291,10 @@ public sealed class UiSystem
             if (ahead <= 1f) continue;
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = ahead + aside * 2f;
-            if (score < bestScore) { bestScore = score; best = reachable[i].Widget; }
+            if (aside <= ahead) { if (score < bestScore) { bestScore = score; best = reachable[i].Widget; } }
+            else if (score < bestObliqueScore) { bestObliqueScore = score; bestOblique = reachable[i].Widget; }
         }
-        return best;
+        return best ?? bestOblique;
     }
 
     /// <summary>The top-most live raycast target at a screen point (y down), or null.</summary>
@@ -442,6 +445,7 @@ public sealed class UiSystem
     public void CollectDrawList(List<UiDrawItem> items)
     {
         items.Clear();
+        ringPending = false;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -456,6 +460,9 @@ public sealed class UiSystem
     {
         var tint = TintOf(o);
         bool focusedHere = Focused != null && Focused.Owner == o;
+        // A widget drawn only by its children (a roster fish) rings its first picture.
+        if (focusedHere && !HasImage(o)) { ringPending = true; focusedHere = false; }
+        else if (ringPending && HasImage(o)) { ringPending = false; focusedHere = true; }
         Outline outline = null;
         var components = o.components;
         for (int i = 0; i < components.Count; i++)
@@ -488,6 +495,16 @@ public sealed class UiSystem
             if (!c.ActiveInScene || c.GetComponent<Canvas>() != null) continue;
             CollectNode(items, canvas, map, c, UiFrame.Child(frame, c), GroupAlpha(c, alpha));
         }
+        if (Focused != null && Focused.Owner == o) ringPending = false;
+    }
+
+    bool ringPending;
+
+    static bool HasImage(SceneObject o)
+    {
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Image { IsLive: true }) return true;
+        return false;
     }
 
     static UiRect FitAspect(UiRect r, Vector2 shape)

@@ -122,3 +122,42 @@ public class FocusHandOverTests
         Assert.Same(store, h.Engine.Ui.Focused);
     }
 }
+
+public class RosterFocusTests
+{
+    static void Key(HomeHarness h, Key key, float settle = 0.2f)
+    {
+        h.Host.TapKey(key);
+        h.Host.RunSeconds(settle);
+    }
+
+    [Fact]
+    public void Arrows_walk_the_roster_and_leave_it_for_the_mode_beside_it_and_the_ring_shows_on_the_fish()
+    {
+        using var h = new HomeHarness(new DateTime(2026, 6, 10, 9, 0, 0));
+        h.WriteSave(HomeHarness.NewGame(foods: 100000));
+        h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Roster.Length);   // no fish to announce
+        h.Open();
+        Key(h, Platform.Key.Enter, 0.5f);
+        var fish = h.Ui.fishParent.GetComponentsInChildren<Toggle>(true);
+        var ui = h.Engine.Ui;
+        ui.Focus(fish[0]);
+        Key(h, Platform.Key.Right);
+        Assert.Same(fish[1], ui.Focused);
+        Key(h, Platform.Key.Right);
+        Assert.Same(fish[2], ui.Focused);
+        // The end of the row: on to the mode panels beside the roster, not down to the feature row.
+        Key(h, Platform.Key.Right);
+        Assert.Equal("CatchPanel", ui.Focused.Owner.Parent.Name);
+        Key(h, Platform.Key.Left);
+        Assert.True(fish.Contains(ui.Focused), ui.Focused.Owner.Parent.Name + "/" + ui.Focused.Name);
+
+        // A fish drawn only by its picture and frame still shows the ring, on its picture.
+        var items = new List<UiDrawItem>();
+        ui.Focus(fish[1]);
+        ui.CollectDrawList(items);
+        var ringed = items.Where(i => i.Focused).ToList();
+        Assert.Single(ringed);
+        Assert.Same(fish[1].Owner, ringed[0].Graphic.Owner.Parent);
+    }
+}
