@@ -201,7 +201,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         if (IsShown(infoPanel)) return HideInfoClick;
         if (IsShown(buyPanel)) return ShowHideBuy;
         if (IsShown(activatePanel)) return ShowHidePowerUp;
-        if (IsShown(dailyBonusUI?.dailyBonusAnim)) return ShowHideDaily;
+        if (IsShown(dailyBonusUI?.dailyBonusAnim)) return DailyBonus.instance is { IsDue: true } due ? due.PointAtClaim : ShowHideDaily;
         if (IsShown(skipPanel)) return ShowHideSkip;
         return null;
     }
