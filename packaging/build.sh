@@ -54,7 +54,7 @@ cp -a "$work/linux-x64/." "$deb/usr/lib/driftfin/"
 ln -s ../lib/driftfin/Driftfin "$deb/usr/bin/driftfin"
 install -m 644 packaging/driftfin.desktop "$deb/usr/share/applications/driftfin.desktop"
 desktop-file-validate "$deb/usr/share/applications/driftfin.desktop"
-icon=src/Driftfin.Game/content/art/fish/minnow-picture.svg
+icon=src/Driftfin.Game/art/fish/minnow-picture.svg
 for size in 16 24 32 48 64 128 256 512; do
     dir="$deb/usr/share/icons/hicolor/${size}x${size}/apps"
     mkdir -p "$dir"

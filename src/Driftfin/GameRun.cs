@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Driftfin.Game;
+using Driftfin.Game.Desktop;
 using Driftfin.Platform;
 using Driftfin.Window;
 
@@ -235,7 +236,7 @@ internal static class GameRun
         {
             if (saveKind == FileKind.Regular)
             {
-                using var current = files.ReadPlainFile(save, Driftfin.Game.SaveFileCodec.MaxFileBytes + 1);
+                using var current = files.ReadPlainFile(save, Driftfin.Game.State.SaveFileCodec.MaxFileBytes + 1);
                 if (r.Save == null || !((MemoryStream)current).ToArray().AsSpan().SequenceEqual(r.Save))
                     DriftfinApp.WriteErr(stderr, "[warning] the replay runs on this folder's own save file, not the recorded one; its result may differ");
                 return null;

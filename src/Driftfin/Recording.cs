@@ -152,7 +152,7 @@ internal sealed class Recording
         if (h.TryGetProperty("args", out var args)) Arguments = args.EnumerateArray().Select(x => x.GetString()).ToArray();
         Save = Bytes(h, "save");
         Prefs = Bytes(h, "prefs");
-        if (Save != null && Save.Length > Driftfin.Game.SaveFileCodec.MaxFileBytes) throw new FormatException("its save file is larger than any save file");
+        if (Save != null && Save.Length > Driftfin.Game.State.SaveFileCodec.MaxFileBytes) throw new FormatException("its save file is larger than any save file");
         if (Prefs != null && Prefs.Length > Preferences.MaxFileBytes) throw new FormatException("its preferences are larger than any preferences file");
     }
 

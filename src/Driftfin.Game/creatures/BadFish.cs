@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// A hostile fish released by the missile spawners: it homes in on the player's fish and is

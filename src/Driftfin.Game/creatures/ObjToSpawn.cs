@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>One spawn rule: which pool, how many at round start, and in which mode.</summary>
 [Serializable]

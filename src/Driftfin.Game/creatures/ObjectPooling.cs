@@ -1,6 +1,7 @@
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// The scene's named pools. Every copy is made when the scene is created and handed out by

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// Populates the sea round <see cref="center"/> when a round starts, places single

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// A fixed hazard or decoration of the sea that may take a random size, turn on the spot and

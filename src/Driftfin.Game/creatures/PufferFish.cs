@@ -1,7 +1,10 @@
 using System.Numerics;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// A slow spiny fish that homes in on the player's fish like a bad fish, is also destroyed by

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Effects;
 
 /// <summary>
 /// The full-screen ripple on the main camera: one at a time, started at a point with a

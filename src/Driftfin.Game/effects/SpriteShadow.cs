@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Effects;
 
 /// <summary>
 /// A flat drop shadow for a sprite: a second sprite behind it at a fixed world offset, scaled,

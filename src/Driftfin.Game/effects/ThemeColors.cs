@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Effects;
 
 /// <summary>
 /// Every colour of the sea derived from one base colour by fixed shifts of hue, saturation and

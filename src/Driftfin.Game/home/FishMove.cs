@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Play;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Home;
 
 /// <summary>
 /// One fish of the pond: it always swims forward and steers by turning towards a steering point

@@ -1,7 +1,12 @@
 using System.Collections;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Home;
 
 /// <summary>
 /// Drives the home scene: builds the roster of fish toggles (locked until enough food), folds
@@ -124,7 +129,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     // A mode asked for on the command line starts from the first home screen at once, once.
     void LaunchFromCommandLine()
     {
-        var launch = GameBoot.Launch;
+        var launch = GameLaunch.Of(Engine);
         string mode = launch?.StartMode;
         if (mode == null) return;
         launch.StartMode = null;

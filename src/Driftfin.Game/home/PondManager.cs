@@ -1,7 +1,12 @@
 using System.Numerics;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Home;
 
 /// <summary>
 /// The pond of the home screen: one swimming fish per unlocked roster fish, the camera on the

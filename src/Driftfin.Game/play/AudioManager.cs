@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// The round's sounds: the music on its own source, and every effect played once over

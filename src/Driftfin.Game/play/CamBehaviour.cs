@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Home;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// Moves the orthographic camera: after every frame's updates it glides towards the centre of

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// The round's heads-up display: counters, the stamina, quest and skill bars, the health icons,

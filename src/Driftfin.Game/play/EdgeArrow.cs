@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// Help in play: when the round's target is off screen (the goldfish in Catch, the capture

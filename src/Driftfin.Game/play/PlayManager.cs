@@ -1,8 +1,10 @@
 using System.Collections;
-using System.Numerics;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// Drives one round: normal time at the start, the slow-motion completion and the way home,

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// The player's fish: always swimming forward, turned at once by a drag on the control pad,

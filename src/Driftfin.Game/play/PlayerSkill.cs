@@ -1,6 +1,9 @@
+using Driftfin.Game.Creatures;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>The timed skills of the player's fish, by their position in <see cref="PlayerSkill.skill"/>.</summary>
 public enum Skill

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Effects;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// The tutorial course's goal, and the course's border and signs for the colour themes. Each

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The home scene's link to the rewarded-video service: every video the home screen asks for

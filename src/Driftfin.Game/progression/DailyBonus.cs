@@ -1,6 +1,9 @@
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The daily bonus: at the home screen's start it decides from two day-of-year preferences

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The home scene's owner of the quest list: chooses the current quest, pays a finished one

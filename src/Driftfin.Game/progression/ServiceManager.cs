@@ -1,7 +1,9 @@
 using System.Collections;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// Opens the game's outside pages: the maker's other games, the store page for rating, the

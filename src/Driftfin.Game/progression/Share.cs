@@ -1,7 +1,10 @@
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The share offer of the home screen: every few days a share button offers diamonds for

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The store: food packs bought with diamonds, and timed power-ups activated with diamonds or

@@ -1,6 +1,9 @@
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// A wall-clock wait whose start the game state keeps as date text (the power-up's and the gift

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Home;
+using Driftfin.Game.Progression;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>
 /// The one object of global game state. The first copy, built with the first home scene,

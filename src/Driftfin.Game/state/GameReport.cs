@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Driftfin.Game.Progression;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>The game state as the run report shows it.</summary>
 public static class GameReport

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Driftfin.Game.Tuning;
 using Driftfin.Controls;
 using Driftfin.Desktop;
-using Driftfin.Game;
 using Driftfin.Platform;
 using Raylib_cs;
 using Driftfin.Drawing;

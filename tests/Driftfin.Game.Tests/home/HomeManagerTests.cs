@@ -403,7 +403,7 @@ public class HomeManagerTests
     {
         using var h = new HomeHarness();
         GameBoot.Register(h.Engine, new GameLaunch { StartMode = "Survival" });
-        GameScenes.Register(h.Engine);
+        SceneRegistry.Register(h.Engine);
         try
         {
             h.Open();

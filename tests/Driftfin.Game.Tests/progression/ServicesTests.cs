@@ -28,7 +28,7 @@ public class EventsTests
         Assert.Equal(target, start.GetProperty("index").GetInt32());
 
         // The round reports its end through the other operation.
-        Game.Events.instance.Tutorial(Game.Events.LevelStatus.complete);
+        Driftfin.Game.Progression.Events.instance.Tutorial(Driftfin.Game.Progression.Events.LevelStatus.complete);
         var end = Events(h).Last();
         Assert.Equal("levelComplete", end.GetProperty("event").GetString());
         Assert.Equal(mode, end.GetProperty("level").GetString());
@@ -45,7 +45,7 @@ public class EventsTests
         Assert.Equal("Tutorial", start.GetProperty("level").GetString());
         Assert.False(start.TryGetProperty("index", out _));
 
-        Game.Events.instance.Level(Game.Events.LevelStatus.complete);
+        Driftfin.Game.Progression.Events.instance.Level(Driftfin.Game.Progression.Events.LevelStatus.complete);
         var end = Events(h).Last();
         Assert.Equal(("levelComplete", "Tutorial", 0), (end.GetProperty("event").GetString(), end.GetProperty("level").GetString(), end.GetProperty("index").GetInt32()));
     }

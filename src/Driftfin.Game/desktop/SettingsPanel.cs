@@ -1,0 +1,91 @@
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
+using Driftfin.Platform;
+
+namespace Driftfin.Game.Desktop;
+
+/// <summary>
+/// The settings pop-up, opened from the home screen and from the pause panel: music and
+/// effects volume in steps of ten, the text size, full screen, steering by holding the mouse on
+/// the sea, the left-hand layout, calm motion, and the controls page. Every change takes effect
+/// at once and is kept.
+/// </summary>
+public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
+{
+    
+    public Animator anim;
+    public Slider musicBar, effectsBar;
+    public Text musicText, effectsText;
+    /// <summary>Shown instead of volumes that would change nothing: there is no sound device.</summary>
+    public SceneObject noDevice;
+    public CanvasGroup volumes;
+
+    public const string NoDeviceText = "No sound device was found: the game is silent.\nThe volumes apply once there is one.";
+    public Toggle fullscreen, mouseSteering, leftHand, calmMotion;
+    /// <summary>One check box a text size, in <see cref="Settings.TextSizes"/> order.</summary>
+    public Toggle[] textSizes;
+    public ControlsPage controls;
+    /// <summary>Called after the left-hand layout changed (the round's pad moves over).</summary>
+    public Action onLeftHand;
+
+    public bool IsShown => anim != null && anim.GetBool("Shown");
+
+    public void Show()
+    {
+        Refresh();
+        anim?.SetBool("Shown", true);
+    }
+
+    public void Hide()
+    {
+        controls?.Hide();
+        anim?.SetBool("Shown", false);
+    }
+
+    /// <summary>The back key: the controls page closes first, then the settings.</summary>
+    public void Back()
+    {
+        if (controls is { IsShown: true }) controls.Hide();
+        else Hide();
+    }
+
+    public void MusicDown() => Settings.Music -= Settings.VolumeStep;
+    public void MusicUp() => Settings.Music += Settings.VolumeStep;
+    public void EffectsDown() => Settings.Effects -= Settings.VolumeStep;
+    public void EffectsUp() => Settings.Effects += Settings.VolumeStep;
+
+    // The buttons change a setting; the panel then shows what is kept.
+    public void Changed() => Refresh();
+
+    public void SetFullscreen(bool on) => Settings.Fullscreen = on;
+    public void SetMouseSteering(bool on) => Settings.MouseSteering = on;
+    public void SetCalmMotion(bool on) => Settings.CalmMotion = on;
+    public void SetTextSize(int percent) => Settings.TextSize = percent;
+
+    public void SetLeftHand(bool on)
+    {
+        var g = GameControl.instance;
+        if (g == null || g.isLefty == on) return;
+        g.isLefty = on;
+        g.Save();
+        onLeftHand?.Invoke();
+    }
+
+    void Refresh()
+    {
+        bool silent = Engine?.Audio.NoDevice ?? false;
+        noDevice?.SetActive(silent);
+        if (volumes != null) volumes.Alpha = silent ? 0.45f : 1f;
+        if (musicBar != null) musicBar.Value = Settings.Music;
+        if (effectsBar != null) effectsBar.Value = Settings.Effects;
+        if (musicText != null) musicText.Content = NumberText.Of(Settings.Music) + "%";
+        if (effectsText != null) effectsText.Content = NumberText.Of(Settings.Effects) + "%";
+        fullscreen?.SetIsOnWithoutNotify(Settings.Fullscreen);
+        mouseSteering?.SetIsOnWithoutNotify(Settings.MouseSteering);
+        calmMotion?.SetIsOnWithoutNotify(Settings.CalmMotion);
+        leftHand?.SetIsOnWithoutNotify(GameControl.instance?.isLefty ?? false);
+        int textSize = Settings.TextSize;
+        if (textSizes != null)
+            for (int i = 0; i < textSizes.Length; i++) textSizes[i]?.SetIsOnWithoutNotify(Settings.TextSizes[i] == textSize);
+    }
+}
