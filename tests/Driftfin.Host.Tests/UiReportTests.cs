@@ -20,7 +20,7 @@ public class UiReportTests
     {
         using var dir = new TempDir();
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir.Path, Seed = 3, LogConsole = TextWriter.Null });
-        GameScenes.Register(host.Engine);
+        SceneRegistry.Register(host.Engine);
         host.Engine.Scenes.LoadNow(GameScenes.Home);
         host.Step();
         host.TapKey(Key.Enter);
