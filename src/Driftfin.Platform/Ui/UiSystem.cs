@@ -92,7 +92,7 @@ public sealed class UiSystem
             if (components[i] is not Selectable s || !s.IsLive) continue;
             if (!s.Interactable || s.Dimmed) return s.DisabledTint;
             if (s == Pressed && s == Hovered) return s.PressedTint;
-            if (s == Hovered || s == Focused) return s.HighlightedTint;
+            if (s == Hovered) return s.HighlightedTint;
             return Color.White;
         }
         return Color.White;

@@ -76,7 +76,18 @@ internal sealed unsafe class UiPainter
         if (item.Outline != null)
             for (int copy = 0; copy < 4; copy++)
                 DrawImageAt(image, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
-        DrawImageAt(image, item, Vector2.Zero, (image.Color * item.Tint).ToRaylib(item.GroupAlpha));
+        var lit = image.Color * item.Tint;
+        DrawImageAt(image, item, Vector2.Zero, lit.ToRaylib(item.GroupAlpha));
+        // A button lit under the pointer whose own colour is near white (a pictured face) is
+        // lit beyond what a tint can multiply: the excess is added on top.
+        float over = MathF.Max(lit.r, MathF.Max(lit.g, lit.b)) - 1f;
+        if (over > 0.01f)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            var extra = new Platform.Color(MathF.Max(0f, lit.r - 1f), MathF.Max(0f, lit.g - 1f), MathF.Max(0f, lit.b - 1f), image.Color.a);
+            DrawImageAt(image, item, Vector2.Zero, extra.ToRaylib(item.GroupAlpha));
+            Raylib.EndBlendMode();
+        }
         if (item.Focused && showFocus) DrawFocusRing(item);
     }
 
