@@ -62,10 +62,10 @@ public static class PlayHudBuilder
         Img(goldIcon, EmbeddedArt.Get("art/creatures/goldfish.svg", 160f), Color.White);
         hud.goldfishText = Label(gold, "GoldfishText", "0 / 1", 60f, TextAlignment.MiddleLeft, new Vector2(120f, 0f), new Vector2(240f, 84f));
 
-        var header = Rect("HeaderCounter", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 84f), new Vector2(0.5f, 1f));
+        var header = Rect("HeaderCounter", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(400f, 84f), new Vector2(0.5f, 1f));
         var headerIcon = Rect("Icon", header, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(72f, 72f), new Vector2(0f, 0.5f));
         Img(headerIcon, Art(mode == GameControl.Modes.Capture ? "ui-flag" : "ui-clock"), Color.White);
-        hud.headerText = Label(header, "HeaderText", "0", 60f, TextAlignment.MiddleLeft, new Vector2(96f, 0f), new Vector2(204f, 84f));
+        hud.headerText = Label(header, "HeaderText", "0", 60f, TextAlignment.MiddleLeft, new Vector2(96f, 0f), new Vector2(304f, 84f));
 
         hud.staminaSlider = Bar("StaminaBar", root, new Vector2(0f, -150f), new Vector2(520f, 34f), StaminaFill, Art("stamina"));
         hud.staminaSlider.Owner.AddComponent(new Animator { Controller = StaminaStates() });
@@ -137,6 +137,7 @@ public static class PlayHudBuilder
         Img(banner, Art("ui-panel"), Paper);
         var title = Label(banner, "Title", CanvasControl.WonTitle, 68f, TextAlignment.MiddleCenter, new Vector2(0f, 35f), new Vector2(840f, 84f));
         InkOnCard(title);
+        hud.wonTitle = title;
         hud.wonSummary = Label(banner, "Summary", "", 40f, TextAlignment.MiddleCenter, new Vector2(0f, -42f), new Vector2(840f, 52f));
         InkOnCard(hud.wonSummary);
         hud.wonBanner = banner;

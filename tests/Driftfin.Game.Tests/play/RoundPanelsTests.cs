@@ -115,3 +115,25 @@ public class RoundPanelsTests
         Assert.True(r.Hud.IsPauseShown);
     }
 }
+
+public class WonBannerTests
+{
+    // A won round's banner stays long enough to read before the curtain closes over it.
+    [Fact]
+    public void The_won_banner_shows_for_a_few_seconds_before_the_curtain_closes()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.ClearSea();
+        r.OpenCurtain();
+        PlayManager.instance.Completed();
+        var curtain = r.Hud.startPanelAnim.Owner.GetComponent<CanvasGroup>();
+        int frames = 0;
+        while (r.SceneName == "PlayScene" && curtain.Alpha < 0.5f && frames < 60 * 20)
+        {
+            Assert.True(r.Hud.wonBanner.ActiveInScene);
+            r.Host.Step();
+            frames++;
+        }
+        Assert.True(frames >= 3 * 60, $"readable for {frames} frames");
+    }
+}

@@ -25,12 +25,25 @@ public class TutorialTests
 
         r.Player.Owner.Position = TutorialSceneBuilder.GoalAt;
         r.Host.Step();
+        // It says at once that it is done, and keeps saying it until home (read by the frames
+        // drawn: real time, whatever the slow motion at the end).
+        Assert.True(r.Hud.wonBanner.ActiveInScene);
+        Assert.Equal(CanvasControl.TutorialDoneTitle, r.Hud.wonTitle.Content);
         r.Run(2.8f);
         Assert.Empty(r.Analytics.Events);
         r.Run(0.4f);
         Assert.False(r.Game.isTutorial);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Tutorial", 0), Assert.Single(r.Analytics.Events));
-        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 4f));
+        int shownFrames = (int)(3.2f * 60f);
+        while (r.SceneName != "HomeScene" && shownFrames < 60 * 20)
+        {
+            Assert.True(r.Hud.wonBanner.ActiveInScene);
+            Assert.Equal(CanvasControl.TutorialDoneTitle, r.Hud.wonTitle.Content);
+            r.Host.Step();
+            shownFrames++;
+        }
+        Assert.Equal("HomeScene", r.SceneName);
+        Assert.True(shownFrames >= 5 * 60, $"shown for {shownFrames} frames");
     }
 
     [Fact]
