@@ -117,7 +117,8 @@ internal static class StorePanelBuilder
     {
         var activate = Panel(root, "ActivatePanel", panels, new Vector2(1100f, 640f), out var card);
         ui.activatePanel = activate.GetComponent<Animator>();
-        Label(card, "Title", Top, new Vector2(0f, -70f), new Vector2(1000f, 80f), "Start this power-up", 56f, bold: true);
+        // Names the power-up it starts once an entry opens it.
+        ui.powerupTitle = Label(card, "Title", Top, new Vector2(0f, -70f), new Vector2(1000f, 80f), "Start this power-up", 56f, bold: true);
 
         // Each icon keeps a gap before its words.
         Picture(card, "DiamondIcon", Center, new Vector2(-330f, 110f), new Vector2(90f, 90f), ui.diamondImg);

@@ -54,6 +54,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     public Animator buyPanel;
     public Animator skipPanel;
     public Text powerupCost, diaMin, adsMin;
+    /// <summary>The activate panel's title: "Start" and the power-up's name.</summary>
+    public Text powerupTitle;
     public Text adsSkip;
     public DailyBonusUI dailyBonusUI;
     public Animator questAnim, rewardAnim, storeAnim;

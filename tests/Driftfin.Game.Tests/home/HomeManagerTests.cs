@@ -215,7 +215,7 @@ public class HomeManagerTests
         Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
         h.Click(h.Button("RewardPanel", "Collect"), settle: 1.5f);
         Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
-        Assert.Equal(["New Fish", HomeManager.NewFishCaption(h.Home.fishes[1]), "Collect"], h.Texts("RewardPanel"));
+        Assert.Equal(["New Fish", "Coral joins your pond", "Collect"], h.Texts("RewardPanel"));
         Assert.Same(h.Home.fishes[1].image, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
         h.Click(h.Button("RewardPanel", "Collect"));
         h.Host.RunSeconds(HomeManager.RatePromptDelay);
