@@ -126,9 +126,16 @@ internal static class HomeMenuBuilder
             Picture(cover, "Lock", Center, new Vector2(-380f, 0f), new Vector2(120f, 120f), Art("lock"));
             Label(cover, "Title", Center, new Vector2(60f, 30f), new Vector2(760f, 60f), title, 44f, bold: true);
             Label(cover, "Why", Center, new Vector2(60f, -30f), new Vector2(760f, 50f), $"Gather more than {need} food to open", 34f, Muted);
+            // Pressed, the locked mode answers with what opens it.
+            string notice = LockedNotice(title, need);
+            cover.AddComponent<Button>().OnClick.AddConfiguredListener(() => Toast.instance?.Show(notice));
         }
         return record;
     }
+
+    /// <summary>What a press on a locked mode says.</summary>
+    public static string LockedNotice(string mode, int need) =>
+        $"{mode} is locked: it opens once you have gathered more than {NumberText.Of(need)} food";
 
     internal static void BuildFeatureRow(SceneObject menu, HomeCanvasControl ui, HomeManager home, Share share)
     {

@@ -112,10 +112,11 @@ public static class HomeSceneBuilder
         SettingsPanelBuilder.Build(root);
 
         // Over every panel, under the curtain: a notice at the foot, above the row of links.
-        var toast = Node(root, "Toast", Bottom, new Vector2(0f, 190f), new Vector2(1240f, 84f));
+        // Two lines: the share notice says where the picture went and what else happened.
+        var toast = Node(root, "Toast", Bottom, new Vector2(0f, 200f), new Vector2(1240f, 110f));
         var toastGroup = toast.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         toast.AddComponent(new Image { Color = Card, RaycastTarget = false });
-        var toastText = Label(toast, "Text", Center, Vector2.Zero, new Vector2(1200f, 76f), "", 30f);
+        var toastText = Label(toast, "Text", Center, Vector2.Zero, new Vector2(1200f, 100f), "", 30f);
         toast.AddComponent(new Toast { group = toastGroup, text = toastText });
 
         var curtain = Fill(root, "Curtain");

@@ -288,9 +288,23 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     /// <summary>The reward pop-up's line under the picture, unless a reward names its own.</summary>
     public const string RewardCaption = "Reward!";
 
+    /// <summary>Real seconds after the reward pop-up opens before it takes clicks: one that comes
+    /// by itself (the diamonds a while after sharing) must not eat a click meant for the screen.</summary>
+    public const float RewardArmSeconds = 0.25f;
+
+    IEnumerator EArmReward()
+    {
+        var group = rewardPanel.GetComponent<CanvasGroup>();
+        if (group == null) yield break;
+        group.BlocksRaycasts = false;
+        yield return Wait.RealSeconds(RewardArmSeconds);
+        group.BlocksRaycasts = true;
+    }
+
     IEnumerator EShowReward(string txt, Sprite img, int count, string caption)
     {
         rewardAnim.SetBool(Shown, true);
+        StartSequence(nameof(EArmReward), EArmReward());
         yield return Wait.Seconds(0.1f);
         var texts = mainRewardPanel.GetComponentsInChildren<Text>(true);
         if (texts.Count > 0) texts[0].Content = txt;
