@@ -46,7 +46,9 @@ public class HomeManagerTests
         h.Engine.SetScreenSize(width, height);
         h.Open();
         h.OpenMenu();
-        foreach (var screen in new[] { "Title", "Menu" }) AssertFits(h.Ui.Owner.Find(screen), width, height);
+        // A locked mode's cover (pressed, it says what opens the mode) lies over its panel by design.
+        AssertFits(h.Ui.Owner.Find("Title"), width, height);
+        AssertFits(h.Ui.Owner.Find("Menu"), width, height, "Locked");
         AssertFits(h.Ui.Owner.FindDeep(SettingsPanelBuilder.PanelName), width, height);
         AssertFits(h.Ui.Owner.FindDeep(ControlsPageBuilder.PanelName), width, height);
     }
