@@ -66,7 +66,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             Log.Error("the window cannot be opened: " + reason);
             return false;
         }
-        RaylibLog.Install(options.Verbose || fpsLog != null);
+        RaylibLog.Install(engine.Services.Log, options.Verbose || fpsLog != null);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         verdict?.Opening();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
