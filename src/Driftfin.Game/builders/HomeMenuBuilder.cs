@@ -66,7 +66,9 @@ internal static class HomeMenuBuilder
 
     internal static void BuildRoster(SceneObject menu, HomeCanvasControl ui)
     {
-        var panel = Node(menu, "Roster", Left, new Vector2(390f, 60f), new Vector2(660f, 640f));
+        // Placed from the middle, as the mode panels are: on a wide window the two stay side by
+        // side instead of the roster hugging the left edge.
+        var panel = Node(menu, "Roster", Center, new Vector2(-570f, 60f), new Vector2(660f, 640f));
         panel.AddComponent(new Image { Color = Card, RaycastTarget = false });
         Label(panel, "Title", Top, new Vector2(0f, -45f), new Vector2(600f, 60f), "Your fish", 44f, bold: true);
 

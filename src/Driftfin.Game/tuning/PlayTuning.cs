@@ -35,6 +35,8 @@ public static class PlayTuning
 
     // The camera.
     public const float CameraStartSize = 7f;
+    /// <summary>The narrowest view the round keeps the width of (a square).</summary>
+    public const float CameraMinAspect = 1f;
     public const float CameraMinZoom = 5.5f;
     public const float CameraZoomSpeed = 1.2f;
     public const float CameraSmoothTime = 0.3f;

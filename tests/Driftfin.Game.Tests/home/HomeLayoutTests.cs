@@ -44,3 +44,24 @@ public class HomeLayoutTests
         Assert.True(Apart(Rect(ui.rewardPanel, "Card"), Rect(ui.storePanel, "Title")));
     }
 }
+
+public class WideHomeLayoutTests
+{
+    // On a wide window the roster stays beside the mode panels, as on a 16:9 one, instead of
+    // hugging the left edge with a wide gap before them.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void The_roster_keeps_its_gap_to_the_mode_panels_at_any_width(int width, int height)
+    {
+        using var h = new HomeHarness();
+        h.Engine.SetScreenSize(width, height);
+        h.Open();
+        h.OpenMenu();
+        var roster = h.Ui.Owner.FindDeep("Roster").GetComponent<RectTransform>().ScreenRect;
+        var modes = h.Ui.Owner.FindDeep("CatchPanel").GetComponent<RectTransform>().ScreenRect;
+        float scale = MathF.Min(width / 1920f, height / 1080f);
+        Assert.InRange((modes.Left - roster.Right) / scale, 10f, 40f);
+    }
+}

@@ -153,6 +153,7 @@ public class TutorialTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
     public void The_signs_stay_clear_of_the_heads_up_display(int width, int height)
     {
         using var r = Course();
@@ -175,6 +176,11 @@ public class TutorialTests
                 // Just under it, not somewhere lower down the view.
                 Assert.InRange(top, height * TutorialManager.HudClearance - 2f, height * TutorialManager.HudClearance + 2f);
             }
+            // A sign fits well inside even a narrow window, so that it is read whole as the fish nears it.
+            var near = TutorialManager.instance.plates[1].Owner;
+            float left = camera.WorldToScreen(near.Position - new Vector2(near.LocalScale.X * 0.5f, 0f)).X;
+            float right = camera.WorldToScreen(near.Position + new Vector2(near.LocalScale.X * 0.5f, 0f)).X;
+            Assert.True(right - left <= width * 0.6f, $"the sign spans {left:F0} to {right:F0} px of {width}");
         }
     }
 
