@@ -107,6 +107,9 @@ public class TutorialTests
         var theme = new ThemeColors(PlayManager.instance.bg.Color);
         Assert.Equal(theme.Shadow, course.transShadow.Color);
         Assert.Equal(theme.Shadow, course.txts[0].Owner.GetChild(0).GetComponent<WorldText>().Color);
+        // The shadow never shows on the plate as a second copy of the letters.
+        foreach (var sign in course.txts)
+            Assert.True(sign.Owner.GetChild(0).GetComponent<WorldText>().SortingOrder < sign.Owner.Find("Plate").GetComponent<SpriteRenderer>().SortingOrder);
     }
 
     // Every theme the sea can draw: the signs keep the quarter-turn hue, and their plate gives
