@@ -19,7 +19,9 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
 {
     const string Shown = "Shown", Pond = "Pond";
     // The camera looks a little above the pond in the pond view, leaving room for its bars.
+    // On the title the chosen fish swims above the name, clear of the words and of Play.
     static readonly Vector3 PondOffset = new(0f, 1.5f, -10f), HomeOffset = new(0f, 0f, -10f);
+    public static readonly Vector3 TitleOffset = new(0f, -3.4f, -10f);
 
     
     public Animator anim;
@@ -94,6 +96,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
         AudioListener.Volume = g.isMute ? 0f : 1f;
         tutorialButton?.SetActive(g.isTutorial);
+        // The screen starts on the title until the driver opens the menu.
+        if (!anim.GetBool(Shown) && CamBehaviour.instance != null) CamBehaviour.instance.offset = TitleOffset;
     }
 
     static void Click() => HomeManager.instance?.ClickSound();
@@ -108,11 +112,16 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     {
         Click();
         bool shown = anim.GetBool(Shown), pond = anim.GetBool(Pond);
-        if (shown && !pond) anim.SetBool(Shown, false);
+        if (shown && !pond)
+        {
+            anim.SetBool(Shown, false);
+            if (CamBehaviour.instance != null) CamBehaviour.instance.offset = TitleOffset;
+        }
         else if (!shown && !pond)
         {
             anim.SetBool(Shown, true);
             SetBack(ShowHideHome);
+            if (CamBehaviour.instance != null) CamBehaviour.instance.offset = HomeOffset;
         }
     }
 

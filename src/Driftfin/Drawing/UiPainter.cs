@@ -96,11 +96,13 @@ internal sealed unsafe class UiPainter
     // dark plates alike.
     static readonly Raylib_cs.Color FocusRing = new(255, 255, 255, 255), FocusEdge = new(8, 20, 30, 255);
 
-    // A ring a little outside the widget, thick enough to see at any window size.
+    // A ring a little outside the widget, thick enough to see at any window size; its dark
+    // edges are wide enough to carry it on a light card (the pause card), its white core on a
+    // dark one.
     static void DrawFocusRing(in UiDrawItem item)
     {
         var r = item.ScreenRect;
-        float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(1f, 2f * item.PixelScale), gap = thick;
+        float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(2f, 3.5f * item.PixelScale), gap = thick;
         var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
         Raylib.DrawRectangleLinesEx(new Rectangle(ring.X - edge, ring.Y - edge, ring.Width + 2 * edge, ring.Height + 2 * edge), edge, FocusEdge);
         Raylib.DrawRectangleLinesEx(ring, thick, FocusRing);

@@ -65,3 +65,35 @@ public class WideHomeLayoutTests
         Assert.InRange((modes.Left - roster.Right) / scale, 10f, 40f);
     }
 }
+
+public class TitleFishTests
+{
+    // The chosen fish swims on the title screen; it keeps clear of the game's name, the line
+    // under it and Play, at every window shape, and the menu has it back in the middle.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1080, 1920)]
+    [InlineData(2560, 1080)]
+    public void The_title_fish_swims_clear_of_the_words(int width, int height)
+    {
+        using var h = new HomeHarness();
+        h.Engine.SetScreenSize(width, height);
+        h.Open();
+        var camera = Camera2D.Main;
+        var fish = CamBehaviour.instance.targets[0];
+        var title = h.Ui.Owner.Find("Title");
+        var words = new[] { "Name", "Tagline", "PlayButton" }.Select(n => title.Find(n).GetComponent<RectTransform>().ScreenRect).ToArray();
+        float top = words.Min(r => r.Top), bottom = words.Max(r => r.Bottom);
+        float reach = camera.PixelsPerUnit * 0.8f;   // about the fish's half length
+        for (int i = 0; i < 10; i++)
+        {
+            h.Host.RunSeconds(0.6f);
+            float y = camera.WorldToScreen(fish.Position).Y;
+            Assert.True(y + reach < top || y - reach > bottom, $"the fish at {y:F0} px crosses the words from {top:F0} to {bottom:F0} px");
+        }
+        h.OpenMenu();
+        h.Host.RunSeconds(2f);
+        Assert.InRange(camera.WorldToScreen(fish.Position).Y, height * 0.4f, height * 0.6f);
+    }
+}
