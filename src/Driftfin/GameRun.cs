@@ -209,14 +209,16 @@ internal static class GameRun
             StartMode = c.StartMode,
             Autoplay = c.Autoplay,
             Arguments = c.Arguments,
-            Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName)),
-            Prefs = ReadIfThere(Path.Combine(dataDir, Preferences.FileName)),
+            Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName), Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
+            Prefs = ReadIfThere(Path.Combine(dataDir, Preferences.FileName), Preferences.MaxFileBytes),
         };
     }
 
-    static byte[] ReadIfThere(string path)
+    // A file larger than the game would read is not carried: the game starts without it, and so
+    // does the replay (which refuses a header holding more than the game reads).
+    static byte[] ReadIfThere(string path, long maxBytes)
     {
-        try { return File.Exists(path) && new FileInfo(path).Length is > 0 and < 1 << 20 ? File.ReadAllBytes(path) : null; }
+        try { return File.Exists(path) && new FileInfo(path).Length is var n && n > 0 && n <= maxBytes ? File.ReadAllBytes(path) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
