@@ -156,8 +156,9 @@ internal static class HomeMenuBuilder
         // A running power-up and its time left, above the store that sold it.
         var badge = Node(store.Owner, "PowerUpBadge", Center, new Vector2(0f, 122f), new Vector2(340f, 56f));
         badge.AddComponent(new Image { Color = Card, RaycastTarget = false });
-        ui.powerUpBadgeTitle = Label(badge, "Title", Center, new Vector2(-52f, 0f), new Vector2(220f, 50f), "", 28f);
-        ui.powerUpBadgeTime = Label(badge, "Time", Center, new Vector2(112f, 0f), new Vector2(100f, 50f), "", 28f, bold: true);
+        // A gap between the name and the time, however large the text: never "Double food02:53".
+        ui.powerUpBadgeTitle = Label(badge, "Title", Center, new Vector2(-61f, 0f), new Vector2(202f, 50f), "", 28f, align: TextAlignment.MiddleRight);
+        ui.powerUpBadgeTime = Label(badge, "Time", Center, new Vector2(112f, 0f), new Vector2(100f, 50f), "", 28f, align: TextAlignment.MiddleLeft, bold: true);
         ui.powerUpBadge = badge;
         badge.SetActive(false);
         Feature("PondButton", "Pond", "pond", Teal).OnClick.AddConfiguredListener(ui.ShowHidePond);

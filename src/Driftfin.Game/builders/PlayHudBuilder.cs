@@ -51,9 +51,9 @@ public static class PlayHudBuilder
         hud.foodText = Label(food, "FoodText", "0", 56f, TextAlignment.MiddleLeft, new Vector2(84f, 0f), new Vector2(216f, 72f));
 
         // Under the food: a running power-up and its time left (hidden without one).
-        var power = Rect("PowerUp", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -235f), new Vector2(420f, 56f), new Vector2(0f, 1f));
+        var power = Rect("PowerUp", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -235f), new Vector2(450f, 56f), new Vector2(0f, 1f));
         hud.powerUpTitle = Label(power, "Title", "", 34f, TextAlignment.MiddleLeft, Vector2.Zero, new Vector2(280f, 56f));
-        hud.powerUpTime = Label(power, "Time", "", 34f, TextAlignment.MiddleLeft, new Vector2(290f, 0f), new Vector2(130f, 56f));
+        hud.powerUpTime = Label(power, "Time", "", 34f, TextAlignment.MiddleLeft, new Vector2(310f, 0f), new Vector2(130f, 56f));
         hud.powerUpBadge = power;
 
         // Top centre: the mode's counter, the stamina bar and the skill bar.

@@ -41,6 +41,7 @@ internal sealed unsafe class UiPainter
             LayOutEveryText();
         }
         engine.Ui.CollectDrawList(items);
+        SizeGroups();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -126,6 +127,25 @@ internal sealed unsafe class UiPainter
         Raylib.DrawTexturePro(tex, source, dest, origin, -item.Rotation, tint);
     }
 
+    // The largest size each group of texts holds this frame (cleared, not reallocated).
+    readonly Dictionary<int, float> groupSizes = new();
+
+    void SizeGroups()
+    {
+        groupSizes.Clear();
+        float textScale = engine.Ui.TextScale;
+        if (textScale <= 1f) return;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.GroupAlpha <= 0f || item.Graphic is not Text { FitGroup: not 0 } text || string.IsNullOrEmpty(text.Content)) continue;
+            float size = MathF.Max(text.FontSize * item.PixelScale, MinTextPixels);
+            var layout = layouts.Get(text);
+            float fits = Enlarged(layout, text.Bold ? fonts.Bold : fonts.Regular, size, textScale, item.ScreenRect, layout.LineCount) / size;
+            groupSizes[text.FitGroup] = groupSizes.TryGetValue(text.FitGroup, out float least) ? MathF.Min(least, fits) : fits;
+        }
+    }
+
     void DrawText(Text text, in UiDrawItem item)
     {
         if (string.IsNullOrEmpty(text.Content)) return;
@@ -169,6 +189,7 @@ internal sealed unsafe class UiPainter
         int count = layout.LineCount;
         var r = item.ScreenRect;
         float textScale = engine.Ui.TextScale;
+        if (textScale > 1f && text.FitGroup != 0 && groupSizes.TryGetValue(text.FitGroup, out float groupScale)) textScale = MathF.Min(textScale, groupScale);
         if (textScale > 1f) size = Enlarged(layout, font, size, textScale, r, count);
         float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
         float lineHeight = size * (1f + LineGap);

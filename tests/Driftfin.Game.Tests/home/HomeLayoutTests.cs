@@ -97,3 +97,40 @@ public class TitleFishTests
         Assert.InRange(camera.WorldToScreen(fish.Position).Y, height * 0.4f, height * 0.6f);
     }
 }
+
+public class LargeTextLayoutTests
+{
+    static UiRect Rect(SceneObject o) => o.GetComponent<RectTransform>().ScreenRect;
+
+    // Under 150 % text the captions grow only inside their own boxes: the text-size captions
+    // start clear of their box's focus ring and end before the next box, neighbouring switches
+    // grow together, and a power-up's name keeps a gap before its time.
+    [Fact]
+    public void Captions_keep_clear_of_their_neighbours_and_grow_together()
+    {
+        using var h = new HomeHarness();
+        h.Engine.SetScreenSize(1920, 1080);   // one reference pixel a screen pixel
+        h.Open();
+        h.OpenMenu();
+        h.Click(h.Button("SettingsButton"));   // open, at its full size
+        var panel = h.Ui.Owner.FindDeep(SettingsPanelBuilder.PanelName);
+        const float ring = 14f;   // the focus ring's reach outside a box
+        var sizes = Settings.TextSizes;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var box = Rect(panel.FindDeep("TextSize" + sizes[i]));
+            var caption = Rect(panel.FindDeep("TextSize" + sizes[i] + "Caption"));
+            Assert.True(caption.Left >= box.Right + ring, $"{sizes[i]}% starts at {caption.Left}, under the ring of its box ending {box.Right}");
+            if (i + 1 < sizes.Length)
+                Assert.True(caption.Right <= Rect(panel.FindDeep("TextSize" + sizes[i + 1])).Left - ring / 2f, $"{sizes[i]}% runs into the next box");
+        }
+        var groups = new[] { "FullscreenCaption", "MouseSteeringCaption", "LeftHandCaption", "CalmMotionCaption" }
+            .Select(n => panel.FindDeep(n).GetComponent<Text>().FitGroup).Distinct().ToArray();
+        Assert.Single(groups);
+        Assert.NotEqual(0, groups[0]);
+
+        var badge = h.Ui.powerUpBadge;
+        Assert.True(Rect(badge.Find("Title")).Right + 10f <= Rect(badge.Find("Time")).Left);
+        Assert.Equal(TextAlignment.MiddleRight, badge.Find("Title").GetComponent<Text>().Alignment);
+    }
+}
