@@ -12,7 +12,7 @@ namespace Driftfin.Bench;
 /// </summary>
 public static class FirstRoundFigures
 {
-    const int Seeds = 40;
+    static readonly int Seeds = int.TryParse(Environment.GetEnvironmentVariable("FIRST_ROUND_SEEDS"), out int n) && n > 0 ? n : 40;
     const float Limit = 120f;
 
     public static void Run()

@@ -117,13 +117,15 @@ public sealed class UiSystem
     public Selectable LastClicked { get; private set; }
     double lastClickAt = double.NegativeInfinity;
 
-    // A scope opened within this long of a press was opened by it.
+    // A scope opened within this long of a press was opened by it (the first one only).
     const double OpenerSeconds = 1.0;
+    bool clickOpenedScope;
 
     void Clicked(Selectable widget)
     {
         LastClicked = widget;
         lastClickAt = engine.Time.UnscaledTime;
+        clickOpenedScope = false;
         widget.PointerClick();
     }
 
@@ -164,7 +166,8 @@ public sealed class UiSystem
             s.wasOpen = true;
             changed = true;
             s.openedAt = ++scopeClock;
-            bool byPress = LastClicked != null && engine.Time.UnscaledTime - lastClickAt <= OpenerSeconds && !s.Holds(LastClicked.Owner);
+            bool byPress = !clickOpenedScope && LastClicked != null && engine.Time.UnscaledTime - lastClickAt <= OpenerSeconds && !s.Holds(LastClicked.Owner);
+            if (byPress) clickOpenedScope = true;
             s.returnTo = byPress ? LastClicked : Focused != null && !s.Holds(Focused.Owner) ? Focused : null;
             if (Focused != null && s.Holds(Focused.Owner) && Focused.IsInteractable()) continue;
             var first = s.DefaultNow;
