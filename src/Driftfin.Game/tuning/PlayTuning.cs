@@ -17,7 +17,10 @@ public static class PlayTuning
     // Missile spawners stand at these points round the start and release a bad fish this often.
     // Far enough out that a new player has a quiet start before the first pack arrives.
     public static readonly Vector2[] MissileSpawnerPositions = [new(30f, 22f), new(-30f, 22f), new(-30f, -22f), new(30f, -22f)];
-    public const float MissileRepeatRate = 9f;
+    // Every 12 s rather than 9: over 120 first Catch rounds of the benchmark's slow newcomer
+    // this halves the deaths (19 to 9) and the bad fish's hits (105 to 69), while the steady
+    // pilot still meets about as many of them.
+    public const float MissileRepeatRate = 12f;
 
     // The player's fish.
     public const float FuelCoef = 0.25f;
