@@ -73,7 +73,7 @@ public static class FirstRoundFigures
         var game = GameControl.instance;
         game.mode = GameControl.Modes.Catch;
         game.goldfish = 1;
-        game.fish = FishCatalog.Roster[0];
+        game.fish = FishCatalog.RosterOf(host.Engine)[0];
         host.Engine.Services.Set(new GameLaunch { Autoplay = true });
         scenes.LoadNow(GameScenes.Play);
         host.Step();
@@ -81,9 +81,9 @@ public static class FirstRoundFigures
         pilot.dangerRadius = danger;
         pilot.thinkEvery = think;
         pilot.aimErrorDegrees = aim;
-        float start = Time.Now;
+        float start = host.Engine.Time.TimeSinceStart;
         int health = Player.instance.health;
-        while (Time.Now - start < Limit)
+        while (host.Engine.Time.TimeSinceStart - start < Limit)
         {
             // Who hits is looked at just before the step that takes the heart.
             string near = Player.instance != null && Player.instance.Owner.ActiveInScene ? Hitter(Player.instance) : "?";
@@ -93,8 +93,8 @@ public static class FirstRoundFigures
                 health = Player.instance.health;
                 hitsBy[near] = hitsBy.GetValueOrDefault(near) + 1;
             }
-            if (PlayManager.instance == null || PlayManager.instance.isCompleting) return (true, false, Time.Now - start);
-            if (Player.instance != null && Player.instance.health <= 0) return (false, true, Time.Now - start);
+            if (PlayManager.instance == null || PlayManager.instance.isCompleting) return (true, false, host.Engine.Time.TimeSinceStart - start);
+            if (Player.instance != null && Player.instance.health <= 0) return (false, true, host.Engine.Time.TimeSinceStart - start);
         }
         return (false, false, Limit);
     }

@@ -17,9 +17,11 @@ public class ReplayFeedTests
 
         protected override void Update()
         {
-            Seen.Add((Time.FrameCount, Time.UnscaledDeltaTime, Input.KeyHeld(Key.Left), Input.KeyPressed(Key.Left), Input.BackPressed));
-            LastNow = Clock.Now;
-            if (Time.FrameCount == 1) Draw = Rng.Range(0, int.MaxValue);
+            var time = Engine.Time;
+            var input = Engine.Input;
+            Seen.Add((time.FrameCount, time.UnscaledDeltaTime, input.KeyHeld(Key.Left), input.KeyPressed(Key.Left), input.BackPressed));
+            LastNow = Engine.Services.Clock.Now;
+            if (time.FrameCount == 1) Draw = Engine.Services.Random.Range(0, int.MaxValue);
         }
     }
 

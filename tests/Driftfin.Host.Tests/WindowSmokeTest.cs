@@ -108,6 +108,49 @@ public class WindowSmokeTest
         Assert.True(presses >= 2, $"{presses} presses of the double click were recorded");
     }
 
+    /// <summary>A second copy on the same data folder, started while the first one's window is
+    /// hidden (as behind other windows, or minimised without a window manager): one line, exit 1,
+    /// and the running window is shown again.</summary>
+    [SkippableFact]
+    public void A_second_copy_says_so_in_one_line_and_brings_the_running_window_back()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X11 windows");
+        string xvfb = FindOnPath("xvfb-run"), xdotool = FindOnPath("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "needs xvfb-run and xdotool (install the xvfb and xdotool packages)");
+        using var dir = new TempDir();
+        const string script = """
+            "$@" & game=$!
+            win=$(xdotool search --sync --onlyvisible --class Driftfin | head -1)
+            xdotool windowunmap --sync "$win"
+            "$@" >"$OUT/second.txt" 2>&1; echo $? >"$OUT/second.code"
+            for i in $(seq 100); do xdotool search --onlyvisible --class Driftfin | grep -qx "$win" && break; sleep 0.05; done
+            xdotool search --onlyvisible --class Driftfin | grep -qx "$win" && echo shown >"$OUT/raised"
+            kill -TERM $game
+            wait $game
+            """;
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher })
+            start.ArgumentList.Add(a);
+        foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--frames", "100000", "--data-dir", dir.File("data") }) start.ArgumentList.Add(a);
+        start.Environment["OUT"] = dir.Path;
+        UseSilentSoundDevice(start, dir);
+
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(Timeout))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
+        }
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
+        Assert.Equal("1", File.ReadAllText(dir.File("second.code")).Trim());
+        var line = Assert.Single(File.ReadAllLines(dir.File("second.txt")), l => l.Length > 0);
+        Assert.Equal($"driftfin: the data folder {dir.File("data")} is in use by another copy of the game", line);
+        Assert.True(File.Exists(dir.File("raised")), "the running window was not shown again");
+    }
+
     [SkippableFact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
     {

@@ -41,7 +41,7 @@ public static class HomeSceneBuilder
         driver.AddComponent(new AudioSource { PlayOnAwake = false });
         var home = driver.AddComponent(new HomeManager
         {
-            fishes = FishCatalog.Roster,
+            fishes = FishCatalog.RosterOf(scene.Engine),
             click = HomeSounds.Click,
             reward = HomeSounds.Reward,
             lerpTime = HomeTuning.FoodBarLerpTime,
@@ -126,7 +126,7 @@ public static class HomeSceneBuilder
         Label(curtain, "Text", Center, Vector2.Zero, new Vector2(900f, 120f), "Diving in...", 64f, bold: true);
         ui.curtainPanel = curtain;
 
-        ui.rewardParticles = Engine.Current.Scenes.TargetScene.Find("RewardParticles");
+        ui.rewardParticles = home.Owner.Scene.Find("RewardParticles");
     }
 
     /// <summary>A full-screen group that starts hidden; the screen's state machine fades it.</summary>

@@ -23,8 +23,8 @@ public static class PlaySceneBuilder
     public static void Build(Scene scene, IReadOnlyList<PoolRow> pools)
     {
         // First, while the physics world is still empty.
-        ReservePhysics(pools);
-        var game = EnsureGameState();
+        ReservePhysics(scene.Engine, pools);
+        var game = EnsureGameState(scene);
         var fish = game.fish;
         var palette = PlayPalette.FromBase(PlayTuning.BaseHue, PlayTuning.BaseSaturation, PlayTuning.BaseValue);
 
@@ -71,14 +71,14 @@ public static class PlaySceneBuilder
 
     // A round started on its own (a test, a benchmark) has no home scene before it: it gets a
     // game state of its own and the first fish of the catalog.
-    static GameControl EnsureGameState()
+    static GameControl EnsureGameState(Scene scene)
     {
         var game = GameControl.instance;
         if (game == null)
         {
             game = new SceneObject("GameControl").AddComponent<GameControl>();
         }
-        game.fish ??= FishCatalog.Roster[0];
+        game.fish ??= FishCatalog.RosterOf(scene.Engine)[0];
         return game;
     }
 
@@ -205,13 +205,13 @@ public static class PlaySceneBuilder
 
     // Room in the physics world for every pooled object at once, with a margin for the rest of
     // the scene and for pools that grow, so that piling up pick-ups never grows its buffers in play.
-    static void ReservePhysics(IReadOnlyList<PoolRow> pools)
+    static void ReservePhysics(Engine engine, IReadOnlyList<PoolRow> pools)
     {
         int bodies = PlayTuning.ReservedBodiesMargin, usual = PlayTuning.ReservedBodiesMargin;
         foreach (var row in pools) bodies += row.Copies;
         foreach (var row in PlayPools.Rows) usual += row.Copies;
         // A denser sea touches more often: contacts grow with the bodies.
-        Physics2D.Reserve(bodies, PlayTuning.ReservedContacts * Math.Max(1, bodies / usual));
+        engine.Physics.Reserve(bodies, PlayTuning.ReservedContacts * Math.Max(1, bodies / usual));
     }
 
     static void BuildSpawner(SceneObject center, IReadOnlyList<PoolRow> pools)

@@ -16,9 +16,9 @@ public static class VideoBreakBuilder
     static readonly Color Deep = Color.FromHex("#062b40");
 
     /// <param name="rewarded">A rewarded break says that its reward comes at the end.</param>
-    public static VideoBreak Build(float seconds, bool rewarded)
+    public static VideoBreak Build(Scene scene, float seconds, bool rewarded)
     {
-        var root = new SceneObject("VideoBreak");
+        var root = new SceneObject("VideoBreak", scene);
         var canvas = root.AddComponent(new Canvas { SortOrder = CanvasOrder });
         var cover = Fill(root, "Cover");
         cover.AddComponent(new Image { Color = Deep });
@@ -31,7 +31,7 @@ public static class VideoBreakBuilder
             bubbles[i] = Picture(sea, "Bubble", Center, Vector2.Zero, new Vector2(side, side), HomeArt.Get("bubble"), new Color(1f, 1f, 1f, 0.55f))
                 .Owner.GetComponent<RectTransform>();
         }
-        var roster = FishCatalog.Roster;
+        var roster = FishCatalog.RosterOf(scene.Engine);
         var swimmers = new RectTransform[Math.Min(5, roster.Length)];
         for (int i = 0; i < swimmers.Length; i++)
             swimmers[i] = Picture(sea, "Swimmer", Center, Vector2.Zero, new Vector2(200f, 200f), roster[i].image)

@@ -51,7 +51,7 @@ public class BadFish : Behaviour
         if (tag == "BadFish") AddQuestStep(Quests.Collect.badfish);
         if (tag == "Boom") other.SetActive(false);
         ShakeNear(pos);
-        DropFood(pos);
+        DropFood(Engine, pos);
         Owner.SetActive(false);
     }
 
@@ -67,7 +67,7 @@ public class BadFish : Behaviour
         float z = Heading(fish.Rotation);
         if (MathF.Abs(MathF.Abs(z) - MathF.Abs(a)) <= 10f)
         {
-            float t = Time.Now;
+            float t = fish.Engine.Time.TimeSinceStart;
             fish.Rotation = z + Mathx.PingPong(t * speed * 6f, 6f) - 3f;
         }
         else fish.Rotation = a;
@@ -96,8 +96,8 @@ public class BadFish : Behaviour
     }
 
     /// <summary>Half of all destroyed enemies leave a food pick-up behind.</summary>
-    internal static void DropFood(Vector2 pos)
+    internal static void DropFood(Engine engine, Vector2 pos)
     {
-        if (Rng.value <= 0.5f) ObjectSpawner.instance?.SpawnFood(pos);
+        if (engine.Services.Random.Value <= 0.5f) ObjectSpawner.instance?.SpawnFood(pos);
     }
 }

@@ -60,7 +60,7 @@ public class CaptureArea : Behaviour
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         if (isIncreasing)
         {
             point += coef * dt;

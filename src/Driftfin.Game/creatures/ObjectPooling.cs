@@ -17,7 +17,7 @@ public class ObjectPooling : SceneSingleton<ObjectPooling>
     {
         foreach (var pool in oTP)
         {
-            pool.objectHolder = new SceneObject(pool.holderName);
+            pool.objectHolder = new SceneObject(pool.holderName, Owner.Scene);
             for (int i = 0; i < pool.amountToPool; i++) AddCopy(pool);
         }
     }

@@ -41,23 +41,23 @@ public sealed class Obstacles : Behaviour
         bigScale = new Vector3(size.X + 1f, size.Y + 1f, 0f);
         if (isRandom)
         {
-            scaleSet = new Vector2(Rng.Range(scaleMin, scaleMax), Rng.Range(scaleMin, scaleMax));
+            scaleSet = new Vector2(Engine.Services.Random.Range(scaleMin, scaleMax), Engine.Services.Random.Range(scaleMin, scaleMax));
             Owner.LocalScale = scaleSet;
-            isRotating = Rng.value <= 0.5f;
-            isStretching = Rng.value <= 0.5f;
+            isRotating = Engine.Services.Random.Value <= 0.5f;
+            isStretching = Engine.Services.Random.Value <= 0.5f;
         }
         else scaleSet = size;
-        rotatingSpeed = Rng.Range(rotationSpeedMin, rotatingSpeedMax);
+        rotatingSpeed = Engine.Services.Random.Range(rotationSpeedMin, rotatingSpeedMax);
     }
 
     protected override void FixedUpdate()
     {
         if (!isVisible) return;
-        float dt = Time.FixedDeltaTime;
+        float dt = GameTime.FixedStep;
         if (isRotating) Owner.LocalRotation += rotatingSpeed * dt;
         if (isStretching)
         {
-            if (Time.Now >= nextHalfBeat) HalfBeat();
+            if (Engine.Time.TimeSinceStart >= nextHalfBeat) HalfBeat();
             float f = Math.Clamp(beatSpeed * dt, 0f, 1f);
             Owner.LocalScale = Vector2.Lerp(Owner.LocalScale, targetScale, f);
         }
@@ -67,10 +67,10 @@ public sealed class Obstacles : Behaviour
     {
         isVisible = true;
         if (!isStretching) return;
-        beatInterval = Rng.Range(0.5f, 1f);
+        beatInterval = Engine.Services.Random.Range(0.5f, 1f);
         towardBig = true;
         targetScale = new Vector2(bigScale.X, bigScale.Y);
-        nextHalfBeat = Time.Now + beatInterval;
+        nextHalfBeat = Engine.Time.TimeSinceStart + beatInterval;
     }
 
     protected override void OnBecameInvisible()

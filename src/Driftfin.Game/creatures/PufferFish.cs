@@ -47,7 +47,7 @@ public class PufferFish : Behaviour
         if (tag == "Player") BadFish.AddQuestStep(Quests.Collect.pufferfish);
         if (tag == "Boom") other.SetActive(false);
         BadFish.ShakeNear(pos);
-        BadFish.DropFood(pos);
+        BadFish.DropFood(Engine, pos);
         play?.Splash(new Vector3(pos, 0f));
         Owner.SetActive(false);
     }

@@ -52,7 +52,7 @@ public class Autopilot : Behaviour
 
         Vector2 centre = padRect.ScreenPosition;
         // No finger steers under the pause or death panel.
-        if (Time.TimeScale == 0f) return;
+        if (Engine.Time.TimeScale == 0f) return;
         if (!pressed)
         {
             pad.PointerDown.Invoke(new PointerEventData { ScreenPosition = centre, PressScreenPosition = centre });
@@ -83,7 +83,7 @@ public class Autopilot : Behaviour
         bool stuck = Vector2.Distance(p, lastSample) < 0.15f * MathF.Max(player.speed, 0.01f);
         lastSample = p;
         if (!stuck || player.speed <= 0f) return false;
-        escape = Mathx.Rotate(player.Owner.Right, Rng.value < 0.5f ? 110f : -110f);
+        escape = Mathx.Rotate(player.Owner.Right, Engine.Services.Random.Value < 0.5f ? 110f : -110f);
         escapeFrames = 45;
         return true;
     }

@@ -88,7 +88,7 @@ public sealed class ControlsPage : SceneSingleton<ControlsPage>
         if (waiting < 0) return;
         var actions = Actions;
         if (actions == null || !IsShown) { StopWaiting(); return; }
-        if (Input.BackPressed)
+        if (Engine.Input.BackPressed)
         {
             actions.CancelChoosing();
             waiting = -1;

@@ -21,7 +21,7 @@ public sealed class DesktopSteering : Behaviour
     protected override void Update()
     {
         var player = Player.instance;
-        if (player == null || !player.isMoving || Time.TimeScale <= 0f) return;
+        if (player == null || !player.isMoving || Engine.Time.TimeScale <= 0f) return;
         var d = Direction(player);
         if (d != Vector2.Zero)
         {
@@ -39,18 +39,18 @@ public sealed class DesktopSteering : Behaviour
     Vector2 Direction(Player player)
     {
         float x = 0f, y = 0f;
-        if (Input.Held(InputAction.SteerLeft)) x -= 1f;
-        if (Input.Held(InputAction.SteerRight)) x += 1f;
-        if (Input.Held(InputAction.SteerUp)) y += 1f;
-        if (Input.Held(InputAction.SteerDown)) y -= 1f;
+        if (Engine.Actions.Held(InputAction.SteerLeft)) x -= 1f;
+        if (Engine.Actions.Held(InputAction.SteerRight)) x += 1f;
+        if (Engine.Actions.Held(InputAction.SteerUp)) y += 1f;
+        if (Engine.Actions.Held(InputAction.SteerDown)) y -= 1f;
         if (x != 0f || y != 0f) return new Vector2(x, y);
-        if (Input.Stick != Vector2.Zero) return Input.Stick;
-        if (Input.PointerHeld && !Engine.Ui.PointerOverUi && Settings.MouseSteering)
+        if (Engine.Input.Stick != Vector2.Zero) return Engine.Input.Stick;
+        if (Engine.Input.PointerHeld && !Engine.Ui.PointerOverUi && Settings.Of(Engine).MouseSteering)
         {
-            var camera = Camera2D.Main;
+            var camera = Engine.Drawing.MainCamera;
             if (camera == null) return Vector2.Zero;
             var fish = camera.WorldToScreen(player.Owner.Position);
-            var at = Input.PointerPosition;
+            var at = Engine.Input.PointerPosition;
             // Screen y grows downwards; the heading's y grows upwards.
             return new Vector2(at.X - fish.X, fish.Y - at.Y);
         }

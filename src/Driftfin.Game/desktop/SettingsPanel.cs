@@ -49,18 +49,18 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
         else Hide();
     }
 
-    public void MusicDown() => Settings.Music -= Settings.VolumeStep;
-    public void MusicUp() => Settings.Music += Settings.VolumeStep;
-    public void EffectsDown() => Settings.Effects -= Settings.VolumeStep;
-    public void EffectsUp() => Settings.Effects += Settings.VolumeStep;
+    public void MusicDown() => Settings.Of(Engine).Music -= Settings.VolumeStep;
+    public void MusicUp() => Settings.Of(Engine).Music += Settings.VolumeStep;
+    public void EffectsDown() => Settings.Of(Engine).Effects -= Settings.VolumeStep;
+    public void EffectsUp() => Settings.Of(Engine).Effects += Settings.VolumeStep;
 
     // The buttons change a setting; the panel then shows what is kept.
     public void Changed() => Refresh();
 
-    public void SetFullscreen(bool on) => Settings.Fullscreen = on;
-    public void SetMouseSteering(bool on) => Settings.MouseSteering = on;
-    public void SetCalmMotion(bool on) => Settings.CalmMotion = on;
-    public void SetTextSize(int percent) => Settings.TextSize = percent;
+    public void SetFullscreen(bool on) => Settings.Of(Engine).Fullscreen = on;
+    public void SetMouseSteering(bool on) => Settings.Of(Engine).MouseSteering = on;
+    public void SetCalmMotion(bool on) => Settings.Of(Engine).CalmMotion = on;
+    public void SetTextSize(int percent) => Settings.Of(Engine).TextSize = percent;
 
     public void SetLeftHand(bool on)
     {
@@ -76,15 +76,15 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
         bool silent = Engine?.Audio.NoDevice ?? false;
         noDevice?.SetActive(silent);
         if (volumes != null) volumes.Alpha = silent ? 0.45f : 1f;
-        if (musicBar != null) musicBar.Value = Settings.Music;
-        if (effectsBar != null) effectsBar.Value = Settings.Effects;
-        if (musicText != null) musicText.Content = NumberText.Of(Settings.Music) + "%";
-        if (effectsText != null) effectsText.Content = NumberText.Of(Settings.Effects) + "%";
-        fullscreen?.SetIsOnWithoutNotify(Settings.Fullscreen);
-        mouseSteering?.SetIsOnWithoutNotify(Settings.MouseSteering);
-        calmMotion?.SetIsOnWithoutNotify(Settings.CalmMotion);
+        if (musicBar != null) musicBar.Value = Settings.Of(Engine).Music;
+        if (effectsBar != null) effectsBar.Value = Settings.Of(Engine).Effects;
+        if (musicText != null) musicText.Content = NumberText.Of(Settings.Of(Engine).Music) + "%";
+        if (effectsText != null) effectsText.Content = NumberText.Of(Settings.Of(Engine).Effects) + "%";
+        fullscreen?.SetIsOnWithoutNotify(Settings.Of(Engine).Fullscreen);
+        mouseSteering?.SetIsOnWithoutNotify(Settings.Of(Engine).MouseSteering);
+        calmMotion?.SetIsOnWithoutNotify(Settings.Of(Engine).CalmMotion);
         leftHand?.SetIsOnWithoutNotify(GameControl.instance?.isLefty ?? false);
-        int textSize = Settings.TextSize;
+        int textSize = Settings.Of(Engine).TextSize;
         if (textSizes != null)
             for (int i = 0; i < textSizes.Length; i++) textSizes[i]?.SetIsOnWithoutNotify(Settings.TextSizes[i] == textSize);
     }

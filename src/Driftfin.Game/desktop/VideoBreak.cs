@@ -46,7 +46,7 @@ public sealed class VideoBreak : SceneSingleton<VideoBreak>
     protected override void Update()
     {
         if (ended) return;
-        elapsed += Time.UnscaledDeltaTime;
+        elapsed += Engine.Time.UnscaledDeltaTime;
         if (elapsed >= seconds)
         {
             End(VideoResult.Finished, remove: true);

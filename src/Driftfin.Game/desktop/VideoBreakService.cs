@@ -22,12 +22,12 @@ public sealed class VideoBreakService : IRewardedVideoService
 {
     readonly Engine engine;
     readonly VideoBreakSettings settings;
-    readonly Func<float, bool, VideoBreak> build;
+    readonly Func<Scene, float, bool, VideoBreak> build;
     VideoBreak showing;
     double readyAt;
 
-    /// <param name="build">Makes a break's screen, given its length in seconds and whether it is rewarded.</param>
-    public VideoBreakService(Engine engine, Func<float, bool, VideoBreak> build, VideoBreakSettings settings = null)
+    /// <param name="build">Makes a break's screen in the given scene, given its length in seconds and whether it is rewarded.</param>
+    public VideoBreakService(Engine engine, Func<Scene, float, bool, VideoBreak> build, VideoBreakSettings settings = null)
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         this.build = build ?? throw new ArgumentNullException(nameof(build));
@@ -59,7 +59,7 @@ public sealed class VideoBreakService : IRewardedVideoService
             onResult?.Invoke(VideoResult.Failed);
             return;
         }
-        showing = build(settings.Seconds, placement == AdsControl.RewardedPlacement);
+        showing = build(engine.Scenes.Active, settings.Seconds, placement == AdsControl.RewardedPlacement);
         showing.Ended = result =>
         {
             showing = null;

@@ -23,7 +23,7 @@ public sealed class RipplePostProcessor : SceneSingleton<RipplePostProcessor>
     /// <summary>A new ripple centred at <paramref name="position"/> (world units), replacing the running one.</summary>
     public void Ripple(Vector2 position, float max, float fric)
     {
-        if (Settings.CalmMotion) return;
+        if (Settings.Of(Engine).CalmMotion) return;
         Friction = fric;
         Amount = max;
         if (RippleMaterial == null) return;

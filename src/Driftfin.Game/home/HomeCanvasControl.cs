@@ -94,7 +94,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         if (g == null) return;
         HomeManager.instance?.UpdateDiamond(g.diamonds);
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
-        AudioListener.Volume = g.isMute ? 0f : 1f;
+        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
         tutorialButton?.SetActive(g.isTutorial);
         // The screen starts on the title until the driver opens the menu.
         if (!anim.GetBool(Shown) && CamBehaviour.instance != null) CamBehaviour.instance.offset = TitleOffset;

@@ -65,7 +65,9 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
         var template = canvas.fishParent.GetComponentInChildren<Toggle>(true);
         currentLerpTime = 0f;
-        g.foods += g.foodsInGame;
+        g.foods = Totals.Add(g.foods, g.foodsInGame);
+        // The round's food is kept at once, not only at the next reward or the quit.
+        if (g.foodsInGame != 0) g.Save();
 
         int announced = AnnouncedFish;
         var progress = FoodProgress.Of(fishes, g.foods);
@@ -139,7 +141,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
             case nameof(GameControl.Modes.Survival): SurvivalMode(); break;
             case nameof(GameControl.Modes.Capture): CaptureMode(); break;
             case nameof(GameControl.Modes.Tutorial): ToTutorial(); break;
-            default: Log.Warning($"unknown start mode '{mode}'"); break;
+            default: Engine.Services.Log.Warning($"unknown start mode '{mode}'"); break;
         }
     }
 
@@ -155,7 +157,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
     protected override void Update()
     {
-        if (Input.Pressed(InputAction.Back)) BackKey();
+        if (Engine.Actions.Pressed(InputAction.Back)) BackKey();
 
         var canvas = HomeCanvasControl.instance;
         if (canvas == null) return;
@@ -164,7 +166,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         if (v < partGap)
         {
             if (currentLerpTime > lerpTime) currentLerpTime = lerpTime;
-            else currentLerpTime += Time.DeltaTime;
+            else currentLerpTime += Engine.Time.DeltaTime;
             perc = currentLerpTime / lerpTime;
             float shown = Mathx.Lerp(currentValue, partGap, perc);
             bar.Value = shown;
@@ -207,7 +209,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         if (g == null || canvas == null) return;
-        g.foods += reward;
+        g.foods = Totals.Add(g.foods, reward);
         var progress = FoodProgress.Of(fishes, g.foods);
         var toggles = canvas.fishParent.GetComponentsInChildren<Toggle>(true);
         for (int i = 0; i < progress.Unlocked; i++)
@@ -239,11 +241,11 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         currentLerpTime = 0f;
     }
 
-    static Preferences Prefs => Engine.Current?.Services.Preferences;
+    Preferences Prefs => Engine?.Services.Preferences;
 
-    static int AnnouncedFish => Math.Max(0, Prefs?.GetInt(AnnouncedFishKey, 0) ?? 0);
+    int AnnouncedFish => Math.Max(0, Prefs?.GetInt(AnnouncedFishKey, 0) ?? 0);
 
-    static void Announced(int index)
+    void Announced(int index)
     {
         var prefs = Prefs;
         if (prefs != null && prefs.GetInt(AnnouncedFishKey, 0) < index + 1) prefs.SetInt(AnnouncedFishKey, index + 1);
@@ -277,7 +279,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var canvas = HomeCanvasControl.instance;
         if (g == null) return;
         g.isMute = !g.isMute;
-        AudioListener.Volume = g.isMute ? 0f : 1f;
+        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
         if (canvas?.audioImg != null) canvas.audioImg.Sprite = g.isMute ? canvas.audioOff : canvas.audioOn;
     }
 

@@ -13,9 +13,9 @@ public class AudioManager : SceneSingleton<AudioManager>
     public AudioSource audioSource;
     public AudioClip bgm, click, getSplash, smallSplash, bigSplash, clear;
 
-    public void GetSplash() => PlayOnce(getSplash, Rng.Range(0.8f, 1.3f));
-    public void ExplosionSplash() => PlayOnce(smallSplash, Rng.Range(0.8f, 1.3f));
-    public void BigSplash() => PlayOnce(bigSplash, Rng.Range(0.8f, 1.3f));
+    public void GetSplash() => PlayOnce(getSplash, Engine.Services.Random.Range(0.8f, 1.3f));
+    public void ExplosionSplash() => PlayOnce(smallSplash, Engine.Services.Random.Range(0.8f, 1.3f));
+    public void BigSplash() => PlayOnce(bigSplash, Engine.Services.Random.Range(0.8f, 1.3f));
     public void Click() => PlayOnce(click, 1f);
     public void Clear() => PlayOnce(clear, 1f);
 

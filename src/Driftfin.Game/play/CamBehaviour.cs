@@ -46,7 +46,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
 
     protected override void LateUpdate()
     {
-        if (shaking && Time.FrameCount > shakeFrame) { shakeFrame = Time.FrameCount; ShakeStep(); }
+        if (shaking && Engine.Time.FrameCount > shakeFrame) { shakeFrame = Engine.Time.FrameCount; ShakeStep(); }
         if (targets.Count == 0) return;
         Glide();
         Zoom();
@@ -59,7 +59,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
         offset = ToWorld(vel);
         Vector2 goal = c + new Vector2(offset.X, offset.Y);
 
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         if (cam != null && targets.Count > 0 && targets[0] != null)
         {
             Vector2 p = cam.WorldToViewport(targets[0].Position);
@@ -79,7 +79,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     {
         if (cam == null) return;
         float size = cam.OrthographicSize;
-        cam.OrthographicSize = size + (newZoom - size) * MathF.Min(1f, Time.DeltaTime * zoomSpeed);
+        cam.OrthographicSize = size + (newZoom - size) * MathF.Min(1f, Engine.Time.DeltaTime * zoomSpeed);
     }
 
     /// <summary>The centre of the targets; with several, inactive ones are dropped on the way.</summary>
@@ -118,15 +118,15 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     /// <summary>Shakes the main camera for <paramref name="duration"/> seconds by up to <paramref name="amount"/> units.</summary>
     public void Shake(float duration, float amount)
     {
-        if (Settings.CalmMotion) return;
-        var main = Camera2D.Main;
+        if (Settings.Of(Engine).CalmMotion) return;
+        var main = Engine.Drawing.MainCamera;
         if (main != null) originalPos = new Vector3(main.Owner.Position, originalPos.Z);
-        shakeEnd = Time.Now + duration;
+        shakeEnd = Engine.Time.TimeSinceStart + duration;
         shakeAmount = amount;
         shaking = true;
         // The first tremble comes at once, the next ones once a frame after the frame's delayed calls.
         ShakeStep();
-        shakeFrame = Time.FrameCount;
+        shakeFrame = Engine.Time.FrameCount;
     }
 
     /// <summary>Whether a shake is under way.</summary>
@@ -136,13 +136,13 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     // back there when the time is up.
     void ShakeStep()
     {
-        var main = Camera2D.Main;
+        var main = Engine.Drawing.MainCamera;
         var rest = new Vector2(originalPos.X, originalPos.Y);
-        if (Time.Now < shakeEnd)
+        if (Engine.Time.TimeSinceStart < shakeEnd)
         {
             if (main != null)
             {
-                var r = Rng.insideUnitSphere * shakeAmount;
+                var r = Engine.Services.Random.InsideUnitSphere * shakeAmount;
                 main.Owner.Position = rest + new Vector2(r.X, r.Y);
             }
             return;

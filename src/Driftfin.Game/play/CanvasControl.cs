@@ -151,12 +151,12 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         if (game.isMute)
         {
             if (audioImg != null) audioImg.Sprite = audioOff;
-            AudioListener.Volume = 0f;
+            Engine.Audio.ListenerVolume = 0f;
         }
         else
         {
             if (audioImg != null) audioImg.Sprite = audioOn;
-            AudioListener.Volume = 1f;
+            Engine.Audio.ListenerVolume = 1f;
         }
 
         resumeButton.OnClick.RemoveAllListeners();
@@ -169,12 +169,12 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     {
         // The back key and the pause action (P, Space, a gamepad's Start) all pause and resume:
         // players reach for any of them. A Space that pressed the focused button is used up.
-        if (Input.Pressed(InputAction.Back) || Input.Pressed(InputAction.Pause)) BackKey();
+        if (Engine.Actions.Pressed(InputAction.Back) || Engine.Actions.Pressed(InputAction.Pause)) BackKey();
 
         if (skillSlider != null && skillSlider.Value > 0f)
         {
             if (currentLerpTime > lerpTime) currentLerpTime = lerpTime;
-            else currentLerpTime += Time.DeltaTime;
+            else currentLerpTime += Engine.Time.DeltaTime;
             perc = lerpTime > 0f ? currentLerpTime / lerpTime : 1f;
             skillSlider.Value = 100f + (0f - 100f) * Mathx.Clamp01(perc);
         }
@@ -333,12 +333,13 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     void ShowPowerUp(GameControl game)
     {
         if (powerUpBadge == null) return;
-        string title = WallClockCountdown.RunningPowerTitle(game);
+        int length = PowerUpTime.Length(Engine);
+        string title = WallClockCountdown.RunningPowerTitle(game, length);
         powerUpBadge.SetActive(title != null);
         if (title == null) return;
         if (powerUpTitle != null) powerUpTitle.Content = title;
         powerCountdown ??= new WallClockCountdown(this, () => powerUpBadge.SetActive(false));
-        powerCountdown.Start((int)HomeTuning.PowerUpSeconds, game.countDown, powerUpTime);
+        powerCountdown.Start(length, game.countDown, powerUpTime);
     }
 
     /// <summary>Whether the pause (or death) panel is open.</summary>
@@ -374,7 +375,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     {
         if (!paused || IsPauseShown || !CanPause || pauseAnim == null) return;
         pauseAnim.SetBool("Shown", true);
-        Time.TimeScale = 0f;
+        Engine.Time.TimeScale = 0f;
     }
 
     public void ShowHidePause()
@@ -384,12 +385,12 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         if (pauseAnim.GetBool("Shown"))
         {
             pauseAnim.SetBool("Shown", false);
-            Time.TimeScale = 1f;
+            Engine.Time.TimeScale = 1f;
         }
         else
         {
             pauseAnim.SetBool("Shown", true);
-            Time.TimeScale = 0f;
+            Engine.Time.TimeScale = 0f;
         }
     }
 

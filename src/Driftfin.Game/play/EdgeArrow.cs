@@ -37,7 +37,7 @@ public sealed class EdgeArrow : Behaviour
 
     protected override void LateUpdate()
     {
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         var player = Player.instance;
         var pooling = ObjectPooling.instance;
         if (pool == null || camera == null || player == null || pooling == null || canvas == null) { Show(false); return; }

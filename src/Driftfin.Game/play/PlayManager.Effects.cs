@@ -39,7 +39,7 @@ public partial class PlayManager
     /// from the fish with the big splash, and the sea itself takes it 1.5 s later.</summary>
     public void ChangeColor()
     {
-        var c = ThemeColors.DrawBase();
+        var c = ThemeColors.DrawBase(Engine.Services.Random);
         if (Player.instance != null)
         {
             fg?.Owner.SetActive(false);
@@ -69,7 +69,7 @@ public partial class PlayManager
     {
         var pooling = ObjectPooling.instance;
         if (pooling == null) return;
-        int k = bgShapes.Length > 0 ? Rng.Range(0, bgShapes.Length) : -1;
+        int k = bgShapes.Length > 0 ? Engine.Services.Random.Range(0, bgShapes.Length) : -1;
         foreach (var pool in pooling.oTP)
         {
             var objects = pool.objectPool;
@@ -89,7 +89,7 @@ public partial class PlayManager
                     for (int i = 0; i < objects.Count; i++) Paint(objects[i], theme.Leaf, -1);
                     break;
                 case PoolNames.Plant:
-                    int j = bgShapes.Length > 0 ? Rng.Range(0, bgShapes.Length) : -1;
+                    int j = bgShapes.Length > 0 ? Engine.Services.Random.Range(0, bgShapes.Length) : -1;
                     for (int i = 0; i < objects.Count; i++) Paint(objects[i], theme.Plant, j);
                     break;
             }
@@ -117,9 +117,9 @@ public partial class PlayManager
     }
 
     // The middle of the screen (bounds exclusive) makes a sound and a ripple; the edges do not.
-    static bool InMiddle(Vector2 pos)
+    bool InMiddle(Vector2 pos)
     {
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         if (camera == null) return false;
         var v = camera.WorldToViewport(pos);
         if (!(v.X > 0.25f && v.X < 0.75f && v.Y > 0.2f && v.Y < 0.8f)) return false;

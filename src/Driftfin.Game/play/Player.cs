@@ -77,10 +77,10 @@ public class Player : SceneSingleton<Player>
     {
         if (rb != null) rb.Velocity = Owner.Right * speed;
         float z = Owner.LocalRotation;
-        Owner.LocalRotation = z + Mathx.PingPong(Time.Now * speed * 5f, 5f) - 2.5f;
+        Owner.LocalRotation = z + Mathx.PingPong(Engine.Time.TimeSinceStart * speed * 5f, 5f) - 2.5f;
 
         if (Game.mode != GameControl.Modes.Survival || stamina <= 0f) return;
-        stamina -= fuelCoef * Time.DeltaTime;
+        stamina -= fuelCoef * Engine.Time.DeltaTime;
         var bar = CanvasControl.instance?.staminaSlider;
         if (bar != null) bar.Value = stamina;
         if (stamina <= 0f) speed = ExhaustedSpeed;
@@ -132,7 +132,7 @@ public class Player : SceneSingleton<Player>
     }
 
     // Screen pixels with y measured up, so that angles turn the same way as in the sea.
-    static Vector2 UpScreen(Vector2 screen) => new(screen.X, Engine.Current.ScreenSize.Y - screen.Y);
+    Vector2 UpScreen(Vector2 screen) => new(screen.X, Engine.ScreenSize.Y - screen.Y);
 
     // ---- hits ----
 
@@ -161,7 +161,7 @@ public class Player : SceneSingleton<Player>
         isHurt = true;
         blinkHidden = false;
         // Calm motion: the hurt time shows as a steady fade, not as flicker.
-        if (Settings.CalmMotion) { FadeRenderers(true); return; }
+        if (Settings.Of(Engine).CalmMotion) { FadeRenderers(true); return; }
         Blink();
     }
 

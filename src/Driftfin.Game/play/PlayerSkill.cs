@@ -68,7 +68,7 @@ public class PlayerSkill : Behaviour
         if (isSkillActive) return;
         isSkillActive = true;
         skillParticles?.SetActive(true);
-        skillIndex = Rng.Range(0, 4);
+        skillIndex = Engine.Services.Random.Range(0, 4);
         float time = skill[skillIndex]?.activeTime ?? 0f;
         CanvasControl.instance?.SkillActive(time);
         switch ((Skill)skillIndex)

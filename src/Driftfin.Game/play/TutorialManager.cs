@@ -61,7 +61,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     protected override void LateUpdate()
     {
         ShowGoldfishWhenNear();
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         if (camera == null) return;
         float top = camera.ViewportToWorld(new Vector2(0.5f, 1f - HudClearance)).Y;
         if (plateFor.Length != txts.Length) plateFor = new Color[txts.Length];

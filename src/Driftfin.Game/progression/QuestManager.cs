@@ -40,10 +40,10 @@ public sealed class QuestManager : SceneSingleton<QuestManager>
         var g = GameControl.instance;
         if (g == null || quests == null || !HasOtherRecord(g.quest)) return;
         Quests next;
-        do next = quests[Rng.Range(0, quests.Length)];
+        do next = quests[Engine.Services.Random.Range(0, quests.Length)];
         while (next == null || next == g.quest);
         g.quest = next;
-        next.isContinue = Rng.value <= 0.5f;
+        next.isContinue = Engine.Services.Random.Value <= 0.5f;
     }
 
     // A list read from a save file may hold one record or nulls: never draw for ever.
@@ -81,7 +81,12 @@ public sealed class QuestManager : SceneSingleton<QuestManager>
         GetReward();
         ChangeAQuest();
         var g = GameControl.instance;
-        if (g != null) g.questReward += 3;
+        if (g != null)
+        {
+            g.questReward = Totals.Add(g.questReward, 3);
+            // The next quest and its grown reward are kept with the reward just paid.
+            g.Save();
+        }
         yield return null;
     }
 
@@ -95,6 +100,6 @@ public sealed class QuestManager : SceneSingleton<QuestManager>
         canvas?.ShowReward(reward.ToString(CultureInfo.InvariantCulture), canvas.foodImg, reward);
         var kind = g.quest.collect;
         foreach (var q in quests)
-            if (q != null && q.collect == kind) q.maxValue += 1;
+            if (q != null && q.collect == kind) q.maxValue = Totals.Add(q.maxValue, 1);
     }
 }

@@ -68,7 +68,8 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
             canvas.powerUp.countPanel.SetActive(true);
             for (int i = 0; i < spellItem.Length; i++)
                 if (spellItem[i].power == g.power) powerupIndex = i;
-            CountDown((int)countingTime);
+            PowerUpTime.StampFutureStart(g, Engine);
+            CountDown(PowerUpTime.Length(Engine));
         }
 
         var template = canvas.powerUp.itemParent.GetChild(0);
@@ -206,13 +207,12 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         if (countTitle != null) countTitle.Content = offer.title;
         g.power = offer.power;
         canvas.powerUp.countPanel.SetActive(true);
-        g.countDown = DateText.Format(Clock.Now);
-        if (isAds)
-        {
-            CountDown((int)adsCountTime);
-            isAds = false;
-        }
-        else CountDown((int)countingTime);
+        g.countDown = DateText.Format(Engine.Services.Clock.Now);
+        // The purchase's own length is kept with it: a round and the badge count the same.
+        int length = (int)(isAds ? adsCountTime : countingTime);
+        isAds = false;
+        PowerUpTime.Bought(Engine, length);
+        CountDown(length);
         // Kept at once: the diamonds are spent and the time has started.
         g.Save();
     }

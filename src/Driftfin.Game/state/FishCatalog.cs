@@ -28,19 +28,15 @@ public static class FishCatalog
 
     public static int Count => Entries.Length;
 
-    /// <summary>The roster of the running engine (made on first use).</summary>
-    public static Fish[] Roster
+    /// <summary>The roster of <paramref name="engine"/> (made on first use).</summary>
+    public static Fish[] RosterOf(Engine engine)
     {
-        get
-        {
-            var engine = Engine.Current;
-            if (engine == null) return Create();
-            return rosters.GetValue(engine, static _ => Create());
-        }
+        ArgumentNullException.ThrowIfNull(engine);
+        return rosters.GetValue(engine, static _ => Create());
     }
 
-    /// <summary>The roster index of <paramref name="fish"/> in the running engine's roster, or -1.</summary>
-    public static int IndexOf(Fish fish) => fish == null ? -1 : Array.IndexOf(Roster, fish);
+    /// <summary>The roster index of <paramref name="fish"/> in <paramref name="engine"/>'s roster, or -1.</summary>
+    public static int IndexOf(Engine engine, Fish fish) => fish == null ? -1 : Array.IndexOf(RosterOf(engine), fish);
 
     static Fish[] Create()
     {

@@ -19,7 +19,7 @@ public static class GameReport
         // What lives only in the run first, then the saved members in the save file's order.
         w.WriteString(nameof(g.mode), g.mode.ToString());
         w.WritePropertyName(nameof(g.fish));
-        int fish = FishCatalog.IndexOf(g.fish);
+        int fish = FishCatalog.IndexOf(g.Engine, g.fish);
         if (fish >= 0) w.WriteNumberValue(fish); else w.WriteNullValue();
         w.WriteBoolean(nameof(g.isStart), g.isStart);
         w.WriteBoolean(nameof(g.isDelete), g.isDelete);

@@ -30,7 +30,7 @@ public sealed class Toast : SceneSingleton<Toast>
     protected override void Update()
     {
         if (left <= 0f || group == null) return;
-        left -= Time.UnscaledDeltaTime;
+        left -= Engine.Time.UnscaledDeltaTime;
         group.Alpha = Mathx.Clamp01(left / FadeSeconds);
     }
 }

@@ -17,7 +17,7 @@ public sealed class ViewCover : Behaviour
 
     protected override void LateUpdate()
     {
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         if (camera == null) return;
         float widen = MathF.Max(1f, camera.Aspect / DesignAspect);
         // A portrait window's view is taller than the camera's size (it keeps a square's width).

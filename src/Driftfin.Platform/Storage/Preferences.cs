@@ -85,7 +85,7 @@ public sealed class Preferences
     private void SetAside(Exception reason)
     {
         string bad = _fileName + BadSuffix;
-        string path = _store.PathOf(_fileName);
+        string path = PathForLog();
         try
         {
             _store.SetAside(_fileName, bad);
@@ -109,25 +109,56 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _log?.Error($"could not write preferences file {_store.PathOf(_fileName)}: {e.Message}");
+            _log?.Error($"could not write preferences file {PathForLog()}: {e.Message}");
         }
     }
 
+    // The file's full path for a log line; the name alone when even that cannot be made, so
+    // that reporting one failure never raises another.
+    private string PathForLog()
+    {
+        try { return _store.PathOf(_fileName); }
+        catch (ArgumentException) { return _fileName; }
+    }
+
+    // Compact, each name with only the escapes JSON requires, each number in its shortest
+    // form: no file that was read takes more bytes written back, so the limit holds for both.
     private byte[] Serialize()
     {
-        var buffer = new MemoryStream(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var text = new StringBuilder(256).Append('{');
+        bool first = true;
+        foreach (var pair in _values)
         {
-            writer.WriteStartObject();
-            foreach (var pair in _values)
-            {
-                // A name the reader would refuse (a lone surrogate) is not written at all.
-                if (!IsWellFormed(pair.Key)) continue;
-                writer.WriteNumber(pair.Key, pair.Value);
-            }
-            writer.WriteEndObject();
+            // A name the reader would refuse (a lone surrogate) is not written at all.
+            if (!IsWellFormed(pair.Key)) continue;
+            if (!first) text.Append(',');
+            first = false;
+            text.Append('"');
+            AppendEscaped(text, pair.Key);
+            text.Append("\":").Append(pair.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        return buffer.ToArray();
+        return Strict.GetBytes(text.Append('}').ToString());
+    }
+
+    static void AppendEscaped(StringBuilder text, string name)
+    {
+        foreach (char c in name)
+        {
+            switch (c)
+            {
+                case '"': text.Append("\\\""); break;
+                case '\\': text.Append("\\\\"); break;
+                case '\n': text.Append("\\n"); break;
+                case '\r': text.Append("\\r"); break;
+                case '\t': text.Append("\\t"); break;
+                case '\b': text.Append("\\b"); break;
+                case '\f': text.Append("\\f"); break;
+                default:
+                    if (c < ' ') text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    else text.Append(c);
+                    break;
+            }
+        }
     }
 
     static readonly UTF8Encoding Strict = new(false, throwOnInvalidBytes: true);

@@ -10,12 +10,13 @@ namespace Driftfin.Window;
 /// informational lines (a dozen kilobytes a launch) come only when asked for.</summary>
 internal static unsafe class RaylibLog
 {
-    // The log of the engine whose window is open: the library's callback carries no engine.
-    static EngineLog sink;
+    // The window library calls back on whichever thread it logs from, with no state of its own:
+    // the lines go to the log of the engine whose window installed this.
+    static volatile EngineLog log;
 
-    public static void Install(EngineLog log, bool verbose)
+    public static void Install(EngineLog engineLog, bool verbose)
     {
-        sink = log;
+        log = engineLog ?? throw new ArgumentNullException(nameof(engineLog));
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLine);
     }
@@ -48,9 +49,11 @@ internal static unsafe class RaylibLog
     {
         try
         {
+            var to = log;
+            if (to == null) return;
             string message = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
-            if (LevelOf((TraceLogLevel)level, message, OpeningAudio) is LogLevel to)
-                sink?.Write(to, "raylib: " + message);
+            if (LevelOf((TraceLogLevel)level, message, OpeningAudio) is LogLevel level2)
+                to.Write(level2, "raylib: " + message);
         }
         catch (Exception)
         {

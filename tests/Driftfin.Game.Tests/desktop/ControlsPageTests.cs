@@ -125,7 +125,7 @@ public class ControlsPageTests
         var sizes = SettingsPanel.instance.textSizes;
         Assert.True(sizes[0].IsOn);
         h.Click(sizes[2]);
-        Assert.Equal(150, Settings.TextSize);
+        Assert.Equal(150, Settings.Of(h.Engine).TextSize);
         Assert.Equal(1.5f, h.Engine.Ui.TextScale);
         Assert.Equal([false, false, true], sizes.Select(t => t.IsOn));
         h.Click(sizes[1]);

@@ -27,7 +27,7 @@ public class SettingsTests
             Assert.Equal("60%", panel.musicText.Content);
             Assert.Equal(0.6f, h.Engine.Audio.MusicVolume, 3);
             Assert.Equal(0.9f, h.Engine.Audio.EffectsVolume, 3);
-            Assert.False(Settings.MouseSteering);
+            Assert.False(Settings.Of(h.Engine).MouseSteering);
             Assert.True(h.State.isLefty);
 
             // Escape closes the pop-up first.
@@ -39,9 +39,9 @@ public class SettingsTests
                 File.Copy(Path.Combine(h.DataDir, name), Path.Combine(dir, name));
         }
         using var again = new HomeHarness(dataDir: dir).Open();
-        Assert.Equal(60, Settings.Music);
-        Assert.Equal(90, Settings.Effects);
-        Assert.False(Settings.MouseSteering);
+        Assert.Equal(60, Settings.Of(again.Engine).Music);
+        Assert.Equal(90, Settings.Of(again.Engine).Effects);
+        Assert.False(Settings.Of(again.Engine).MouseSteering);
         Assert.Equal(0.6f, again.Engine.Audio.MusicVolume, 3);
         Assert.True(again.State.isLefty);
     }
@@ -74,12 +74,12 @@ public class SettingsTests
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), prefs);
         using var h = new HomeHarness(dataDir: dir).Open();
-        Assert.Equal(Settings.DefaultMusic, Settings.Music);
-        Assert.Equal(Settings.DefaultEffects, Settings.Effects);
-        Assert.True(Settings.MouseSteering);
-        Assert.False(Settings.Fullscreen);
-        Assert.False(Settings.CalmMotion);
-        Assert.Equal(100, Settings.TextSize);
+        Assert.Equal(Settings.DefaultMusic, Settings.Of(h.Engine).Music);
+        Assert.Equal(Settings.DefaultEffects, Settings.Of(h.Engine).Effects);
+        Assert.True(Settings.Of(h.Engine).MouseSteering);
+        Assert.False(Settings.Of(h.Engine).Fullscreen);
+        Assert.False(Settings.Of(h.Engine).CalmMotion);
+        Assert.Equal(100, Settings.Of(h.Engine).TextSize);
         Assert.Equal(1f, h.Engine.Ui.TextScale);
         Assert.Equal(0.8f, h.Engine.Audio.MusicVolume, 3);
     }

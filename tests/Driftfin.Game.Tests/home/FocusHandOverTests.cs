@@ -136,7 +136,7 @@ public class RosterFocusTests
     {
         using var h = new HomeHarness(new DateTime(2026, 6, 10, 9, 0, 0));
         h.WriteSave(HomeHarness.NewGame(foods: 100000));
-        h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Roster.Length);   // no fish to announce
+        h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);   // no fish to announce
         h.Open();
         Key(h, Platform.Key.Enter, 0.5f);
         var fish = h.Ui.fishParent.GetComponentsInChildren<Toggle>(true);

@@ -80,7 +80,7 @@ public class TitleFishTests
         using var h = new HomeHarness();
         h.Engine.SetScreenSize(width, height);
         h.Open();
-        var camera = Camera2D.Main;
+        var camera = h.Engine.Drawing.MainCamera;
         var fish = CamBehaviour.instance.targets[0];
         var title = h.Ui.Owner.Find("Title");
         var words = new[] { "Name", "Tagline", "PlayButton" }.Select(n => title.Find(n).GetComponent<RectTransform>().ScreenRect).ToArray();

@@ -8,8 +8,8 @@ public class RoundLifecycleTests
     [Fact]
     public void A_round_starts_at_normal_speed_whatever_the_last_one_left()
     {
-        using var r = new PlayRound(GameControl.Modes.Catch, _ => Time.TimeScale = 0.3f);
-        Assert.Equal(1f, Time.TimeScale);
+        using var r = new PlayRound(GameControl.Modes.Catch, g => g.Engine.Time.TimeScale = 0.3f);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.False(PlayManager.instance.clearParticles.ActiveSelf);
         Assert.True(r.Player.isMoving);
         Assert.Equal(r.Game.fish.speed, r.Player.speed);
@@ -22,7 +22,7 @@ public class RoundLifecycleTests
     [InlineData(-1, true)]
     [InlineData(-4, true)]
     [InlineData(-6, false)]
-    [InlineData(+1, false)]   // a start in the future counts as over
+    [InlineData(+1, true)]    // a start in the future (the clock moved back) runs from now
     public void A_round_starts_with_the_power_up_only_while_it_runs(int minutesAgo, bool running)
     {
         using var r = new PlayRound(GameControl.Modes.Catch, g =>
@@ -38,6 +38,12 @@ public class RoundLifecycleTests
             Assert.Equal("Double food", r.Hud.powerUpTitle.Content);
             Assert.Matches(@"^0[0-5]:\d\d$", r.Hud.powerUpTime.Content);
         }
+        if (minutesAgo > 0)
+        {
+            // Its full length from now (the round reads the real clock), the new start kept.
+            Assert.Matches("^(05:00|04:5\\d)$", r.Hud.powerUpTime.Content);
+            Assert.True(DateText.TryParse(r.Game.countDown, out var start) && start <= DateTime.Now);
+        }
     }
 
     [Fact]
@@ -49,7 +55,7 @@ public class RoundLifecycleTests
         PlayManager.instance.Completed();
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Catch", null), Assert.Single(r.Analytics.Events));
         Assert.Equal(tutorialOffered, r.Game.isTutorial);
-        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Equal(0.3f, r.Engine.Time.TimeScale);
         var music = AudioManager.instance.bgmSource;
         Assert.Equal(0.5f, music.Pitch);
 
@@ -58,7 +64,7 @@ public class RoundLifecycleTests
         Assert.False(PlayManager.instance.clearParticles.ActiveSelf);
         r.Run(0.15f);
         Assert.True(PlayManager.instance.clearParticles.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.Equal(1, r.SoundsNamed("play-clear"));
         Assert.Equal(0.5f, music.Pitch);
 
@@ -88,11 +94,11 @@ public class RoundLifecycleTests
         var button = r.ButtonNamed("SoundButton");
         r.Click(button);
         Assert.True(r.Game.isMute);
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, r.Engine.Audio.ListenerVolume);
         Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
         r.Click(button);
         Assert.False(r.Game.isMute);
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, r.Engine.Audio.ListenerVolume);
         Assert.Same(r.Hud.audioOn, r.Hud.audioImg.Sprite);
         Assert.Equal(2, r.SoundsNamed("play-click"));
     }
@@ -101,7 +107,7 @@ public class RoundLifecycleTests
     public void A_muted_game_starts_its_round_muted()
     {
         using var r = new PlayRound(GameControl.Modes.Catch, g => g.isMute = true);
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, r.Engine.Audio.ListenerVolume);
         Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
     }
 }

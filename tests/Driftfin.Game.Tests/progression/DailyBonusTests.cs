@@ -8,7 +8,7 @@ public class DailyBonusTests
     static readonly DateTime June10 = new(2026, 6, 10, 9, 0, 0);
     const int Today = 161;
 
-    static HomeHarness Start(DateTime now, int? dailyBonus, int? firstDaily, bool isTutorial = true)
+    static HomeHarness Start(DateTime now, int? dailyBonus, int? firstDaily, bool isTutorial = true, int? year = null)
     {
         var h = new HomeHarness(now);
         var save = HomeHarness.NewGame(foods: 10);
@@ -17,6 +17,7 @@ public class DailyBonusTests
         var prefs = h.Engine.Services.Preferences;
         if (dailyBonus.HasValue) prefs.SetInt(DailyBonus.DailyBonusKey, dailyBonus.Value);
         if (firstDaily.HasValue) prefs.SetInt(DailyBonus.FirstDailyKey, firstDaily.Value);
+        if (year.HasValue) prefs.SetInt(DailyBonus.DailyBonusYearKey, year.Value);
         h.Open();
         return h;
     }
@@ -242,5 +243,42 @@ public class DailyBonusTests
         if (day == 1) Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
         h.Host.RunSeconds(1.5f);
         Assert.Equal(day > 0, PanelOpen(h));
+    }
+
+    // With the year of the stored day kept, days are real days: a year later is a gap, a local
+    // date before the stored one (a trip west over midnight) is no new day. Without it (older
+    // preferences) the day of the year alone is read, as before; a year that makes no date with
+    // the day is read as missing.
+    [Theory]
+    [InlineData(2027, 6, 10, 161, 159, 2026, 1, true)]      // exactly a year later: a new streak
+    [InlineData(2027, 6, 10, 161, 159, null, 0, false)]     // the same, older preferences: no new day
+    [InlineData(2026, 6, 9, 161, 159, 2026, 0, false)]      // a day earlier: nothing, nothing rewritten
+    [InlineData(2026, 6, 9, 161, 159, null, 1, true)]       // the same, older preferences: a year's gap
+    [InlineData(2026, 6, 10, 160, 159, 2026, 3, true)]      // the next day continues
+    [InlineData(2027, 1, 1, 365, 360, 2026, 7, true)]       // and across a New Year
+    [InlineData(2027, 1, 2, 365, 360, 2026, 1, true)]       // two days after restarts
+    [InlineData(2028, 1, 1, 365, 360, 2026, 1, true)]       // a year and a day after restarts
+    [InlineData(2027, 1, 1, 366, 360, 2026, 0, false)]      // 2026 has no day 366: read as without the year
+    [InlineData(2030, 1, 1, 366, 360, 2028, 1, true)]       // a leap year's last day, a year and a day before
+    [InlineData(2026, 6, 9, 161, 159, 0, 1, true)]          // no year a date can have: read as without it
+    [InlineData(2026, 6, 9, 161, 159, 99999, 1, true)]
+    public void Days_between_count_real_days_when_the_year_is_kept(
+        int year, int month, int dayOfMonth, int dailyBonus, int firstDaily, int? storedYear, int day, bool rewritten)
+    {
+        var now = new DateTime(year, month, dayOfMonth, 10, 0, 0);
+        using var h = Start(now, dailyBonus, firstDaily, year: storedYear);
+        Assert.Equal(day, Daily.Day);
+        Assert.Equal(rewritten ? now.DayOfYear : dailyBonus, Pref(h, DailyBonus.DailyBonusKey));
+        Assert.Equal(rewritten ? now.Year : storedYear ?? -1, Pref(h, DailyBonus.DailyBonusYearKey));
+        if (day == 1) Assert.Equal(now.DayOfYear, Pref(h, DailyBonus.FirstDailyKey));
+        h.Host.RunSeconds(1.5f);
+        Assert.Equal(day > 0, PanelOpen(h));
+    }
+
+    [Fact]
+    public void The_first_launch_keeps_the_year_with_the_day()
+    {
+        using var h = Start(June10, null, null);
+        Assert.Equal((Today, 2026), (Pref(h, DailyBonus.DailyBonusKey), Pref(h, DailyBonus.DailyBonusYearKey)));
     }
 }

@@ -187,6 +187,7 @@ public class GameControlTests
     [InlineData("huge")]
     [InlineData("link")]
     [InlineData("dangling link")]
+    [InlineData("link to a folder")]
     [InlineData("directory")]
     public void A_save_that_is_not_a_small_plain_file_is_kept_aside_unread(string kind)
     {
@@ -204,6 +205,7 @@ public class GameControlTests
                 break;
             case "link": File.WriteAllBytes(outside, theirs); File.CreateSymbolicLink(h.SavePath, outside); break;
             case "dangling link": File.CreateSymbolicLink(h.SavePath, outside); break;
+            case "link to a folder": Directory.CreateDirectory(outside); Directory.CreateSymbolicLink(h.SavePath, outside); break;
             case "directory": Directory.CreateDirectory(Path.Combine(h.SavePath, "inside")); break;
         }
         try
@@ -221,7 +223,11 @@ public class GameControlTests
             if (kind == "link") Assert.Equal(theirs, File.ReadAllBytes(outside));
             if (kind == "dangling link") Assert.False(File.Exists(outside));
         }
-        finally { File.Delete(outside); }
+        finally
+        {
+            if (Directory.Exists(outside)) Directory.Delete(outside);
+            else File.Delete(outside);
+        }
     }
 
     [Fact]
