@@ -85,6 +85,20 @@ public static class HomeSceneBuilder
         HomeMenuBuilder.BuildRoster(menu, ui);
         HomeMenuBuilder.BuildModes(menu, ui);
         HomeMenuBuilder.BuildFeatureRow(menu, ui, home, share);
+        // A portrait window stacks the roster over the mode panels, larger, instead of using the
+        // middle third of its height.
+        RectTransform At(string name) => menu.Find(name).GetComponent<RectTransform>();
+        menu.AddComponent(new TallLayout
+        {
+            tallScale = HomeTuning.TallMenuScale,
+            places =
+            [
+                new(At("Roster"), new Vector2(0f, 820f)),
+                new(At("CatchPanel"), new Vector2(0f, 60f)),
+                new(At("SurvivalPanel"), new Vector2(0f, -290f)),
+                new(At("CapturePanel"), new Vector2(0f, -640f)),
+            ],
+        });
         HomePondBuilder.BuildPond(root, ui, pond);
         // Each of the screen's three views takes the focus on its first choice as it opens.
         root.Find("Title").AddComponent(new FocusScope { IsOpen = () => !ui.anim.GetBool("Shown") && !ui.anim.GetBool("Pond"), Default = ui.titlePlayButton });

@@ -134,3 +134,27 @@ public class LargeTextLayoutTests
         Assert.Equal(TextAlignment.MiddleRight, badge.Find("Title").GetComponent<Text>().Alignment);
     }
 }
+
+public class TallHomeLayoutTests
+{
+    // A portrait window stacks the roster over the mode panels and draws them larger, using most
+    // of its height, and a window turned back to landscape gets the side-by-side layout again.
+    [Fact]
+    public void A_portrait_window_stacks_the_menu_and_uses_its_height()
+    {
+        using var h = new HomeHarness();
+        h.Engine.SetScreenSize(1080, 1920);
+        h.Open();
+        h.OpenMenu();
+        UiRect Rect(string name) => h.Ui.Owner.FindDeep(name).GetComponent<RectTransform>().ScreenRect;
+        var roster = Rect("Roster");
+        var modes = new[] { Rect("CatchPanel"), Rect("SurvivalPanel"), Rect("CapturePanel") };
+        Assert.True(roster.Bottom <= modes[0].Top, "the roster stands above the modes");
+        Assert.True(modes[2].Bottom - roster.Top >= 1920 * 0.55f, $"the menu spans {roster.Top:F0} to {modes[2].Bottom:F0} px of 1920");
+        Assert.True(modes.All(m => m.Width >= 1080 * 0.7f), "the mode panels fill most of the width");
+
+        h.Engine.SetScreenSize(1920, 1080);
+        h.Host.Step();
+        Assert.True(Rect("Roster").Right <= Rect("CatchPanel").Left, "side by side again");
+    }
+}

@@ -40,6 +40,7 @@ public class HomeManagerTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(1280, 400)]
+    [InlineData(1080, 1920)]
     public void The_title_and_the_home_menu_fit_the_window_without_overlaps(int width, int height)
     {
         using var h = new HomeHarness();
