@@ -126,6 +126,8 @@ public class DailyBonusTests
         h.OpenMenu();
         h.Click(h.Button("DailyButton"));
         Assert.True(PanelOpen(h));
+        Assert.False(Daily.claimButton.Interactable);
+        Assert.Equal(DailyBonus.CloseLabel, close.Owner.GetComponentInChildren<Text>(true).Content);
         h.Back();
         Assert.False(PanelOpen(h));
     }
@@ -157,6 +159,7 @@ public class DailyBonusTests
         Assert.Equal(0, Daily.Day);
         h.Host.RunSeconds(1.5f);
         Assert.False(PanelOpen(h));
+        Assert.Equal("Come back tomorrow for the next bonus", Daily.statusText.Content);
     }
 
     [Fact]
