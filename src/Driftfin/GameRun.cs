@@ -219,7 +219,7 @@ internal static class GameRun
             StartMode = c.StartMode,
             Autoplay = c.Autoplay,
             Arguments = c.Arguments,
-            Save = ReadIfThere(files, SaveShow.SaveFileName, Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
+            Save = ReadIfThere(files, KeptFiles.SaveFileName, Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
             Prefs = ReadIfThere(files, Preferences.FileName, Preferences.MaxFileBytes),
         };
     }
@@ -246,7 +246,7 @@ internal static class GameRun
     static string PrepareFolder(Recording r, string dataDir, TextWriter stderr)
     {
         var files = new FileStore(dataDir);
-        const string save = SaveShow.SaveFileName, prefs = Preferences.FileName;
+        const string save = KeptFiles.SaveFileName, prefs = Preferences.FileName;
         var saveKind = files.KindOf(save);
         if (saveKind is not (FileKind.Missing or FileKind.Regular))
             return $"the save file {Printable.Of(files.PathOf(save))} cannot be used: {FileKinds.Describe(saveKind)}";

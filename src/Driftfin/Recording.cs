@@ -136,13 +136,17 @@ internal sealed class Recording
                     Ended = true;
                     break;
                 }
-                if (line.Length >= maxChars) throw new FormatException($"a line longer than {maxChars} characters");
+                // Room for one more: the '\r' of a Windows line end is not the line's.
+                if (line.Length > maxChars) throw TooLong(maxChars);
                 line.Append((char)c);
             }
             if (!any) return null;
             if (line.Length > 0 && line[^1] == '\r') line.Length--;
+            if (line.Length > maxChars) throw TooLong(maxChars);
             return line.ToString();
         }
+
+        static FormatException TooLong(int maxChars) => new($"a line longer than {maxChars} characters");
     }
 
     void ReadHeader(string line)

@@ -30,6 +30,13 @@ public class CommandLineTests
         { ["--window", "0x0"], "--window needs WIDTHxHEIGHT" },
         { ["--window", "800"], "--window needs WIDTHxHEIGHT" },
         { ["--window", "800x-600"], "--window needs WIDTHxHEIGHT" },
+        { ["--window", "16385x720"], "--window needs WIDTHxHEIGHT in pixels (1 to 16384 each), not '16385x720'" },
+        { ["--window", "720x16385"], "not '720x16385'" },
+        { ["--window", "0x720"], "not '0x720'" },
+        { ["--window", "720x0"], "not '720x0'" },
+        { ["--window", "x720"], "not 'x720'" },
+        { ["--headless", "--frames", "5", "--frames", "x"], "--frames is given more than once" },
+        { ["save", "show", "stray"], "unexpected argument stray" },
         { ["--start", "Race"], "--start needs one of Catch, Survival, Capture, Tutorial" },
         { ["--headless", "--frames", "5", "--frames", "6"], "--frames is given more than once" },
         { ["--headless", "--screenshot", "shot.png"], "--screenshot needs a window" },
@@ -207,6 +214,22 @@ public class CommandLineTests
         Assert.StartsWith("usage: driftfin", run.Stdout);
         foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen", "--verbose", "save show" })
             Assert.Contains(option, run.Stdout);
+    }
+
+    // Both ends of a window side, any case of the x, and a screenshot of a window run.
+    [Theory]
+    [InlineData("1x1", 1, 1)]
+    [InlineData("16384X16384", 16384, 16384)]
+    [InlineData("1x16384", 1, 16384)]
+    public void Window_sizes_from_one_to_16384_pixels_a_side_are_taken(string size, int w, int h)
+    {
+        string[] args = ["--window", size, "--screenshot", "shot.png"];
+        var c = CommandLine.Parse(args);
+
+        Assert.True(c.Ok, c.Error);
+        Assert.Equal((w, h), (c.WindowWidth, c.WindowHeight));
+        Assert.Equal(args, c.Arguments);
+        Assert.True(CommandLine.Parse(["save", "show"]).Ok);
     }
 
     [Theory]

@@ -66,7 +66,97 @@ public class RecordReplayTests
         { [Header, "{\"f\":5,\"e\":\"back\",\"pad\":\"" + new string('x', 2000) + "\"}"], "line 2: a line longer than" },
         { [Header + new string(' ', Recording.MaxHeaderChars)], "line 1: a line longer than" },
         { ["""{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","save":" """ + Convert.ToBase64String(new byte[(1 << 20) + 1]) + "\"}"], "larger than any save file" },
+        { ["""{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","prefs":" """ + Convert.ToBase64String(new byte[Preferences.MaxFileBytes + 1]) + "\"}"], "larger than any preferences file" },
+        { ["""{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","start":"Racing"}"""], "unknown start mode Racing" },
+        { [Header, """{"f":0,"e":"back"}"""], "line 2: frame 0 is before the first" },
+        { [Header, """{"f":2147483648,"e":"back"}"""], "frame 2147483648 lies beyond any run" },
+        { [Header, """{"f":5,"e":"size","w":16385,"h":720}"""], "a screen of 16385x720" },
+        { [Header, """{"f":5,"e":"size","w":1280,"h":16385}"""], "a screen of 1280x16385" },
+        { [Header, """{"f":5,"e":"size","w":1280,"h":0.5}"""], "a screen of 1280x0.5" },
+        { [Header, """{"f":5,"e":"dt","s":0}"""], "a frame of 0 s" },
+        { [Header, """{"f":5,"e":"dt","s":1.001}"""], "a frame of 1.001 s" },
+        { [Header, """{"f":5,"e":"stick","x":1.01,"y":0}"""], "a stick at (1.01, 0)" },
+        { [Header, """{"f":5,"e":"stick","x":0,"y":-1.01}"""], "a stick at (0, -1.01)" },
+        { [Header, PaddedTo(Recording.MaxEventChars + 1)], "line 2: a line longer than 1024" },
     };
+
+    // An input line of exactly this many characters.
+    static string PaddedTo(int chars)
+    {
+        const string start = "{\"f\":5,\"e\":\"back\",\"pad\":\"";
+        return start + new string('x', chars - start.Length - 2) + "\"}";
+    }
+
+    // Each bound itself is allowed: the smallest and largest screen, frame length, stick and
+    // frame, an input line of exactly the longest, blank lines and Windows line ends.
+    [Fact]
+    public void A_recording_at_the_edges_of_what_is_allowed_is_read()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("edges.jsonl");
+        File.WriteAllText(path, string.Join("\r\n",
+            Header,
+            """{"f":1,"e":"size","w":1,"h":16384}""",
+            """{"f":1,"e":"size","w":16384,"h":1}""",
+            "",
+            """{"f":2,"e":"dt","s":1}""",
+            """{"f":3,"e":"stick","x":-1,"y":1}""",
+            PaddedTo(Recording.MaxEventChars),
+            """{"f":2147483647,"e":"end"}""") + "\r\n");
+
+        var r = Recording.Load(path, out string error);
+
+        Assert.True(error == null, error);
+        Assert.Equal(
+        [
+            new InputEvent(1, InputEventKind.Size, 1, 16384),
+            new InputEvent(1, InputEventKind.Size, 16384, 1),
+            new InputEvent(2, InputEventKind.FrameTime, Seconds: 1f),
+            new InputEvent(3, InputEventKind.Stick, -1, 1),
+            new InputEvent(5, InputEventKind.Back, On: true),
+        ], r.Events);
+        Assert.Equal(Recording.MaxFrame, r.LastFrame);
+    }
+
+    // Every kind of input the recorder writes, and the header, read back as they were.
+    [Fact]
+    public void Every_input_the_recorder_writes_reads_back_as_it_was()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("all.jsonl");
+        var header = new Recording { Seed = -3, Now = new DateTime(1900, 1, 1), StartMode = null, Autoplay = true, Arguments = ["--a", "b c"], Save = [1, 2, 3], Prefs = null };
+        InputEvent[] events =
+        [
+            new(1, InputEventKind.Size, 960, 720),
+            new(1, InputEventKind.FrameTime, Seconds: 0.025f),
+            new(2, InputEventKind.Pointer, 10.5f, 20, true),
+            new(2, InputEventKind.Press, 11, 21, true),
+            new(2, InputEventKind.Release, 12, 22),
+            new(3, InputEventKind.Back, On: true),
+            new(4, InputEventKind.Pause, On: true),
+            new(5, InputEventKind.Pause, On: false),
+            new(6, InputEventKind.Key, (int)Key.PadRightShoulder, 0, true),
+            new(7, InputEventKind.Key, (int)Key.PadRightShoulder, 0, false),
+            new(8, InputEventKind.Stick, 0.5f, -1),
+            new(9, InputEventKind.Pointer, 0, 0, false),
+        ];
+        using (var writer = new RecordingWriter(path, header))
+        {
+            foreach (var e in events) writer.Record(e);
+            writer.Finish(12);
+        }
+
+        var r = Recording.Load(path, out string error);
+
+        Assert.Null(error);
+        Assert.Equal(events, r.Events);
+        Assert.Equal((12L, 12L), (r.EndFrame.Value, r.LastFrame));
+        Assert.Equal((-3, header.Now, (string)null, true), (r.Seed, r.Now, r.StartMode, r.Autoplay));
+        Assert.Equal(header.Arguments, r.Arguments);
+        Assert.Equal(header.Save, r.Save);
+        Assert.Null(r.Prefs);
+        Assert.StartsWith("""{"recording":"driftfin","version":1,"seed":-3,"now":"1900-01-01T00:00:00","start":null,"autoplay":true,"args":["--a","b c"],"save":"AQID","prefs":null}""", File.ReadAllText(path));
+    }
 
     const string Header = """{"recording":"driftfin","version":1,"seed":1,"now":"2026-01-02T03:04:05","start":null,"autoplay":false}""";
 
@@ -84,6 +174,22 @@ public class RecordReplayTests
         var line = Assert.Single(run.StderrLines);
         Assert.StartsWith("driftfin: --replay ", line);
         Assert.Contains(reason, line);
+        Assert.False(File.Exists(dir.File("data/PlayerInfo.dat")));
+    }
+
+    // Bytes that are not UTF-8 make a malformed recording, even inside a string it ignores
+    // (the line told is where the reader's buffer was, not always the line itself).
+    [Fact]
+    public void A_recording_that_is_not_utf8_stops_with_its_line()
+    {
+        using var dir = new TempDir();
+        string recording = dir.File("bytes.jsonl");
+        File.WriteAllBytes(recording, [.. System.Text.Encoding.UTF8.GetBytes(Header + "\n{\"f\":5,\"e\":\"back\",\"note\":\""), 0xff, 0xfe, .. "\"}\n"u8]);
+
+        var run = CliRun.Of("--headless", "--replay", recording, "--data-dir", dir.File("data"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("driftfin: --replay " + recording + " line ", Assert.Single(run.StderrLines));
         Assert.False(File.Exists(dir.File("data/PlayerInfo.dat")));
     }
 

@@ -23,7 +23,6 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     static readonly Vector3 PondOffset = new(0f, 1.5f, -10f), HomeOffset = new(0f, 0f, -10f);
     public static readonly Vector3 TitleOffset = new(0f, -3.4f, -10f);
 
-    
     public Animator anim;
     public SceneObject fishParent;
     public Text foodsText;
@@ -94,7 +93,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         if (g == null) return;
         HomeManager.instance?.UpdateDiamond(g.diamonds);
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
-        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
+        g.ApplyMute();
         tutorialButton?.SetActive(g.isTutorial);
         // The screen starts on the title until the driver opens the menu.
         if (!anim.GetBool(Shown) && CamBehaviour.instance != null) CamBehaviour.instance.offset = TitleOffset;

@@ -29,7 +29,6 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
     bool newFishThisVisit;
 
-    
     public Fish[] fishes;
     public AudioClip click;
     public AudioClip reward;
@@ -278,9 +277,8 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         if (g == null) return;
-        g.isMute = !g.isMute;
-        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
-        if (canvas?.audioImg != null) canvas.audioImg.Sprite = g.isMute ? canvas.audioOff : canvas.audioOn;
+        bool muted = g.ToggleMute();
+        if (canvas?.audioImg != null) canvas.audioImg.Sprite = muted ? canvas.audioOff : canvas.audioOn;
     }
 
     public void CatchMode() => Launch(GameControl.Modes.Catch, nameof(ToPlayScene));

@@ -17,7 +17,6 @@ namespace Driftfin.Game.Play;
 [ExecutionOrder(StartupOrder.PlayHud)]
 public class CanvasControl : SceneSingleton<CanvasControl>
 {
-    
     public Slider staminaSlider;
     public Slider questSlider;
     public Slider skillSlider;
@@ -148,16 +147,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
 
         QuestAdjustment();
 
-        if (game.isMute)
-        {
-            if (audioImg != null) audioImg.Sprite = audioOff;
-            Engine.Audio.ListenerVolume = 0f;
-        }
-        else
-        {
-            if (audioImg != null) audioImg.Sprite = audioOn;
-            Engine.Audio.ListenerVolume = 1f;
-        }
+        if (audioImg != null) audioImg.Sprite = game.isMute ? audioOff : audioOn;
+        game.ApplyMute();
 
         resumeButton.OnClick.RemoveAllListeners();
         resumeButton.OnClick.AddListener(ShowHidePause);

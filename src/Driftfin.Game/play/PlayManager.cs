@@ -14,7 +14,6 @@ namespace Driftfin.Game.Play;
 [ExecutionOrder(StartupOrder.PlayDriver)]
 public partial class PlayManager : SceneSingleton<PlayManager>
 {
-    
     /// <summary>Celebration particles shown by the completion; may be unset.</summary>
     public SceneObject clearParticles;
     public SpriteRenderer bg;
@@ -103,17 +102,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
     {
         AudioManager.instance?.Click();
         var canvas = CanvasControl.instance;
-        if (Game.isMute)
-        {
-            Game.isMute = false;
-            Engine.Audio.ListenerVolume = 1f;
-            if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = canvas.audioOn;
-        }
-        else
-        {
-            Game.isMute = true;
-            Engine.Audio.ListenerVolume = 0f;
-            if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = canvas.audioOff;
-        }
+        bool muted = Game.ToggleMute();
+        if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = muted ? canvas.audioOff : canvas.audioOn;
     }
 }

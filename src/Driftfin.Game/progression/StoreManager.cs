@@ -28,7 +28,6 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
     public const string DiamondsHint = "Diamonds come from the pick-ups in rounds, from feeding the fish in the pond and from sharing.";
     public const string NeedMoreDiamondsMessage = NeedMoreDiamonds + "\n" + DiamondsHint;
 
-    
     /// <summary>Seconds a power-up bought with diamonds lasts (and any running one picked up again).</summary>
     public float countingTime = 300f;
     /// <summary>Seconds a power-up activated by a video lasts.</summary>

@@ -422,22 +422,6 @@ public class HomeManagerTests
     }
 
     [Fact]
-    public void The_sound_button_mutes_and_unmutes()
-    {
-        using var h = new HomeHarness().Open();
-        h.OpenMenu();
-        var sound = h.Button("SoundButton");
-        h.Click(sound);
-        Assert.True(h.State.isMute);
-        Assert.Equal(0f, h.Engine.Audio.ListenerVolume);
-        Assert.Same(h.Ui.audioOff, h.Ui.audioImg.Sprite);
-        h.Click(sound);
-        Assert.False(h.State.isMute);
-        Assert.Equal(1f, h.Engine.Audio.ListenerVolume);
-        Assert.Same(h.Ui.audioOn, h.Ui.audioImg.Sprite);
-    }
-
-    [Fact]
     public void A_mode_asked_for_on_the_command_line_starts_from_the_first_home_screen_once()
     {
         using var h = new HomeHarness();

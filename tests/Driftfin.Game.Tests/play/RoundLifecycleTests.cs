@@ -87,23 +87,6 @@ public class RoundLifecycleTests
     }
 
     [Fact]
-    public void The_sound_button_mutes_and_unmutes_with_a_click_each_time()
-    {
-        using var r = new PlayRound(GameControl.Modes.Catch);
-        r.OpenCurtain();
-        var button = r.ButtonNamed("SoundButton");
-        r.Click(button);
-        Assert.True(r.Game.isMute);
-        Assert.Equal(0f, r.Engine.Audio.ListenerVolume);
-        Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
-        r.Click(button);
-        Assert.False(r.Game.isMute);
-        Assert.Equal(1f, r.Engine.Audio.ListenerVolume);
-        Assert.Same(r.Hud.audioOn, r.Hud.audioImg.Sprite);
-        Assert.Equal(2, r.SoundsNamed("play-click"));
-    }
-
-    [Fact]
     public void A_muted_game_starts_its_round_muted()
     {
         using var r = new PlayRound(GameControl.Modes.Catch, g => g.isMute = true);

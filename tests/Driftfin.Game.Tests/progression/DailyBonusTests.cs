@@ -26,6 +26,23 @@ public class DailyBonusTests
     static DailyBonus Daily => HomeCanvasControl.instance.Owner.Scene.Find("Services").GetComponent<DailyBonus>();
     static bool PanelOpen(HomeHarness h) => HomeHarness.Shown(h.Ui.dailyBonusUI.dailyBonusAnim);
 
+    // The streak's table, day by day, on five slots; day 5 is past it.
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(2, 30)]
+    [InlineData(3, 40)]
+    [InlineData(4, 60)]
+    public void Each_streak_day_of_the_table_pays_its_food(int day, int food)
+    {
+        using var h = Start(June10, Today - 1, Today - day + 1);   // the restart day is day 1
+        Assert.Equal(day, Daily.Day);
+        Assert.Equal(5, h.Ui.dailyBonusUI.dailyProgressImg.Length);
+        Assert.Equal(food.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Ui.dailyBonusUI.dailyProgressImg[day - 1].Owner.GetComponentsInChildren<Text>(true)[1].Content);
+        h.Host.RunSeconds(1.5f);
+        h.Click(h.Button("DailyPanel", "Claim"));
+        Assert.Equal(10 + food, h.State.foods);
+    }
+
     [Fact]
     public void The_first_launch_stores_the_day_and_offers_nothing()
     {
@@ -246,6 +263,22 @@ public class DailyBonusTests
         if (day == 1) Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
         h.Host.RunSeconds(1.5f);
         Assert.Equal(day > 0, PanelOpen(h));
+    }
+
+    // The amount for days past the table is drawn anew at every start, from 100 to 149: both
+    // ends come up, nothing else.
+    [Fact]
+    public void The_amount_past_the_table_is_every_value_from_a_hundred_to_a_hundred_and_forty_nine()
+    {
+        using var h = new HomeHarness(June10, 3);
+        h.WriteSave(HomeHarness.NewGame(foods: 10));
+        var amounts = new SortedSet<int>();
+        for (int i = 0; i < 400 && amounts.Count < 50; i++)
+        {
+            h.Open();
+            amounts.Add(Daily.Day5Bonus);
+        }
+        Assert.Equal(Enumerable.Range(100, 50), amounts);
     }
 
     // With the year of the stored day kept, days are real days: a year later is a gap, a local

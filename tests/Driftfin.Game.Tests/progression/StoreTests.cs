@@ -120,6 +120,43 @@ public class StoreTests
         Assert.Equal(0, h.State.diamonds);
     }
 
+    // The store's goods, as the store sells them: each food pack's food for its diamonds, and
+    // each power-up's name, price and what it does.
+    [Theory]
+    [InlineData(0, 20, 2)]
+    [InlineData(1, 60, 5)]
+    [InlineData(2, 150, 10)]
+    [InlineData(3, 400, 20)]
+    public void Each_food_pack_gives_its_food_for_its_diamonds(int pack, int food, int cost)
+    {
+        using var h = StoreWith(diamonds: 25);
+        h.Click(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>(), 0.2f);
+        h.Click(Entry(h, h.Ui.foodStore.itemParent, pack));
+        h.Click(h.Button("BuyPanel", "Confirm"));
+        Assert.Equal((25 - cost, 10 + food), (h.State.diamonds, h.State.foods));
+        Assert.Equal(4, h.Ui.foodStore.itemParent.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(0, "Double food", 3, PowerUps.food)]
+    [InlineData(1, "Double hearts", 2, PowerUps.health)]
+    [InlineData(2, "Double skills", 2, PowerUps.skill)]
+    [InlineData(3, "Diamond hunt", 5, PowerUps.diamond)]
+    public void Each_power_up_costs_its_diamonds_and_runs_five_minutes_or_three_for_a_break(int index, string title, int cost, PowerUps power)
+    {
+        using var h = StoreWith(diamonds: 5);
+        var items = h.Ui.powerUp.itemParent;
+        Assert.Equal(4, items.ChildCount);
+        Assert.Equal(title, items.GetChild(index).GetComponentsInChildren<Text>(true)[0].Content);
+        h.Click(Entry(h, items, index));
+        Assert.Equal(cost.ToString(CultureInfo.InvariantCulture), h.Ui.powerupCost.Content);
+        Assert.Equal(5f.ToString(CultureInfo.CurrentCulture) + " min", h.Ui.diaMin.Content);
+        Assert.Equal(3f.ToString(CultureInfo.CurrentCulture) + " min", h.Ui.adsMin.Content);
+        h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+        Assert.Equal((5 - cost, power), (h.State.diamonds, h.State.power));
+        Assert.Equal("05:00", CountTime(h));
+    }
+
     [Fact]
     public void Seven_diamonds_buy_a_pack_of_seven_but_not_one_of_eight()
     {

@@ -63,6 +63,27 @@ public class GameControlTests
         Assert.Same(h.Home.fishes[2], g.fish);
     }
 
+    // What a later save clears stays cleared: each flag, the power-up and its start, saved set
+    // and then saved cleared, reads back cleared.
+    [Fact]
+    public void A_second_save_clears_what_the_first_one_set()
+    {
+        using var h = new HomeHarness().Open();
+        var g = h.State;
+        (g.isTutorial, g.isLefty, g.power, g.countDown, g.giftCountDown) = (true, true, PowerUps.skill, "1/2/2026 3:04:05 AM", "1/2/2026 3:04:05 AM");
+        Assert.True(g.Save());
+        var first = h.ReadSave();
+        Assert.Equal((true, true, PowerUps.skill), (first.isTutorial, first.isLefty, first.power));
+
+        (g.isTutorial, g.isLefty, g.power, g.countDown, g.giftCountDown) = (false, false, PowerUps.none, null, null);
+        Assert.True(g.Save());
+
+        var second = h.ReadSave();
+        Assert.Equal((false, false, PowerUps.none), (second.isTutorial, second.isLefty, second.power));
+        Assert.Null(second.countDown);
+        Assert.Null(second.giftCountDown);
+    }
+
     [Fact]
     public void The_state_outlives_scene_loads_and_a_second_copy_removes_itself()
     {
