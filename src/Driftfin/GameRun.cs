@@ -151,6 +151,9 @@ internal static class GameRun
         var launch = replay != null
             ? new GameLaunch { StartMode = replay.StartMode, Autoplay = replay.Autoplay }
             : new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay };
+        string challenge = replay != null ? replay.Challenge : c.Challenge;
+        if (challenge == "") launch.ChallengeToday = true;
+        else if (challenge != null && ChallengeDay.TryParse(challenge, out var day)) launch.Challenge = day;
         launch.VideoBreaks = inWindow;
         return launch;
     }
@@ -206,6 +209,7 @@ internal static class GameRun
             Seed = c.Seed ?? Random.Shared.Next(),
             Now = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second),
             StartMode = c.StartMode,
+            Challenge = c.Challenge,
             Autoplay = c.Autoplay,
             Arguments = c.Arguments,
             Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName)),

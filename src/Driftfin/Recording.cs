@@ -31,6 +31,8 @@ internal sealed class Recording
     public int Seed;
     public DateTime Now;
     public string StartMode;
+    /// <summary>Today's sea asked for: "" for the day of the recording's clock, else its date.</summary>
+    public string Challenge;
     public bool Autoplay;
     public string[] Arguments = [];
     public byte[] Save, Prefs;
@@ -149,6 +151,11 @@ internal sealed class Recording
         StartMode = h.TryGetProperty("start", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         if (StartMode != null && Array.IndexOf(CommandLine.Modes, StartMode) < 0) throw new FormatException($"unknown start mode {StartMode}");
         Autoplay = h.TryGetProperty("autoplay", out var a) && a.GetBoolean();
+        if (h.TryGetProperty("challenge", out var ch) && ch.ValueKind == JsonValueKind.String)
+        {
+            Challenge = ch.GetString();
+            if (Challenge != "" && !Driftfin.Game.ChallengeDay.TryParse(Challenge, out _)) throw new FormatException("the day of its sea is not YYYY-MM-DD");
+        }
         if (h.TryGetProperty("args", out var args)) Arguments = args.EnumerateArray().Select(x => x.GetString()).ToArray();
         Save = Bytes(h, "save");
         Prefs = Bytes(h, "prefs");
@@ -221,6 +228,7 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
         if (header.StartMode != null) json.WriteString("start", header.StartMode);
         else json.WriteNull("start");
         json.WriteBoolean("autoplay", header.Autoplay);
+        if (header.Challenge != null) json.WriteString("challenge", header.Challenge);
         json.WriteStartArray("args");
         foreach (var a in header.Arguments) json.WriteStringValue(a);
         json.WriteEndArray();

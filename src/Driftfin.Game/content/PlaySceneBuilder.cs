@@ -17,6 +17,8 @@ public static class PlaySceneBuilder
         // First, while the physics world is still empty.
         ReservePhysics(pools);
         var game = EnsureGameState();
+        // Today's sea: its values and its random sources, before anything of the round draws.
+        bool challenge = ChallengeSession.Of(scene.Engine).BeginRound(game);
         var fish = game.fish;
         var palette = PlayPalette.FromBase(PlayTuning.BaseHue, PlayTuning.BaseSaturation, PlayTuning.BaseValue);
 
@@ -55,7 +57,8 @@ public static class PlaySceneBuilder
             spawner.AddComponent(new MissileSpawner { repeatRate = PlayTuning.MissileRepeatRate });
         }
 
-        PlayHudBuilder.Build(game.mode, player, manager);
+        var hud = PlayHudBuilder.Build(game.mode, player, manager);
+        if (challenge) ChallengeBuilder.BuildRound(hud.Owner, fish);
         new SceneObject("Autopilot").AddComponent<Autopilot>().Enabled = GameBoot.Launch.Autoplay;
         new SceneObject("DesktopSteering").AddComponent<DesktopSteering>();
     }

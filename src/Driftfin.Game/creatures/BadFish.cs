@@ -65,7 +65,7 @@ public class BadFish : Behaviour
         float z = Heading(fish.Rotation);
         if (MathF.Abs(MathF.Abs(z) - MathF.Abs(a)) <= 10f)
         {
-            float t = Time.Now;
+            float t = RoundClock.Now(fish.Engine);
             fish.Rotation = z + Mathx.PingPong(t * speed * 6f, 6f) - 3f;
         }
         else fish.Rotation = a;

@@ -211,6 +211,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     {
         var game = Game;
         if (game.mode == GameControl.Modes.Tutorial) return;
+        // Today's sea pays its food and nothing else: no quest progress either.
+        if (ChallengeSession.Running(Engine) != null) return;
         var q = game.quest;
         if (q == null) return;
         if (q.currentValue >= q.maxValue)
@@ -297,6 +299,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         if (driver != null && driver.isCompleting) return;
         // The tutorial's goal was reached: its completion is on the way, not a death panel.
         if (TutorialManager.instance != null && TutorialManager.instance.reached) return;
+        // Today's sea ends on its own panel: the result, the day's best, again or home.
+        if (ChallengeRound.instance is { } challenge) { isDeathPanel = true; challenge.ShowEnd(); return; }
         isDeathPanel = true;
         if (pauseTitle != null) pauseTitle.Content = DeathTitle;
         if (roundSummary != null) roundSummary.Content = RoundSummary();

@@ -52,6 +52,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         }
         else events?.Tutorial(Events.LevelStatus.complete);
         isCompleting = true;
+        ChallengeRound.instance?.Finish(true);
         CanvasControl.instance?.ShowWon();
         StartSequence(nameof(ECompleted), ECompleted());
     }
@@ -66,7 +67,9 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         Time.TimeScale = 1f;
         AudioManager.instance?.Clear();
         yield return Wait.Seconds(1f);
-        ToHomeScene();
+        // Today's sea stays on its end panel until the player chooses.
+        if (ChallengeRound.instance is { } challenge) challenge.ShowEnd();
+        else ToHomeScene();
     }
 
     /// <summary>Leaves for the home scene once the start panel has closed over the sea.</summary>

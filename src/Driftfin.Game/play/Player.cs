@@ -72,7 +72,7 @@ public class Player : SceneSingleton<Player>
     {
         if (rb != null) rb.Velocity = Owner.Right * speed;
         float z = Owner.LocalRotation;
-        Owner.LocalRotation = z + Mathx.PingPong(Time.Now * speed * 5f, 5f) - 2.5f;
+        Owner.LocalRotation = z + Mathx.PingPong(RoundClock.Now(Engine) * speed * 5f, 5f) - 2.5f;
 
         if (Game.mode != GameControl.Modes.Survival || stamina <= 0f) return;
         stamina -= fuelCoef * Time.DeltaTime;
@@ -199,6 +199,7 @@ public class Player : SceneSingleton<Player>
 
     public void Dead()
     {
+        ChallengeRound.instance?.Finish(false);
         isMoving = false;
         PlayManager.instance?.Explosion(new Vector3(Owner.Position, 0f));
         Owner.SetActive(false);
@@ -285,7 +286,8 @@ public class Player : SceneSingleton<Player>
         if (tag == "Diamond")
         {
             other.SetActive(false);
-            game.EarnDiamonds(1);
+            // Today's sea pays its food and nothing else.
+            if (ChallengeSession.Running(Engine) == null) game.EarnDiamonds(1);
             PlayManager.instance?.ChangeColor();
             spawner?.SpawnDiamond();
         }

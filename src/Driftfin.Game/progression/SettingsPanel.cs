@@ -19,7 +19,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
     public CanvasGroup volumes;
 
     public const string NoDeviceText = "No sound device was found: the game is silent.\nThe volumes apply once there is one.";
-    public Toggle fullscreen, mouseSteering, leftHand, calmMotion;
+    public Toggle fullscreen, mouseSteering, leftHand, calmMotion, ghost;
     /// <summary>One check box a text size, in <see cref="Settings.TextSizes"/> order.</summary>
     public Toggle[] textSizes;
     public ControlsPage controls;
@@ -59,6 +59,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
     public void SetMouseSteering(bool on) => Settings.MouseSteering = on;
     public void SetCalmMotion(bool on) => Settings.CalmMotion = on;
     public void SetTextSize(int percent) => Settings.TextSize = percent;
+    public void SetGhost(bool on) => ChallengeSession.Of(Engine).GhostShown = on;
 
     public void SetLeftHand(bool on)
     {
@@ -81,6 +82,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
         fullscreen?.SetIsOnWithoutNotify(Settings.Fullscreen);
         mouseSteering?.SetIsOnWithoutNotify(Settings.MouseSteering);
         calmMotion?.SetIsOnWithoutNotify(Settings.CalmMotion);
+        ghost?.SetIsOnWithoutNotify(ChallengeSession.Of(Engine).GhostShown);
         leftHand?.SetIsOnWithoutNotify(GameControl.instance?.isLefty ?? false);
         int textSize = Settings.TextSize;
         if (textSizes != null)
