@@ -18,8 +18,9 @@ public sealed class ChallengeSession
     /// <summary>The day of the round asked for or running; null when none.</summary>
     public ChallengeDay? Day { get; private set; }
     public bool InRound { get; private set; }
-    /// <summary>Draws whose occasion depends on the window (a sound's pitch when a splash is in
-    /// the middle of the view): apart, so that they do not move the sea's own draws.</summary>
+    /// <summary>Draws whose occasion depends on the view or a setting (a sound's pitch when a
+    /// splash is in the middle of the view, the camera's tremble, which calm motion leaves out):
+    /// apart, so that they do not move the sea's own draws.</summary>
     public GameRandom ViewRandom { get; private set; }
     /// <summary>Scaled game time when the round began.</summary>
     public double RoundStart { get; private set; }
@@ -87,8 +88,6 @@ public sealed class ChallengeSession
         game.fish = WithFirstFishValues(fish ?? FishCatalog.Roster[0]);
         engine.Services.Random = day.NewSea();
         ViewRandom = new GameRandom(day.Seed(1));
-        // What the camera sees, and so what turns and pulses, is judged at 16:9 in every window.
-        engine.Drawing.VisibilityAspect = 16f / 9f;
         engine.ResetFixedStepPhase();
         RoundStart = engine.Time.Clock;
         return true;
@@ -152,4 +151,8 @@ public static class RoundClock
         var s = ChallengeSession.Running(engine);
         return s != null ? s.RoundTime : engine.Time.TimeSinceStart;
     }
+
+    /// <summary>The source of draws that the view or a setting decides on: the run's own, or in
+    /// today's sea one apart from the sea's.</summary>
+    public static GameRandom ViewRandom(Engine engine) => ChallengeSession.Running(engine)?.ViewRandom ?? engine.Services.Random;
 }

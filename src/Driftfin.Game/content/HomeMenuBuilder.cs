@@ -185,6 +185,6 @@ internal static class HomeMenuBuilder
         var tutorial = Feature("TutorialButton", "Tutorial", "tutorial", Orange);
         tutorial.OnClick.AddConfiguredListener(home.ToTutorial);
         ui.tutorialButton = tutorial.Owner;
-        Feature("TodaysSeaButton", "Today's sea", "stopwatch", Orange).OnClick.AddConfiguredListener(home.TodaysSea);
+        Feature("TodaysSeaFeatureButton", "Today's sea", "stopwatch", Orange).OnClick.AddConfiguredListener(home.TodaysSea);
     }
 }

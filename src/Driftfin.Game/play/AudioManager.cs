@@ -19,7 +19,7 @@ public class AudioManager : SceneSingleton<AudioManager>
 
     // Whether a splash sounds depends on the view; in today's sea its pitch comes from a
     // source of its own so that the sea's draws stay the same in every window.
-    float Pitch() => (ChallengeSession.Running(Engine)?.ViewRandom ?? Engine.Services.Random).Range(0.8f, 1.3f);
+    float Pitch() => RoundClock.ViewRandom(Engine).Range(0.8f, 1.3f);
     public void Click() => PlayOnce(click, 1f);
     public void Clear() => PlayOnce(clear, 1f);
 

@@ -119,7 +119,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
         if (Settings.CalmMotion) return;
         var main = Camera2D.Main;
         if (main != null) originalPos = new Vector3(main.Owner.Position, originalPos.Z);
-        shakeEnd = Time.Now + duration;
+        shakeEnd = RoundClock.Now(Engine) + duration;
         shakeAmount = amount;
         shaking = true;
         // The first tremble comes at once, the next ones once a frame after the frame's delayed calls.
@@ -136,11 +136,11 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     {
         var main = Camera2D.Main;
         var rest = new Vector2(originalPos.X, originalPos.Y);
-        if (Time.Now < shakeEnd)
+        if (RoundClock.Now(Engine) < shakeEnd)
         {
             if (main != null)
             {
-                var r = Rng.insideUnitSphere * shakeAmount;
+                var r = RoundClock.ViewRandom(Engine).InsideUnitSphere * shakeAmount;
                 main.Owner.Position = rest + new Vector2(r.X, r.Y);
             }
             return;

@@ -44,14 +44,6 @@ public sealed class Camera2D : Component
         }
     }
 
-    /// <summary>The part of the world the camera would show on a screen of this width over height.</summary>
-    public WorldRect ViewRectAt(float aspect)
-    {
-        var half = new Vector2(orthographicSize * aspect, orthographicSize);
-        var c = Position;
-        return new WorldRect(c - half, c + half);
-    }
-
     public Vector2 WorldToViewport(Vector2 world)
     {
         var half = new Vector2(orthographicSize * Aspect, orthographicSize);

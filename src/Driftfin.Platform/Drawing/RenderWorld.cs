@@ -171,11 +171,6 @@ public sealed class RenderWorld
         for (int i = 0; i < emitters.Count; i++) emitters[i].Simulate(scaledDt, unscaledDt);
     }
 
-    /// <summary>When above 0, what the main camera sees is judged at this width over height
-    /// instead of the screen's, so that what becomes visible (and what behaviours do about it)
-    /// is the same in every window. 0: the screen's own. Reset when a scene unloads.</summary>
-    public float VisibilityAspect { get; set; }
-
     void UpdateVisibility()
     {
         // Notices may switch objects on or off; walk a snapshot and skip what died meanwhile.
@@ -184,7 +179,7 @@ public sealed class RenderWorld
         sprites.CopyTo(walk);
         var cam = MainCamera;
         bool hasView = cam != null;
-        var view = hasView ? (VisibilityAspect > 0f ? cam.ViewRectAt(VisibilityAspect) : cam.ViewRect) : default;
+        var view = hasView ? cam.ViewRect : default;
         for (int i = 0; i < n; i++)
         {
             var s = walk[i];
@@ -213,6 +208,5 @@ public sealed class RenderWorld
     {
         // The old scene's renderers have all stopped by now; drop any stale snapshot references.
         Array.Clear(walk);
-        VisibilityAspect = 0f;
     }
 }
