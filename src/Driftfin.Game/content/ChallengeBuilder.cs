@@ -7,7 +7,7 @@ namespace Driftfin.Game;
 /// <summary>What a round of today's sea adds to the play scene: its keeper, the ghost and the end panel.</summary>
 public static class ChallengeBuilder
 {
-    public const string GhostName = "Ghost", EndPanelName = "ChallengeEndPanel";
+    public const string GhostName = "ChallengeGhost", EndPanelName = "ChallengeEndPanel";
 
     public static ChallengeRound BuildRound(SceneObject canvasRoot, Fish fish)
     {

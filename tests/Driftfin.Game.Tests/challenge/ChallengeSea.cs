@@ -34,8 +34,12 @@ sealed class ChallengeSea : IDisposable
 
     public bool InRound => Engine.Scenes.ActiveName == GameScenes.Play && Player.instance != null;
 
-    /// <summary>Runs until the round has begun.</summary>
-    public void UntilRound() => Assert.True(Host.RunUntil(() => InRound, 5f), "the round did not start");
+    /// <summary>Runs until the round has been built; <paramref name="started"/>: and its first frame has run.</summary>
+    public void UntilRound(bool started = false)
+    {
+        Assert.True(Host.RunUntil(() => InRound, 5f), "the round did not start");
+        if (started) Host.Step();
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames of the round, tracing each;
     /// <paramref name="input"/> is given the frame's index first.</summary>
