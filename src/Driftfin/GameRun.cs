@@ -214,6 +214,7 @@ internal static class GameRun
             Arguments = c.Arguments,
             Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName)),
             Prefs = ReadIfThere(Path.Combine(dataDir, Preferences.FileName)),
+            Bests = ReadIfThere(Path.Combine(dataDir, ChallengeBests.FileName)),
         };
     }
 
@@ -247,6 +248,10 @@ internal static class GameRun
             if (r.Save != null) files.WriteAtomically(save, s => s.Write(r.Save));
             if (r.Prefs != null) files.WriteAtomically(prefs, s => s.Write(r.Prefs));
             else if (files.KindOf(prefs) != FileKind.Missing) files.Delete(prefs);
+            // The day's bests too: a replayed round of today's sea ends on the same panel.
+            const string bests = ChallengeBests.FileName;
+            if (r.Bests != null) files.WriteAtomically(bests, s => s.Write(r.Bests));
+            else if (files.KindOf(bests) == FileKind.Regular) files.Delete(bests);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -36,6 +36,8 @@ internal sealed class Recording
     public bool Autoplay;
     public string[] Arguments = [];
     public byte[] Save, Prefs;
+    /// <summary>The day's bests (challenge.json) the run began with, or null.</summary>
+    public byte[] Bests;
     public readonly List<InputEvent> Events = new();
     /// <summary>The last frame of the recorded run; null when the recording was cut off.</summary>
     public long? EndFrame;
@@ -159,6 +161,8 @@ internal sealed class Recording
         if (h.TryGetProperty("args", out var args)) Arguments = args.EnumerateArray().Select(x => x.GetString()).ToArray();
         Save = Bytes(h, "save");
         Prefs = Bytes(h, "prefs");
+        Bests = Bytes(h, "bests");
+        if (Bests != null && Bests.Length > Driftfin.Game.ChallengeBests.MaxFileBytes) throw new FormatException("its bests are larger than any bests file");
         if (Save != null && Save.Length > Driftfin.Game.SaveFileCodec.MaxFileBytes) throw new FormatException("its save file is larger than any save file");
         if (Prefs != null && Prefs.Length > Preferences.MaxFileBytes) throw new FormatException("its preferences are larger than any preferences file");
     }
@@ -234,6 +238,7 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
         json.WriteEndArray();
         WriteBytes("save", header.Save);
         WriteBytes("prefs", header.Prefs);
+        WriteBytes("bests", header.Bests);
         json.WriteEndObject();
         EndLine();
     }

@@ -28,6 +28,8 @@ public sealed class ChallengeEndPanel : SceneSingleton<ChallengeEndPanel>
         var kept = ChallengeSession.Running(Engine)?.Bests.Of(day.Date);
         if (best != null) best.Content = kept != null ? $"The day's best: {ChallengeDay.Clock(kept.Tenths)}" : "No best yet for this day";
         if (verdict != null) verdict.Content = Verdict(r);
+        // The won banner of the round gives way to this panel, which says more.
+        CanvasControl.instance?.wonBanner?.SetActive(false);
         Engine.Time.TimeScale = 0f;
         anim?.SetBool("Shown", true);
         if (againButton != null) Engine.Ui.Focus(againButton);

@@ -11,7 +11,7 @@ namespace Driftfin.Game;
 [ExecutionOrder(StartupOrder.Challenge)]
 public sealed class Ghost : Behaviour
 {
-    public const float Alpha = 0.35f;
+    public const float Alpha = 0.45f;
 
     public GhostPath path;
     SpriteRenderer body;

@@ -132,6 +132,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         }
 
         QuestAdjustment();
+        // Today's sea makes no quest progress, so it shows no quest.
+        if (ChallengeSession.Running(Engine) != null) questSlider?.Owner.SetActive(false);
 
         if (game.isMute)
         {
