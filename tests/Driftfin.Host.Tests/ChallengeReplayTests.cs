@@ -6,8 +6,6 @@ namespace Driftfin.Host.Tests;
 /// <summary>Today's sea recorded in a real window and replayed headless swims the same round.</summary>
 public class ChallengeReplayTests
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-
     [SkippableFact]
     public void A_days_sea_recorded_in_a_window_replays_headless_to_the_same_fish_and_state()
     {
@@ -23,17 +21,7 @@ public class ChallengeReplayTests
                      "--record", recording, "--report", first, "--data-dir", dir.File("a") })
             start.ArgumentList.Add(a);
         WindowSmokeTest.UseSilentSoundDevice(start, dir);
-        using (var game = Process.Start(start)!)
-        {
-            var stderr = game.StandardError.ReadToEndAsync();
-            _ = game.StandardOutput.ReadToEndAsync();
-            if (!game.WaitForExit(Timeout))
-            {
-                game.Kill(entireProcessTree: true);
-                Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
-            }
-            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
-        }
+        WindowSmokeTest.RunToSuccess(start);
 
         var replayed = CliRun.Of("--headless", "--replay", recording, "--report", second, "--data-dir", dir.File("b"));
         Assert.Equal(0, replayed.ExitCode);

@@ -109,15 +109,7 @@ public class WindowSmokeTest
         start.Environment["REC"] = recording;
         UseSilentSoundDevice(start, dir);
 
-        using var game = Process.Start(start)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(Timeout))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
-        }
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
+        RunToSuccess(start);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("PlayScene", json.RootElement.GetProperty("scene").GetString());
         Assert.Equal("Catch", json.RootElement.GetProperty("state").GetProperty("mode").GetString());
@@ -150,6 +142,22 @@ public class WindowSmokeTest
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(0, json.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal(1, json.RootElement.GetProperty("errors").GetInt32());
+    }
+
+    /// <summary>Runs the game to its end (its whole tree is killed when it overruns) and checks
+    /// that it succeeded; returns what it wrote on standard error.</summary>
+    internal static string RunToSuccess(ProcessStartInfo start)
+    {
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(Timeout))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
+        }
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
+        return stderr.Result;
     }
 
     /// <summary>Points the sound library at a device that discards what it is given, so the

@@ -28,7 +28,6 @@ public sealed class ChallengeBest
 public sealed class ChallengeBests
 {
     public const string FileName = "challenge.json";
-    public const string BadSuffix = ".bad";
     public const int KeptDays = 60;
     /// <summary>Sixty days of the longest kept paths with room to spare; nothing larger is read or written.</summary>
     public const long MaxFileBytes = 4L << 20;
@@ -73,31 +72,21 @@ public sealed class ChallengeBests
 
     void Load()
     {
-        FileKind kind;
-        try { kind = _store.KindOf(FileName); }
-        catch (ArgumentException) { return; }
-        if (kind == FileKind.Missing) return;
-        try
+        if (!KeptFile.Read(_store, FileName, MaxFileBytes, _log, "challenge file", "no bests", Parse)) _days.Clear();
+    }
+
+    void Parse(Stream stream)
+    {
+        using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { MaxDepth = MaxDepth });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("days", out var days) || days.ValueKind != JsonValueKind.Array)
+            throw new FormatException("it is not an object with a list of days");
+        foreach (var e in days.EnumerateArray())
         {
-            using var stream = _store.ReadPlainFile(FileName, MaxFileBytes);
-            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { MaxDepth = MaxDepth });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("days", out var days) || days.ValueKind != JsonValueKind.Array)
-                throw new FormatException("it is not an object with a list of days");
-            foreach (var e in days.EnumerateArray())
-            {
-                var b = Read(e);
-                if (!_days.TryAdd(b.Day.Date, b)) throw new FormatException($"the day {b.Day.Text} is listed twice");
-            }
-            if (_days.Count > KeptDays) throw new FormatException($"it lists {_days.Count} days, more than the {KeptDays} kept");
+            var b = Read(e);
+            if (!_days.TryAdd(b.Day.Date, b)) throw new FormatException($"the day {b.Day.Text} is listed twice");
         }
-        catch (Exception e)
-        {
-            // Anything at all (invalid UTF-8 surfaces as other exceptions than the parser's):
-            // a start never fails on this file.
-            _days.Clear();
-            SetAside(e);
-        }
+        if (_days.Count > KeptDays) throw new FormatException($"it lists {_days.Count} days, more than the {KeptDays} kept");
     }
 
     static ChallengeBest Read(JsonElement e)
@@ -124,35 +113,10 @@ public sealed class ChallengeBests
     static string String(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : throw new FormatException($"\"{name}\" is missing or not text");
 
-    void SetAside(Exception reason)
-    {
-        string bad = FileName + BadSuffix;
-        string path = _store.PathOf(FileName);
-        try
-        {
-            _store.SetAside(FileName, bad);
-            _log?.Warning($"challenge file {path} unreadable ({reason.Message}); kept as {bad}, starting from no bests");
-        }
-        catch (Exception e)
-        {
-            _log?.Warning($"challenge file {path} unreadable ({reason.Message}) and could not be set aside ({e.Message}); starting from no bests");
-        }
-    }
-
     // A failed write keeps the bests in memory; the next best tries again.
     void Save()
     {
-        if (_store == null) return;
-        try
-        {
-            byte[] json = Serialize();
-            if (json.Length > MaxFileBytes) throw new IOException($"{json.Length} bytes would exceed the {MaxFileBytes} a challenge file may hold");
-            _store.WriteAtomically(FileName, s => s.Write(json));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            _log?.Error($"could not write challenge file {_store.PathOf(FileName)}: {e.Message}");
-        }
+        if (_store != null) KeptFile.Write(_store, FileName, MaxFileBytes, _log, "challenge file", Serialize);
     }
 
     byte[] Serialize()
