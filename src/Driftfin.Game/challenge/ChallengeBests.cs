@@ -65,7 +65,7 @@ public sealed class ChallengeBests
     {
         var oldest = today.AddDays(-(KeptDays - 1));
         var drop = new List<DateOnly>();
-        foreach (var d in _days.Keys) if (d < oldest || d > today.AddDays(1)) drop.Add(d);
+        foreach (var d in _days.Keys) if (d < oldest) drop.Add(d);
         foreach (var d in drop) _days.Remove(d);
         while (_days.Count > KeptDays) _days.Remove(_days.Keys.First());
     }

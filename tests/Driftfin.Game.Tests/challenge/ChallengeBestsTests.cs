@@ -34,11 +34,13 @@ public class ChallengeBestsTests : IDisposable
         Assert.True(bests.Offer(Best(Today, 834, path), Today));          // Catch: shorter is better
         Assert.False(bests.Offer(Best(Today, 900), Today));
         Assert.True(bests.Offer(Best(Today, 800, path), Today));
+        Assert.False(bests.Offer(Best(Today, 800), Today));                 // a tie does not beat it
         var survival = new DateOnly(2027, 1, 4);                            // Survival: longer is better
         Assert.Equal(GameControl.Modes.Survival, new ChallengeDay(survival).Mode);
         bests.Offer(Best(survival, 300), survival);
         Assert.True(bests.Offer(Best(survival, 420), survival));
         Assert.False(bests.Offer(Best(survival, 410), survival));
+        Assert.False(bests.Offer(Best(survival, 420), survival));
 
         var again = new ChallengeBests(store, log);
         Assert.Equal(800, again.Of(Today).Tenths);
@@ -76,6 +78,7 @@ public class ChallengeBestsTests : IDisposable
     [InlineData("{\"days\": [{\"date\": \"2027-01-03\", \"mode\": \"Catch\", \"tenths\": -1, \"won\": true, \"build\": \"x\"}]}")]
     [InlineData("{\"days\": [{\"date\": \"2027-01-03\", \"mode\": \"Catch\", \"tenths\": 5, \"won\": 1, \"build\": \"x\"}]}")]
     [InlineData("{\"days\": [{\"date\": \"2027-01-03\", \"mode\": \"Catch\", \"tenths\": 5, \"won\": true}]}")]
+    [InlineData("{\"days\": [{\"date\": \"2027-01-03\", \"mode\": \"Catch\", \"tenths\": 5, \"won\": true, \"build\": 5}]}")]
     [InlineData("{\"days\": [{\"date\": \"2027-01-03\", \"mode\": \"Catch\", \"tenths\": 5, \"won\": true, \"build\": \"x\", \"ghost\": \"RE\"}]}")]
     [InlineData("{\"days\": [{\"date\": \"2027-01-03\", \"mode\": \"Catch\", \"tenths\": 5, \"won\": true, \"build\": \"x\", \"ghost\": \"not base64!\"}]}")]
     [InlineData("{\"days\": [{\"date\": \"2027-01-03\", \"mode\": \"Catch\", \"tenths\": 5, \"won\": true, \"build\": \"x\"}, {\"date\": \"2027-01-03\", \"mode\": \"Catch\", \"tenths\": 4, \"won\": true, \"build\": \"x\"}]}")]
@@ -148,15 +151,35 @@ public class ChallengeBestsTests : IDisposable
     {
         var path = new GhostPath();
         path.Add(new Vector2(1f, 2f), 350f);
-        path.Add(new Vector2(3f, 2f), 10f);
+        path.Add(new Vector2(3f, 6f), 10f);
+        path.Add(new Vector2(5f, 6f), 340f);
         Assert.True(path.At(GhostPath.Every / 2.0, out var at, out float heading));
-        Assert.Equal(new Vector2(2f, 2f), at);
-        Assert.Equal(0f, heading, 3);                                       // the short way round
-        Assert.False(path.At(2 * GhostPath.Every, out _, out _));           // past its end
+        Assert.Equal(new Vector2(2f, 4f), at);
+        Assert.Equal(0f, heading, 3);                                       // the short way round, up
+        Assert.True(path.At(GhostPath.Every * 1.5, out at, out heading));
+        Assert.Equal(new Vector2(4f, 6f), at);
+        Assert.Equal(355f, heading, 3);                                     // and down
+        Assert.True(path.At(GhostPath.Every * 2.5, out at, out _));        // the last sample holds
+        Assert.Equal(new Vector2(5f, 6f), at);
+        Assert.False(path.At(3 * GhostPath.Every, out _, out _));           // past its end
+        Assert.False(path.At(-1, out _, out _));
 
         var bytes = path.ToBytes();
         Assert.NotNull(GhostPath.FromBytes(bytes));
         Assert.Null(GhostPath.FromBytes(bytes[..^1]));
+        Assert.Null(GhostPath.FromBytes(bytes[..7]));
+        for (int i = 0; i < 4; i++)                                         // format, version, interval
+        {
+            var wrong = (byte[])bytes.Clone();
+            wrong[i] ^= 0x20;
+            Assert.Null(GhostPath.FromBytes(wrong));
+        }
+        var none = (byte[])bytes[..8].Clone();
+        BitConverter.GetBytes(0).CopyTo(none, 4);
+        Assert.Null(GhostPath.FromBytes(none));
+        var turned = (byte[])bytes.Clone();
+        BitConverter.GetBytes((ushort)36000).CopyTo(turned, 16);
+        Assert.Null(GhostPath.FromBytes(turned));
         var nan = (byte[])bytes.Clone();
         BitConverter.GetBytes(float.NaN).CopyTo(nan, 8);
         Assert.Null(GhostPath.FromBytes(nan));

@@ -10,6 +10,7 @@ public class ChallengeRoundTests
     [Theory]
     [InlineData(2027, 1, 3, GameControl.Modes.Catch, "Catch 5 goldfish", 834, true, "Driftfin, today's sea 2027-01-03: Catch 5 goldfish in 1:23.4")]
     [InlineData(2027, 1, 4, GameControl.Modes.Survival, "Survive 90 seconds", 473, false, "Driftfin, today's sea 2027-01-04: Survived 0:47.3 of 90 seconds")]
+    [InlineData(2027, 1, 4, GameControl.Modes.Survival, "Survive 90 seconds", 900, true, "Driftfin, today's sea 2027-01-04: Survive 90 seconds: 1:30.0")]
     [InlineData(2027, 1, 5, GameControl.Modes.Capture, "Capture 3 zones", 6012, true, "Driftfin, today's sea 2027-01-05: Capture 3 zones in 10:01.2")]
     [InlineData(2027, 1, 6, GameControl.Modes.Catch, "Catch 5 goldfish", 0, false, "Driftfin, today's sea 2027-01-06: Catch 5 goldfish: not finished")]
     public void Each_day_brings_its_mode_goal_and_share_line(int y, int m, int d, GameControl.Modes mode, string goal, int tenths, bool won, string line)
