@@ -11,17 +11,21 @@ data=$(mktemp -d)
 
 "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "./$deb" >/dev/null
 files=$(dpkg -L driftfin)
-command -v driftfin >/dev/null
-echo "installed: $(driftfin --version)"
-driftfin --headless --frames 120 --data-dir "$data" --report - | grep -q '"scene": "HomeScene"'
+# Games live in /usr/games, which a login's PATH has; this script's PATH may not.
+driftfin=/usr/games/driftfin
+[ -x "$driftfin" ]
+echo "installed: $("$driftfin" --version)"
+"$driftfin" --headless --frames 120 --data-dir "$data" --report - | grep -q '"scene": "HomeScene"'
 [ -f "$data/PlayerInfo.dat" ]
 echo "headless run: saved to $data"
 if command -v xvfb-run >/dev/null; then
-    xvfb-run -a -s "-screen 0 1280x720x24" driftfin --frames 120 --data-dir "$data" --screenshot "$data/shot.png" 2>/dev/null
+    xvfb-run -a -s "-screen 0 1280x720x24" "$driftfin" --frames 120 --data-dir "$data" --screenshot "$data/shot.png" 2>/dev/null
     [ -s "$data/shot.png" ]
     echo "window run: screenshot taken"
 fi
-desktop-file-validate /usr/share/applications/driftfin.desktop
+desktop-file-validate /usr/share/applications/io.github.driftfin.Driftfin.desktop
+appstreamcli validate --no-net /usr/share/metainfo/io.github.driftfin.Driftfin.metainfo.xml >/dev/null
+man -w driftfin >/dev/null 2>&1 || [ -f /usr/share/man/man6/driftfin.6.gz ]
 [ -f /usr/share/icons/hicolor/256x256/apps/driftfin.png ]
 
 "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq driftfin >/dev/null

@@ -44,19 +44,19 @@ public static class FirstRoundFigures
         var game = GameControl.instance;
         game.mode = GameControl.Modes.Catch;
         game.goldfish = 1;
-        game.fish = FishCatalog.Roster[0];
+        game.fish = FishCatalog.RosterOf(host.Engine)[0];
         host.Engine.Services.Set(new GameLaunch { Autoplay = true });
         scenes.LoadNow(GameScenes.Play);
         host.Step();
         var pilot = host.Engine.Scenes.Active.FindComponent<Autopilot>();
         pilot.dangerRadius = danger;
         pilot.thinkEvery = think;
-        float start = Time.Now;
-        while (Time.Now - start < Limit)
+        float start = host.Engine.Time.TimeSinceStart;
+        while (host.Engine.Time.TimeSinceStart - start < Limit)
         {
             host.Step();
-            if (PlayManager.instance == null || PlayManager.instance.isCompleting) return (true, false, Time.Now - start);
-            if (Player.instance != null && Player.instance.health <= 0) return (false, true, Time.Now - start);
+            if (PlayManager.instance == null || PlayManager.instance.isCompleting) return (true, false, host.Engine.Time.TimeSinceStart - start);
+            if (Player.instance != null && Player.instance.health <= 0) return (false, true, host.Engine.Time.TimeSinceStart - start);
         }
         return (false, false, Limit);
     }

@@ -44,7 +44,7 @@ public class HomePondBench
         Directory.CreateDirectory(dataDir);
         var clock = new FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
         var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir, Clock = clock, Seed = 3, LogConsole = TextWriter.Null });
-        GameScenes.Register(host.Engine);
+        SceneRegistry.Register(host.Engine);
         host.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);
         var quests = QuestCatalog.Create();
         var save = new PlayerData

@@ -64,7 +64,7 @@ public class PlayRoundBench
         var game = GameControl.instance;
         game.mode = GameControl.Modes.Catch;
         game.goldfish = int.MaxValue;
-        game.fish = FishCatalog.Roster[0];
+        game.fish = FishCatalog.RosterOf(host.Engine)[0];
         host.Engine.Services.Set(new GameLaunch { Autoplay = true });
         scenes.LoadNow(GameScenes.Play);
         host.Step();

@@ -14,19 +14,26 @@ public sealed class EngineOptions
     /// <summary>The least level of a line that also goes to <see cref="LogConsole"/> (the log
     /// file takes every line).</summary>
     public LogLevel LogConsoleLevel = LogLevel.Info;
+    /// <summary>The line a run's log starts with (which build, on what); null: none.</summary>
+    public string LogFirstLine;
 }
 
 /// <summary>
 /// The engine: one scene system, its clocks and schedulers, physics, drawing, interface,
 /// animation, sound, input and services, stepped one frame at a time by a host (the window or
-/// the headless host). Game code reaches the running engine through <see cref="Current"/>.
+/// the headless host). Scenes, objects and components know their engine and reach everything
+/// through it; <see cref="Current"/> is kept per thread only for the <c>instance</c> look-ups.
 /// </summary>
 public sealed class Engine : IDisposable
 {
     /// <summary>Fixed steps run per frame at most, so that one long frame cannot snowball.</summary>
     const int MaxFixedStepsPerFrame = 8;
 
-    public static Engine Current { get; private set; }
+    [ThreadStatic] static Engine current;
+
+    /// <summary>The engine made, stepped, loading or being disposed on this thread last: what a
+    /// scene singleton's <c>instance</c> resolves through. Engines on other threads never see it.</summary>
+    public static Engine Current { get => current; private set => current = value; }
 
     float fixedAccumulator;
     bool quitting;
@@ -75,7 +82,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(this);
     }
 
-    /// <summary>Makes this engine the one game code talks to (tests switch between engines).</summary>
+    /// <summary>Makes this engine the one this thread's <c>instance</c> look-ups use (tests switch between engines).</summary>
     public void MakeCurrent() => Current = this;
 
     public void SetScreenSize(int width, int height)

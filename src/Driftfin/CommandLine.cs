@@ -204,7 +204,7 @@ internal sealed class CommandLine
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return "";
         string text = args[++i];
-        if (Driftfin.Game.ChallengeDay.TryParse(text, out var day) && Platform.ClockBounds.Allows(day.Date.ToDateTime(TimeOnly.MinValue))) return day.Text;
+        if (Driftfin.Game.Challenge.ChallengeDay.TryParse(text, out var day) && Platform.ClockBounds.Allows(day.Date.ToDateTime(TimeOnly.MinValue))) return day.Text;
         Error = $"--challenge needs a date as YYYY-MM-DD (or none for today), not '{Platform.Printable.Of(text)}'";
         return null;
     }

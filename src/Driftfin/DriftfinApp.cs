@@ -43,10 +43,12 @@ internal static class DriftfinApp
             return c.DataDir != null ? ExitUsage : ExitFailure;
         }
         // Two copies on one folder would each overwrite the other's progress.
-        using var folderLock = DataFolderLock.TryTake(dataDir, out string lockProblem);
+        using var folderLock = DataFolderLock.TryTake(dataDir, out string lockProblem, out bool inUse);
         if (folderLock == null)
         {
             WriteErr(stderr, "driftfin: " + Printable.Of(lockProblem));
+            // Started again from a menu, the player sees the game they already have.
+            if (inUse && !c.Headless) Window.RunningWindow.Raise(Window.WindowHost.Title);
             return ExitFailure;
         }
         new FileStore(dataDir).RemoveLeftovers();

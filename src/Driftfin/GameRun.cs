@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Driftfin.Game.Challenge;
 using Driftfin.Game;
+using Driftfin.Game.Desktop;
 using Driftfin.Platform;
 using Driftfin.Window;
 
@@ -36,6 +38,8 @@ internal static class GameRun
         var verdict = c.Headless ? null : new WindowVerdict(dataDir);
         var probe = c.Headless ? null : WindowProbe.Start(verdict);
         using var engine = new Engine(setup.Options);
+        // A failure nothing catches (on any thread) is written to this run's log.
+        CrashReport.Follow(engine.Services.Log, Path.Combine(dataDir, EngineLog.FileName));
         setup.Clock?.Follow(engine.Time);
         using var signals = new QuitSignals(engine);
         int exit = DriftfinApp.ExitOk;
@@ -78,6 +82,7 @@ internal static class GameRun
         }
         finally
         {
+            CrashReport.Follow(null, null);
             window?.Dispose();
             engine.Recorder = null;
             recorder?.Dispose();
@@ -127,6 +132,7 @@ internal static class GameRun
                 LogConsole = stderr,
                 // The terminal shows warnings and errors; the log file keeps everything.
                 LogConsoleLevel = c.Verbose ? LogLevel.Info : LogLevel.Warning,
+                LogFirstLine = CrashReport.FirstLogLine(),
             },
         };
     }
@@ -212,15 +218,17 @@ internal static class GameRun
             Challenge = c.Challenge,
             Autoplay = c.Autoplay,
             Arguments = c.Arguments,
-            Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName)),
-            Prefs = ReadIfThere(Path.Combine(dataDir, Preferences.FileName)),
-            Bests = ReadIfThere(Path.Combine(dataDir, ChallengeBests.FileName)),
+            Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName), Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
+            Prefs = ReadIfThere(Path.Combine(dataDir, Preferences.FileName), Preferences.MaxFileBytes),
+            Bests = ReadIfThere(Path.Combine(dataDir, ChallengeBests.FileName), ChallengeBests.MaxFileBytes),
         };
     }
 
-    static byte[] ReadIfThere(string path)
+    // A file larger than the game would read is not carried: the game starts without it, and so
+    // does the replay (which refuses a header holding more than the game reads).
+    static byte[] ReadIfThere(string path, long maxBytes)
     {
-        try { return File.Exists(path) && new FileInfo(path).Length is > 0 and < 1 << 20 ? File.ReadAllBytes(path) : null; }
+        try { return File.Exists(path) && new FileInfo(path).Length is var n && n > 0 && n <= maxBytes ? File.ReadAllBytes(path) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
@@ -240,7 +248,7 @@ internal static class GameRun
         {
             if (saveKind == FileKind.Regular)
             {
-                using var current = files.ReadPlainFile(save, Driftfin.Game.SaveFileCodec.MaxFileBytes + 1);
+                using var current = files.ReadPlainFile(save, Driftfin.Game.State.SaveFileCodec.MaxFileBytes + 1);
                 if (r.Save == null || !((MemoryStream)current).ToArray().AsSpan().SequenceEqual(r.Save))
                     DriftfinApp.WriteErr(stderr, "[warning] the replay runs on this folder's own save file, not the recorded one; its result may differ");
                 return null;

@@ -156,14 +156,14 @@ internal sealed class Recording
         if (h.TryGetProperty("challenge", out var ch) && ch.ValueKind == JsonValueKind.String)
         {
             Challenge = ch.GetString();
-            if (Challenge != "" && !Driftfin.Game.ChallengeDay.TryParse(Challenge, out _)) throw new FormatException("the day of its sea is not YYYY-MM-DD");
+            if (Challenge != "" && !Driftfin.Game.Challenge.ChallengeDay.TryParse(Challenge, out _)) throw new FormatException("the day of its sea is not YYYY-MM-DD");
         }
         if (h.TryGetProperty("args", out var args)) Arguments = args.EnumerateArray().Select(x => x.GetString()).ToArray();
         Save = Bytes(h, "save");
         Prefs = Bytes(h, "prefs");
         Bests = Bytes(h, "bests");
-        if (Bests != null && Bests.Length > Driftfin.Game.ChallengeBests.MaxFileBytes) throw new FormatException("its bests are larger than any bests file");
-        if (Save != null && Save.Length > Driftfin.Game.SaveFileCodec.MaxFileBytes) throw new FormatException("its save file is larger than any save file");
+        if (Bests != null && Bests.Length > Driftfin.Game.Challenge.ChallengeBests.MaxFileBytes) throw new FormatException("its bests are larger than any bests file");
+        if (Save != null && Save.Length > Driftfin.Game.State.SaveFileCodec.MaxFileBytes) throw new FormatException("its save file is larger than any save file");
         if (Prefs != null && Prefs.Length > Preferences.MaxFileBytes) throw new FormatException("its preferences are larger than any preferences file");
     }
 

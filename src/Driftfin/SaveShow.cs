@@ -1,4 +1,4 @@
-using Driftfin.Game;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
 namespace Driftfin;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Driftfin.Host.Tests;
@@ -6,6 +5,8 @@ namespace Driftfin.Host.Tests;
 /// <summary>Today's sea recorded in a real window and replayed headless swims the same round.</summary>
 public class ChallengeReplayTests
 {
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
     [SkippableFact]
     public void A_days_sea_recorded_in_a_window_replays_headless_to_the_same_fish_and_state()
     {
@@ -14,22 +15,21 @@ public class ChallengeReplayTests
         using var dir = new TempDir();
         string recording = dir.File("sea.jsonl"), first = dir.File("first.json"), second = dir.File("second.json");
 
-        var start = new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in prefix) start.ArgumentList.Add(a);
-        foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--challenge", "2027-01-03", "--autoplay", "--frames", "900", "--now", "2027-01-03T09:00:00", "--window", "960x720",
-                     "--record", recording, "--report", first, "--data-dir", dir.File("a") })
-            start.ArgumentList.Add(a);
-        WindowSmokeTest.UseSilentSoundDevice(start, dir);
-        WindowSmokeTest.RunToSuccess(start);
+        var args = new List<string> { "--challenge", "2027-01-03", "--autoplay", "--frames", "900", "--now", "2027-01-03T09:00:00", "--window", "960x720",
+            "--record", recording, "--report", first, "--data-dir", dir.File("a") };
+        using (var game = GameProcess.Start(launcher, prefix, args, start => WindowSmokeTest.UseSilentSoundDevice(start, dir)))
+        {
+            Assert.True(game.Finish(Timeout), $"the game did not finish within {Timeout}");
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{game.Stderr}");
+        }
 
         var replayed = CliRun.Of("--headless", "--replay", recording, "--report", second, "--data-dir", dir.File("b"));
         Assert.Equal(0, replayed.ExitCode);
 
-        using var a1 = JsonDocument.Parse(File.ReadAllText(first));
-        using var b1 = JsonDocument.Parse(File.ReadAllText(second));
-        Assert.Equal("PlayScene", a1.RootElement.GetProperty("scene").GetString());
+        using var a = JsonDocument.Parse(File.ReadAllText(first));
+        using var b = JsonDocument.Parse(File.ReadAllText(second));
+        Assert.Equal("PlayScene", a.RootElement.GetProperty("scene").GetString());
         foreach (var part in new[] { "scene", "frames", "player", "state" })
-            Assert.Equal(a1.RootElement.GetProperty(part).GetRawText(), b1.RootElement.GetProperty(part).GetRawText());
+            Assert.Equal(a.RootElement.GetProperty(part).GetRawText(), b.RootElement.GetProperty(part).GetRawText());
     }
 }

@@ -89,7 +89,7 @@ public class CommandLineTests
     public void Output_that_cannot_be_written_is_one_line_on_standard_error_and_exit_1(string command, string output)
     {
         using var dir = new TempDir();
-        File.WriteAllBytes(dir.File("PlayerInfo.dat"), Driftfin.Game.SaveFileCodec.Encode(new PlayerData()));
+        File.WriteAllBytes(dir.File("PlayerInfo.dat"), Driftfin.Game.State.SaveFileCodec.Encode(new PlayerData()));
         Exception failure = output == "closed" ? new UnauthorizedAccessException("Bad file descriptor") : new IOException("No space left on device");
         string[] args = command == "help" ? ["--help"] : ["save", "show", "--data-dir", dir.Path];
         var stderr = new StringWriter();

@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Driftfin.Desktop;
+using Driftfin.Platform;
 
 namespace Driftfin.Host.Tests;
 
@@ -26,7 +27,7 @@ public class LinkOpenerTests
         string argsFile = dir.File("args.txt");
         const string address = "https://example.org/a b?x=1&y=$(touch /tmp/pwned);z";
 
-        var (started, verdict) = new LinkOpener(FakeOpener(dir, argsFile, 0)).Start(address);
+        var (started, verdict) = new LinkOpener(EngineLog.Detached, FakeOpener(dir, argsFile, 0)).Start(address);
 
         Assert.True(started);
         Assert.True(verdict.Wait(TimeSpan.FromSeconds(30)) && verdict.Result);
@@ -40,7 +41,7 @@ public class LinkOpenerTests
         Skip.If(OperatingSystem.IsWindows(), "needs a POSIX shell script as the stand-in opener");
         using var dir = new TempDir();
         string release = dir.File("release");
-        var linkOpener = new LinkOpener(FakeOpener(dir, dir.File("args.txt"), 4, release));
+        var linkOpener = new LinkOpener(EngineLog.Detached, FakeOpener(dir, dir.File("args.txt"), 4, release));
 
         var (started, verdict) = linkOpener.Start("twitter://user?screen_name=someone");
 
@@ -70,6 +71,6 @@ public class LinkOpenerTests
     [Fact]
     public void A_refused_address_never_starts_the_opener()
     {
-        Assert.False(new LinkOpener("/nonexistent/opener").Open("file:///etc/passwd"));
+        Assert.False(new LinkOpener(EngineLog.Detached, "/nonexistent/opener").Open("file:///etc/passwd"));
     }
 }

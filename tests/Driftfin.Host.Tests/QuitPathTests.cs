@@ -13,13 +13,13 @@ public class QuitPathTests
 
         protected override void Update()
         {
-            if (Time.FrameCount == QuitAtFrame) Engine.Current.Quit();
+            if (Engine.Time.FrameCount == QuitAtFrame) Engine.Quit();
         }
 
         protected override void OnQuit()
         {
             Quits++;
-            QuitFrame = Time.FrameCount;
+            QuitFrame = Engine.Time.FrameCount;
         }
     }
 

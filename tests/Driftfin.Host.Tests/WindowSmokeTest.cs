@@ -28,26 +28,15 @@ public class WindowSmokeTest
         using var dir = new TempDir();
         string shot = dir.File("shot.png"), report = dir.File("report.json");
 
-        var start = new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in prefix) start.ArgumentList.Add(a);
-        foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--frames", Frames.ToString(), "--screenshot", shot, "--report", report, "--data-dir", dir.File("data") })
-            start.ArgumentList.Add(a);
-        if (startMode != "home")
-            foreach (var a in new[] { "--start", startMode, "--autoplay" }) start.ArgumentList.Add(a);
-        UseSilentSoundDevice(start, dir);
+        var args = new List<string> { "--frames", Frames.ToString(), "--screenshot", shot, "--report", report, "--data-dir", dir.File("data") };
+        if (startMode != "home") args.AddRange(["--start", startMode, "--autoplay"]);
 
-        using var game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(Timeout))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
-        }
-        output.WriteLine(stderr.Result);
+        using var game = GameProcess.Start(launcher, prefix, args, start => UseSilentSoundDevice(start, dir));
+        Assert.True(game.Finish(Timeout), $"the game did not finish within {Timeout}");
+        output.WriteLine(game.Stderr);
 
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{game.Stderr}");
         using (var json = JsonDocument.Parse(File.ReadAllText(report)))
         {
             Assert.Equal(Frames, json.RootElement.GetProperty("frames").GetInt64());
@@ -98,18 +87,19 @@ public class WindowSmokeTest
             kill -TERM $game
             wait $game
             """;
-        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher })
-            start.ArgumentList.Add(a);
-        foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
         string recording = dir.File("clicks.jsonl");
-        foreach (var a in new[] { "--frames", "100000", "--window", "1280x720", "--report", report, "--data-dir", data, "--record", recording })
-            start.ArgumentList.Add(a);
-        start.Environment["DATA"] = data;
-        start.Environment["REC"] = recording;
-        UseSilentSoundDevice(start, dir);
-
-        RunToSuccess(start);
+        // The script ends the run once the round has started; the frames bound a run whose
+        // script went wrong, and the timeout a run that stopped drawing.
+        using var game = GameProcess.Start(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher],
+            ["--frames", "100000", "--window", "1280x720", "--report", report, "--data-dir", data, "--record", recording],
+            start =>
+            {
+                start.Environment["DATA"] = data;
+                start.Environment["REC"] = recording;
+                UseSilentSoundDevice(start, dir);
+            });
+        Assert.True(game.Finish(Timeout), $"the game did not finish within {Timeout}");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{game.Stderr}");
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("PlayScene", json.RootElement.GetProperty("scene").GetString());
         Assert.Equal("Catch", json.RootElement.GetProperty("state").GetProperty("mode").GetString());
@@ -118,36 +108,34 @@ public class WindowSmokeTest
         Assert.True(presses >= 2, $"{presses} presses of the double click were recorded");
     }
 
+    /// <summary>A second copy on the same data folder, started while the first one's window is
+    /// hidden (as behind other windows, or minimised without a window manager): one line, exit 1,
+    /// and the running window is shown again.</summary>
     [SkippableFact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    public void A_second_copy_says_so_in_one_line_and_brings_the_running_window_back()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "X11 displays are a Linux matter");
+        Skip.IfNot(OperatingSystem.IsLinux(), "X11 windows");
+        string xvfb = FindOnPath("xvfb-run"), xdotool = FindOnPath("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "needs xvfb-run and xdotool (install the xvfb and xdotool packages)");
         using var dir = new TempDir();
-        var start = new ProcessStartInfo(GameExecutable.Launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        const string script = """
+            "$@" & game=$!
+            win=$(xdotool search --sync --onlyvisible --class Driftfin | head -1)
+            xdotool windowunmap --sync "$win"
+            "$@" >"$OUT/second.txt" 2>&1; echo $? >"$OUT/second.code"
+            for i in $(seq 100); do xdotool search --onlyvisible --class Driftfin | grep -qx "$win" && break; sleep 0.05; done
+            xdotool search --onlyvisible --class Driftfin | grep -qx "$win" && echo shown >"$OUT/raised"
+            kill -TERM $game
+            wait $game
+            """;
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher })
+            start.ArgumentList.Add(a);
         foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
-        string report = dir.File("report.json");
-        foreach (var a in new[] { "--frames", "10", "--data-dir", dir.Path, "--report", report }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = ":987";   // no X server answers there
-        start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var a in new[] { "--frames", "100000", "--data-dir", dir.File("data") }) start.ArgumentList.Add(a);
+        start.Environment["OUT"] = dir.Path;
+        UseSilentSoundDevice(start, dir);
 
-        using var game = Process.Start(start)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(Timeout), "the game hung without a display");
-
-        Assert.Equal(1, game.ExitCode);
-        var errors = stderr.Result.Split('\n').Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToArray();
-        Assert.Single(errors);
-        Assert.StartsWith("[error] the window cannot be opened: ", errors[0]);
-        // The report asked for is still written: nothing ran.
-        using var json = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.Equal(0, json.RootElement.GetProperty("frames").GetInt64());
-        Assert.Equal(1, json.RootElement.GetProperty("errors").GetInt32());
-    }
-
-    /// <summary>Runs the game to its end (its whole tree is killed when it overruns) and checks
-    /// that it succeeded; returns what it wrote on standard error.</summary>
-    internal static string RunToSuccess(ProcessStartInfo start)
-    {
         using var game = Process.Start(start)!;
         var stderr = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
@@ -157,7 +145,33 @@ public class WindowSmokeTest
             Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
         }
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
-        return stderr.Result;
+        Assert.Equal("1", File.ReadAllText(dir.File("second.code")).Trim());
+        var line = Assert.Single(File.ReadAllLines(dir.File("second.txt")), l => l.Length > 0);
+        Assert.Equal($"driftfin: the data folder {dir.File("data")} is in use by another copy of the game", line);
+        Assert.True(File.Exists(dir.File("raised")), "the running window was not shown again");
+    }
+
+    [SkippableFact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X11 displays are a Linux matter");
+        using var dir = new TempDir();
+        string report = dir.File("report.json");
+        using var game = GameProcess.Game(["--frames", "10", "--data-dir", dir.Path, "--report", report], start =>
+        {
+            start.Environment["DISPLAY"] = ":987";   // no X server answers there
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.True(game.Finish(Timeout), "the game hung without a display");
+
+        Assert.Equal(1, game.ExitCode);
+        var errors = game.Stderr.Split('\n').Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToArray();
+        Assert.Single(errors);
+        Assert.StartsWith("[error] the window cannot be opened: ", errors[0]);
+        // The report asked for is still written: nothing ran.
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, json.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal(1, json.RootElement.GetProperty("errors").GetInt32());
     }
 
     /// <summary>Points the sound library at a device that discards what it is given, so the

@@ -1,1 +1,2 @@
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Engines share nothing across threads, so test classes run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

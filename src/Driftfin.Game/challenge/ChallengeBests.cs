@@ -1,9 +1,18 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Effects;
+using Driftfin.Game.Home;
+using Driftfin.Game.Play;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Challenge;
 
 /// <summary>A day's best: its result and, when the build that made it is this one, the path of the run.</summary>
 public sealed class ChallengeBest

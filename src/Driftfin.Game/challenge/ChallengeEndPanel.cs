@@ -1,6 +1,15 @@
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Effects;
+using Driftfin.Game.Home;
+using Driftfin.Game.Play;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Challenge;
 
 /// <summary>
 /// The end of a round of today's sea: the result, the day's best and whether it was beaten,

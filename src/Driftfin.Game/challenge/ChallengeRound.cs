@@ -1,6 +1,15 @@
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Effects;
+using Driftfin.Game.Home;
+using Driftfin.Game.Play;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Challenge;
 
 /// <summary>
 /// A round of today's sea: it keeps the round's time, samples the fish's path for the ghost,

@@ -1,6 +1,15 @@
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Effects;
+using Driftfin.Game.Home;
+using Driftfin.Game.Play;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Challenge;
 
 /// <summary>
 /// Today's sea in one engine: the day asked for, the bests, and while its round runs what the
@@ -85,7 +94,7 @@ public sealed class ChallengeSession
         game.seconds = ChallengeDay.SurvivalSeconds;
         game.capture = ChallengeDay.CaptureZones;
         game.power = PowerUps.none;
-        game.fish = WithFirstFishValues(fish ?? FishCatalog.Roster[0]);
+        game.fish = WithFirstFishValues(engine, fish ?? FishCatalog.RosterOf(engine)[0]);
         engine.Services.Random = day.NewSea();
         ViewRandom = new GameRandom(day.Seed(1));
         engine.ResetFixedStepPhase();
@@ -126,9 +135,9 @@ public sealed class ChallengeSession
     }
 
     /// <summary>The chosen fish's looks with the first fish's speed, health and stamina.</summary>
-    public static Fish WithFirstFishValues(Fish chosen)
+    public static Fish WithFirstFishValues(Engine engine, Fish chosen)
     {
-        var first = FishCatalog.Roster[0];
+        var first = FishCatalog.RosterOf(engine)[0];
         return new Fish
         {
             name = chosen.name, isLocked = false, neededPart = chosen.neededPart,

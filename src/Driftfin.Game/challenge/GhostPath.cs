@@ -1,7 +1,16 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Driftfin.Game;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Effects;
+using Driftfin.Game.Home;
+using Driftfin.Game.Play;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
+namespace Driftfin.Game.Challenge;
 
 /// <summary>
 /// The path of a run: the fish's position and heading every <see cref="Every"/> frames from the

@@ -1,7 +1,16 @@
 using System.Security.Cryptography;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Effects;
+using Driftfin.Game.Home;
+using Driftfin.Game.Play;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Challenge;
 
 /// <summary>
 /// Which build swam a sea. The sea of a day follows from the game's code, the engine's and the

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// A hostile fish released by the missile spawners: it homes in on the player's fish and is
@@ -49,7 +52,7 @@ public class BadFish : Behaviour
         if (tag == "BadFish") AddQuestStep(Quests.Collect.badfish);
         if (tag == "Boom") other.SetActive(false);
         ShakeNear(pos);
-        DropFood(pos);
+        DropFood(Engine, pos);
         Owner.SetActive(false);
     }
 
@@ -94,8 +97,8 @@ public class BadFish : Behaviour
     }
 
     /// <summary>Half of all destroyed enemies leave a food pick-up behind.</summary>
-    internal static void DropFood(Vector2 pos)
+    internal static void DropFood(Engine engine, Vector2 pos)
     {
-        if (Rng.value <= 0.5f) ObjectSpawner.instance?.SpawnFood(pos);
+        if (engine.Services.Random.Value <= 0.5f) ObjectSpawner.instance?.SpawnFood(pos);
     }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// A zone that fills while the player's fish stays inside and drains while it is away. A full
@@ -56,7 +60,7 @@ public class CaptureArea : Behaviour
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         if (isIncreasing)
         {
             point += coef * dt;

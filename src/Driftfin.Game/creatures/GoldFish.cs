@@ -1,7 +1,8 @@
 using System.Numerics;
+using Driftfin.Game.Play;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// The Catch objective: idles until the player's fish comes within <see cref="maxDistance"/>,

@@ -1,6 +1,7 @@
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>A fixed point in the sea that releases a hostile fish from the pool "BadFish" at a fixed rate.</summary>
 public class MissileSpawner : Behaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>One spawn rule: which pool, how many at round start, and in which mode.</summary>
 [Serializable]
@@ -42,14 +44,15 @@ public class ObjToSpawn
         if (objCount <= 0) return;
 
         var pools = ObjectPooling.instance;
+        var random = center.Engine.Services.Random;
         Vector2 c = center.Position;
         for (int i = 0; i < objCount; i++)
         {
             var obj = pools?.GetObject(objName);
             if (obj == null) continue;
-            obj.Position = c + Rng.insideUnitCircle * radius;
+            obj.Position = c + random.InsideUnitCircle * radius;
             obj.SetActive(true);
-            if (objName == PoolNames.Rock) obj.Rotation = Rng.Range(0, 360);
+            if (objName == PoolNames.Rock) obj.Rotation = random.Range(0, 360);
         }
     }
 
@@ -58,8 +61,9 @@ public class ObjToSpawn
     {
         var obj = ObjectPooling.instance?.GetObject(objName);
         if (obj == null) return;
-        Vector2 p = center.Position + Rng.insideUnitCircle * radius;
-        p -= Rng.insideUnitCircle * 18f;
+        var random = center.Engine.Services.Random;
+        Vector2 p = center.Position + random.InsideUnitCircle * radius;
+        p -= random.InsideUnitCircle * 18f;
         obj.Position = p;
         obj.SetActive(true);
     }

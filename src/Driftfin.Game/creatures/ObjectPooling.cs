@@ -1,6 +1,7 @@
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// The scene's named pools. Every copy is made when the scene is created and handed out by
@@ -16,7 +17,7 @@ public class ObjectPooling : SceneSingleton<ObjectPooling>
     {
         foreach (var pool in oTP)
         {
-            pool.objectHolder = new SceneObject(pool.holderName);
+            pool.objectHolder = new SceneObject(pool.holderName, Owner.Scene);
             for (int i = 0; i < pool.amountToPool; i++) AddCopy(pool);
         }
     }

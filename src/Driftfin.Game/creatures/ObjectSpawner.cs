@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// Populates the sea round <see cref="center"/> when a round starts, places single
@@ -70,7 +73,7 @@ public class ObjectSpawner : SceneSingleton<ObjectSpawner>
     public void SpawnDiamond()
     {
         float threshold = GameControl.instance != null && GameControl.instance.power == PowerUps.diamond ? 1f : 0.05f;
-        if (Rng.value <= threshold) Spawn(PoolNames.Diamond);
+        if (Engine.Services.Random.Value <= threshold) Spawn(PoolNames.Diamond);
         else diamondRetry.Start(DiamondRetrySeconds);
     }
 
@@ -106,7 +109,7 @@ public class ObjectSpawner : SceneSingleton<ObjectSpawner>
                 var copy = copies[i];
                 if (!copy.ActiveSelf || Vector2.DistanceSquared(copy.Position, p) <= maxSq) continue;
                 if (isGoldFish) copy.GetComponent<GoldFish>()?.Res();
-                copy.Position = p + Rng.onUnitCircle * Rng.Range(10f, spawnRadius);
+                copy.Position = p + Engine.Services.Random.OnUnitCircle * Engine.Services.Random.Range(10f, spawnRadius);
             }
         }
     }

@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>One named pool: the template it copies, how many copies it starts with, and whether it may grow.</summary>
 [Serializable]

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// A fixed hazard or decoration of the sea that may take a random size, turn on the spot and
@@ -46,20 +47,20 @@ public sealed class Obstacles : Behaviour
         bigScale = new Vector3(size.X + 1f, size.Y + 1f, 0f);
         if (isRandom)
         {
-            scaleSet = new Vector2(Rng.Range(scaleMin, scaleMax), Rng.Range(scaleMin, scaleMax));
+            scaleSet = new Vector2(Engine.Services.Random.Range(scaleMin, scaleMax), Engine.Services.Random.Range(scaleMin, scaleMax));
             Owner.LocalScale = scaleSet;
-            isRotating = Rng.value <= 0.5f;
-            isStretching = Rng.value <= 0.5f;
+            isRotating = Engine.Services.Random.Value <= 0.5f;
+            isStretching = Engine.Services.Random.Value <= 0.5f;
         }
         else scaleSet = size;
-        rotatingSpeed = Rng.Range(rotationSpeedMin, rotatingSpeedMax);
+        rotatingSpeed = Engine.Services.Random.Range(rotationSpeedMin, rotatingSpeedMax);
         if (always) Begin();
     }
 
     protected override void FixedUpdate()
     {
         if (!isVisible) return;
-        float dt = Time.FixedDeltaTime;
+        float dt = GameTime.FixedStep;
         if (isRotating) Owner.LocalRotation += rotatingSpeed * dt;
         if (isStretching)
         {
@@ -78,7 +79,7 @@ public sealed class Obstacles : Behaviour
     {
         isVisible = true;
         if (!isStretching) return;
-        beatInterval = Rng.Range(0.5f, 1f);
+        beatInterval = Engine.Services.Random.Range(0.5f, 1f);
         towardBig = true;
         targetScale = new Vector2(bigScale.X, bigScale.Y);
         nextHalfBeat = RoundClock.Now(Engine) + beatInterval;

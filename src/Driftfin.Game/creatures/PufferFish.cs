@@ -1,7 +1,10 @@
 using System.Numerics;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Creatures;
 
 /// <summary>
 /// A slow spiny fish that homes in on the player's fish like a bad fish, is also destroyed by
@@ -44,7 +47,7 @@ public class PufferFish : Behaviour
         if (tag == "Player") BadFish.AddQuestStep(Quests.Collect.pufferfish);
         if (tag == "Boom") other.SetActive(false);
         BadFish.ShakeNear(pos);
-        BadFish.DropFood(pos);
+        BadFish.DropFood(Engine, pos);
         play?.Splash(new Vector3(pos, 0f));
         Owner.SetActive(false);
     }

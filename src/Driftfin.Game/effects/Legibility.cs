@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Effects;
 
 /// <summary>
 /// Text drawn in the world over a sea whose colour changes with every theme. The text keeps its

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Effects;
 
 /// <summary>
 /// The full-screen ripple on the main camera: one at a time, started at a point with a
@@ -21,7 +23,7 @@ public sealed class RipplePostProcessor : SceneSingleton<RipplePostProcessor>
     /// <summary>A new ripple centred at <paramref name="position"/> (world units), replacing the running one.</summary>
     public void Ripple(Vector2 position, float max, float fric)
     {
-        if (Settings.CalmMotion) return;
+        if (Settings.Of(Engine).CalmMotion) return;
         Friction = fric;
         Amount = max;
         if (RippleMaterial == null) return;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Effects;
 
 /// <summary>
 /// A flat drop shadow for a sprite: a second sprite behind it at a fixed world offset, scaled,
@@ -55,7 +57,7 @@ public sealed class SpriteShadow : Behaviour
     {
         transCaster = owner;
         sprRndCaster = owner.GetComponent<SpriteRenderer>();
-        var shadow = owner.IsTemplate ? SceneObject.CreateTemplate(ShadowName) : new SceneObject(ShadowName);
+        var shadow = owner.IsTemplate ? SceneObject.CreateTemplate(ShadowName) : new SceneObject(ShadowName, owner.Scene);
         shadow.SetParent(owner);
         shadow.LocalRotation = 0f;
         shadow.LocalScale = new Vector2(shadowScale, shadowScale);
@@ -73,7 +75,7 @@ public sealed class SpriteShadow : Behaviour
         if (own == null || own.Owner == owner) return;
         // A copy of the object that carries the trail, in its local placement, under the shadow.
         var carrier = own.Owner;
-        var copy = owner.IsTemplate ? SceneObject.CreateTemplate(carrier.Name) : new SceneObject(carrier.Name);
+        var copy = owner.IsTemplate ? SceneObject.CreateTemplate(carrier.Name) : new SceneObject(carrier.Name, owner.Scene);
         copy.SetParent(shadow);
         copy.LocalPosition = carrier.LocalPosition;
         copy.LocalRotation = carrier.LocalRotation;

@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Effects;
 
 /// <summary>
 /// Every colour of the sea derived from one base colour by fixed shifts of hue, saturation and
@@ -39,13 +39,13 @@ public readonly struct ThemeColors
 
     /// <summary>A theme's base colour: one time in ten a pale or dark one (saturation 0.1, value
     /// 0.1 or 0.9), else a bright one; hue, saturation, value and alpha drawn in that order.</summary>
-    public static Color DrawBase()
+    public static Color DrawBase(GameRandom random)
     {
-        if (Rng.value <= 0.1f)
+        if (random.Value <= 0.1f)
         {
-            float v = Rng.value <= 0.5f ? 0.1f : 0.9f;
-            return Rng.ColorHSV(0f, 1f, 0.1f, 0.1f, v, v);
+            float v = random.Value <= 0.5f ? 0.1f : 0.9f;
+            return random.ColorHSV(0f, 1f, 0.1f, 0.1f, v, v);
         }
-        return Rng.ColorHSV(0f, 1f, 0.5f, 0.6f, 0.8f, 0.9f);
+        return random.ColorHSV(0f, 1f, 0.5f, 0.6f, 0.8f, 0.9f);
     }
 }

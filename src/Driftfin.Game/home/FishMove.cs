@@ -1,7 +1,9 @@
 using System.Numerics;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Play;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Home;
 
 /// <summary>
 /// One fish of the pond: it always swims forward and steers by turning towards a steering point
@@ -29,7 +31,7 @@ public sealed class FishMove : Behaviour
     protected override void Start()
     {
         rb = GetComponent<Rigidbody2D>();
-        rate = Rng.Range(3, 6);
+        rate = Engine.Services.Random.Range(3, 6);
         changePos.Start(0.5f);
     }
 
@@ -50,28 +52,28 @@ public sealed class FishMove : Behaviour
     {
         if (isChasing) return;
         float radius = ObjectSpawner.instance?.spawnRadius ?? 0f;
-        changePosOne = Rng.insideUnitCircle * radius;
+        changePosOne = Engine.Services.Random.InsideUnitCircle * radius;
         // The steering point starts a little ahead, but never beyond the pond: a fish near the
         // rim and heading out would follow it over the rim onto the grass.
-        targetPos = Mathx.ClampLength(Owner.Position + Owner.Right * Rng.Range(5, 15), radius);
+        targetPos = Mathx.ClampLength(Owner.Position + Owner.Right * Engine.Services.Random.Range(5, 15), radius);
     }
 
     protected override void Update()
     {
-        targetPos = Mathx.MoveTowards(targetPos, changePosOne, speed * Time.DeltaTime);
+        targetPos = Mathx.MoveTowards(targetPos, changePosOne, speed * Engine.Time.DeltaTime);
         var d = targetPos - Owner.Position;
         float a = Mathx.AngleOf(d);
         float e = Mathx.Repeat(Owner.Rotation, 360f);
         // On course (within a few degrees, measured round the circle): wiggle about the heading.
         if (MathF.Abs(Mathx.DeltaAngle(e, a)) <= OnCourseDegrees)
-            Owner.Rotation = e + Mathx.PingPong(Time.Now * speed * 5f, 5f) - 2.5f;
+            Owner.Rotation = e + Mathx.PingPong(Engine.Time.TimeSinceStart * speed * 5f, 5f) - 2.5f;
         else Owner.Rotation = a;
 
         if (Vector2.Distance(changePosOne, targetPos) < 0.1f)
         {
             // Arrived: a new destination at once, then every few seconds again.
             isChasing = false;
-            rate = Rng.Range(3, 6);
+            rate = Engine.Services.Random.Range(3, 6);
             ChangePos();
             changePos.Start(rate);
         }
@@ -91,6 +93,6 @@ public sealed class FishMove : Behaviour
             other.SetActive(false);
             PlayManager.instance?.Splash(ahead);
         }
-        if (other.Tag == "Player" && Rng.value <= 0.5f) PlayManager.instance?.Explosion(ahead);
+        if (other.Tag == "Player" && Engine.Services.Random.Value <= 0.5f) PlayManager.instance?.Explosion(ahead);
     }
 }

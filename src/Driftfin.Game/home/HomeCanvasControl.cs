@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Play;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Home;
 
 /// <summary>
 /// The home screen's interface: the widgets and panels, their opening and closing (each panel's
@@ -86,7 +90,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         if (g == null) return;
         HomeManager.instance?.UpdateDiamond(g.diamonds);
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
-        AudioListener.Volume = g.isMute ? 0f : 1f;
+        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
         tutorialButton?.SetActive(g.isTutorial);
     }
 

@@ -1,7 +1,13 @@
 using System.Collections;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Home;
 
 /// <summary>
 /// Drives the home scene: builds the roster of fish toggles (locked until enough food), folds
@@ -124,7 +130,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     // A mode asked for on the command line starts from the first home screen at once, once.
     void LaunchFromCommandLine()
     {
-        var launch = GameBoot.Launch;
+        var launch = GameLaunch.Of(Engine);
         if (launch?.Challenge is { } day)
         {
             launch.Challenge = null;
@@ -146,7 +152,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
             case nameof(GameControl.Modes.Survival): SurvivalMode(); break;
             case nameof(GameControl.Modes.Capture): CaptureMode(); break;
             case nameof(GameControl.Modes.Tutorial): ToTutorial(); break;
-            default: Log.Warning($"unknown start mode '{mode}'"); break;
+            default: Engine.Services.Log.Warning($"unknown start mode '{mode}'"); break;
         }
     }
 
@@ -162,7 +168,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
     protected override void Update()
     {
-        if (Input.Pressed(InputAction.Back)) BackKey();
+        if (Engine.Actions.Pressed(InputAction.Back)) BackKey();
 
         var canvas = HomeCanvasControl.instance;
         if (canvas == null) return;
@@ -171,7 +177,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         if (v < partGap)
         {
             if (currentLerpTime > lerpTime) currentLerpTime = lerpTime;
-            else currentLerpTime += Time.DeltaTime;
+            else currentLerpTime += Engine.Time.DeltaTime;
             perc = currentLerpTime / lerpTime;
             float shown = Mathx.Lerp(currentValue, partGap, perc);
             bar.Value = shown;
@@ -246,11 +252,11 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         currentLerpTime = 0f;
     }
 
-    static Preferences Prefs => Engine.Current?.Services.Preferences;
+    Preferences Prefs => Engine?.Services.Preferences;
 
-    static int AnnouncedFish => Math.Max(0, Prefs?.GetInt(AnnouncedFishKey, 0) ?? 0);
+    int AnnouncedFish => Math.Max(0, Prefs?.GetInt(AnnouncedFishKey, 0) ?? 0);
 
-    static void Announced(int index)
+    void Announced(int index)
     {
         var prefs = Prefs;
         if (prefs != null && prefs.GetInt(AnnouncedFishKey, 0) < index + 1) prefs.SetInt(AnnouncedFishKey, index + 1);
@@ -284,7 +290,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var canvas = HomeCanvasControl.instance;
         if (g == null) return;
         g.isMute = !g.isMute;
-        AudioListener.Volume = g.isMute ? 0f : 1f;
+        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
         if (canvas?.audioImg != null) canvas.audioImg.Sprite = g.isMute ? canvas.audioOff : canvas.audioOn;
     }
 

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Play;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Home;
 
 /// <summary>
 /// The pond of the home screen: one swimming fish per unlocked roster fish, the camera on the
@@ -28,7 +33,7 @@ public sealed class PondManager : SceneSingleton<PondManager>
     protected override void Start()
     {
         fishList = new List<SceneObject>();
-        fishPond = new SceneObject("FishPond");
+        fishPond = new SceneObject("FishPond", Owner.Scene);
         var bar = HomeCanvasControl.instance?.barSlider;
         var g = GameControl.instance;
         if (bar != null && g != null) bar.Value = g.barPoint;
@@ -42,7 +47,7 @@ public sealed class PondManager : SceneSingleton<PondManager>
         var fishes = HomeManager.instance?.fishes;
         if (fishPrefab == null || fishes == null || index < 0 || index >= fishes.Length) return;
         var fish = fishes[index];
-        var at = Rng.insideUnitCircle * Radius;
+        var at = Engine.Services.Random.InsideUnitCircle * Radius;
         var copy = SceneObject.Instantiate(fishPrefab, at, 0f, fishPond);
         copy.SetActive(true);
         var move = copy.GetComponent<FishMove>();
@@ -82,7 +87,7 @@ public sealed class PondManager : SceneSingleton<PondManager>
         var canvas = HomeCanvasControl.instance;
         bool inPond = canvas != null && canvas.anim.GetBool("Pond") && !canvas.anim.GetBool("Shown");
         Engine.Actions.Prefer(InputAction.Feed, inPond);
-        if (!Input.Pressed(InputAction.Feed)) return;
+        if (!Engine.Actions.Pressed(InputAction.Feed)) return;
         var cam = CamBehaviour.instance;
         if (!inPond || cam == null || cam.targets.Count == 0 || canvas.TopmostDialogClose() != null) return;
         var chosen = cam.targets[0];
@@ -96,8 +101,8 @@ public sealed class PondManager : SceneSingleton<PondManager>
     /// <summary>A touch on the pond: a food under the pointer, for one food of the total.</summary>
     public void Feeding()
     {
-        var camera = Camera2D.Main;
-        if (camera != null) FeedAt(camera.ScreenToWorld(Input.PointerPosition));
+        var camera = Engine.Drawing.MainCamera;
+        if (camera != null) FeedAt(camera.ScreenToWorld(Engine.Input.PointerPosition));
     }
 
     /// <summary>The water reaches this far beyond the pond's radius (its disc is drawn 2 × radius + 6
@@ -127,7 +132,7 @@ public sealed class PondManager : SceneSingleton<PondManager>
         HomeManager.instance?.UpdateFood(-1);
         PlayManager.instance?.Splash(at);
         for (int i = 0; i < movers.Count; i++)
-            if (Rng.value <= 0.5f) movers[i].Chasing(at);
+            if (Engine.Services.Random.Value <= 0.5f) movers[i].Chasing(at);
 
         g.barPoint += 1;
         canvas.barSlider.Value = g.barPoint;

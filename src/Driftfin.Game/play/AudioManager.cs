@@ -1,6 +1,7 @@
+using Driftfin.Game.Challenge;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// The round's sounds: the music on its own source, and every effect played once over

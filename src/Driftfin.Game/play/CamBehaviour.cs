@@ -1,7 +1,10 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Home;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// Moves the orthographic camera: after every frame's updates it glides towards the centre of
@@ -44,7 +47,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
 
     protected override void LateUpdate()
     {
-        if (shaking && Time.FrameCount > shakeFrame) { shakeFrame = Time.FrameCount; ShakeStep(); }
+        if (shaking && Engine.Time.FrameCount > shakeFrame) { shakeFrame = Engine.Time.FrameCount; ShakeStep(); }
         if (targets.Count == 0) return;
         Glide();
         Zoom();
@@ -57,7 +60,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
         offset = ToWorld(vel);
         Vector2 goal = c + new Vector2(offset.X, offset.Y);
 
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         if (cam != null && targets.Count > 0 && targets[0] != null)
         {
             Vector2 p = cam.WorldToViewport(targets[0].Position);
@@ -77,7 +80,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     {
         if (cam == null) return;
         float size = cam.OrthographicSize;
-        cam.OrthographicSize = size + (newZoom - size) * MathF.Min(1f, Time.DeltaTime * zoomSpeed);
+        cam.OrthographicSize = size + (newZoom - size) * MathF.Min(1f, Engine.Time.DeltaTime * zoomSpeed);
     }
 
     /// <summary>The centre of the targets; with several, inactive ones are dropped on the way.</summary>
@@ -116,15 +119,15 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     /// <summary>Shakes the main camera for <paramref name="duration"/> seconds by up to <paramref name="amount"/> units.</summary>
     public void Shake(float duration, float amount)
     {
-        if (Settings.CalmMotion) return;
-        var main = Camera2D.Main;
+        if (Settings.Of(Engine).CalmMotion) return;
+        var main = Engine.Drawing.MainCamera;
         if (main != null) originalPos = new Vector3(main.Owner.Position, originalPos.Z);
         shakeEnd = RoundClock.Now(Engine) + duration;
         shakeAmount = amount;
         shaking = true;
         // The first tremble comes at once, the next ones once a frame after the frame's delayed calls.
         ShakeStep();
-        shakeFrame = Time.FrameCount;
+        shakeFrame = Engine.Time.FrameCount;
     }
 
     /// <summary>Whether a shake is under way.</summary>
@@ -134,7 +137,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     // back there when the time is up.
     void ShakeStep()
     {
-        var main = Camera2D.Main;
+        var main = Engine.Drawing.MainCamera;
         var rest = new Vector2(originalPos.X, originalPos.Y);
         if (RoundClock.Now(Engine) < shakeEnd)
         {

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// The round's heads-up display: counters, the stamina, quest and skill bars, the health icons,
@@ -138,12 +144,12 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         if (game.isMute)
         {
             if (audioImg != null) audioImg.Sprite = audioOff;
-            AudioListener.Volume = 0f;
+            Engine.Audio.ListenerVolume = 0f;
         }
         else
         {
             if (audioImg != null) audioImg.Sprite = audioOn;
-            AudioListener.Volume = 1f;
+            Engine.Audio.ListenerVolume = 1f;
         }
 
         resumeButton.OnClick.RemoveAllListeners();
@@ -156,12 +162,12 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     {
         // The back key and the pause action (P, Space, a gamepad's Start) all pause and resume:
         // players reach for any of them. A Space that pressed the focused button is used up.
-        if (Input.Pressed(InputAction.Back) || Input.Pressed(InputAction.Pause)) BackKey();
+        if (Engine.Actions.Pressed(InputAction.Back) || Engine.Actions.Pressed(InputAction.Pause)) BackKey();
 
         if (skillSlider != null && skillSlider.Value > 0f)
         {
             if (currentLerpTime > lerpTime) currentLerpTime = lerpTime;
-            else currentLerpTime += Time.DeltaTime;
+            else currentLerpTime += Engine.Time.DeltaTime;
             perc = lerpTime > 0f ? currentLerpTime / lerpTime : 1f;
             skillSlider.Value = 100f + (0f - 100f) * Mathx.Clamp01(perc);
         }
@@ -359,7 +365,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     {
         if (!paused || IsPauseShown || !CanPause || pauseAnim == null) return;
         pauseAnim.SetBool("Shown", true);
-        Time.TimeScale = 0f;
+        Engine.Time.TimeScale = 0f;
     }
 
     public void ShowHidePause()
@@ -369,12 +375,12 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         if (pauseAnim.GetBool("Shown"))
         {
             pauseAnim.SetBool("Shown", false);
-            Time.TimeScale = 1f;
+            Engine.Time.TimeScale = 1f;
         }
         else
         {
             pauseAnim.SetBool("Shown", true);
-            Time.TimeScale = 0f;
+            Engine.Time.TimeScale = 0f;
         }
     }
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// Help in play: when the round's target is off screen (the goldfish in Catch, the capture
@@ -35,7 +38,7 @@ public sealed class EdgeArrow : Behaviour
 
     protected override void LateUpdate()
     {
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         var player = Player.instance;
         var pooling = ObjectPooling.instance;
         if (pool == null || camera == null || player == null || pooling == null || canvas == null) { Show(false); return; }

@@ -1,8 +1,11 @@
 using System.Collections;
-using System.Numerics;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Progression;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// Drives one round: normal time at the start, the slow-motion completion and the way home,
@@ -28,13 +31,13 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         // Before anything of the round reads it: a power-up whose time ran out (during the
         // last round, say) is over, though the home screen has not cleared it yet.
         var g = GameControl.instance;
-        if (g != null && g.power != PowerUps.none && !WallClockCountdown.IsRunning(g.countDown, HomeTuning.PowerUpSeconds))
+        if (g != null && g.power != PowerUps.none && !WallClockCountdown.IsRunning(Engine.Services.Clock.Now, g.countDown, HomeTuning.PowerUpSeconds))
             g.power = PowerUps.none;
     }
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         if (clearParticles != null) clearParticles.SetActive(false);
         Invoke(nameof(ChangeColor), 0.1f);
     }
@@ -59,12 +62,12 @@ public partial class PlayManager : SceneSingleton<PlayManager>
 
     public IEnumerator ECompleted()
     {
-        Time.TimeScale = 0.3f;
+        Engine.Time.TimeScale = 0.3f;
         var audio = AudioManager.instance;
         if (audio != null && audio.bgmSource != null) audio.bgmSource.Pitch = 0.5f;
         yield return Wait.Seconds(0.8f);
         if (clearParticles != null) clearParticles.SetActive(true);
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         AudioManager.instance?.Clear();
         yield return Wait.Seconds(1f);
         // Today's sea stays on its end panel until the player chooses.
@@ -83,7 +86,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         }
         CanvasControl.instance?.startPanelAnim?.SetBool("Show", true);
         Invoke(nameof(ToHome), 0.4f);
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
     }
 
     public void ToHome() => Engine.Scenes.Load("HomeScene");
@@ -91,7 +94,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
     /// <summary>Plays the same round again once the start panel has closed.</summary>
     public void Restart()
     {
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         CanvasControl.instance?.startPanelAnim?.SetBool("Show", true);
         Invoke(nameof(ToRestart), 0.4f);
     }
@@ -106,13 +109,13 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         if (Game.isMute)
         {
             Game.isMute = false;
-            AudioListener.Volume = 1f;
+            Engine.Audio.ListenerVolume = 1f;
             if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = canvas.audioOn;
         }
         else
         {
             Game.isMute = true;
-            AudioListener.Volume = 0f;
+            Engine.Audio.ListenerVolume = 0f;
             if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = canvas.audioOff;
         }
     }

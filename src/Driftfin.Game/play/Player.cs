@@ -1,7 +1,13 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// The player's fish: always swimming forward, turned at once by a drag on the control pad,
@@ -75,7 +81,7 @@ public class Player : SceneSingleton<Player>
         Owner.LocalRotation = z + Mathx.PingPong(RoundClock.Now(Engine) * speed * 5f, 5f) - 2.5f;
 
         if (Game.mode != GameControl.Modes.Survival || stamina <= 0f) return;
-        stamina -= fuelCoef * Time.DeltaTime;
+        stamina -= fuelCoef * Engine.Time.DeltaTime;
         var bar = CanvasControl.instance?.staminaSlider;
         if (bar != null) bar.Value = stamina;
         if (stamina <= 0f) speed = ExhaustedSpeed;
@@ -127,7 +133,7 @@ public class Player : SceneSingleton<Player>
     }
 
     // Screen pixels with y measured up, so that angles turn the same way as in the sea.
-    static Vector2 UpScreen(Vector2 screen) => new(screen.X, Engine.Current.ScreenSize.Y - screen.Y);
+    Vector2 UpScreen(Vector2 screen) => new(screen.X, Engine.ScreenSize.Y - screen.Y);
 
     // ---- hits ----
 
@@ -156,7 +162,7 @@ public class Player : SceneSingleton<Player>
         isHurt = true;
         blinkHidden = false;
         // Calm motion: the hurt time shows as a steady fade, not as flicker.
-        if (Settings.CalmMotion) { FadeRenderers(true); return; }
+        if (Settings.Of(Engine).CalmMotion) { FadeRenderers(true); return; }
         Blink();
     }
 

@@ -1,6 +1,10 @@
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>The timed skills of the player's fish, by their position in <see cref="PlayerSkill.skill"/>.</summary>
 public enum Skill
@@ -65,7 +69,7 @@ public class PlayerSkill : Behaviour
         if (isSkillActive) return;
         isSkillActive = true;
         skillParticles?.SetActive(true);
-        skillIndex = Rng.Range(0, 4);
+        skillIndex = Engine.Services.Random.Range(0, 4);
         float time = skill[skillIndex]?.activeTime ?? 0f;
         CanvasControl.instance?.SkillActive(time);
         switch ((Skill)skillIndex)

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Creatures;
+using Driftfin.Game.Effects;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Play;
 
 /// <summary>
 /// The tutorial course's goal, and the course's border and signs for the colour themes. Each
@@ -57,7 +62,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     protected override void LateUpdate()
     {
         ShowGoldfishWhenNear();
-        var camera = Camera2D.Main;
+        var camera = Engine.Drawing.MainCamera;
         if (camera == null) return;
         float top = camera.ViewportToWorld(new Vector2(0.5f, 1f - HudClearance)).Y;
         if (plateFor.Length != txts.Length) plateFor = new Color[txts.Length];

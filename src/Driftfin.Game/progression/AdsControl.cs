@@ -1,7 +1,10 @@
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The home scene's link to the rewarded-video service: every video the home screen asks for
@@ -64,7 +67,7 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
         // Started before the home driver: on the first home screen of a run isStart is still true.
         var videos = Engine.Services.Videos;
         var g = GameControl.instance;
-        if (videos.IsReady(VideoPlacement) && g != null && !g.isStart && Rng.value <= PlainVideoChance)
+        if (videos.IsReady(VideoPlacement) && g != null && !g.isStart && Engine.Services.Random.Value <= PlainVideoChance)
             videos.Show(VideoPlacement, null);
     }
 
@@ -72,7 +75,7 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
     public void ShowAds(AdsStatus status)
     {
         if (HomeManager.instance != null) HomeManager.instance.adsStatus = status;
-        Log.Info("show ads status: " + status);
+        Engine.Services.Log.Info("show ads status: " + status);
         var videos = Engine.Services.Videos;
         if (videos.IsReady(RewardedPlacement)) videos.Show(RewardedPlacement, HandleShowResult);
         else HomeCanvasControl.instance?.ShowInfo("Video is not ready", false);
@@ -83,13 +86,13 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
         switch (result)
         {
             case VideoResult.Failed:
-                Log.Error("Video failed to show");
+                Engine.Services.Log.Error("Video failed to show");
                 return;
             case VideoResult.Skipped:
-                Log.Warning("Video was skipped - Do NOT reward the player");
+                Engine.Services.Log.Warning("Video was skipped - Do NOT reward the player");
                 return;
         }
-        Log.Info("Video completed - Offer a reward to the player");
+        Engine.Services.Log.Info("Video completed - Offer a reward to the player");
         var home = HomeManager.instance;
         if (home == null) return;
         switch (home.adsStatus)
@@ -105,10 +108,10 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
     public void GetGift()
     {
         HomeManager.instance?.ClickSound();
-        gift = Rng.Range(10, 21);
+        gift = Engine.Services.Random.Range(10, 21);
         // The wait starts before the food arrives, so nothing can pay twice.
         var g = GameControl.instance;
-        if (g != null) g.giftCountDown = DateText.Format(Clock.Now);
+        if (g != null) g.giftCountDown = DateText.Format(Engine.Services.Clock.Now);
         HomeManager.instance?.UpdateFood(gift);
         var canvas = HomeCanvasControl.instance;
         canvas?.ShowReward(NumberText.Of(gift), canvas.foodImg, gift);
@@ -146,8 +149,8 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
         var g = GameControl.instance;
         // A claim "in the future" means the clock was set back: the wait starts now, rather
         // than counting as long over and paying again at once.
-        if (g != null && DateText.TryParse(g.giftCountDown, out var claimed) && claimed > Clock.Now)
-            g.giftCountDown = DateText.Format(Clock.Now);
+        if (g != null && DateText.TryParse(g.giftCountDown, out var claimed) && claimed > Engine.Services.Clock.Now)
+            g.giftCountDown = DateText.Format(Engine.Services.Clock.Now);
         countDown.Start(EndTimeSec, g?.giftCountDown, timeText);
     }
 

@@ -1,4 +1,4 @@
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>What a requested rewarded video is for.</summary>
 public enum AdsStatus

@@ -1,6 +1,9 @@
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The daily bonus: at the home screen's start it decides from two day-of-year preferences
@@ -33,12 +36,12 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
     public int Day => day;
     public int Day5Bonus => day5Bonus;
 
-    static Preferences Prefs => Engine.Current.Services.Preferences;
+    Preferences Prefs => Engine.Services.Preferences;
 
     protected override void Start()
     {
-        day5Bonus = Rng.Range(100, 150);
-        var now = Clock.Now;
+        day5Bonus = Engine.Services.Random.Range(100, 150);
+        var now = Engine.Services.Clock.Now;
         int today = now.DayOfYear;
         var prefs = Prefs;
         if (prefs != null) Decide(prefs, today, now.Year);
@@ -51,7 +54,7 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
         // Never started, or a value no day of a year can have: the streak starts afresh today.
         if (last < 1 || last > 366)
         {
-            if (last != 0) Log.Warning($"daily bonus: day {last} is not a day of the year; starting afresh");
+            if (last != 0) Engine.Services.Log.Warning($"daily bonus: day {last} is not a day of the year; starting afresh");
             prefs.SetInt(DailyBonusKey, today);
             return;
         }

@@ -1,6 +1,7 @@
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The game's analytics vocabulary: level events of rounds and of the tutorial, and visits of

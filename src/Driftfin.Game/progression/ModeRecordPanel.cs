@@ -1,7 +1,10 @@
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// One mode's record panel: the target as a sentence, the last round's result against it, and

@@ -1,6 +1,7 @@
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>One power-up offered in the store: its picture, its name as shown, its price in diamonds and what it activates.</summary>
 public sealed class PowerUpItem

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The quest panel: the current quest's text, its progress and the button that claims the

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The home scene's owner of the quest list: chooses the current quest, pays a finished one
@@ -38,10 +40,10 @@ public sealed class QuestManager : SceneSingleton<QuestManager>
         var g = GameControl.instance;
         if (g == null || quests == null || !HasOtherRecord(g.quest)) return;
         Quests next;
-        do next = quests[Rng.Range(0, quests.Length)];
+        do next = quests[Engine.Services.Random.Range(0, quests.Length)];
         while (next == null || next == g.quest);
         g.quest = next;
-        next.isContinue = Rng.value <= 0.5f;
+        next.isContinue = Engine.Services.Random.Value <= 0.5f;
     }
 
     // A list read from a save file may hold one record or nulls: never draw for ever.

@@ -1,7 +1,9 @@
 using System.Collections;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// Opens the game's outside pages: the maker's other games, the store page for rating, the
@@ -50,7 +52,7 @@ public sealed class ServiceManager : SceneSingleton<ServiceManager>
 
     // Every link press is answered at once, whether or not a browser comes up: a desktop with
     // no opener gets the address to paste instead.
-    static void OpenAndTell(string address)
+    void OpenAndTell(string address)
     {
         if (string.IsNullOrWhiteSpace(address)) return;
         if (Open(address))
@@ -58,15 +60,15 @@ public sealed class ServiceManager : SceneSingleton<ServiceManager>
             Toast.instance?.Show(OpenedNotice);
             return;
         }
-        Engine.Current.Services.Clipboard.SetText(address);
+        Engine.Services.Clipboard.SetText(address);
         Toast.instance?.Show(CopiedNotice);
     }
 
-    static bool Open(string address)
+    bool Open(string address)
     {
         if (string.IsNullOrWhiteSpace(address)) return false;
-        bool ok = Engine.Current.Services.Links.Open(address);
-        if (!ok) Log.Info($"link not opened: {address}");
+        bool ok = Engine.Services.Links.Open(address);
+        if (!ok) Engine.Services.Log.Info($"link not opened: {address}");
         return ok;
     }
 }

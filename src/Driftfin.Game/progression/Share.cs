@@ -1,7 +1,10 @@
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The share offer of the home screen: every few days a share button offers diamonds for
@@ -22,8 +25,8 @@ public sealed class Share : Behaviour
     /// <summary>The file the last share wrote, relative to the data directory; null when none was written.</summary>
     public string lastScreenshot;
 
-    static Preferences Prefs => Engine.Current?.Services.Preferences;
-    static int Today => Clock.Now.DayOfYear;
+    Preferences Prefs => Engine?.Services.Preferences;
+    int Today => Engine.Services.Clock.Now.DayOfYear;
 
     protected override void Start()
     {
@@ -44,7 +47,7 @@ public sealed class Share : Behaviour
         else
         {
             shareButton?.SetActive(false);
-            if (Rng.value > 0.2f) free?.SetActive(false);
+            if (Engine.Services.Random.Value > 0.2f) free?.SetActive(false);
         }
     }
 
@@ -85,16 +88,16 @@ public sealed class Share : Behaviour
         var files = Engine?.Services.Files;
         var png = Engine.Services.Screen.CapturePng();
         if (files == null || png == null) return;
-        string name = $"{ScreenshotFolder}/share-{Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
+        string name = $"{ScreenshotFolder}/share-{Engine.Services.Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
         try
         {
             files.WriteAtomically(name, s => s.Write(png));
             lastScreenshot = name;
-            Log.Info($"shared picture saved as {files.PathOf(name)}");
+            Engine.Services.Log.Info($"shared picture saved as {files.PathOf(name)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"shared picture not saved: {e.Message}");
+            Engine.Services.Log.Warning($"shared picture not saved: {e.Message}");
         }
     }
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Driftfin.Game.Home;
+using Driftfin.Game.State;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// The store: food packs bought with diamonds, and timed power-ups activated with diamonds or
@@ -199,7 +202,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         if (countTitle != null) countTitle.Content = offer.title;
         g.power = offer.power;
         canvas.powerUp.countPanel.SetActive(true);
-        g.countDown = DateText.Format(Clock.Now);
+        g.countDown = DateText.Format(Engine.Services.Clock.Now);
         if (isAds)
         {
             CountDown((int)adsCountTime);

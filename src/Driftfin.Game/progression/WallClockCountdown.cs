@@ -1,6 +1,9 @@
+using Driftfin.Game.State;
+using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.Progression;
 
 /// <summary>
 /// A wall-clock wait whose start the game state keeps as date text (the power-up's and the gift
@@ -10,6 +13,7 @@ namespace Driftfin.Game;
 /// </summary>
 public sealed class WallClockCountdown
 {
+    readonly Behaviour owner;
     readonly GameTimer timer;
     readonly Action ended;
     Text display, mirror;
@@ -20,6 +24,7 @@ public sealed class WallClockCountdown
     /// <param name="ended">Called once the wait is over.</param>
     public WallClockCountdown(Behaviour owner, Action ended)
     {
+        this.owner = owner;
         timer = new GameTimer(owner, Step, "CountDown");
         this.ended = ended;
     }
@@ -30,13 +35,15 @@ public sealed class WallClockCountdown
     {
         display = text;
         mirror = also;
-        start = Read(startText);
+        start = Read(startText, Now);
         this.endTimeSec = endTimeSec;
         remaining = Math.Max(endTimeSec, 0);
         Step();
     }
 
     public void Stop() => timer.Stop();
+
+    DateTime Now => owner.Engine.Services.Clock.Now;
 
     void Step()
     {
@@ -45,7 +52,7 @@ public sealed class WallClockCountdown
             ended();
             return;
         }
-        double left = endTimeSec - (Clock.Now - start).TotalSeconds;
+        double left = endTimeSec - (Now - start).TotalSeconds;
         remaining = left <= 0.0 ? 0 : (int)Math.Min(left, int.MaxValue);
         if (display != null) display.Content = ClockText.Of(remaining);
         if (mirror != null) mirror.Content = ClockText.Of(remaining);
@@ -56,21 +63,21 @@ public sealed class WallClockCountdown
     /// the stored start lasts (the store's own reckoning, <see cref="HomeTuning.PowerUpSeconds"/>).</summary>
     public static string RunningPowerTitle(GameControl g)
     {
-        if (g == null || g.power == PowerUps.none || !IsRunning(g.countDown, HomeTuning.PowerUpSeconds)) return null;
+        if (g == null || g.power == PowerUps.none || !IsRunning(g.Engine.Services.Clock.Now, g.countDown, HomeTuning.PowerUpSeconds)) return null;
         foreach (var item in StoreCatalog.PowerUps()) if (item.power == g.power) return item.title;
         return null;
     }
 
-    /// <summary>Whether a wait of <paramref name="seconds"/> from the stored start is still running now.</summary>
-    public static bool IsRunning(string startText, double seconds)
+    /// <summary>Whether a wait of <paramref name="seconds"/> from the stored start is still running at <paramref name="now"/>.</summary>
+    public static bool IsRunning(DateTime now, string startText, double seconds)
     {
-        var start = Read(startText);
-        return start != DateTime.MinValue && (Clock.Now - start).TotalSeconds < seconds;
+        var start = Read(startText, now);
+        return start != DateTime.MinValue && (now - start).TotalSeconds < seconds;
     }
 
-    static DateTime Read(string text)
+    static DateTime Read(string text, DateTime now)
     {
         if (string.IsNullOrEmpty(text) || !DateText.TryParse(text, out var at)) return DateTime.MinValue;
-        return at > Clock.Now ? DateTime.MinValue : at;
+        return at > now ? DateTime.MinValue : at;
     }
 }

@@ -1,6 +1,6 @@
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>
 /// One playable fish of the roster, shared by every scene that refers to it. The roster's order

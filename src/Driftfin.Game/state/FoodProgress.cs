@@ -1,4 +1,4 @@
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>
 /// Where a food total stands on the roster: each fish is unlocked once the total reaches the sum

@@ -1,7 +1,11 @@
 using System.Globalization;
+using Driftfin.Game.Challenge;
+using Driftfin.Game.Desktop;
+using Driftfin.Game.Home;
+using Driftfin.Game.Progression;
 using Driftfin.Platform;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>
 /// The one object of global game state. The first copy, built with the first home scene,
@@ -76,7 +80,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     protected override void Start()
     {
         Load();
-        Settings.Apply();
+        Settings.Of(Engine).Apply();
     }
 
     protected override void OnQuit()
@@ -85,7 +89,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
         else Save();
     }
 
-    static FileStore Files => Engine.Current?.Services.Files;
+    FileStore Files => Engine?.Services.Files;
 
     /// <summary>Reads the save file into the state; a missing or unreadable file leaves the defaults.</summary>
     public void Load()
@@ -104,10 +108,10 @@ public sealed class GameControl : SceneSingleton<GameControl>
             // Whatever failed (the decoder's own error, the disk, even memory), the file is
             // someone's progress: it is kept aside before anything is written over it.
             unreadableFileKept = true;
-            Log.Error($"Load failed, starting from the defaults: {files.PathOf(SaveFileName)}: {e.Message}");
+            Engine.Services.Log.Error($"Load failed, starting from the defaults: {files.PathOf(SaveFileName)}: {e.Message}");
             return;
         }
-        Log.Info("Load");
+        Engine.Services.Log.Info("Load");
 
         SavedMembers.Restore(d, this);
         if (d.quests != null && QuestManager.instance != null) QuestManager.instance.quests = d.quests;
@@ -140,7 +144,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     {
         var files = Files;
         var d = ToPlayerData();
-        Log.Info("save");
+        Engine.Services.Log.Info("save");
         if (files == null) return true;
         if (unreadableFileKept && !KeepUnreadableFile(files)) return Failed("the unreadable save file could not be moved aside");
         try
@@ -149,7 +153,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"save failed, the previous save file is unchanged: {files.PathOf(SaveFileName)}: {e.Message}");
+            Engine.Services.Log.Error($"save failed, the previous save file is unchanged: {files.PathOf(SaveFileName)}: {e.Message}");
             return Failed(Reason(e));
         }
         var services = Engine?.Services;
@@ -186,7 +190,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not delete the save file: {e.Message}");
+            Engine.Services.Log.Error($"could not delete the save file: {e.Message}");
         }
         services.Preferences.DeleteAll();
     }
@@ -208,18 +212,18 @@ public sealed class GameControl : SceneSingleton<GameControl>
         {
             if (files.KindOf(SaveFileName) != FileKind.Missing)
             {
-                string stamp = Clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+                string stamp = Engine.Services.Clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
                 string aside = SaveFileName + ".bad-" + stamp;
                 for (int n = 1; files.KindOf(aside) != FileKind.Missing; n++) aside = $"{SaveFileName}.bad-{stamp}-{n}";
                 files.SetAside(SaveFileName, aside);
-                Log.Warning($"the unreadable save file was kept as {files.PathOf(aside)}");
+                Engine.Services.Log.Warning($"the unreadable save file was kept as {files.PathOf(aside)}");
             }
             unreadableFileKept = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"save skipped: the unreadable save file could not be moved aside: {e.Message}");
+            Engine.Services.Log.Error($"save skipped: the unreadable save file could not be moved aside: {e.Message}");
             return false;
         }
     }

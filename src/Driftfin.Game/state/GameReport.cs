@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Driftfin.Game.Progression;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>The game state as the run report shows it.</summary>
 public static class GameReport
@@ -18,7 +19,7 @@ public static class GameReport
         // What lives only in the run first, then the saved members in the save file's order.
         w.WriteString(nameof(g.mode), g.mode.ToString());
         w.WritePropertyName(nameof(g.fish));
-        int fish = FishCatalog.IndexOf(g.fish);
+        int fish = FishCatalog.IndexOf(g.Engine, g.fish);
         if (fish >= 0) w.WriteNumberValue(fish); else w.WriteNullValue();
         w.WriteBoolean(nameof(g.isStart), g.isStart);
         w.WriteBoolean(nameof(g.isDelete), g.isDelete);

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>
 /// Writes the records of an MS-NRBF stream, one method per record kind. It knows nothing

@@ -1,4 +1,4 @@
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>
 /// The record the save file holds. The field order is the member order of the file,

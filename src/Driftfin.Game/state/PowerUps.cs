@@ -1,4 +1,4 @@
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>The store's timed power-ups; <see cref="none"/> when none is active.</summary>
 public enum PowerUps

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>One quest record: what it counts, progress, goal and the words around the goal.</summary>
 [Serializable]

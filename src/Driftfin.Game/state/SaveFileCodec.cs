@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>
 /// Converts a <see cref="PlayerData"/> to and from the save file: one MS-NRBF stream whose root

@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text;
-
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>The bytes are not a readable save file; the message says why in one line. Names
 /// taken from the file (class and member names) may hold any character: control characters

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>A readable JSON view of a save record, for inspecting save files from the command line.</summary>
 public static class SaveFileJson

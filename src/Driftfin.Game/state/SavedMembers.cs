@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>How a member of the saved player record is stored in the file.</summary>
 public enum SavedKind

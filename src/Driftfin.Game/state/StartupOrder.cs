@@ -1,4 +1,4 @@
-namespace Driftfin.Game;
+namespace Driftfin.Game.State;
 
 /// <summary>
 /// The declared order of creation and first-frame steps between behaviour types, for every

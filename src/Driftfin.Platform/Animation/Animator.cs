@@ -301,13 +301,13 @@ public sealed class Animator : Component
                 var b = (Behaviour)call.Target;
                 if (!b.IsActiveAndEnabled) continue;
                 try { call(); }
-                catch (Exception e) { Log.Error($"Exception in {Owner?.Name}.{b.GetType().Name}.{clip.EndMethod}: {e}"); }
+                catch (Exception e) { Log.Exception($"{Owner?.Name}.{b.GetType().Name}.{clip.EndMethod}", e); }
             }
         }
         if (st.OnEnd != null)
         {
             try { st.OnEnd(this); }
-            catch (Exception e) { Log.Error($"Exception in {Owner?.Name}.Animator.{st.Name}.OnEnd: {e}"); }
+            catch (Exception e) { Log.Exception($"{Owner?.Name}.Animator.{st.Name}.OnEnd", e); }
         }
     }
 
@@ -362,6 +362,6 @@ public sealed class Animator : Component
         warned = null;
         counted = false;
         if (controller != null && controller.States.Count > 0) Prepare();
-        Engine?.Animation.MakeRoom(this);
+        context.Engine?.Animation.MakeRoom(this);
     }
 }

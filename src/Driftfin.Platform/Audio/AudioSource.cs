@@ -48,7 +48,7 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the playing clip.</summary>
     public float Time => (float)position;
 
-    static AudioSystem Audio => Engine.Current?.Audio;
+    AudioSystem Audio => Engine?.Audio;
 
     /// <summary>The volume sent to the device: the source's own times its group's.</summary>
     internal float Heard => volume * (Audio is { } a ? (IsMusic ? a.MusicVolume : a.EffectsVolume) : 1f);

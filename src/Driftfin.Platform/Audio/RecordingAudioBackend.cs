@@ -47,7 +47,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     void Record(AudioSource source, AudioClip clip, float volume, float pitch, bool oneShot)
     {
-        var t = time ?? Engine.Current?.Time;
+        var t = time;
         var entry = new PlayedSound(clip.Name, source?.Owner?.Name, pitch, volume, listenerVolume, oneShot, t?.UnscaledTime ?? 0, t?.FrameCount ?? 0);
         if (count == Capacity) { start = (start + 1) % Capacity; count--; }
         ring[(start + count) % Capacity] = entry;

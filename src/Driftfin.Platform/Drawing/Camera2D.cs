@@ -11,9 +11,6 @@ public sealed class Camera2D : Component
 {
     float orthographicSize = 5f;
 
-    /// <summary>The first live camera, which the host draws with; null when there is none.</summary>
-    public static Camera2D Main => Engine.Current?.Drawing.MainCamera;
-
     /// <summary>Half the height of the view in world units.</summary>
     public float OrthographicSize
     {
@@ -25,7 +22,7 @@ public sealed class Camera2D : Component
 
     public Vector2 Position => Owner?.Position ?? Vector2.Zero;
 
-    static Vector2 Screen => Engine.Current?.ScreenSize ?? new Vector2(1280, 720);
+    Vector2 Screen => Engine?.ScreenSize ?? new Vector2(1280, 720);
 
     /// <summary>Width over height of the screen.</summary>
     public float Aspect { get { var s = Screen; return s.X / s.Y; } }

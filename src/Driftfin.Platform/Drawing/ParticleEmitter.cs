@@ -77,7 +77,7 @@ public sealed class ParticleEmitter : Renderer
     public void Play()
     {
         playPending = false;
-        random.Reseed(Rng.Range(int.MinValue, int.MaxValue));
+        random.Reseed((Engine?.Services.Random ?? random).Range(int.MinValue, int.MaxValue));
         cycleTime = 0f;
         rateCarry = 0f;
         ResetBursts();

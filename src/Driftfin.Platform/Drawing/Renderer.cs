@@ -9,6 +9,7 @@ public abstract class Renderer : Component
 {
     string sortingLayer = SortingLayers.Default;
     int layerIndex = -1, layerVersion = -1;
+    string warnedLayer;   // the missing layer last reported, so a frame does not repeat it
     internal long registrationIndex;   // 0 until the renderer first becomes live; then fixed
     internal bool counted;             // counted among the renderers the drawing lists make room for
 
@@ -21,7 +22,6 @@ public abstract class Renderer : Component
         set
         {
             if (value == sortingLayer) return;
-            if (SortingLayers.IndexOf(value) < 0) Log.Warning($"'{Owner?.Name}': no sorting layer '{value}'; drawn on \"{SortingLayers.Default}\"");
             sortingLayer = value;
             layerVersion = -1;
         }
@@ -32,10 +32,17 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (layerVersion != SortingLayers.Version)
+            var table = Engine?.Drawing.Layers;
+            if (table == null) return 0;
+            if (layerVersion != table.Version)
             {
-                layerIndex = SortingLayers.Resolve(sortingLayer);
-                layerVersion = SortingLayers.Version;
+                if (table.IndexOf(sortingLayer) < 0 && warnedLayer != sortingLayer)
+                {
+                    warnedLayer = sortingLayer;
+                    Log.Warning($"'{Owner?.Name}': no sorting layer '{sortingLayer}'; drawn on \"{SortingLayers.Default}\"");
+                }
+                layerIndex = table.Resolve(sortingLayer);
+                layerVersion = table.Version;
             }
             return layerIndex;
         }
@@ -55,6 +62,6 @@ public abstract class Renderer : Component
         counted = false;
         // Room in the drawing lists is made with the copy, so that a pooled copy handed out
         // for the first time does not grow them.
-        Engine?.Drawing.MakeRoom(this);
+        context.Engine?.Drawing.MakeRoom(this);
     }
 }

@@ -48,27 +48,8 @@ public sealed class SortingLayerTable
     }
 }
 
-/// <summary>The current engine's sorting layers (a detached table outside any engine).</summary>
+/// <summary>The sorting layer every renderer starts on (each engine keeps its own table, <see cref="RenderWorld.Layers"/>).</summary>
 public static class SortingLayers
 {
     public const string Default = "Default";
-    static readonly SortingLayerTable detached = new();
-
-    static SortingLayerTable Table => Engine.Current?.Drawing.Layers ?? detached;
-
-    internal static int Version => Table.Version;
-
-    public static IReadOnlyList<string> Names => Table.Names;
-
-    /// <summary>The layer's position in drawing order, or -1 when no layer has that name.</summary>
-    public static int IndexOf(string name) => Table.IndexOf(name);
-
-    /// <summary>Appends a layer in front of the existing ones; returns its index (the existing one if already registered).</summary>
-    public static int Add(string name) => Table.Add(name);
-
-    /// <summary>Inserts a layer directly behind <paramref name="before"/>.</summary>
-    public static int InsertBefore(string name, string before) => Table.InsertBefore(name, before);
-
-    /// <summary>The drawing index a renderer on <paramref name="name"/> uses.</summary>
-    internal static int Resolve(string name) => Table.Resolve(name);
 }

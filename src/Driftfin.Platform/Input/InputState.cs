@@ -183,24 +183,3 @@ public sealed class InputState
         return false;
     }
 }
-
-/// <summary>The active engine's input, for game code.</summary>
-public static class Input
-{
-    static InputState S => Engine.Current.Input;
-    public static Vector2 PointerPosition => S.PointerPosition;
-    public static bool PointerHeld => S.PointerHeld;
-    public static bool PointerPressed => S.PointerPressed;
-    public static bool PointerReleased => S.PointerReleased;
-    /// <summary>The back key (Escape on the desktop) was pressed this frame.</summary>
-    public static bool BackPressed => S.BackPressed;
-    public static bool KeyHeld(Key key) => S.KeyHeld(key);
-    public static Vector2 Stick => S.Stick;
-    public static bool KeyPressed(Key key) => S.KeyPressed(key);
-    /// <summary>The action was asked for this frame and not yet handled (see <see cref="InputActions"/>).</summary>
-    public static bool Pressed(InputAction action) => Engine.Current.Actions.Pressed(action);
-    /// <summary>A key of the action is held.</summary>
-    public static bool Held(InputAction action) => Engine.Current.Actions.Held(action);
-    /// <summary>Uses up this frame's press of the action.</summary>
-    public static void Handle(InputAction action) => Engine.Current.Actions.Handle(action);
-}

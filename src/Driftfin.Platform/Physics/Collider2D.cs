@@ -105,7 +105,7 @@ public abstract class Collider2D : Component
         fixture = null;
         builtKey = default;
         layerName = null;
-        if (Enabled) Engine?.Physics.Prepare(this);
+        if (Enabled) context.Engine?.Physics.Prepare(this);
     }
 }
 

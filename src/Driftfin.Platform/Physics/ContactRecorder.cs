@@ -28,13 +28,18 @@ internal sealed class ContactRecorder
     ContactRecord[] records = new ContactRecord[256];
     int count;
 
-    // The argument of the notice being delivered: the calls are static lambdas, so no closure is made per notice.
-    static SceneObject noticeOther;
-    static readonly Action<Behaviour> collisionEnter = static b => b.OnCollisionEnter(noticeOther);
-    static readonly Action<Behaviour> triggerEnter = static b => b.OnTriggerEnter(noticeOther);
-    static readonly Action<Behaviour> triggerExit = static b => b.OnTriggerExit(noticeOther);
+    // The argument of the notice being delivered: the calls are made once per engine, so no
+    // closure is made per notice, and engines stepping side by side keep their own.
+    SceneObject noticeOther;
+    readonly Action<Behaviour> collisionEnter, triggerEnter, triggerExit;
 
-    public ContactRecorder(Engine engine) { this.engine = engine; }
+    public ContactRecorder(Engine engine)
+    {
+        this.engine = engine;
+        collisionEnter = b => b.OnCollisionEnter(noticeOther);
+        triggerEnter = b => b.OnTriggerEnter(noticeOther);
+        triggerExit = b => b.OnTriggerExit(noticeOther);
+    }
 
     public int Count => count;
 

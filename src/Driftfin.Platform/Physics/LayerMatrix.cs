@@ -16,8 +16,11 @@ internal sealed class LayerMatrix
     readonly int[] masks = new int[MaxLayers];
     bool overflowReported;
 
-    public LayerMatrix()
+    readonly EngineLog log;
+
+    public LayerMatrix(EngineLog log)
     {
+        this.log = log;
         Array.Fill(masks, (int)Category.All);
         IndexOf(DefaultLayer);
     }
@@ -28,7 +31,7 @@ internal sealed class LayerMatrix
         if (indices.TryGetValue(layer, out int i)) return i;
         if (indices.Count == MaxLayers)
         {
-            if (!overflowReported) Log.Error($"More than {MaxLayers} physics layers: '{layer}' and later ones collide as \"{DefaultLayer}\"");
+            if (!overflowReported) log.Error($"More than {MaxLayers} physics layers: '{layer}' and later ones collide as \"{DefaultLayer}\"");
             overflowReported = true;
             return 0;
         }

@@ -23,11 +23,12 @@ public sealed partial class PhysicsWorld
     readonly List<Component> pending = new(128);
     readonly List<Collider2D> adopt = new(64), rehome = new(64);
     readonly ContactRecorder contacts;
-    readonly LayerMatrix layers = new();
+    readonly LayerMatrix layers;
 
     internal PhysicsWorld(Engine engine)
     {
         contacts = new ContactRecorder(engine);
+        layers = new LayerMatrix(engine.Services.Log);
         world.ContactManager.BeginContact = contacts.OnBegin;
         world.ContactManager.EndContact = contacts.OnEnd;
         world.ContactManager.PreSolve = ContactRecorder.OnPreSolve;

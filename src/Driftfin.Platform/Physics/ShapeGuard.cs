@@ -10,7 +10,7 @@ internal static class ShapeGuard
     public const float MinExtent = 0.01f;
 
     public static void Report(Collider2D c, string what) =>
-        Log.Error($"{c.Owner.Name}: {c.GetType().Name} has {what}; a {MinExtent} unit square is used instead");
+        c.Log.Error($"{c.Owner.Name}: {c.GetType().Name} has {what}; a {MinExtent} unit square is used instead");
 
     public static Shape TinyBox(Vector2 centre)
     {

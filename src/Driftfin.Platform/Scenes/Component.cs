@@ -12,8 +12,12 @@ public abstract class Component
 
     public SceneObject Owner { get; internal set; }
 
-    /// <summary>The engine the component's object lives in, whichever engine is current.</summary>
-    public Engine Engine => Owner?.Engine ?? Driftfin.Platform.Engine.Current;
+    /// <summary>The engine the component's object lives in; null until it is added to an object
+    /// in a scene (a template's components have none).</summary>
+    public Engine Engine => Owner?.Engine;
+
+    /// <summary>The log of the component's engine; for a component in no engine, standard error's.</summary>
+    protected internal EngineLog Log => Owner?.Log ?? EngineLog.Detached;
 
     /// <summary>The owner's name, for log lines and tests.</summary>
     public string Name => Owner?.Name;

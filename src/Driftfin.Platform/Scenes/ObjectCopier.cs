@@ -9,6 +9,9 @@ public sealed class CopyContext
 {
     internal readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The engine the copy goes into (the copy joins its scene after every component was told).</summary>
+    public Engine Engine { get; internal set; }
+
     /// <summary>The copy of <paramref name="original"/> when it was part of the copied hierarchy, else the original.</summary>
     public T Map<T>(T original) where T : class
         => original != null && map.TryGetValue(original, out var copy) ? (T)copy : original;
@@ -22,15 +25,15 @@ internal static class ObjectCopier
 {
     static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
 
-    public static SceneObject Copy(SceneObject template, SceneObject parent, Vector2? position = null, float? rotation = null)
+    public static SceneObject Copy(SceneObject template, SceneObject parent, Scene into, Vector2? position = null, float? rotation = null)
     {
-        var ctx = new CopyContext();
+        var scene = parent?.Scene ?? into ?? SceneManager.SceneBuiltHere(template.Name);
+        var ctx = new CopyContext { Engine = scene.Engine };
         var root = CopyTree(template, ctx);
         foreach (var pair in ctx.map)
             if (pair.Value is Component c) { Remap(c, ctx); c.OnCopied(ctx); }
         if (position.HasValue) root.LocalPosition = position.Value;
         if (rotation.HasValue) root.LocalRotation = rotation.Value;
-        var scene = parent?.Scene ?? Engine.Current.Scenes.TargetScene;
         root.JoinScene(scene, parent);
         return root;
     }

@@ -21,6 +21,13 @@ public sealed class SceneManager
     readonly List<SceneObject> keptAlive = new();
     Scene active;
     Scene building;
+
+    // The scene a builder is filling on this thread: where an object made without a parent goes.
+    [ThreadStatic] static Scene buildingHere;
+
+    /// <summary>The scene being built on this thread, for a root object made without naming one.</summary>
+    internal static Scene SceneBuiltHere(string objectName) => buildingHere
+        ?? throw new InvalidOperationException($"'{objectName}' is made outside a scene build without a scene or a parent");
     string pendingLoad;
     SceneLoad pendingAsync;
 
@@ -33,6 +40,7 @@ public sealed class SceneManager
     /// <summary>The scene new objects go into: the one being built, else the active one.</summary>
     public Scene TargetScene => building ?? active;
     public Scene Active => active;
+    internal bool Building => building != null;
     public string ActiveName => active.Name;
     public IReadOnlyList<SceneObject> KeptAlive => keptAlive;
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -97,6 +105,7 @@ public sealed class SceneManager
 
     void Replace(string name, Action<Scene> builder)
     {
+        engine.MakeCurrent();
         var old = active;
         keptAlive.RemoveAll(o => o.IsDestroyed);
         foreach (var k in keptAlive) old.roots.Remove(k);
@@ -110,10 +119,12 @@ public sealed class SceneManager
         foreach (var k in keptAlive) { scene.roots.Add(k); SetScene(k, scene); }
         active = scene;
         building = scene;
+        var outer = buildingHere;
+        buildingHere = scene;
         engine.Behaviours.BeginDeferral();
         try { builder(scene); }
-        catch (Exception e) { engine.Services.Log.Error($"Exception building scene '{name}': {e}"); }
-        finally { building = null; }
+        catch (Exception e) { engine.Services.Log.Exception($"building scene '{name}'", e); }
+        finally { building = null; buildingHere = outer; }
         engine.Behaviours.EndDeferral();
     }
 

@@ -25,23 +25,38 @@ public sealed class SceneObject
     public SceneObject Parent { get; private set; }
     public Scene Scene { get; internal set; }
 
-    /// <summary>The engine the object lives in (its scene's); a template, in no scene, has the current one.</summary>
-    public Engine Engine => Scene?.Engine ?? Driftfin.Platform.Engine.Current;
+    /// <summary>The engine the object lives in (its scene's); null for a template, which is in no scene.</summary>
+    public Engine Engine => Scene?.Engine;
+
+    /// <summary>The log of the object's engine; for a template, standard error's.</summary>
+    internal EngineLog Log => Scene?.Engine.Services.Log ?? EngineLog.Detached;
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
     public int ChildCount => children.Count;
     public SceneObject GetChild(int i) => children[i];
 
-    /// <summary>Makes an object in the scene being built, or else in the active scene.</summary>
+    /// <summary>Makes a child of <paramref name="parent"/>, or without one a root object of the
+    /// scene being built on this thread. Outside a scene build a root object names its scene
+    /// (<see cref="SceneObject(string, Scene)"/>).</summary>
     public SceneObject(string name, SceneObject parent = null)
     {
         Name = name;
         if (parent != null) { Scene = parent.Scene; parent.children.Add(this); Parent = parent; }
         else
         {
-            Scene = Engine.Current?.Scenes.TargetScene;
-            Scene?.roots.Add(this);
+            Scene = SceneManager.SceneBuiltHere(name);
+            Scene.roots.Add(this);
         }
+        RecomputeActive();
+    }
+
+    /// <summary>A root object of <paramref name="scene"/> (an object made outside a scene build names its scene).</summary>
+    public SceneObject(string name, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Name = name;
+        Scene = scene;
+        scene.roots.Add(this);
         RecomputeActive();
     }
 
@@ -260,19 +275,24 @@ public sealed class SceneObject
         }
         catch (Exception e)
         {
-            Log.Error($"Exception in {Name}.{c.GetType().Name}.{(live ? "OnEnable" : "OnDisable")}: {e}");
+            Log.Exception($"{Name}.{c.GetType().Name}.{(live ? "OnEnable" : "OnDisable")}", e);
         }
     }
 
     // ---- copies and destruction ----
 
-    /// <summary>A deep copy of <paramref name="template"/> (components, children, configuration) placed in the active scene.</summary>
-    public static SceneObject Instantiate(SceneObject template, SceneObject parent = null) => ObjectCopier.Copy(template, parent);
+    /// <summary>A deep copy of <paramref name="template"/> (components, children, configuration)
+    /// under <paramref name="parent"/>, or without one a root object of the scene being built.</summary>
+    public static SceneObject Instantiate(SceneObject template, SceneObject parent = null) => ObjectCopier.Copy(template, parent, null);
 
     public static SceneObject Instantiate(SceneObject template, Vector2 position, float rotation, SceneObject parent = null)
+        => ObjectCopier.Copy(template, parent, null, position, rotation);
+
+    /// <summary>A deep copy of <paramref name="template"/> as a root object of <paramref name="scene"/>.</summary>
+    public static SceneObject Instantiate(SceneObject template, Scene scene, Vector2? position = null, float? rotation = null)
     {
-        var copy = ObjectCopier.Copy(template, parent, position, rotation);
-        return copy;
+        ArgumentNullException.ThrowIfNull(scene);
+        return ObjectCopier.Copy(template, null, scene, position, rotation);
     }
 
     /// <summary>Removes the object and its descendants at once; their behaviours take no further part.</summary>
@@ -307,7 +327,7 @@ public sealed class SceneObject
     void SafeDestroyed(Component c)
     {
         try { c.Destroyed(); }
-        catch (Exception e) { Log.Error($"Exception in {Name}.{c.GetType().Name}.OnDestroy: {e}"); }
+        catch (Exception e) { Log.Exception($"{Name}.{c.GetType().Name}.OnDestroy", e); }
     }
 
     /// <summary>Keeps this root object alive across scene loads.</summary>

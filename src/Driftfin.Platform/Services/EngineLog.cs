@@ -8,13 +8,24 @@ public enum LogLevel
 }
 
 /// <summary>The engine's log: plain lines ("[info] text", "[warning] text", "[error] text") to
-/// standard error and to a log file, both optional. The file is appended to and flushed per
+/// standard error and to a log file, both optional. In the file each line starts with the
+/// local time it was written, to the millisecond and with the offset from UTC
+/// ("2026-12-25T16:15:24.123+01:00 [info] Load"), so a player's log can be read against what
+/// happened when; the terminal and <see cref="Recent"/> keep the bare line. The file is appended to and flushed per
 /// line; when it cannot be opened only the file sink is lost. Each entry is one line: control
 /// characters (a path's line break, a stack trace's) are escaped, so outside text cannot forge
 /// lines. Nothing here throws, however the disk or the terminal fails. Safe to call from any
 /// thread.</summary>
 public sealed class EngineLog : IDisposable
 {
+    /// <summary>Standard error's log, for what belongs to no engine: a template never put in a
+    /// scene, a command that reads a file before any engine exists.</summary>
+    public static EngineLog Detached { get; } = new(Console.Error, null);
+
+    /// <summary>The one line an exception caught in <paramref name="where"/> (an object, a
+    /// component and its step, "name.Type.Step") is reported with, as an error.</summary>
+    public void Exception(string where, Exception e) => Error($"Exception in {where}: {e}");
+
     public const string FileName = "driftfin.log";
     public const int RecentCapacity = 200;
 
@@ -47,6 +58,13 @@ public sealed class EngineLog : IDisposable
         log._file = new StreamWriter(file) { AutoFlush = true };
         return log;
     }
+
+    /// <summary>The time each file line is stamped with (tests hand in a fixed one).</summary>
+    internal Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.Now;
+
+    /// <summary>The stamp a file line starts with.</summary>
+    public static string Stamp(DateTimeOffset time) =>
+        time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Raised after each line is written, with its level and text (without the prefix).</summary>
     public event Action<LogLevel, string> Lines;
@@ -97,7 +115,7 @@ public sealed class EngineLog : IDisposable
             // A sink that fails once (standard error closed, a full disk) is dropped: the log
             // never stops the game, and the other sink goes on.
             if (_stderr != null && level >= ConsoleLevel && !TryWrite(_stderr, line)) _stderr = null;
-            if (_file != null && !TryWrite(_file, line)) DropFile();
+            if (_file != null && !TryWrite(_file, Stamp(Now()) + " " + line)) DropFile();
         }
         var handlers = Lines;
         if (handlers == null) return;
@@ -161,31 +179,4 @@ public sealed class EngineLog : IDisposable
             return false;
         }
     }
-}
-
-/// <summary>The log every part of the game writes to: the current engine's, or outside any
-/// engine (a command that shows a save file, a unit test) one that writes standard error.</summary>
-public static class Log
-{
-    private static EngineLog _detached = new(Console.Error, null);
-
-    /// <summary>The log lines go to now. Setting it replaces the current engine's log, or the detached one.</summary>
-    public static EngineLog Sink
-    {
-        get => Engine.Current?.Services?.Log ?? _detached;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            if (Engine.Current?.Services != null) Engine.Current.Services.Log = value;
-            else _detached = value;
-        }
-    }
-
-    public static void Info(string text) => Sink.Info(text);
-
-    public static void Warning(string text) => Sink.Warning(text);
-
-    public static void Error(string text) => Sink.Error(text);
-
-    public static int ErrorCount => Sink.ErrorCount;
 }

@@ -89,22 +89,3 @@ public static class ClockBounds
 
     public static bool Allows(DateTime start) => start >= Earliest && start <= Latest;
 }
-
-/// <summary>The game's clock: the current engine's, else the machine's. Tests swap <see cref="Source"/> for a <see cref="FixedClock"/>.</summary>
-public static class Clock
-{
-    private static IClock _detached = new SystemClock();
-
-    public static IClock Source
-    {
-        get => Engine.Current?.Services?.Clock ?? _detached;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            if (Engine.Current?.Services != null) Engine.Current.Services.Clock = value;
-            else _detached = value;
-        }
-    }
-
-    public static DateTime Now => Source.Now;
-}

@@ -30,6 +30,7 @@ public sealed class Services : IDisposable
     {
         string dir = options.DataDirectory;
         Log = new EngineLog(options.LogConsole, dir == null ? null : Path.Combine(dir, EngineLog.FileName)) { ConsoleLevel = options.LogConsoleLevel };
+        if (options.LogFirstLine != null) Log.Info(options.LogFirstLine);
         Clock = options.Clock ?? new SystemClock();
         Random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : new GameRandom();
         if (dir != null)

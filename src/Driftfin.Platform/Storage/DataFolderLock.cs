@@ -18,9 +18,14 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>The folder's lock, or null with the reason: another copy holds it, or the lock's
     /// name is not a plain file (a link would have the lock created wherever it points).</summary>
-    public static DataFolderLock TryTake(string dataDir, out string problem)
+    public static DataFolderLock TryTake(string dataDir, out string problem) => TryTake(dataDir, out problem, out _);
+
+    /// <summary>As <see cref="TryTake(string, out string)"/>; <paramref name="inUse"/> tells that
+    /// the reason is another copy of the game, which then has the folder.</summary>
+    public static DataFolderLock TryTake(string dataDir, out string problem, out bool inUse)
     {
         problem = null;
+        inUse = false;
         string path = Path.Combine(dataDir, FileName);
         var kind = FileKinds.Of(path);
         if (kind is not (FileKind.Missing or FileKind.Regular))
@@ -36,6 +41,7 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException)
         {
             problem = $"the data folder {dataDir} is in use by another copy of the game";
+            inUse = true;
             return null;
         }
         catch (UnauthorizedAccessException e)

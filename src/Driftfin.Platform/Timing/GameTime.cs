@@ -25,17 +25,3 @@ public sealed class GameTime
     public double UnscaledTime { get; internal set; }
     public long FrameCount { get; internal set; }
 }
-
-/// <summary>The active engine's clocks, for game code.</summary>
-public static class Time
-{
-    static GameTime T => Engine.Current.Time;
-    public static float DeltaTime => T.DeltaTime;
-    public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
-    public static float FixedDeltaTime => GameTime.FixedStep;
-    /// <summary>Scaled seconds since the engine started.</summary>
-    public static float Now => T.TimeSinceStart;
-    public static double UnscaledNow => T.UnscaledTime;
-    public static long FrameCount => T.FrameCount;
-    public static float TimeScale { get => T.TimeScale; set => T.TimeScale = value; }
-}

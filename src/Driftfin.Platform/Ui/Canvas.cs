@@ -39,7 +39,7 @@ public sealed class Canvas : Component
         }
     }
 
-    static Vector2 Screen => Engine.Current?.ScreenSize ?? new Vector2(1920f, 1080f);
+    Vector2 Screen => Engine?.ScreenSize ?? new Vector2(1920f, 1080f);
 
     /// <summary>Screen pixels per reference unit.</summary>
     public float ScaleFactor

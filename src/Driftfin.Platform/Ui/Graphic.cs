@@ -14,5 +14,5 @@ public abstract class Graphic : Component, IColorTarget
     public RectTransform RectTransform => Owner.GetComponent<RectTransform>();
 
     /// <summary>The rectangle in screen pixels (top-left, y down).</summary>
-    public UiRect ScreenRect => RectTransform.ToScreen(RectTransform.ComputeFrame(Owner, out var c), c);
+    public UiRect ScreenRect => RectTransform.ToScreen(RectTransform.ComputeFrame(Owner, out var c), c, Owner);
 }

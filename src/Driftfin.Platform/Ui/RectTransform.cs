@@ -70,7 +70,7 @@ public sealed class RectTransform : Component
         get
         {
             var f = ComputeFrame(Owner, out var canvas);
-            return ToScreen(f, canvas);
+            return ToScreen(f, canvas, Owner);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class RectTransform : Component
         get
         {
             var f = ComputeFrame(Owner, out var canvas);
-            return canvas != null ? canvas.CanvasToScreen(f.Origin) : ScreenOf(f.Origin);
+            return canvas != null ? canvas.CanvasToScreen(f.Origin) : ScreenOf(f.Origin, ScreenHeight(Owner));
         }
     }
 
@@ -112,19 +112,23 @@ public sealed class RectTransform : Component
         if (o.Parent == null)
         {
             canvas = null;
-            return UiFrame.Child(UiFrame.Root(Engine.Current?.ScreenSize ?? new Vector2(1920f, 1080f)), o);
+            return UiFrame.Child(UiFrame.Root(o.Engine?.ScreenSize ?? new Vector2(1920f, 1080f)), o);
         }
         var parent = ComputeFrame(o.Parent, out canvas);
         return UiFrame.Child(parent, o);
     }
 
-    internal static UiRect ToScreen(in UiFrame f, Canvas canvas)
+    internal static UiRect ToScreen(in UiFrame f, Canvas canvas, SceneObject o)
     {
         f.CanvasCorners(out var min, out var max);
-        Vector2 a = canvas != null ? canvas.CanvasToScreen(min) : ScreenOf(min);
-        Vector2 b = canvas != null ? canvas.CanvasToScreen(max) : ScreenOf(max);
+        float height = canvas != null ? 0f : ScreenHeight(o);
+        Vector2 a = canvas != null ? canvas.CanvasToScreen(min) : ScreenOf(min, height);
+        Vector2 b = canvas != null ? canvas.CanvasToScreen(max) : ScreenOf(max, height);
         return UiRect.FromCorners(a, b);
     }
 
-    static Vector2 ScreenOf(Vector2 p) => new(p.X, (Engine.Current?.ScreenSize.Y ?? 1080f) - p.Y);
+    static Vector2 ScreenOf(Vector2 p, float height) => new(p.X, height - p.Y);
+
+    // Outside a canvas, an object's rectangle is laid out on its engine's screen.
+    static float ScreenHeight(SceneObject o) => o?.Engine?.ScreenSize.Y ?? 1080f;
 }

@@ -40,7 +40,7 @@ public abstract class UiEventBase<TDelegate> where TDelegate : Delegate
     }
 
     protected static void Report(Exception e, Component source, string name, Delegate handler)
-        => Log.Error($"Exception in {source?.Owner?.Name ?? "?"}.{source?.GetType().Name ?? "UiEvent"}.{name} ({handler.Method.Name}): {e}");
+        => (source?.Log ?? EngineLog.Detached).Exception($"{source?.Owner?.Name ?? "?"}.{source?.GetType().Name ?? "UiEvent"}.{name} ({handler.Method.Name})", e);
 
     /// <summary>Copies the configured handlers into <paramref name="copy"/> for a template copy.</summary>
     protected void CopyConfiguredInto(UiEventBase<TDelegate> copy, CopyContext ctx)

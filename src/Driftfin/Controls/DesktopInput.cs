@@ -61,7 +61,7 @@ internal sealed class DesktopInput : IDisposable
     {
         this.engine = engine;
         buttons = X11ButtonWatch.TryOpen(out string noWatch);
-        if (buttons == null) Log.Info("quick clicks are seen by the window library alone: " + noWatch);
+        if (buttons == null) engine.Services.Log.Info("quick clicks are seen by the window library alone: " + noWatch);
     }
 
     /// <summary>Reads this frame's input; <paramref name="mouse"/> is in rendered pixels, and
@@ -106,7 +106,7 @@ internal sealed class DesktopInput : IDisposable
         if (available != padSeen)
         {
             padSeen = available;
-            Log.Info(available ? "gamepad connected: " + Raylib.GetGamepadName_(0) : "gamepad disconnected");
+            engine.Services.Log.Info(available ? "gamepad connected: " + Raylib.GetGamepadName_(0) : "gamepad disconnected");
         }
         if (!available)
         {

@@ -10,7 +10,7 @@ internal static class DesktopServices
     public static void Install(Engine engine, WindowHost window)
     {
         var s = engine.Services;
-        s.Links = new LinkOpener();
+        s.Links = new LinkOpener(s.Log);
         s.Clipboard = new WindowClipboard();
         s.Screen = window;
     }

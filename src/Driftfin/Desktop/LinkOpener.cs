@@ -11,7 +11,14 @@ internal sealed class LinkOpener : ILinkOpener
     readonly string opener;
 
     /// <param name="opener">The opener program; null for the system's own.</param>
-    public LinkOpener(string opener = null) { this.opener = opener ?? DefaultOpener(); }
+    readonly EngineLog log;
+
+    /// <param name="log">Where refusals and the opener's late verdicts are written (the engine's log).</param>
+    public LinkOpener(EngineLog log, string opener = null)
+    {
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.opener = opener ?? DefaultOpener();
+    }
 
     static string DefaultOpener() =>
         OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? null : "xdg-open";
@@ -34,7 +41,6 @@ internal sealed class LinkOpener : ILinkOpener
     /// when it exited with success (or the Windows shell took the address), false otherwise.</summary>
     internal (bool Started, Task<bool> Verdict) Start(string address)
     {
-        var log = Platform.Log.Sink;
         if (!IsOpenable(address))
         {
             log.Warning($"refused to open '{address}': not an absolute web or app address");

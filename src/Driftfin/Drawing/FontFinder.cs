@@ -2,8 +2,11 @@ using System.Diagnostics;
 
 namespace Driftfin.Drawing;
 
-/// <summary>Finds the system TrueType font the interface is drawn with: DejaVu Sans through
-/// fontconfig, else the usual install places; null when there is none (the built-in font serves).</summary>
+/// <summary>Finds the TrueType font the interface is drawn with, DejaVu Sans: first the copy the
+/// archives and the macOS bundle ship beside the executable (<c>fonts/</c>, or the bundle's
+/// <c>Resources/fonts/</c>), then the system's through fontconfig, then the usual install
+/// places; null when there is none (the built-in font serves). The Debian package ships no copy
+/// and finds the system's.</summary>
 internal static class FontFinder
 {
     public const string Family = "DejaVu Sans";
@@ -20,21 +23,41 @@ internal static class FontFinder
         @"C:\Windows\Fonts",
     ];
 
+    /// <summary>The folder, beside the executable, that the packages put the font files in.</summary>
+    public const string BundledFolder = "fonts";
+
     /// <summary>The regular (or bold) face's file, or null.</summary>
-    public static string Find(bool bold = false)
+    public static string Find(bool bold = false) => Find(bold, AppContext.BaseDirectory, FromFontconfig);
+
+    /// <summary>The lookup, with the executable's folder and the fontconfig query handed in.</summary>
+    internal static string Find(bool bold, string programFolder, Func<string, string> fontconfig)
     {
-        string matched = FromFontconfig(bold ? Family + ":style=Bold" : Family);
+        string file = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+        foreach (var folder in BesideProgram(programFolder))
+        {
+            string path = Path.Combine(folder, file);
+            if (IsUsable(path)) return path;
+        }
+        string matched = fontconfig(bold ? Family + ":style=Bold" : Family);
         // fontconfig always answers with its best match; a bold request answered with a
         // regular face is no bold face.
         if (IsUsable(matched) && (!bold || Path.GetFileName(matched).Contains("Bold", StringComparison.OrdinalIgnoreCase)))
             return matched;
-        string file = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
         foreach (var folder in KnownFolders)
         {
             string path = Path.Combine(folder, file);
             if (IsUsable(path)) return path;
         }
         return null;
+    }
+
+    // fonts/ beside the executable; in a macOS bundle the executable is in Contents/MacOS and
+    // the font in Contents/Resources/fonts.
+    static IEnumerable<string> BesideProgram(string programFolder)
+    {
+        if (string.IsNullOrEmpty(programFolder)) yield break;
+        yield return Path.Combine(programFolder, BundledFolder);
+        yield return Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", BundledFolder));
     }
 
     /// <summary>A file stb_truetype can read: an existing .ttf or .otf.</summary>

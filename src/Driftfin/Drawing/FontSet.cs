@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Driftfin.Drawing;
 
-/// <summary>The interface's fonts: the system's DejaVu Sans (regular and bold) rasterised once
+/// <summary>The interface's fonts: DejaVu Sans (regular and bold; <see cref="FontFinder"/> says where from) rasterised once
 /// at the largest size drawn, else the window library's built-in font.</summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -31,34 +31,35 @@ internal sealed unsafe class FontSet : IDisposable
     public static Task<(string Regular, string Bold)> FindFiles() => Task.Run(() => (FontFinder.Find(false), FontFinder.Find(true)));
 
     /// <summary>Loads the faces found by <see cref="FindFiles"/> (on the window's thread: the atlases are textures).</summary>
-    public static FontSet Load(Task<(string Regular, string Bold)> files)
+    public static FontSet Load(Task<(string Regular, string Bold)> files, EngineLog log)
     {
         var (regular, bold) = files.Wait(TimeSpan.FromSeconds(10)) && files.IsCompletedSuccessfully ? files.Result : (null, null);
         var set = new FontSet();
         int[] codepoints = Codepoints();
-        set.Regular = LoadFile(regular, codepoints, out set.ownRegular);
+        set.Regular = LoadFile(regular, codepoints, log, out set.ownRegular);
         if (!set.ownRegular)
         {
-            Log.Warning("no TrueType font found (looked for DejaVu Sans); texts use the built-in font");
+            log.Warning("no TrueType font found (looked for DejaVu Sans); texts use the built-in font");
             set.Regular = Raylib.GetFontDefault();
             set.IsBuiltIn = true;
         }
-        set.Bold = LoadFile(bold, codepoints, out set.ownBold);
+        set.Bold = LoadFile(bold, codepoints, log, out set.ownBold);
         if (!set.ownBold) set.Bold = set.Regular;
         return set;
     }
 
-    static Font LoadFile(string path, int[] codepoints, out bool loaded)
+    static Font LoadFile(string path, int[] codepoints, EngineLog log, out bool loaded)
     {
         loaded = false;
         if (path == null) return default;
         Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
-            Log.Warning($"cannot load font {path}");
+            log.Warning($"cannot load font {path}");
             return default;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        log.Info($"font: {path}");
         loaded = true;
         return font;
     }

@@ -15,6 +15,8 @@ namespace Driftfin.Drawing;
 /// </summary>
 internal sealed unsafe class PostProcessPass : IDisposable
 {
+    public PostProcessPass(EngineLog log) { this.log = log ?? throw new ArgumentNullException(nameof(log)); }
+
     sealed class Program
     {
         public Shader Shader;
@@ -29,6 +31,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
 
     readonly Dictionary<string, Program> programs = new(StringComparer.Ordinal);
 
+    readonly EngineLog log;
     PostProcess pass;
     Program program;
 
@@ -93,14 +96,14 @@ internal sealed unsafe class PostProcessPass : IDisposable
         string source = material.ShaderSource;
         if (source == null)
         {
-            Log.Warning($"no source for the post-processing shader '{name}'; the image is shown unprocessed");
+            log.Warning($"no source for the post-processing shader '{name}'; the image is shown unprocessed");
             return null;
         }
         program.Shader = Raylib.LoadShaderFromMemory((string)null, source);
         program.Valid = Raylib.IsShaderValid(program.Shader) && program.Shader.Id != Rlgl.GetShaderIdDefault();
         if (!program.Valid)
         {
-            Log.Error($"post-processing shader '{name}' does not compile; the image is shown unprocessed");
+            log.Error($"post-processing shader '{name}' does not compile; the image is shown unprocessed");
             return null;
         }
         program.ViewMin = Raylib.GetShaderLocation(program.Shader, "viewMin");

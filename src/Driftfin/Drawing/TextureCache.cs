@@ -73,8 +73,12 @@ internal sealed class TextureCache : IDisposable
     // The disc is drawn at every size, from bubbles to the pond: one texture per power of two.
     readonly Entry[] discs = new Entry[DiscClass(MaxSide) + 1];
 
-    public TextureCache()
+    // The engine's log: background rasterising reports there too.
+    readonly EngineLog log;
+
+    public TextureCache(EngineLog log)
     {
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
         var solid = new byte[4 * 4 * 4];
         Array.Fill(solid, (byte)255);
         white = Upload(new Pixels { Data = solid, Width = 4, Height = 4, Levels = 1 });
@@ -145,7 +149,7 @@ internal sealed class TextureCache : IDisposable
         var results = new Pixels[pending.Count];
         Parallel.For(0, pending.Count, i => results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i]), mipmaps: false));
         for (int i = 0; i < pending.Count; i++) Install(art[pending[i].Svg], results[i]);
-        if (pending.Count > 0) Log.Info($"art: {pending.Count} new textures, {art.Count} in all");
+        if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all");
     }
 
     int inBackground;
@@ -276,7 +280,7 @@ internal sealed class TextureCache : IDisposable
         }
         catch (FormatException e)
         {
-            Log.Warning($"art '{entry.Name}' cannot be drawn: {e.Message}");
+            entry.Cache.log.Warning($"art '{entry.Name}' cannot be drawn: {e.Message}");
             return null;
         }
     }

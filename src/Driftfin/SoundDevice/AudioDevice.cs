@@ -17,10 +17,10 @@ internal sealed class AudioDevice : IDisposable
         bool catching = AlsaErrors.Catch();
         Raylib.InitAudioDevice();
         if (catching && AlsaErrors.Release() is int complaints and > 0)
-            Log.Info($"the sound library reported {complaints} problems while looking for a device");
+            engine.Services.Log.Info($"the sound library reported {complaints} problems while looking for a device");
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Warning("no sound device could be opened; the game runs silent");
+            engine.Services.Log.Warning("no sound device could be opened; the game runs silent");
             engine.Audio.NoDevice = true;
             return null;
         }

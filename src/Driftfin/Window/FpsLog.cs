@@ -28,11 +28,15 @@ internal sealed class FpsLog
     /// <summary>True when frames are not held to the frame rate while measuring.</summary>
     public bool Uncapped { get; private init; }
 
-    /// <summary>The log the environment asks for; null when it asks for none.</summary>
-    public static FpsLog FromEnvironment() => Environment.GetEnvironmentVariable(Variable) switch
+    readonly EngineLog log;
+
+    FpsLog(EngineLog log) { this.log = log; }
+
+    /// <summary>The frame-rate lines the environment asks for, written to <paramref name="log"/>; null when it asks for none.</summary>
+    public static FpsLog FromEnvironment(EngineLog log) => Environment.GetEnvironmentVariable(Variable) switch
     {
-        "1" => new FpsLog(),
-        "uncapped" => new FpsLog { Uncapped = true },
+        "1" => new FpsLog(log),
+        "uncapped" => new FpsLog(log) { Uncapped = true },
         _ => null,
     };
 
@@ -62,7 +66,7 @@ internal sealed class FpsLog
         if (now - windowStart < interval) return;
         // Measured before the line is built, so the log's own text is not counted.
         long bytes = GC.GetAllocatedBytesForCurrentThread() - windowBytes;
-        Log.Info(Line(frames, now - windowStart, maxFrame, phaseTicks, bytes));
+        log.Info(Line(frames, now - windowStart, maxFrame, phaseTicks, bytes));
         Restart(Stopwatch.GetTimestamp());
     }
 

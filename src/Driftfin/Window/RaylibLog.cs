@@ -10,8 +10,13 @@ namespace Driftfin.Window;
 /// informational lines (a dozen kilobytes a launch) come only when asked for.</summary>
 internal static unsafe class RaylibLog
 {
-    public static void Install(bool verbose)
+    // The window library calls back on whichever thread it logs from, with no state of its own:
+    // the lines go to the log of the engine whose window installed this.
+    static volatile EngineLog log;
+
+    public static void Install(EngineLog engineLog, bool verbose)
     {
+        log = engineLog ?? throw new ArgumentNullException(nameof(engineLog));
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLine);
     }
@@ -21,12 +26,14 @@ internal static unsafe class RaylibLog
     {
         try
         {
+            var to = log;
+            if (to == null) return;
             string text = "raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
             switch ((TraceLogLevel)level)
             {
-                case TraceLogLevel.Warning: Log.Warning(text); break;
-                case TraceLogLevel.Error or TraceLogLevel.Fatal: Log.Error(text); break;
-                case TraceLogLevel.Info: Log.Info(text); break;
+                case TraceLogLevel.Warning: to.Warning(text); break;
+                case TraceLogLevel.Error or TraceLogLevel.Fatal: to.Error(text); break;
+                case TraceLogLevel.Info: to.Info(text); break;
             }
         }
         catch (Exception)

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Driftfin.Game.Tuning;
 using Driftfin.Controls;
 using Driftfin.Desktop;
-using Driftfin.Game;
 using Driftfin.Platform;
 using Raylib_cs;
 using Driftfin.Drawing;
@@ -26,7 +26,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     readonly Engine engine;
     readonly CommandLine options;
     readonly FrameStats stats = new();
-    readonly FpsLog fpsLog = FpsLog.FromEnvironment();
+    readonly FpsLog fpsLog;
     readonly FramePacer pacer = new(TargetFps);
     bool opened, focused, warming;
     Scene textureScene;
@@ -50,6 +50,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     public WindowHost(Engine engine, CommandLine options, Task<(bool Ok, string Reason)> probe = null, WindowVerdict verdict = null)
     {
         this.engine = engine;
+        fpsLog = FpsLog.FromEnvironment(engine.Services.Log);
+        var log = engine.Services.Log;
+        icon = Task.Run(() => DrawIcon(log));
         this.options = options;
         this.probe = probe;
         this.verdict = verdict;
@@ -63,20 +66,20 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         var (ok, reason) = (probe ?? WindowProbe.Start()).Result;
         if (!ok)
         {
-            Log.Error("the window cannot be opened: " + reason);
+            engine.Services.Log.Error("the window cannot be opened: " + reason);
             return false;
         }
-        RaylibLog.Install(options.Verbose || fpsLog != null);
+        RaylibLog.Install(engine.Services.Log, options.Verbose || fpsLog != null);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         verdict?.Opening();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("the window cannot be opened (is there a display?)");
+            engine.Services.Log.Error("the window cannot be opened (is there a display?)");
             return false;
         }
         verdict?.Opened();
-        if (verdict?.Trusted == true) Log.Info("window: opened without the probe (a window opened on this display since the machine started)");
+        if (verdict?.Trusted == true) engine.Services.Log.Info("window: opened without the probe (a window opened on this display since the machine started)");
         opened = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -89,9 +92,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         targets = new FrameTargets();
         targets.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.SetScreenSize(targets.Width, targets.Height);
-        textures = new TextureCache();
-        fonts = FontSet.Load(fontFiles);
-        post = new PostProcessPass();
+        textures = new TextureCache(engine.Services.Log);
+        fonts = FontSet.Load(fontFiles, engine.Services.Log);
+        post = new PostProcessPass(engine.Services.Log);
         world = new WorldPainter(engine, textures, fonts);
         ui = new UiPainter(engine, textures, fonts);
         audio = AudioDevice.Open(engine);
@@ -105,11 +108,11 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     // The icon is drawn on the thread pool from the moment the host exists: the first picture
     // the art library draws also loads and readies the rasteriser, a good part of a second that
     // would otherwise come before the first frame. It is set once it is ready.
-    readonly Task<byte[]> icon = Task.Run(DrawIcon);
+    readonly Task<byte[]> icon;
     readonly Task<(string Regular, string Bold)> fontFiles = FontSet.FindFiles();
     bool iconSet;
 
-    static byte[] DrawIcon()
+    static byte[] DrawIcon(EngineLog log)
     {
         try
         {
@@ -118,7 +121,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or FormatException)
         {
-            Log.Warning("the window icon could not be drawn: " + e.Message);
+            log.Warning("the window icon could not be drawn: " + e.Message);
             return null;
         }
     }
@@ -244,12 +247,12 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     }
 
     // How long a player waits for the window to show something, for the log.
-    static void LogFirstFrame()
+    void LogFirstFrame()
     {
         try
         {
             double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info(FormattableString.Invariant($"window: first frame drawn {ms:F0} ms after launch"));
+            engine.Services.Log.Info(FormattableString.Invariant($"window: first frame drawn {ms:F0} ms after launch"));
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
@@ -311,18 +314,18 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         byte[] png = Capture(showFocus: true);
         if (png == null)
         {
-            Log.Error($"cannot encode the screenshot for {path}");
+            engine.Services.Log.Error($"cannot encode the screenshot for {path}");
             return false;
         }
         try
         {
             File.WriteAllBytes(path, png);
-            Log.Info($"screenshot written to {path}");
+            engine.Services.Log.Info($"screenshot written to {path}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"cannot write the screenshot {path}: {e.Message}");
+            engine.Services.Log.Error($"cannot write the screenshot {path}: {e.Message}");
             return false;
         }
     }
@@ -332,10 +335,10 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         if (!opened) return;
         opened = false;
         string summary = stats.Summary();
-        if (summary != null) Log.Info("window: " + summary);
+        if (summary != null) engine.Services.Log.Info("window: " + summary);
         var (count, bytes) = textures.Footprint();
         var heap = GC.GetGCMemoryInfo();
-        Log.Info(FormattableString.Invariant($"art: {count} textures of {bytes / 1048576.0:F1} MB at quit; managed heap {heap.HeapSizeBytes / 1048576.0:F1} MB ({heap.TotalCommittedBytes / 1048576.0:F1} MB committed)"));
+        engine.Services.Log.Info(FormattableString.Invariant($"art: {count} textures of {bytes / 1048576.0:F1} MB at quit; managed heap {heap.HeapSizeBytes / 1048576.0:F1} MB ({heap.TotalCommittedBytes / 1048576.0:F1} MB committed)"));
         DesktopServices.Uninstall(engine);
         audio?.Dispose();
         input?.Dispose();

@@ -73,7 +73,7 @@ internal static class WindowProbe
                 return false;
             }
             if (child.ExitCode == 0) return true;
-            reason = LastWarning(output.Result + "\n" + errors.Result) ?? $"the window library failed (exit code {child.ExitCode})";
+            reason = LastErrorLines(output.Result + "\n" + errors.Result) ?? $"the window library failed (exit code {child.ExitCode})";
             return false;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
@@ -82,18 +82,40 @@ internal static class WindowProbe
         }
     }
 
-    // The window library's own explanation, e.g. "GLFW: Error: 65550 Description: X11: Failed to open display :9".
-    static string LastWarning(string text)
+    /// <summary>How many of the child's last lines make the reason.</summary>
+    internal const int ReasonLines = 3;
+    const int MaxLineLength = 240;
+
+    /// <summary>
+    /// The child's own last error lines, whatever they start with: the window library's warnings
+    /// ("GLFW: Error: 65544 Description: X11: Failed to open display :9"), the system loader's
+    /// ("version `GLIBC_2.35' not found"), the runtime's unhandled exception. Stack frames and
+    /// blank lines say nothing a player can act on and are left out; the library's level marker
+    /// is dropped. The runtime lists every name it tried for a native library; the names that
+    /// are simply not there are left out when anything else was said, so that the one file that
+    /// exists and failed ("version `GLIBC_2.35' not found") stays in view. Null when the child
+    /// said nothing.
+    /// </summary>
+    internal static string LastErrorLines(string text)
     {
-        string found = null;
-        foreach (var line in text.Split('\n'))
+        if (string.IsNullOrEmpty(text)) return null;
+        var kept = new List<string>();
+        foreach (var raw in text.Split('\n'))
         {
-            string l = line.Trim();
-            if (l.StartsWith("WARNING: ", StringComparison.Ordinal) && l.Contains("Error", StringComparison.Ordinal)) found = l["WARNING: ".Length..];
+            string line = raw.Trim();
+            if (line.Length == 0 || IsStackFrame(line) || line.StartsWith("INFO: ", StringComparison.Ordinal)) continue;
+            if (line.StartsWith("WARNING: ", StringComparison.Ordinal)) line = line["WARNING: ".Length..].Trim();
+            if (line.Length > MaxLineLength) line = line[..MaxLineLength] + "...";
+            kept.Add(line);
         }
-        if (found != null) return found;
-        foreach (var line in text.Split('\n'))
-            if (line.StartsWith("WARNING: ", StringComparison.Ordinal)) return line["WARNING: ".Length..].Trim();
-        return null;
+        if (kept.Count == 0) return null;
+        if (kept.Exists(l => !IsMissingFile(l))) kept.RemoveAll(IsMissingFile);
+        return string.Join(" | ", kept.Skip(Math.Max(0, kept.Count - ReasonLines)));
     }
+
+    static bool IsMissingFile(string line) =>
+        line.EndsWith("cannot open shared object file: No such file or directory", StringComparison.Ordinal);
+
+    static bool IsStackFrame(string line) =>
+        line.StartsWith("at ", StringComparison.Ordinal) || line.StartsWith("--- End of ", StringComparison.Ordinal);
 }

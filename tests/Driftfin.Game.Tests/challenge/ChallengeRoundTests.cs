@@ -40,7 +40,7 @@ public class ChallengeRoundTests
         using var sea = new ChallengeSea(null, autopilot: false, now: new DateTime(2027, 1, 4, 8, 0, 0));
         var g = GameControl.instance;
         g.goldfish = 4; g.seconds = 45; g.capture = 2; g.goldFishInGame = 3; g.power = PowerUps.health; g.countDown = sea.Engine.Services.Clock.Now.ToString();
-        g.fishIndex = 2; g.fish = FishCatalog.Roster[2];
+        g.fishIndex = 2; g.fish = FishCatalog.RosterOf(sea.Engine)[2];
         int diamonds = g.diamonds;
         sea.Host.Tap(ChallengeDeterminismTests.ButtonCentre(sea.Engine, "TodaysSeaButton"));
         sea.UntilRound(started: true);
@@ -49,9 +49,9 @@ public class ChallengeRoundTests
         Assert.Equal(GameControl.Modes.Survival, g.mode);
         Assert.Equal(90, g.seconds);
         Assert.Equal(PowerUps.none, g.power);
-        var first = FishCatalog.Roster[0];
+        var first = FishCatalog.RosterOf(sea.Engine)[0];
         Assert.Equal((first.speed, first.health, first.stamina), (Player.instance.speed, Player.instance.health, Player.instance.stamina));
-        Assert.Same(FishCatalog.Roster[2].head, g.fish.head);
+        Assert.Same(FishCatalog.RosterOf(sea.Engine)[2].head, g.fish.head);
 
         // A diamond taken pays nothing; a save meanwhile keeps the player's own values.
         var diamond = ObjectPooling.instance.GetObject(PoolNames.Diamond);
@@ -87,7 +87,7 @@ public class ChallengeRoundTests
         Assert.True(sea.Host.RunUntil(() => sea.Engine.Scenes.ActiveName == GameScenes.Home, 3f));
         sea.Host.Step();
         Assert.Equal((4, 45, 2, 3, PowerUps.health), (g.goldfish, g.seconds, g.capture, g.goldFishInGame, g.power));
-        Assert.Same(FishCatalog.Roster[2], g.fish);
+        Assert.Same(FishCatalog.RosterOf(sea.Engine)[2], g.fish);
         Assert.Equal($"Today's best: {ChallengeDay.Clock(tenths)}", ChallengeHome.instance.best.Content);
         Assert.Equal(0, sea.Engine.Services.Log.ErrorCount);
     }

@@ -63,13 +63,13 @@ public class SoakTests
 
         // Until the round is won (the home scene loads) or lost (two seconds after the fish died
         // the death panel stops the sea). A fish may also die in the slow motion of a won round.
-        while (round.SceneName == "PlayScene" && (fish.isMoving || Time.TimeScale > 0f))
+        while (round.SceneName == "PlayScene" && (fish.isMoving || round.Engine.Time.TimeScale > 0f))
         {
             Assert.True(++frames <= limit, $"{mode} seed {seed} still running after {maxSeconds} s");
             for (int i = 0; i < zones.Count; i++) wasActive[i] = zones[i].ActiveSelf;
             round.Host.Step();
             if (round.SceneName != "PlayScene") break;
-            if (fish.isMoving) aliveSeconds += Time.DeltaTime;
+            if (fish.isMoving) aliveSeconds += round.Engine.Time.DeltaTime;
             for (int i = 0; i < zones.Count; i++) if (wasActive[i] && !zones[i].ActiveSelf) closed++;
         }
         bool won = round.SceneName == "HomeScene";

@@ -50,7 +50,7 @@ public sealed class SpawnSea : IDisposable
         Host.Step();
         GameControl.instance.mode = mode;
         GameControl.instance.power = power;
-        GameControl.instance.fish = FishCatalog.Roster[0];
+        GameControl.instance.fish = FishCatalog.RosterOf(Host.Engine)[0];
         scenes.LoadNow("Sea");
         Host.Step();
     }

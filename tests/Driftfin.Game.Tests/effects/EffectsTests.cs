@@ -30,7 +30,7 @@ public class SpriteShadowTests
         using var r = new PlayRound(GameControl.Modes.Catch);
         var manager = PlayManager.instance;
         manager.ChangeColor();
-        var fish = new SceneObject("Fish") { Position = new Vector2(3f, 0f) };
+        var fish = new SceneObject("Fish", r.Engine.Scenes.Active) { Position = new Vector2(3f, 0f) };
         fish.AddComponent(new SpriteRenderer { Sprite = Sprite.Circle, SortingOrder = 4 });
         var tail = new SceneObject("Trail", fish) { LocalPosition = new Vector2(-0.3f, 0f) };
         var own = tail.AddComponent(new TrailRenderer { Time = 0.4f, StartWidth = 0.3f, WidthMultiplier = 2f });
@@ -66,7 +66,7 @@ public class SplashAndRippleTests
         var ripple = RipplePostProcessor.instance;
         ripple.Amount = 0f;
         int before = r.SoundsNamed(AudioManager.instance.getSplash.Name);
-        var at = Camera2D.Main.ViewportToWorld(new Vector2(x, y));
+        var at = r.Engine.Drawing.MainCamera.ViewportToWorld(new Vector2(x, y));
         // Exactly on a bound in world units may round either way: nudge along the other axis only.
         PlayManager.instance.Splash(at);
 

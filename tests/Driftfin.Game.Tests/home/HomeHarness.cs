@@ -20,7 +20,7 @@ sealed class HomeHarness : IDisposable
         Directory.CreateDirectory(DataDir);
         Clock = new FixedClock(now ?? new DateTime(2025, 6, 10, 12, 0, 0));
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDir, Clock = Clock, Seed = seed, LogConsole = TextWriter.Null });
-        GameScenes.Register(Engine);
+        SceneRegistry.Register(Engine);
         if (!Engine.Scenes.IsRegistered(GameScenes.Play))
             Engine.Scenes.Register(GameScenes.Play, _ => new SceneObject("Round").AddComponent<Events>());
     }

@@ -390,11 +390,11 @@ public class HomeManagerTests
         var sound = h.Button("SoundButton");
         h.Click(sound);
         Assert.True(h.State.isMute);
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, h.Engine.Audio.ListenerVolume);
         Assert.Same(h.Ui.audioOff, h.Ui.audioImg.Sprite);
         h.Click(sound);
         Assert.False(h.State.isMute);
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, h.Engine.Audio.ListenerVolume);
         Assert.Same(h.Ui.audioOn, h.Ui.audioImg.Sprite);
     }
 
@@ -403,7 +403,7 @@ public class HomeManagerTests
     {
         using var h = new HomeHarness();
         GameBoot.Register(h.Engine, new GameLaunch { StartMode = "Survival" });
-        GameScenes.Register(h.Engine);
+        SceneRegistry.Register(h.Engine);
         try
         {
             h.Open();

@@ -76,7 +76,7 @@ public class PondTests
             foreach (var f in h.Pond.fishList) f.GetComponent<FishMove>().isChasing = false;
             var before = ObjectPooling.instance.Pool("Food").objectPool.Where(o => o.ActiveInScene).ToHashSet();
             h.Host.PointerDown(at);
-            var under = Camera2D.Main.ScreenToWorld(at);
+            var under = h.Engine.Drawing.MainCamera.ScreenToWorld(at);
             var food = ObjectPooling.instance.Pool("Food").objectPool.Single(o => o.ActiveInScene && !before.Contains(o)).Position;
             h.Host.PointerUp();
             Assert.True(Vector2.Distance(food, under) < 0.2f, "the food lies under the pointer");
@@ -133,7 +133,7 @@ public class PondTests
         var move = fish.GetComponent<FishMove>();
         // Food just ahead of the fish, until the draw sends it after one.
         for (int i = 0; i < 20 && !move.isChasing; i++)
-            h.Feed(Camera2D.Main.WorldToScreen(fish.Position + fish.Right * 2f), settle: 0f);
+            h.Feed(h.Engine.Drawing.MainCamera.WorldToScreen(fish.Position + fish.Right * 2f), settle: 0f);
         Assert.True(move.isChasing);
         var food = ObjectPooling.instance.Pool("Food").objectPool.Last(o => o.ActiveInScene);
         Assert.True(h.Host.RunUntil(() => !food.ActiveInScene, maxSeconds: 10f), "the fish never reached its food");
@@ -190,8 +190,8 @@ public class PondTests
         var pond = h.Pond;
         Assert.Equal(2, pond.fishList.Count);
         Assert.Same(pond.fishList[1], CamBehaviour.instance.targets[0]);
-        Assert.Equal(FishCatalog.Roster[1].speed, pond.fishList[1].GetComponent<FishMove>().speed);
-        Assert.Same(FishCatalog.Roster[1].head, pond.fishList[1].GetComponent<SpriteRenderer>().Sprite);
+        Assert.Equal(FishCatalog.RosterOf(h.Engine)[1].speed, pond.fishList[1].GetComponent<FishMove>().speed);
+        Assert.Same(FishCatalog.RosterOf(h.Engine)[1].head, pond.fishList[1].GetComponent<SpriteRenderer>().Sprite);
         foreach (var f in pond.fishList) Assert.InRange(f.Position.Length(), 0f, HomeTuning.PondRadius + 3f);
 
         var toggles = h.Ui.fishParent.GetComponentsInChildren<Toggle>(true);

@@ -73,7 +73,7 @@ public class CameraTests : IDisposable
     public void Several_targets_are_followed_at_the_centre_of_the_box_round_them()
     {
         target.Position = new Vector2(2f, 0f);
-        cam.targets.Add(new SceneObject("Other") { Position = new Vector2(6f, 4f) });
+        cam.targets.Add(new SceneObject("Other", host.Engine.Scenes.Active) { Position = new Vector2(6f, 4f) });
         host.RunSeconds(4f);
         Assert.Equal(4f, cam.Owner.Position.X, 1);
         Assert.Equal(2f, cam.Owner.Position.Y, 1);
@@ -82,7 +82,7 @@ public class CameraTests : IDisposable
     [Fact]
     public void An_inactive_second_target_is_dropped_but_a_single_one_never_is()
     {
-        var other = new SceneObject("Other") { Position = new Vector2(4f, 0f) };
+        var other = new SceneObject("Other", host.Engine.Scenes.Active) { Position = new Vector2(4f, 0f) };
         cam.targets.Add(other);
         host.Step();
         other.SetActive(false);

@@ -25,20 +25,16 @@ public class EngineLifetimeTests
     {
         using var a = new HeadlessHost(new EngineOptions { Seed = 3, LogConsole = TextWriter.Null });
         var first = new float[5];
-        a.Engine.MakeCurrent();
-        for (int i = 0; i < first.Length; i++) first[i] = Rng.value;
+        for (int i = 0; i < first.Length; i++) first[i] = a.Engine.Services.Random.Value;
 
         using var a2 = new HeadlessHost(new EngineOptions { Seed = 3, LogConsole = TextWriter.Null });
         using var b = new HeadlessHost(new EngineOptions { Seed = 3, LogConsole = TextWriter.Null });
-        a2.Engine.MakeCurrent();
-        float x = Rng.value;
-        b.Engine.MakeCurrent();
-        for (int i = 0; i < 50; i++) _ = Rng.value;   // draws in one engine leave the other's sequence alone
-        SortingLayers.Add("OnlyInB");
-        a2.Engine.MakeCurrent();
+        float x = a2.Engine.Services.Random.Value;
+        for (int i = 0; i < 50; i++) _ = b.Engine.Services.Random.Value;   // draws in one engine leave the other's sequence alone
+        b.Engine.Drawing.Layers.Add("OnlyInB");
         Assert.Equal(first[0], x);
-        for (int i = 1; i < first.Length; i++) Assert.Equal(first[i], Rng.value);
-        Assert.Equal(-1, SortingLayers.IndexOf("OnlyInB"));
+        for (int i = 1; i < first.Length; i++) Assert.Equal(first[i], a2.Engine.Services.Random.Value);
+        Assert.Equal(-1, a2.Engine.Drawing.Layers.IndexOf("OnlyInB"));
         Assert.NotSame(a2.Engine.Services.Links, b.Engine.Services.Links);
         Assert.NotSame(a2.Engine.Services.Log, b.Engine.Services.Log);
     }

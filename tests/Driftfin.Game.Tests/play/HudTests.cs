@@ -142,7 +142,7 @@ public class HudLayoutTests
         // The sea's light reaches both sides of the view, however wide.
         var light = PlayManager.instance.fg;
         float lightWidth = light.Sprite.Size.X * light.Owner.LocalScale.X;
-        Assert.True(lightWidth >= Camera2D.Main.ViewRect.Width - 1e-3f, $"the light is {lightWidth} wide in a view {Camera2D.Main.ViewRect.Width} wide");
+        Assert.True(lightWidth >= r.Engine.Drawing.MainCamera.ViewRect.Width - 1e-3f, $"the light is {lightWidth} wide in a view {r.Engine.Drawing.MainCamera.ViewRect.Width} wide");
     }
 }
 

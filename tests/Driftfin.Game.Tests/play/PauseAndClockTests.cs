@@ -15,21 +15,21 @@ public class PauseAndClockTests
         r.Run(1f);
         r.Click(r.ButtonNamed("PauseButton"));
         Assert.True(r.Hud.pauseAnim.GetBool("Shown"));
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, r.Engine.Time.TimeScale);
         Assert.Equal(1, r.SoundsNamed("play-click"));
 
-        float now = Time.Now, stamina = r.Player.stamina;
+        float now = r.Engine.Time.TimeSinceStart, stamina = r.Player.stamina;
         Vector2 at = r.Player.Owner.Position;
         string clock = r.Hud.headerText.Content;
         r.Run(3f);
-        Assert.Equal(now, Time.Now);
+        Assert.Equal(now, r.Engine.Time.TimeSinceStart);
         Assert.Equal(at, r.Player.Owner.Position);
         Assert.Equal(stamina, r.Player.stamina);
         Assert.Equal(clock, r.Hud.headerText.Content);
 
         r.Click(r.Hud.resumeButton);
         Assert.False(r.Hud.pauseAnim.GetBool("Shown"));
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.Equal(2, r.SoundsNamed("play-click"));
         r.Run(0.5f);
         Assert.NotEqual(at, r.Player.Owner.Position);
@@ -54,10 +54,10 @@ public class PauseAndClockTests
         r.ClearSea();
         r.Player.stamina = 1000f;
         Assert.Equal("1", r.Hud.headerText.Content);
-        float start = Time.Now;
-        Assert.True(r.Host.RunUntil(() => Time.TimeScale < 1f, 40f));
+        float start = r.Engine.Time.TimeSinceStart;
+        Assert.True(r.Host.RunUntil(() => r.Engine.Time.TimeScale < 1f, 40f));
         // 29 waits of a second from round start, which came one frame before the fixture handed over.
-        Assert.InRange(Time.Now - start, 29f - 1f / 60f - 1e-3f, 29f - 1f / 60f + 1e-3f);
+        Assert.InRange(r.Engine.Time.TimeSinceStart - start, 29f - 1f / 60f - 1e-3f, 29f - 1f / 60f + 1e-3f);
         Assert.Equal("30", r.Hud.headerText.Content);
         Assert.Equal(30, r.Game.secondsInGame);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Survival", null), Assert.Single(r.Analytics.Events));
@@ -77,10 +77,10 @@ public class PauseAndClockTests
             Assert.Equal(0, r.ActiveIn("BigSplash"));
             Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == shown, 2f));
             Assert.Equal(1, r.ActiveIn("BigSplash"));
-            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(1f, r.Engine.Time.TimeScale);
         }
         Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == "45", 20f));
-        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Equal(0.3f, r.Engine.Time.TimeScale);
         Assert.Equal(0, r.ActiveIn("BigSplash"));
     }
 
@@ -93,7 +93,7 @@ public class PauseAndClockTests
         r.ClearSea();
         r.Player.stamina = 1000f;
         Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == "31", 40f));
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.Equal(0, r.ActiveIn("BigSplash"));
         Assert.Empty(r.Analytics.Events);
     }

@@ -36,7 +36,7 @@ public class PickUpTests
             r => r.Player.playerSkillSc.isSkillActive && r.Hud.skillSlider.Owner.ActiveSelf, Quests.Collect.skill),
         new Row("skill while one is active", GameControl.Modes.Catch, "Skill", r => r.Player.playerSkillSc.isSkillActive = true, false, false, false, Nothing, Quests.Collect.skill),
         new Row("goldfish short of the goal", GameControl.Modes.Catch, "GoldFish", r => r.Game.goldfish = 3, true, true, true,
-            r => r.Game.goldFishInGame == 1 && r.Hud.goldfishText.Content == "1 / 3" && Time.TimeScale == 1f),
+            r => r.Game.goldFishInGame == 1 && r.Hud.goldfishText.Content == "1 / 3" && r.Engine.Time.TimeScale == 1f),
         new Row("goldfish in the tutorial", GameControl.Modes.Tutorial, "GoldFish", _ => { }, true, false, true, r => r.Game.goldFishInGame == 0),
         new Row("diamond", GameControl.Modes.Catch, "Diamond", r => r.Game.power = PowerUps.diamond, true, true, false, r => r.Game.diamonds == 6),
     };
@@ -98,7 +98,7 @@ public class PickUpTests
         r.PlaceAhead("GoldFish");
         Assert.True(r.Host.RunUntil(() => r.Game.goldFishInGame == 1, 1f));
         Assert.Equal(0, r.ActiveIn("GoldFish"));
-        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Equal(0.3f, r.Engine.Time.TimeScale);
         Assert.Contains(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Catch", null), r.Analytics.Events);
     }
 

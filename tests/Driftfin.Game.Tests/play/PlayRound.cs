@@ -35,7 +35,7 @@ public sealed class PlayRound : IDisposable
         scenes.LoadNow("Boot");
         Host.Step();
         Game.mode = mode;
-        Game.fish = FishCatalog.Roster[0];
+        Game.fish = FishCatalog.RosterOf(Host.Engine)[0];
         Game.quest = new Quests { preText = "Eat", maxValue = 5, pastText = "food", collect = Quests.Collect.food };
         setup?.Invoke(Game);
         // The tutorial is its own scene: the round along the course.
@@ -130,7 +130,7 @@ public sealed class PlayRound : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         Host.Dispose();
     }
 }

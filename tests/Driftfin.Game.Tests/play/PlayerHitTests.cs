@@ -60,7 +60,7 @@ public class PlayerHitTests
         using var dir = new TempDir();
         using var r = new PlayRound(GameControl.Modes.Catch, dataDir: dir.Path);
         r.ClearSea();
-        Settings.CalmMotion = true;
+        Settings.Of(r.Engine).CalmMotion = true;
         Assert.Equal(1, r.Engine.Services.Preferences.GetInt(Settings.CalmMotionKey));
         var body = r.Player.Owner.GetComponent<SpriteRenderer>();
         float alpha = body.Color.a;
@@ -112,7 +112,7 @@ public class PlayerHitTests
     {
         using var r = Round(health: 1);
         var cam = CamBehaviour.instance;
-        var extra = new SceneObject("Buoy");
+        var extra = new SceneObject("Buoy", r.Engine.Scenes.Active);
         cam.targets.Add(extra);
         r.PlaceAhead("Spike");
         Assert.True(r.Host.RunUntil(() => !r.Player.isMoving, 1f));
@@ -128,7 +128,7 @@ public class PlayerHitTests
         Assert.Empty(r.Analytics.Events);
         r.Run(0.2f);
         Assert.True(r.Hud.pauseAnim.GetBool("Shown"));
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, r.Engine.Time.TimeScale);
         Assert.Equal("Restart", r.Hud.resumeButton.Owner.GetComponentInChildren<Text>().Content);
         Assert.Equal(r.Hud.restartImg, r.Hud.resumeButton.Owner.GetComponentsInChildren<Image>()[1].Sprite);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelFail, "Catch", null), Assert.Single(r.Analytics.Events));
@@ -150,7 +150,7 @@ public class PlayerHitTests
         r.OpenCurtain();
         var oldPlayer = r.Player;
         r.Click(r.Hud.resumeButton);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.True(r.Hud.startPanelAnim.GetBool("Show"));
         // The curtain closes for 0.4 s before the scene loads again.
         r.Run(0.35f);

@@ -153,7 +153,7 @@ public class PlayerSkillTests
         // ends after its lifetime may be taken again in the same frame).
         int drops = 0;
         var seen = bombs.ToDictionary(b => b, b => (b.ActiveSelf, b.Position));
-        float t0 = Time.Now;
+        float t0 = r.Engine.Time.TimeSinceStart;
         while (skills.isSkillActive)
         {
             r.Host.Step();
@@ -163,7 +163,7 @@ public class PlayerSkillTests
                 seen[b] = (b.ActiveSelf, b.Position);
             }
         }
-        float lasted = Time.Now - t0;
+        float lasted = r.Engine.Time.TimeSinceStart - t0;
         // 5 s at one bomb every 0.3 s: the first at once and 16 more (bombs past their 3 s are reused).
         Assert.InRange(drops + 1, (int)(lasted / 0.3f), (int)(lasted / 0.3f) + 2);
         int after = bombs.Count(b => b.ActiveSelf);

@@ -8,8 +8,8 @@ public class RoundLifecycleTests
     [Fact]
     public void A_round_starts_at_normal_speed_whatever_the_last_one_left()
     {
-        using var r = new PlayRound(GameControl.Modes.Catch, _ => Time.TimeScale = 0.3f);
-        Assert.Equal(1f, Time.TimeScale);
+        using var r = new PlayRound(GameControl.Modes.Catch, g => g.Engine.Time.TimeScale = 0.3f);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.False(PlayManager.instance.clearParticles.ActiveSelf);
         Assert.True(r.Player.isMoving);
         Assert.Equal(r.Game.fish.speed, r.Player.speed);
@@ -49,7 +49,7 @@ public class RoundLifecycleTests
         PlayManager.instance.Completed();
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Catch", null), Assert.Single(r.Analytics.Events));
         Assert.Equal(tutorialOffered, r.Game.isTutorial);
-        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Equal(0.3f, r.Engine.Time.TimeScale);
         var music = AudioManager.instance.bgmSource;
         Assert.Equal(0.5f, music.Pitch);
 
@@ -58,7 +58,7 @@ public class RoundLifecycleTests
         Assert.False(PlayManager.instance.clearParticles.ActiveSelf);
         r.Run(0.15f);
         Assert.True(PlayManager.instance.clearParticles.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.Equal(1, r.SoundsNamed("play-clear"));
         Assert.Equal(0.5f, music.Pitch);
 
@@ -88,11 +88,11 @@ public class RoundLifecycleTests
         var button = r.ButtonNamed("SoundButton");
         r.Click(button);
         Assert.True(r.Game.isMute);
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, r.Engine.Audio.ListenerVolume);
         Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
         r.Click(button);
         Assert.False(r.Game.isMute);
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, r.Engine.Audio.ListenerVolume);
         Assert.Same(r.Hud.audioOn, r.Hud.audioImg.Sprite);
         Assert.Equal(2, r.SoundsNamed("play-click"));
     }
@@ -101,7 +101,7 @@ public class RoundLifecycleTests
     public void A_muted_game_starts_its_round_muted()
     {
         using var r = new PlayRound(GameControl.Modes.Catch, g => g.isMute = true);
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, r.Engine.Audio.ListenerVolume);
         Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
     }
 }

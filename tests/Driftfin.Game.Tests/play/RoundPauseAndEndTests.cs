@@ -24,7 +24,7 @@ public class RoundPauseAndEndTests
 
         Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 12f), "the return home is not stopped by the death");
         Assert.Equal(9, r.Game.foodsInGame);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.DoesNotContain(r.Analytics.Events, e => e.Kind is AnalyticsKind.LevelFail or AnalyticsKind.LevelQuit);
     }
 
@@ -37,15 +37,15 @@ public class RoundPauseAndEndTests
         r.Engine.SetPaused(true);
         r.Host.Step();
         Assert.True(r.Hud.IsPauseShown);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, r.Engine.Time.TimeScale);
         Assert.Equal(CanvasControl.PausedTitle, r.Hud.pauseTitle.Content);
 
         r.Engine.SetPaused(false);
         r.Run(1f);
         Assert.True(r.Hud.IsPauseShown, "focus coming back does not resume by itself");
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, r.Engine.Time.TimeScale);
         r.Click(r.Hud.resumeButton);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
     }
 
     [Fact]
@@ -56,10 +56,10 @@ public class RoundPauseAndEndTests
         r.OpenCurtain();
         r.Host.PressBack();
         Assert.True(r.Hud.IsPauseShown);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, r.Engine.Time.TimeScale);
         r.Host.PressBack();
         Assert.False(r.Hud.IsPauseShown);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
 
         r.Player.health = 1;
         r.Player.Damaged();
@@ -69,7 +69,7 @@ public class RoundPauseAndEndTests
         r.Host.PressBack();
         r.Run(0.5f);
         Assert.True(r.Hud.IsPauseShown);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, r.Engine.Time.TimeScale);
         Assert.Equal("PlayScene", r.SceneName);
 
         // Focus lost on the death panel changes nothing either.
@@ -89,11 +89,11 @@ public class RoundPauseAndEndTests
         r.OpenCurtain();
         r.Host.TapKey(key);
         Assert.True(r.Hud.IsPauseShown);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, r.Engine.Time.TimeScale);
         r.Run(0.5f);
         r.Host.TapKey(key);
         Assert.False(r.Hud.IsPauseShown);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, r.Engine.Time.TimeScale);
     }
 
     // The round asks for the pause action, not for keys: rebound to Enter, P no longer pauses.

@@ -5,15 +5,15 @@ namespace Driftfin.Game.Tests;
 
 public class StaminaTests
 {
-    static Fish Fish(float speed, float stamina) => new()
+    static Fish Fish(Engine engine, float speed, float stamina) => new()
     {
         name = "test", isLocked = false, speed = speed, health = 3, stamina = stamina,
-        head = FishCatalog.Roster[0].head, tail = FishCatalog.Roster[0].tail,
+        head = FishCatalog.RosterOf(engine)[0].head, tail = FishCatalog.RosterOf(engine)[0].tail,
     };
 
     static PlayRound Round(GameControl.Modes mode, float speed = 4f)
     {
-        var r = new PlayRound(mode, g => g.fish = Fish(speed, 10f));
+        var r = new PlayRound(mode, g => g.fish = Fish(g.Engine, speed, 10f));
         r.ClearSea();
         r.Player.fuelCoef = 1f;
         return r;

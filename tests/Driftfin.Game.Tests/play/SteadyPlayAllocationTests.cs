@@ -38,10 +38,15 @@ public class SteadyPlayAllocationTests
         int lit = Active(explosions), wet = Active(splashes);
         bool shaking = cam.IsShaking;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // What each frame allocated, kept without allocating, so that a failure names its frames.
+        var perFrame = new long[SteadyFrames];
+        long before = GC.GetAllocatedBytesForCurrentThread(), last = before;
         for (int i = 0; i < SteadyFrames; i++)
         {
             r.Host.Step();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            perFrame[i] = now - last;
+            last = now;
             int nowLit = Active(explosions), nowWet = Active(splashes);
             if (nowLit > lit) blasts += nowLit - lit;
             if (nowWet > wet) splashed += nowWet - wet;
@@ -52,6 +57,8 @@ public class SteadyPlayAllocationTests
 
         int eaten = r.Game.foodsInGame - food, hits = health - r.Player.health;
         output.WriteLine($"{mode}: {allocated} bytes over {SteadyFrames} frames; {eaten} eaten, {hits} hits, {blasts} explosions, {splashed} splashes, {shakes} shakes");
+        for (int i = 0; i < SteadyFrames; i++)
+            if (perFrame[i] != 0) output.WriteLine($"frame {i}: {perFrame[i]} bytes");
         Assert.Equal(0, allocated);
         Assert.Equal(0, r.Errors);
         // The frames measured were eventful ones.

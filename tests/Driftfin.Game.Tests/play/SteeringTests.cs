@@ -51,7 +51,7 @@ public class SteeringTests
     {
         using var r = new PlayRound(GameControl.Modes.Catch, g => g.goldfish = 99, autopilot: true);
         r.Run(30f);
-        Assert.True(r.Game.foodsInGame >= 3, $"the pilot ate {r.Game.foodsInGame}, health {r.Player.health}, time scale {Time.TimeScale}");
+        Assert.True(r.Game.foodsInGame >= 3, $"the pilot ate {r.Game.foodsInGame}, health {r.Player.health}, time scale {r.Engine.Time.TimeScale}");
         Assert.Equal(1f, r.Hud.controlImg.Color.a);
         Assert.NotEqual(0f, r.Player.mouseDelta.Length());
     }
@@ -104,7 +104,7 @@ public class SteeringTests
         using var r = new PlayRound(GameControl.Modes.Catch);
         r.ClearSea();
         r.OpenCurtain();
-        var fish = Camera2D.Main.WorldToScreen(r.Player.Owner.Position);
+        var fish = r.Engine.Drawing.MainCamera.WorldToScreen(r.Player.Owner.Position);
         // Straight above the fish on the screen: heading 90 degrees in the sea.
         r.Host.PointerDown(fish + new Vector2(0f, -150f));
         Assert.InRange(MathF.Abs(Mathx.DeltaAngle(90f, r.Player.Owner.Rotation)), 0f, 2.6f);

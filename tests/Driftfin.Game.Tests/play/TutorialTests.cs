@@ -153,7 +153,7 @@ public class TutorialTests
             r.Engine.Ui.CollectDrawList(items);
             Assert.Equal(0, r.Errors);
             float hudBottom = items.Where(i => i.GroupAlpha > 0f && i.ScreenRect.Y < height * 0.2f).Max(i => i.ScreenRect.Bottom);
-            var camera = Camera2D.Main;
+            var camera = r.Engine.Drawing.MainCamera;
             foreach (var plate in TutorialManager.instance.plates)
             {
                 var owner = plate.Owner;

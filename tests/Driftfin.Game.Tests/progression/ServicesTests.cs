@@ -28,7 +28,7 @@ public class EventsTests
         Assert.Equal(target, start.GetProperty("index").GetInt32());
 
         // The round reports its end through the other operation.
-        Game.Events.instance.Tutorial(Game.Events.LevelStatus.complete);
+        Driftfin.Game.Progression.Events.instance.Tutorial(Driftfin.Game.Progression.Events.LevelStatus.complete);
         var end = Events(h).Last();
         Assert.Equal("levelComplete", end.GetProperty("event").GetString());
         Assert.Equal(mode, end.GetProperty("level").GetString());
@@ -45,7 +45,7 @@ public class EventsTests
         Assert.Equal("Tutorial", start.GetProperty("level").GetString());
         Assert.False(start.TryGetProperty("index", out _));
 
-        Game.Events.instance.Level(Game.Events.LevelStatus.complete);
+        Driftfin.Game.Progression.Events.instance.Level(Driftfin.Game.Progression.Events.LevelStatus.complete);
         var end = Events(h).Last();
         Assert.Equal(("levelComplete", "Tutorial", 0), (end.GetProperty("event").GetString(), end.GetProperty("level").GetString(), end.GetProperty("index").GetInt32()));
     }
@@ -181,7 +181,7 @@ public class ShareTests
         Assert.Equal("10", h.Ui.diamondText.Content);
         Assert.False(button.Owner.ActiveSelf);
         Assert.Equal(100, h.Engine.Services.Preferences.GetInt(Share.DailyTimeKey));
-        Assert.Equal(HomeTuning.ShareText, ((RecordingClipboard)Engine.Current.Services.Clipboard).Text);
+        Assert.Equal(HomeTuning.ShareText, ((RecordingClipboard)h.Engine.Services.Clipboard).Text);
         var png = File.ReadAllBytes(Path.Combine(h.DataDir, h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.StartsWith("screenshots/", h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot);
@@ -203,7 +203,7 @@ public class ShareTests
     {
         using var h = new HomeHarness(now: Day100).Open();
         h.Click(h.Button("TellAFriendButton"));
-        Assert.Equal(HomeTuning.ShareText, ((RecordingClipboard)Engine.Current.Services.Clipboard).Text);
+        Assert.Equal(HomeTuning.ShareText, ((RecordingClipboard)h.Engine.Services.Clipboard).Text);
         Assert.True(File.Exists(Path.Combine(h.DataDir, h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot)));
         h.Host.RunSeconds(5.5f);
         Assert.Equal(5, h.State.diamonds);

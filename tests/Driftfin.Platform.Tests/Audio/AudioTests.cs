@@ -76,10 +76,10 @@ public class AudioTests
     {
         using var host = Host();
         host.Step();
-        AudioListener.Volume = 0f;
+        host.Engine.Audio.ListenerVolume = 0f;
         effects.PlayOneShot(Click);
-        AudioListener.Volume = 3f;
-        Assert.Equal(1f, AudioListener.Volume);
+        host.Engine.Audio.ListenerVolume = 3f;
+        Assert.Equal(1f, host.Engine.Audio.ListenerVolume);
         effects.Volume = 0.4f;
         effects.PlayOneShot(Click);
 
@@ -88,11 +88,11 @@ public class AudioTests
         Assert.Equal(0f, played[1].EffectiveVolume);
         Assert.Equal(0.4f, played[2].EffectiveVolume, 5);
 
-        AudioListener.Volume = 0f;
+        host.Engine.Audio.ListenerVolume = 0f;
         host.Engine.Scenes.LoadNow("Test");           // survives a scene load
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, host.Engine.Audio.ListenerVolume);
         using var fresh = TestScene.Host(_ => { });
-        Assert.Equal(1f, AudioListener.Volume);        // every engine starts unmuted
+        Assert.Equal(1f, fresh.Engine.Audio.ListenerVolume);        // every engine starts unmuted
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class AudioTests
     {
         using var host = Host();
         host.Step();
-        AudioListener.Volume = 0.5f;
+        host.Engine.Audio.ListenerVolume = 0.5f;
         var fake = new FakeBackend();
         host.Engine.Audio.SetBackend(fake);
         Assert.Equal(new[] { "listener 0.5", "play bgm 1 True" }, fake.calls);

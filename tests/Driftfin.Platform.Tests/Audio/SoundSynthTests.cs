@@ -36,9 +36,7 @@ public class SoundSynthTests
             new SoundLayer(Waveform.Noise, 0f, 0.6f, 4000f, 200f, 0.9f, 0.002f, 0.1f, Decay: 4f),
             new SoundLayer(Waveform.Square, 0f, 0.4f, 120f, 40f, 0.9f),
         };
-        Rng.Reseed(1);
         var a = SoundSynth.Render("explosion", recipe);
-        Rng.Reseed(2);
         var b = SoundSynth.Render("explosion", recipe);
         Assert.Equal(a.Samples, b.Samples);
         Assert.InRange(Peak(a), 0.5f, 1f);             // loud layers are clipped, not wrapped

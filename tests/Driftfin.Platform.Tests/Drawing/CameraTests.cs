@@ -24,7 +24,7 @@ public class CameraTests
     public void Conversions_round_trip_and_agree_with_the_view(int w, int h)
     {
         using var host = Host(w, h, new Vector2(3f, -2f), 5f);
-        Assert.Same(camera, Camera2D.Main);
+        Assert.Same(camera, host.Engine.Drawing.MainCamera);
 
         // the centre of the view is the centre of the screen; up in the world is up on screen
         Assert.Equal(new Vector2(w / 2f, h / 2f), camera.WorldToScreen(new Vector2(3f, -2f)));
@@ -64,11 +64,11 @@ public class CameraTests
         Camera2D second = null;
         using var host = Host(1280, 720, Vector2.Zero, 5f);
         var first = camera;
-        second = new SceneObject("other").AddComponent<Camera2D>();
-        Assert.Same(first, Camera2D.Main);
+        second = new SceneObject("other", host.Engine.Scenes.Active).AddComponent<Camera2D>();
+        Assert.Same(first, host.Engine.Drawing.MainCamera);
         first.Owner.SetActive(false);
-        Assert.Same(second, Camera2D.Main);
+        Assert.Same(second, host.Engine.Drawing.MainCamera);
         second.Enabled = false;
-        Assert.Null(Camera2D.Main);
+        Assert.Null(host.Engine.Drawing.MainCamera);
     }
 }

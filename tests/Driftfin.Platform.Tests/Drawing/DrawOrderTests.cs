@@ -64,7 +64,7 @@ public class DrawOrderTests
             Add<SpriteRenderer>("top", "DrawingTestsOverlay", 0);
             Add<SpriteRenderer>("ui", "UI", 0);
         });
-        SortingLayers.Add("DrawingTestsOverlay");
+        host.Engine.Drawing.Layers.Add("DrawingTestsOverlay");
         Assert.Equal(new[] { "plain", "typo", "ui", "top" }, DrawNames(host));
     }
 
@@ -76,7 +76,7 @@ public class DrawOrderTests
         using var host = TestScene.Host(_ => Add<SpriteRenderer>("first", "Default", 0));
         Assert.DoesNotContain(host.Engine.Drawing.Sprites, s => s.Owner == template);
 
-        var copy = SceneObject.Instantiate(template, new Vector2(1, 2), 0);
+        var copy = SceneObject.Instantiate(template, host.Engine.Scenes.Active, new Vector2(1, 2), 0);
         Assert.Equal(new[] { "first", "tmpl" }, DrawNames(host));
         Assert.NotSame(template.GetComponent<SpriteRenderer>(), copy.GetComponent<SpriteRenderer>());
         Assert.Same(Sprite.Solid, copy.GetComponent<SpriteRenderer>().Sprite);

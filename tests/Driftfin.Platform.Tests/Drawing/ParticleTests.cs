@@ -133,7 +133,7 @@ public class ParticleTests
         Vector2[] Run()
         {
             using var host = Host(e => { e.PlayOnAwake = false; });
-            Rng.Reseed(42);
+            host.Engine.Services.Random.Reseed(42);
             emitter.Play();
             emitter.Emit(5);
             return emitter.Particles.ToArray().Select(p => p.Velocity).ToArray();
@@ -145,8 +145,8 @@ public class ParticleTests
         t.Bursts.Add(new ParticleBurst(0f, 2));
         t.RateOverTime = 0f;
         using var h = TestScene.Host(_ => { });
-        var a = SceneObject.Instantiate(template).GetComponent<ParticleEmitter>();
-        var b = SceneObject.Instantiate(template).GetComponent<ParticleEmitter>();
+        var a = SceneObject.Instantiate(template, h.Engine.Scenes.Active).GetComponent<ParticleEmitter>();
+        var b = SceneObject.Instantiate(template, h.Engine.Scenes.Active).GetComponent<ParticleEmitter>();
         a.Bursts.Add(new ParticleBurst(0f, 5));
         h.Step();
         Assert.Equal(7, a.ParticleCount);

@@ -30,23 +30,23 @@ public class PostProcessTests
             pass.Material = material;
             ripple = cam.AddComponent(new Ripple { material = material });
         });
-        Assert.Same(pass, PostProcess.Active);
-        Assert.Equal("ripple", PostProcess.Active.Shader);
+        Assert.Same(pass, host.Engine.Drawing.PostProcess);
+        Assert.Equal("ripple", host.Engine.Drawing.PostProcess.Shader);
 
         ripple.Begin(2.5f, -1f, 10f, 0.9f);
         host.Step();
-        Assert.Equal(10f, PostProcess.Active.Material.GetFloat("_Amount"));
-        Assert.Equal(2.5f, PostProcess.Active.Material.GetFloat("_CenterX"));
-        Assert.Equal(-1f, PostProcess.Active.Material.GetFloat("_CenterY"));
+        Assert.Equal(10f, host.Engine.Drawing.PostProcess.Material.GetFloat("_Amount"));
+        Assert.Equal(2.5f, host.Engine.Drawing.PostProcess.Material.GetFloat("_CenterX"));
+        Assert.Equal(-1f, host.Engine.Drawing.PostProcess.Material.GetFloat("_CenterY"));
         host.RunFrames(65);
         Assert.True(material.GetFloat("_Amount") > 0.01f);
         host.Step();
         Assert.True(material.GetFloat("_Amount") < 0.01f);   // 10 × 0.9^66
 
         pass.Enabled = false;
-        Assert.Null(PostProcess.Active);
+        Assert.Null(host.Engine.Drawing.PostProcess);
         pass.Enabled = true;
-        Camera2D.Main.Enabled = false;
-        Assert.Null(PostProcess.Active);
+        host.Engine.Drawing.MainCamera.Enabled = false;
+        Assert.Null(host.Engine.Drawing.PostProcess);
     }
 }

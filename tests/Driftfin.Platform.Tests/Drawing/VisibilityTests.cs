@@ -109,12 +109,12 @@ public class VisibilityTests
     public void Without_a_camera_nothing_is_seen_and_a_throwing_listener_does_not_stop_the_others()
     {
         using var host = Host(Vector2.Zero, fish => fish.AddComponent<Thrower>());
-        int errors = Log.ErrorCount;
+        int errors = host.Engine.Services.Log.ErrorCount;
         host.Step();
         Assert.Equal(new[] { "visible" }, watcher.log);
-        Assert.Equal(errors + 1, Log.ErrorCount);
+        Assert.Equal(errors + 1, host.Engine.Services.Log.ErrorCount);
 
-        Camera2D.Main.Owner.SetActive(false);
+        host.Engine.Drawing.MainCamera.Owner.SetActive(false);
         host.Step();
         Assert.Equal(new[] { "visible", "invisible" }, watcher.log);
     }

@@ -152,4 +152,71 @@ public class InputActionsTests : IDisposable
         actions.Rebind(InputAction.Feed, Key.Shift);
         Assert.Equal(InputActions.Mask(Key.F), actions.KeysOf(InputAction.Feed));
     }
+
+    // A key chosen takes the place of the action's keyboard keys and leaves its pad buttons;
+    // a pad button chosen, the other way round. Focus on and back are one choice.
+    [Theory]
+    [InlineData(InputAction.SteerLeft, Key.J, new[] { Key.J, Key.PadLeft })]
+    [InlineData(InputAction.SteerLeft, Key.PadWest, new[] { Key.Left, Key.A, Key.PadWest })]
+    [InlineData(InputAction.Confirm, Key.PadRightShoulder, new[] { Key.Enter, Key.Space, Key.PadRightShoulder })]
+    [InlineData(InputAction.Pause, Key.PadUp, new[] { Key.P, Key.Space, Key.PadUp })]
+    [InlineData(InputAction.Pause, Key.Digit0, new[] { Key.Digit0, Key.PadStart })]
+    [InlineData(InputAction.FocusNext, Key.F, new[] { Key.F })]
+    public void A_chosen_key_replaces_the_keys_of_its_own_side(InputAction action, Key key, Key[] after)
+    {
+        using var host = Host();
+        var actions = host.Engine.Actions;
+        actions.Rebind(action, key);
+        Assert.Equal(InputActions.Mask(after), actions.KeysOf(action));
+        Assert.Equal(action == InputAction.FocusNext ? InputActions.Mask(after) : InputActions.DefaultKeys(InputAction.FocusPrevious),
+            actions.KeysOf(InputAction.FocusPrevious));
+        using var again = Host();
+        Assert.Equal(InputActions.Mask(after), again.Engine.Actions.KeysOf(action));
+    }
+
+    // Bits that name no key are dropped, in a binding made and in one read back.
+    [Fact]
+    public void Only_keys_that_exist_are_bound()
+    {
+        using (var host = Host())
+        {
+            host.Engine.Actions.Bind(InputAction.Feed, -1L);
+            long all = host.Engine.Actions.KeysOf(InputAction.Feed);
+            Assert.Equal(InputActions.Mask(Enum.GetValues<Key>().Where(k => k != Key.Shift).ToArray()), all);
+        }
+        File.WriteAllText(System.IO.Path.Combine(dir.Path, Preferences.FileName), "{\"Bind.Feed\": -1, \"Bind.Feed.High\": -1}");
+        using var read = Host();
+        Assert.Equal(InputActions.Mask(Enum.GetValues<Key>().Where(k => k != Key.Shift).ToArray()), read.Engine.Actions.KeysOf(InputAction.Feed));
+    }
+
+    // While an action is preferred its keys mean it alone; held keys still say held.
+    [Fact]
+    public void A_preferred_action_takes_its_keys_from_the_others_until_it_gives_them_up()
+    {
+        using var host = Host();
+        var actions = host.Engine.Actions;
+        actions.Prefer(InputAction.Feed, true);
+        host.Engine.Input.SetKey(Key.Space, true);
+        host.Step();
+        Assert.True(actions.Pressed(InputAction.Feed));
+        Assert.False(actions.Pressed(InputAction.Pause));
+        Assert.False(actions.Pressed(InputAction.Confirm));
+        Assert.True(actions.Held(InputAction.Pause));
+
+        // Another action giving up the preference changes nothing; the preferred one does.
+        actions.Prefer(InputAction.Pause, false);
+        host.Engine.Input.SetKey(Key.Space, false);
+        host.Step();
+        host.Engine.Input.SetKey(Key.Space, true);
+        host.Step();
+        Assert.False(actions.Pressed(InputAction.Pause));
+        actions.Prefer(InputAction.Feed, false);
+        host.Engine.Input.SetKey(Key.Space, false);
+        host.Step();
+        Assert.False(actions.Held(InputAction.Pause));
+        host.Engine.Input.SetKey(Key.Space, true);
+        host.Step();
+        Assert.True(actions.Pressed(InputAction.Pause));
+        Assert.True(actions.Pressed(InputAction.Feed));
+    }
 }

@@ -12,11 +12,11 @@ public class InputQueueTests
         public readonly List<string> Frames = new();
         protected internal override void Update()
         {
-            var i = Platform.Input.PointerPressed ? "pressed " : "";
-            i += Platform.Input.PointerReleased ? "released " : "";
-            i += Platform.Input.PointerHeld ? "held " : "";
-            i += Platform.Input.KeyPressed(Key.Space) ? "space " : "";
-            i += Platform.Input.KeyHeld(Key.Space) ? "space-held " : "";
+            var i = Engine.Input.PointerPressed ? "pressed " : "";
+            i += Engine.Input.PointerReleased ? "released " : "";
+            i += Engine.Input.PointerHeld ? "held " : "";
+            i += Engine.Input.KeyPressed(Key.Space) ? "space " : "";
+            i += Engine.Input.KeyHeld(Key.Space) ? "space-held " : "";
             Frames.Add(i.TrimEnd());
         }
     }

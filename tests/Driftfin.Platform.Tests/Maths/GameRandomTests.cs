@@ -121,21 +121,4 @@ public class GameRandomTests
         float h = twin.Range(0f, 1f), s = twin.Range(0.5f, 0.6f), v = twin.Range(0.8f, 0.9f), alpha = twin.Range(0.2f, 0.4f);
         Assert.Equal(ColorHsv.HsvToRgb(h, s, v).WithAlpha(alpha), c);
     }
-
-    [Fact]
-    public void Facade_draws_from_the_swappable_source()
-    {
-        var saved = Rng.Source;
-        try
-        {
-            Rng.Source = new GameRandom(5);
-            float expected = new GameRandom(5).Value;
-            Assert.Equal(expected, Rng.value);
-            Assert.InRange(Rng.Range(0, 10), 0, 9);
-        }
-        finally
-        {
-            Rng.Source = saved;
-        }
-    }
 }

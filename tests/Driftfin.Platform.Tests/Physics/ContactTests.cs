@@ -94,7 +94,7 @@ public class ContactTests
         LogOf(fish).OnCollision = other =>
         {
             other.SetActive(false);
-            foundInNotice = Engine.Current.Physics.OverlapPoint(other.Position) != null;
+            foundInNotice = other.Engine.Physics.OverlapPoint(other.Position) != null;
         };
 
         s.Host.RunUntil(() => LogOf(fish).Notices.Count == 1, 3);

@@ -20,7 +20,7 @@ internal sealed class ContactLog : Behaviour
         Notices.Add($"{kind}:{other.Name}");
         Others.Add(other);
         AlwaysActiveWhenNoticed &= Owner.ActiveInScene;
-        var physics = Engine.Current.Physics;
+        var physics = Engine.Physics;
         WorldLockedDuringNotice |= physics.Aether.IsLocked;
         PositionAtNotice = Owner.Position;
         var link = GetComponent<Rigidbody2D>()?.link;

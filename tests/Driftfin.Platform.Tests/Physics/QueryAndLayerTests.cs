@@ -21,10 +21,10 @@ public class QueryAndLayerTests
             var zone = Wall("Zone", new Vector2(3, 0), new Vector2(1, 1), trigger: true);
             zone.Layer = "Rocks";
         });
-        Physics2D.IgnoreLayerCollision("Fish", "Rocks", ignore);
+        s.Physics.IgnoreLayerCollision("Fish", "Rocks", ignore);
         s.Host.RunSeconds(2.5f);
 
-        Assert.Equal(ignore, Physics2D.GetIgnoreLayerCollision("Rocks", "Fish"));
+        Assert.Equal(ignore, s.Physics.GetIgnoreLayerCollision("Rocks", "Fish"));
         Assert.Equal(expectedNotices, LogOf(fish).Count("collision"));
         Assert.Equal(expectedNotices, LogOf(rock).Count("collision"));
         if (ignore)
@@ -47,9 +47,9 @@ public class QueryAndLayerTests
             Wall("Rock", Vector2.Zero, new Vector2(1, 1)).Layer = "Rocks";
             Wall("Far", new Vector2(4, 0), new Vector2(1, 1)).Layer = "Rocks";
         });
-        Physics2D.IgnoreLayerCollision("Fish", "Rocks");
+        s.Physics.IgnoreLayerCollision("Fish", "Rocks");
         s.Host.RunSeconds(1);
-        Physics2D.IgnoreLayerCollision("Fish", "Rocks", false);
+        s.Physics.IgnoreLayerCollision("Fish", "Rocks", false);
         s.Host.RunSeconds(1.5f);
         Assert.Equal(new[] { "collision:Far" }, LogOf(fish).Notices);
     }
@@ -72,17 +72,17 @@ public class QueryAndLayerTests
         });
         var found = new List<Collider2D> { null };
 
-        Assert.Equal(3, Physics2D.OverlapCircle(new Vector2(1, 1.2f), 1.3f, found));
+        Assert.Equal(3, s.Physics.OverlapCircle(new Vector2(1, 1.2f), 1.3f, found));
         Assert.Equal(new[] { "Ball", "Box", "Zone" }, found.Select(c => c.Owner.Name).OrderBy(n => n));
-        Assert.Equal(0, Physics2D.OverlapCircle(new Vector2(0, -2), 0.4f, found));   // only the inactive one is there
+        Assert.Equal(0, s.Physics.OverlapCircle(new Vector2(0, -2), 0.4f, found));   // only the inactive one is there
         Assert.Empty(found);
 
         // The box was turned by 45 degrees after it became live: its corner now points along x.
-        Assert.Same(box.GetComponent<Collider2D>(), Physics2D.OverlapPoint(new Vector2(4.3f, 0)));
-        Assert.Null(Physics2D.OverlapPoint(new Vector2(3.9f, 0.9f)));
-        Assert.Equal("Tri", Physics2D.OverlapPoint(new Vector2(-3.8f, 0.2f))?.Owner.Name);
-        Assert.Null(Physics2D.OverlapPoint(new Vector2(-3.2f, 0.9f)));
-        Assert.Equal("Zone", Physics2D.OverlapPoint(new Vector2(0.5f, 3.5f))?.Owner.Name);
+        Assert.Same(box.GetComponent<Collider2D>(), s.Physics.OverlapPoint(new Vector2(4.3f, 0)));
+        Assert.Null(s.Physics.OverlapPoint(new Vector2(3.9f, 0.9f)));
+        Assert.Equal("Tri", s.Physics.OverlapPoint(new Vector2(-3.8f, 0.2f))?.Owner.Name);
+        Assert.Null(s.Physics.OverlapPoint(new Vector2(-3.2f, 0.9f)));
+        Assert.Equal("Zone", s.Physics.OverlapPoint(new Vector2(0.5f, 3.5f))?.Owner.Name);
     }
 
     [Theory]
@@ -100,8 +100,8 @@ public class QueryAndLayerTests
         });
         var shape = ball.GetComponent<Collider2D>().fixture.Shape;
         Assert.Equal(expectedRadius, shape.Radius, 5);
-        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(expectedRadius - 0.05f, 0)));
-        Assert.Null(Physics2D.OverlapPoint(new Vector2(expectedRadius + 0.05f, 0)));
+        Assert.NotNull(s.Physics.OverlapPoint(new Vector2(expectedRadius - 0.05f, 0)));
+        Assert.Null(s.Physics.OverlapPoint(new Vector2(expectedRadius + 0.05f, 0)));
     }
 
     [Fact]

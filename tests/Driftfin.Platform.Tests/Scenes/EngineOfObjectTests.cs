@@ -42,4 +42,46 @@ public class EngineOfObjectTests
         Assert.Contains(lamp.GetComponent<SpriteRenderer>(), hostA.Engine.Drawing.Sprites);
         Assert.DoesNotContain(lamp.GetComponent<SpriteRenderer>(), hostB.Engine.Drawing.Sprites);
     }
+
+    [Fact]
+    public void A_root_object_goes_to_the_scene_being_built_and_outside_a_build_must_name_its_scene()
+    {
+        SceneObject built = null;
+        using var host = TestScene.Host(_ => built = new SceneObject("built"));
+        Assert.Same(host.Engine.Scenes.Active, built.Scene);
+
+        var ex = Assert.Throws<InvalidOperationException>(() => new SceneObject("stray"));
+        Assert.Contains("'stray'", ex.Message);
+        var template = SceneObject.CreateTemplate("tmpl");
+        Assert.Throws<InvalidOperationException>(() => SceneObject.Instantiate(template));
+
+        var named = new SceneObject("named", host.Engine.Scenes.Active);
+        var copy = SceneObject.Instantiate(template, host.Engine.Scenes.Active);
+        Assert.Same(host.Engine, named.Engine);
+        Assert.Same(host.Engine, copy.Engine);
+        Assert.Contains(named, host.Engine.Scenes.Active.Roots);
+    }
+
+    // The engine a thread steps is that thread's alone: another thread stepping its own engine
+    // at the same time never sees it, so engines can run side by side.
+    [Fact]
+    public void Each_thread_sees_only_the_engine_it_made_or_stepped()
+    {
+        using var mine = TestScene.Host(_ => new SceneObject("mine"));
+        mine.Step();
+        Engine seenThere = null, beforeThere = mine.Engine;
+        var other = new Thread(() =>
+        {
+            beforeThere = Engine.Current;
+            using var theirs = TestScene.Host(_ => new SceneObject("theirs"));
+            theirs.Step();
+            seenThere = Engine.Current;
+        });
+        other.Start();
+        Assert.True(other.Join(TimeSpan.FromSeconds(30)));
+        Assert.Null(beforeThere);
+        Assert.NotNull(seenThere);
+        Assert.NotSame(mine.Engine, seenThere);
+        Assert.Same(mine.Engine, Engine.Current);
+    }
 }

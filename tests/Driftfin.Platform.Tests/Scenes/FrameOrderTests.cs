@@ -80,8 +80,8 @@ public class FrameOrderTests
         host.RunFrames(3);
         Assert.Equal(3, thrower.updates);
         Assert.Equal(3, journal.Count(e => e == "good.LateUpdate"));
-        Assert.Equal(3, Log.Sink.ErrorCount);
-        Assert.Contains(Log.Sink.Recent, l => l.Contains("bad.Thrower.Update") && l.Contains("boom"));
+        Assert.Equal(3, host.Engine.Services.Log.ErrorCount);
+        Assert.Contains(host.Engine.Services.Log.Recent, l => l.Contains("bad.Thrower.Update") && l.Contains("boom"));
     }
 
     [Fact]

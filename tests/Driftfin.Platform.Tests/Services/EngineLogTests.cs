@@ -6,13 +6,25 @@ public class EngineLogTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    // A file line without the time it starts with.
+    static string Unstamped(string fileText) =>
+        System.Text.RegularExpressions.Regex.Replace(fileText.ReplaceLineEndings("\n"), @"(?m)^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}[+-]\d\d:\d\d ", "");
+
+    // The file's lines start with the local time to the millisecond and its offset from UTC;
+    // the terminal and the recent lines keep the bare line.
     [Fact]
     public void Writes_prefixed_lines_to_both_sinks_and_counts_errors()
     {
         string file = _dir.File("driftfin.log");
         File.WriteAllText(file, "[info] earlier run\n");
         var stderr = new StringWriter();
-        using (var log = new EngineLog(stderr, file))
+        var times = new Queue<DateTimeOffset>([
+            new(2026, 12, 25, 16, 15, 24, 7, TimeSpan.FromHours(1)),
+            new(2026, 12, 25, 16, 15, 24, 123, TimeSpan.FromHours(1)),
+            new(2026, 12, 31, 23, 59, 59, 999, TimeSpan.FromMinutes(-210)),
+            new(2027, 1, 1, 0, 0, 0, 0, TimeSpan.Zero),
+        ]);
+        using (var log = new EngineLog(stderr, file) { Now = times.Dequeue })
         {
             log.Info("Load");
             log.Warning("show ads status: skip");
@@ -23,7 +35,13 @@ public class EngineLogTests : IDisposable
             Assert.Contains("[error] again", File.ReadAllText(file));
         }
         string expected = "[info] Load\n[warning] show ads status: skip\n[error] video failed\n[error] again\n";
-        Assert.Equal("[info] earlier run\n" + expected, File.ReadAllText(file).ReplaceLineEndings("\n"));
+        Assert.Equal(
+            "[info] earlier run\n" +
+            "2026-12-25T16:15:24.007+01:00 [info] Load\n" +
+            "2026-12-25T16:15:24.123+01:00 [warning] show ads status: skip\n" +
+            "2026-12-31T23:59:59.999-03:30 [error] video failed\n" +
+            "2027-01-01T00:00:00.000+00:00 [error] again\n",
+            File.ReadAllText(file).ReplaceLineEndings("\n"));
         Assert.Equal(expected, stderr.ToString().ReplaceLineEndings("\n"));
     }
 
@@ -61,7 +79,7 @@ public class EngineLogTests : IDisposable
             Assert.Equal(1, log.ErrorCount);
         }
         Assert.Equal(1, closed.Attempts);
-        Assert.Equal("[info] first\n[error] second\n", File.ReadAllText(file).ReplaceLineEndings("\n"));
+        Assert.Equal("[info] first\n[error] second\n", Unstamped(File.ReadAllText(file)));
     }
 
     [SkippableFact]
@@ -93,11 +111,11 @@ public class EngineLogTests : IDisposable
 
         using (var log = new EngineLog(null, file)) log.Info("fresh");
 
-        Assert.Equal("[info] fresh\n", File.ReadAllText(file).ReplaceLineEndings("\n"));
+        Assert.Equal("[info] fresh\n", Unstamped(File.ReadAllText(file)));
         Assert.Equal(AppendFile.RotateAtBytes, new FileInfo(file + AppendFile.PreviousSuffix).Length);
         // Below the size, the file is appended to.
         using (var log = new EngineLog(null, file)) log.Info("again");
-        Assert.EndsWith("[info] again\n", File.ReadAllText(file).ReplaceLineEndings("\n"));
+        Assert.EndsWith("[info] again\n", Unstamped(File.ReadAllText(file)));
     }
 
     [Fact]

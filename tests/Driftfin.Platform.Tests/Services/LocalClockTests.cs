@@ -52,23 +52,4 @@ public class LocalClockTests
         // And the form written now is one that the culture's own default parse takes back too.
         Assert.Equal(when, InCulture(culture, () => DateTime.Parse(DateText.Format(when), CultureInfo.CurrentCulture)));
     }
-
-    [Fact]
-    public void Fixed_clock_moves_only_when_told_and_feeds_the_facade()
-    {
-        var saved = Clock.Source;
-        try
-        {
-            var clock = new FixedClock(new DateTime(2024, 12, 31, 23, 0, 0));
-            Clock.Source = clock;
-            Assert.Equal(366, DateText.DayOfYear(Clock.Now));
-            clock.Advance(TimeSpan.FromHours(2));
-            Assert.Equal(1, DateText.DayOfYear(Clock.Now));
-            Assert.Equal(new DateTime(2025, 1, 1, 1, 0, 0), Clock.Now);
-        }
-        finally
-        {
-            Clock.Source = saved;
-        }
-    }
 }

@@ -1,13 +1,9 @@
 namespace Driftfin.Platform.Tests.Storage;
 
-/// <summary>Captures the static log for the duration of a test.</summary>
+/// <summary>A log that keeps its lines in memory, for a test to hand to what it builds.</summary>
 public sealed class CapturedLog : IDisposable
 {
-    private readonly EngineLog _saved = Log.Sink;
-
-    public CapturedLog() => Log.Sink = Sink;
-
     public EngineLog Sink { get; } = new(null, null);
 
-    public void Dispose() => Log.Sink = _saved;
+    public void Dispose() => Sink.Dispose();
 }

@@ -206,4 +206,96 @@ public class FileStoreTests : IDisposable
         using (var fs = AppendFile.Open(_dir.File("plain.jsonl"))) fs.WriteByte(1);
         Assert.Equal(1, new FileInfo(_dir.File("plain.jsonl")).Length);
     }
+
+    // A plain file is read up to exactly its limit; one byte more is refused.
+    [Theory]
+    [InlineData(0, 100, true)]
+    [InlineData(100, 100, true)]
+    [InlineData(101, 100, false)]
+    public void A_plain_file_is_read_up_to_exactly_its_limit(int size, long limit, bool read)
+    {
+        var bytes = Enumerable.Range(0, size).Select(i => (byte)i).ToArray();
+        File.WriteAllBytes(_dir.File("PlayerInfo.dat"), bytes);
+        if (read)
+        {
+            using var s = (MemoryStream)_store.ReadPlainFile("PlayerInfo.dat", limit);
+            Assert.Equal(bytes, s.ToArray());
+        }
+        else Assert.Contains($"more than the {limit} allowed", Assert.ThrowsAny<IOException>(() => _store.ReadPlainFile("PlayerInfo.dat", limit)).Message);
+        Assert.Throws<FileNotFoundException>(() => _store.ReadPlainFile("missing.dat", limit));
+        Assert.Throws<FileNotFoundException>(() => _store.OpenPlainFile("missing.dat"));
+    }
+
+    // Every way of writing makes the folders on the way, and replaces a plain file already there.
+    [Fact]
+    public void Writes_make_their_folders_and_replace_a_plain_file()
+    {
+        using (var s = _store.Create("shots/new/a.png")) s.WriteByte(1);
+        _store.WriteAtomically("deep/er/save.dat", s => s.WriteByte(2));
+        File.WriteAllText(_dir.File("b.bin"), "old");
+        File.WriteAllText(_dir.File("c.bin"), "new");
+        _store.Move("c.bin", "b.bin");
+        Assert.Equal(1, File.ReadAllBytes(_dir.File("shots/new/a.png")).Single());
+        Assert.Equal(2, File.ReadAllBytes(_dir.File("deep/er/save.dat")).Single());
+        Assert.Equal("new", File.ReadAllText(_dir.File("b.bin")));
+        Assert.False(File.Exists(_dir.File("c.bin")));
+        Assert.Throws<ArgumentNullException>(() => _store.WriteAtomically("x", null));
+    }
+
+    // A folder set aside replaces a plain file of the new name; a move or a setting aside onto a
+    // link is refused and the link's target is untouched.
+    [SkippableFact]
+    public void Setting_aside_replaces_a_plain_file_and_nothing_moves_onto_a_link()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links as on POSIX systems");
+        Directory.CreateDirectory(_dir.File("PlayerInfo.dat"));
+        File.WriteAllText(_dir.File("PlayerInfo.dat.bad"), "older");
+        _store.SetAside("PlayerInfo.dat", "PlayerInfo.dat.bad");
+        Assert.True(Directory.Exists(_dir.File("PlayerInfo.dat.bad")));
+        Assert.False(Directory.Exists(_dir.File("PlayerInfo.dat")));
+
+        using var outside = new TempDir();
+        File.WriteAllText(outside.File("theirs"), "theirs");
+        File.CreateSymbolicLink(_dir.File("link"), outside.File("theirs"));
+        File.WriteAllText(_dir.File("mine"), "mine");
+        Assert.ThrowsAny<IOException>(() => _store.Move("mine", "link"));
+        Assert.ThrowsAny<IOException>(() => _store.SetAside("mine", "link"));
+        Assert.Equal("theirs", File.ReadAllText(outside.File("theirs")));
+        Assert.Equal("mine", File.ReadAllText(_dir.File("mine")));
+    }
+
+    // What killed runs leave (a store's temp file, a folder check's probe) goes; names that only
+    // look alike, and everything else, stay.
+    [Fact]
+    public void Leftovers_of_killed_runs_are_removed_and_nothing_else()
+    {
+        string[] leftovers = ["PlayerInfo.dat.tmp-0123abcd", "prefs.json.tmp-ffffffff", ".write-probe-" + new string('a', 32)];
+        string[] kept = ["PlayerInfo.dat", "PlayerInfo.dat.tmp-0123abc", "PlayerInfo.dat.tmp-0123ABCD", ".tmp-0123abcd",
+                         ".write-probe-" + new string('a', 31), "x.write-probe-" + new string('a', 32), "notes.tmp-0123abcd.txt"];
+        foreach (var name in leftovers.Concat(kept)) File.WriteAllText(_dir.File(name), "x");
+
+        Assert.Equal(leftovers.Length, _store.RemoveLeftovers());
+
+        Assert.Equal(kept.OrderBy(n => n, StringComparer.Ordinal), Directory.GetFiles(_dir.Path).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.All(leftovers, n => Assert.True(FileStore.IsLeftover(n)));
+        Assert.All(kept, n => Assert.False(FileStore.IsLeftover(n)));
+    }
+
+    // An append file is started afresh once it holds the rotation size, the older one kept
+    // (replacing the one before it); a byte less and it goes on growing.
+    [Theory]
+    [InlineData(AppendFile.RotateAtBytes - 1, false)]
+    [InlineData(AppendFile.RotateAtBytes, true)]
+    public void An_append_file_is_rotated_at_exactly_its_size(long size, bool rotated)
+    {
+        string path = _dir.File("driftfin.log");
+        using (var fs = File.Create(path)) fs.SetLength(size);
+        File.WriteAllText(path + AppendFile.PreviousSuffix, "the one before");
+
+        using (var fs = AppendFile.Open(path)) fs.WriteByte(7);
+
+        Assert.Equal(rotated ? 1 : size + 1, new FileInfo(path).Length);
+        if (rotated) Assert.Equal(size, new FileInfo(path + AppendFile.PreviousSuffix).Length);
+        else Assert.Equal("the one before", File.ReadAllText(path + AppendFile.PreviousSuffix));
+    }
 }

@@ -187,4 +187,31 @@ public class PreferencesTests : IDisposable
         Assert.Equal(1, new Preferences(_store, _log.Sink).GetInt("small"));
         Assert.Equal(0, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
     }
+
+    // A file of exactly the cap is read; one byte more is set aside.
+    [Fact]
+    public void A_file_of_exactly_the_cap_is_read_and_one_byte_more_is_not()
+    {
+        byte[] Padded(long size) => System.Text.Encoding.UTF8.GetBytes("{\"a\": 1" + new string(' ', (int)size - 8) + "}");
+        File.WriteAllBytes(_dir.File("prefs.json"), Padded(Preferences.MaxFileBytes));
+        Assert.Equal(1, new Preferences(_store, _log.Sink).GetInt("a"));
+        Assert.False(File.Exists(_dir.File("prefs.json.bad")));
+
+        AssertSetAside(Padded(Preferences.MaxFileBytes + 1));
+    }
+
+    // The file is indented JSON a person can read and edit; a name the reader would refuse is
+    // left out, and the rest is still written.
+    [Fact]
+    public void The_file_is_written_indented_and_without_a_name_it_could_not_read_back()
+    {
+        var prefs = new Preferences(_store, _log.Sink);
+        prefs.SetInt("\ud800", 5);
+        prefs.SetInt("DailyBonus", 63);
+        prefs.SetInt("FirstDaily", -2);
+
+        Assert.Equal("{\n  \"DailyBonus\": 63,\n  \"FirstDaily\": -2\n}", File.ReadAllText(_dir.File("prefs.json")).ReplaceLineEndings("\n"));
+        Assert.Equal(63, new Preferences(_store, _log.Sink).GetInt("DailyBonus"));
+        Assert.Equal(0, _log.Sink.ErrorCount);
+    }
 }

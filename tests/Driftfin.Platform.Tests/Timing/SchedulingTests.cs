@@ -8,17 +8,17 @@ public class SchedulingTests
     sealed class Timed : Behaviour
     {
         public readonly List<(string what, float at)> log = new();
-        public void Ping() => log.Add(("ping", Time.Now));
-        public void Tick() => log.Add(("tick", Time.Now));
+        public void Ping() => log.Add(("ping", Engine.Time.TimeSinceStart));
+        public void Tick() => log.Add(("tick", Engine.Time.TimeSinceStart));
         public IEnumerator ESequence()
         {
-            log.Add(("begin", Time.Now));
+            log.Add(("begin", Engine.Time.TimeSinceStart));
             yield return Wait.Seconds(1f);
-            log.Add(("after 1 s", Time.Now));
+            log.Add(("after 1 s", Engine.Time.TimeSinceStart));
             yield return null;
-            log.Add(("next frame", Time.Now));
+            log.Add(("next frame", Engine.Time.TimeSinceStart));
             yield return Wait.Seconds(0.5f);
-            log.Add(("end", Time.Now));
+            log.Add(("end", Engine.Time.TimeSinceStart));
         }
     }
 

@@ -25,7 +25,7 @@ public class TimerTests
         {
             var o = new SceneObject("owner");
             owner = o.AddComponent<Owner>();
-            if (keptAlive) Engine.Current.Scenes.KeepAlive(o);
+            if (keptAlive) o.Engine.Scenes.KeepAlive(o);
             for (int i = 0; i < items.Length; i++) items[i] = new SceneObject("item" + i);
         });
         host.Engine.Scenes.Register("Other", _ => { });
