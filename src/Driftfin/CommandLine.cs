@@ -179,9 +179,21 @@ internal sealed class CommandLine
             Error = $"{flag} {text}: {ClockRange}";
             return null;
         }
+        // The right shape, yet no such day (29 February of a common year) or hour: said as such.
+        if (TimeShape.IsMatch(text))
+        {
+            string date = text[..10], clock = text[11..];
+            Error = DateOnly.TryParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
+                ? $"{flag} {text}: there is no time {clock} in a day"
+                : $"{flag} {text}: the date {date} does not exist";
+            return null;
+        }
         Error = $"{flag} needs a time as YYYY-MM-DDTHH:MM:SS, not '{Platform.Printable.Of(text)}'";
         return null;
     }
+
+    static readonly System.Text.RegularExpressions.Regex TimeShape =
+        new(@"^[0-9]{4}-[0-9]{2}-[0-9]{2}T[0-9]{2}:[0-9]{2}:[0-9]{2}$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     int? PositiveInt(string text, string flag)
     {

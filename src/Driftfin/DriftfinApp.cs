@@ -29,6 +29,14 @@ internal static class DriftfinApp
 
         string problem = CheckOutputFolder(c.Screenshot, "--screenshot") ?? (c.Report == "-" ? null : CheckOutputFolder(c.Report, "--report"));
         if (problem != null) return UsageError(stderr, problem);
+        // Before the folder is made, locked or opened: an output over the game's own files
+        // would replace its progress with a report, a picture or a recording.
+        problem = KeptFileProblem(c);
+        if (problem != null)
+        {
+            WriteErr(stderr, "driftfin: " + Printable.Of(problem));
+            return ExitUsage;
+        }
 
         string dataDir;
         try
@@ -68,22 +76,44 @@ internal static class DriftfinApp
     {
         try
         {
-            stdout.WriteLine(text);
+            stdout.WriteLine(Printable.Lines(text));
             stdout.Flush();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
-            WriteErr(stderr, "driftfin: cannot write to standard output: " + e.Message.ReplaceLineEndings(" "));
+            WriteErr(stderr, "driftfin: cannot write to standard output: " + StdoutFailure(e));
             return false;
         }
     }
 
-    /// <summary>A line to standard error, which may itself be closed: then it is lost, not fatal.</summary>
+    /// <summary>Why standard output refused a write, in words: a closed descriptor surfaces as
+    /// "access denied", which would send the reader looking for a permission.</summary>
+    public static string StdoutFailure(Exception e) =>
+        e is UnauthorizedAccessException or ObjectDisposedException ? "it is closed" : e.Message.ReplaceLineEndings(" ");
+
+    /// <summary>A line to standard error, which may itself be closed: then it is lost, not fatal.
+    /// Every line the program writes to the terminal passes here or <see cref="WriteOut"/>, which
+    /// escape the control characters outside text may carry.</summary>
     public static void WriteErr(TextWriter stderr, string line)
     {
-        try { stderr.WriteLine(line); }
+        try { stderr.WriteLine(Printable.Lines(line)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
+    }
+
+    static string KeptFileProblem(CommandLine c)
+    {
+        string dataDir = DataDirectory.FullPathOf(c.DataDir);
+        if (dataDir == null) return null;
+        foreach (var (flag, file) in new[] { ("--screenshot", c.Screenshot), ("--report", c.Report == "-" ? null : c.Report), ("--record", c.Record) })
+        {
+            if (file == null) continue;
+            string refusal;
+            try { refusal = KeptFiles.Refusal(file, dataDir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { continue; }
+            if (refusal != null) return $"{flag} {file}: {refusal}";
+        }
+        return null;
     }
 
     // An output file whose folder is missing is a typo worth reporting before a long run, not after it.

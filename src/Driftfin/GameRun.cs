@@ -140,7 +140,12 @@ internal static class GameRun
     static RecordingWriter StartRecording(Engine engine, CommandLine c, Recording header, TextWriter stderr)
     {
         RecordingWriter recorder;
-        try { recorder = new RecordingWriter(c.Record, header); }
+        var log = engine.Services.Log;
+        try
+        {
+            recorder = new RecordingWriter(c.Record, header,
+                reason => log.Warning($"--record {c.Record}: cannot be written ({reason.ReplaceLineEndings(" ")}); the recording stops here and the game goes on"));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             DriftfinApp.WriteErr(stderr, $"driftfin: --record {Printable.Of(c.Record)}: {Printable.Of(e.Message.ReplaceLineEndings(" "))}");
@@ -209,6 +214,7 @@ internal static class GameRun
 
     static Recording NewHeader(CommandLine c, string dataDir)
     {
+        var files = new FileStore(dataDir);
         var now = c.Now ?? DateTime.Now;
         return new Recording
         {
@@ -218,32 +224,41 @@ internal static class GameRun
             Challenge = c.Challenge,
             Autoplay = c.Autoplay,
             Arguments = c.Arguments,
-            Save = ReadIfThere(Path.Combine(dataDir, SaveShow.SaveFileName), Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
-            Prefs = ReadIfThere(Path.Combine(dataDir, Preferences.FileName), Preferences.MaxFileBytes),
-            Bests = ReadIfThere(Path.Combine(dataDir, ChallengeBests.FileName), ChallengeBests.MaxFileBytes),
+            Save = ReadIfThere(files, KeptFiles.SaveFileName, Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
+            Prefs = ReadIfThere(files, Preferences.FileName, Preferences.MaxFileBytes),
+            Bests = ReadIfThere(files, ChallengeBests.FileName, ChallengeBests.MaxFileBytes),
         };
     }
 
-    // A file larger than the game would read is not carried: the game starts without it, and so
-    // does the replay (which refuses a header holding more than the game reads).
-    static byte[] ReadIfThere(string path, long maxBytes)
+    // Read as the game reads them: a small plain file, never through a link (whose target's
+    // contents would otherwise travel with a recording) nor a pipe or a folder.
+    static byte[] ReadIfThere(FileStore files, string name, long maxBytes)
     {
-        try { return File.Exists(path) && new FileInfo(path).Length is var n && n > 0 && n <= maxBytes ? File.ReadAllBytes(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        try
+        {
+            if (files.KindOf(name) != FileKind.Regular) return null;
+            using var stream = (MemoryStream)files.ReadPlainFile(name, maxBytes);
+            return stream.Length > 0 ? stream.ToArray() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 
     // A replay starts from the save and preferences the recording began with. They are written
     // only into a folder that has no save yet, so that a replay never overwrites progress; on a
     // folder that has one, the replay runs on it and says that the result may differ. Nothing
     // is written through a link: a save or preferences name that is not a plain file stops the
-    // replay with the reason (returned).
+    // replay with the reason (returned), before anything is written. Preferences of the
+    // folder's own that the recorded ones replace are set aside first, and the line says where.
     static string PrepareFolder(Recording r, string dataDir, TextWriter stderr)
     {
         var files = new FileStore(dataDir);
-        const string save = SaveShow.SaveFileName, prefs = Preferences.FileName;
+        const string save = KeptFiles.SaveFileName, prefs = Preferences.FileName;
         var saveKind = files.KindOf(save);
         if (saveKind is not (FileKind.Missing or FileKind.Regular))
             return $"the save file {Printable.Of(files.PathOf(save))} cannot be used: {FileKinds.Describe(saveKind)}";
+        var prefsKind = files.KindOf(prefs);
+        if (prefsKind is not (FileKind.Missing or FileKind.Regular))
+            return $"the preferences file {Printable.Of(files.PathOf(prefs))} cannot be used: {FileKinds.Describe(prefsKind)}";
         try
         {
             if (saveKind == FileKind.Regular)
@@ -253,19 +268,39 @@ internal static class GameRun
                     DriftfinApp.WriteErr(stderr, "[warning] the replay runs on this folder's own save file, not the recorded one; its result may differ");
                 return null;
             }
+            if (prefsKind == FileKind.Regular)
+            {
+                if (r.Prefs == null || !SameContent(files, prefs, r.Prefs))
+                {
+                    string aside = KeptFiles.ReplacedPrefsFileName;
+                    for (int n = 2; files.KindOf(aside) != FileKind.Missing; n++) aside = $"{KeptFiles.ReplacedPrefsFileName}-{n}";
+                    files.SetAside(prefs, aside);
+                    DriftfinApp.WriteErr(stderr, $"[warning] the replay uses the recorded preferences; this folder's own are kept as {Printable.Of(files.PathOf(aside))}");
+                }
+            }
             if (r.Save != null) files.WriteAtomically(save, s => s.Write(r.Save));
             if (r.Prefs != null) files.WriteAtomically(prefs, s => s.Write(r.Prefs));
-            else if (files.KindOf(prefs) != FileKind.Missing) files.Delete(prefs);
-            // The day's bests too: a replayed round of today's sea ends on the same panel.
-            const string bests = ChallengeBests.FileName;
-            if (r.Bests != null) files.WriteAtomically(bests, s => s.Write(r.Bests));
-            else if (files.KindOf(bests) == FileKind.Regular) files.Delete(bests);
+            // The day's bests too, so that a replayed round of today's sea ends on the same
+            // panel; a folder's own bests are kept (they change no round, only what it shows).
+            if (r.Bests != null && files.KindOf(ChallengeBests.FileName) == FileKind.Missing)
+                files.WriteAtomically(ChallengeBests.FileName, s => s.Write(r.Bests));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Printable.Of(e.Message);
         }
+    }
+
+    // Whether the plain file holds exactly these bytes; one larger than they could be does not.
+    static bool SameContent(FileStore files, string name, byte[] bytes)
+    {
+        try
+        {
+            using var own = (MemoryStream)files.ReadPlainFile(name, bytes.Length);
+            return own.ToArray().AsSpan().SequenceEqual(bytes);
+        }
+        catch (IOException) { return false; }
     }
 
     static int WriteReport(Engine engine, CommandLine c, TextWriter stdout, int exit, FrameStats stats) =>

@@ -89,7 +89,10 @@ internal sealed class Recording
                 {
                     if (string.IsNullOrWhiteSpace(line)) continue;
                     if (r.EndFrame != null) throw new FormatException("a line follows the end line");
-                    long f = r.ReadEvent(line);
+                    long f;
+                    try { f = r.ReadEvent(line); }
+                    // Cut inside its last line (a full disk, a kill mid-write): read up to its last whole input.
+                    catch (JsonException) when (!lines.Ended) { break; }
                     if (f < last) throw new FormatException($"frame {f} comes after frame {last}");
                     last = f;
                     if (r.Events.Count > MaxEvents) throw new FormatException($"more than {MaxEvents} inputs");
@@ -119,23 +122,35 @@ internal sealed class Recording
 
         public BoundedLines(TextReader reader) { this.reader = reader; }
 
+        /// <summary>The last line read ended with a line break (else the text ended inside it).</summary>
+        public bool Ended { get; private set; }
+
         /// <summary>The next line without its end, or null at the end of the text.</summary>
         public string Next(int maxChars)
         {
             line.Clear();
             int c;
             bool any = false;
+            Ended = false;
             while ((c = reader.Read()) >= 0)
             {
                 any = true;
-                if (c == '\n') break;
-                if (line.Length >= maxChars) throw new FormatException($"a line longer than {maxChars} characters");
+                if (c == '\n')
+                {
+                    Ended = true;
+                    break;
+                }
+                // Room for one more: the '\r' of a Windows line end is not the line's.
+                if (line.Length > maxChars) throw TooLong(maxChars);
                 line.Append((char)c);
             }
             if (!any) return null;
             if (line.Length > 0 && line[^1] == '\r') line.Length--;
+            if (line.Length > maxChars) throw TooLong(maxChars);
             return line.ToString();
         }
+
+        static FormatException TooLong(int maxChars) => new($"a line longer than {maxChars} characters");
     }
 
     void ReadHeader(string line)
@@ -197,8 +212,10 @@ internal sealed class Recording
                 Events.Add(new InputEvent(f, InputEventKind.FrameTime, Seconds: dt));
                 break;
             case "key":
-                if (!Enum.TryParse<Key>(e.GetProperty("k").GetString(), out var key) || !Enum.IsDefined(key))
-                    throw new FormatException($"unknown key \"{e.GetProperty("k").GetString()}\"");
+                // A key's own name only: not a number ("5") nor a list of names ("Left, Right").
+                string name = e.GetProperty("k").GetString();
+                if (name == null || !Enum.IsDefined(typeof(Key), name) || !Enum.TryParse<Key>(name, out var key))
+                    throw new FormatException($"unknown key \"{name}\"");
                 Events.Add(new InputEvent(f, InputEventKind.Key, (int)key, 0f, e.GetProperty("down").GetBoolean()));
                 break;
             case "stick":
@@ -216,13 +233,21 @@ internal sealed class Recording
 /// <summary>Writes a recording while the game runs: the engine's recorder.</summary>
 internal sealed class RecordingWriter : IInputRecorder, IDisposable
 {
-    readonly FileStream file;
+    Stream file;
     readonly ArrayBufferWriter<byte> line = new(256);
     readonly Utf8JsonWriter json;
+    readonly Action<string> stopped;
 
-    public RecordingWriter(string path, Recording header)
+    /// <summary>Creates the file and writes the header (an exception if either fails). A line
+    /// that cannot be written later stops the recording: <paramref name="stopped"/> is told
+    /// why, once, and the game goes on.</summary>
+    public RecordingWriter(string path, Recording header, Action<string> stopped = null)
+        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), header, stopped) { }
+
+    public RecordingWriter(Stream file, Recording header, Action<string> stopped = null)
     {
-        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        this.file = file;
+        this.stopped = stopped;
         json = new Utf8JsonWriter(line);
         json.WriteStartObject();
         json.WriteString("recording", "driftfin");
@@ -238,10 +263,19 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
         json.WriteEndArray();
         WriteBytes("save", header.Save);
         WriteBytes("prefs", header.Prefs);
-        WriteBytes("bests", header.Bests);
+        // Only when there are any: a recording without them reads as it always did.
+        if (header.Bests != null) WriteBytes("bests", header.Bests);
         json.WriteEndObject();
-        EndLine();
+        try { EndLine(); }
+        catch
+        {
+            Close();
+            throw;
+        }
     }
+
+    /// <summary>The recording stopped because a line could not be written.</summary>
+    public bool Stopped { get; private set; }
 
     void WriteBytes(string name, byte[] bytes)
     {
@@ -251,6 +285,7 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
 
     public void Record(in InputEvent e)
     {
+        if (file == null) return;
         json.WriteStartObject();
         json.WriteNumber("f", e.Frame);
         switch (e.Kind)
@@ -300,6 +335,7 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
     /// <summary>The end line: the run ended after <paramref name="frames"/> frames.</summary>
     public void Finish(long frames)
     {
+        if (file == null) return;
         json.WriteStartObject();
         json.WriteNumber("f", frames);
         json.WriteString("e", "end");
@@ -307,21 +343,48 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
         EndLine();
     }
 
-    // Each line reaches the file at once, so a killed run keeps what it recorded.
+    // Each line reaches the file at once, so a killed run keeps what it recorded. A line that
+    // cannot be written (a full disk) ends the recording there; the lines before it stay whole
+    // or, at worst, the last is cut, which a replay reads up to its last whole input.
     void EndLine()
     {
         json.Flush();
-        file.Write(line.WrittenSpan);
-        file.WriteByte((byte)'\n');
-        file.Flush();
-        line.Clear();
-        json.Reset();
+        try
+        {
+            file.Write(line.WrittenSpan);
+            file.WriteByte((byte)'\n');
+            file.Flush();
+        }
+        catch (Exception e) when (Stopped == false && headerWritten && e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            Stopped = true;
+            Close();
+            stopped?.Invoke(e.Message);
+        }
+        finally
+        {
+            line.Clear();
+            json.Reset();
+        }
+        headerWritten = true;
+    }
+
+    bool headerWritten;
+
+    // Closing flushes nothing more (each line was flushed), yet fails like a write on a full disk.
+    void Close()
+    {
+        var f = file;
+        file = null;
+        if (f == null) return;
+        try { f.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
     public void Dispose()
     {
         json.Dispose();
-        file.Dispose();
+        Close();
     }
 }
 

@@ -45,7 +45,7 @@ internal static class RunReport
             Write(engine, buffer, window);
             if (target == "-")
             {
-                stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+                stdout.WriteLine(Printable.Lines(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length)));
                 stdout.Flush();
             }
             else
@@ -57,7 +57,9 @@ internal static class RunReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            engine.Services.Log.Error($"cannot write the run report to {target}: {e.Message.ReplaceLineEndings(" ")}");
+            engine.Services.Log.Error(target == "-"
+                ? "cannot write the run report to standard output: " + DriftfinApp.StdoutFailure(e)
+                : $"cannot write the run report to {target}: {e.Message.ReplaceLineEndings(" ")}");
             return false;
         }
     }

@@ -6,11 +6,9 @@ namespace Driftfin;
 /// <summary><c>driftfin save show</c>: prints a save file as JSON without touching the data directory.</summary>
 internal static class SaveShow
 {
-    public const string SaveFileName = "PlayerInfo.dat";
-
     public static int Run(CommandLine c, TextWriter stdout, TextWriter stderr)
     {
-        string path = c.SaveFile ?? Path.Combine(c.DataDir ?? DataDirectory.DefaultPath(), SaveFileName);
+        string path = c.SaveFile ?? Path.Combine(c.DataDir ?? DataDirectory.DefaultPath(), KeptFiles.SaveFileName);
         try
         {
             path = Path.GetFullPath(path);

@@ -23,6 +23,7 @@ public class ChallengeReplayTests
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{game.Stderr}");
         }
 
+        Assert.Contains("\"challenge\":\"2027-01-03\"", File.ReadLines(recording).First());
         var replayed = CliRun.Of("--headless", "--replay", recording, "--report", second, "--data-dir", dir.File("b"));
         Assert.Equal(0, replayed.ExitCode);
 

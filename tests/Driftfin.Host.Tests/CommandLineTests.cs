@@ -15,7 +15,13 @@ public class CommandLineTests
         { ["--frames"], "--frames needs a value" },
         { ["--frames", "--headless"], "--frames needs a value" },
         { ["--headless", "--data-dir", " "], "--data-dir needs a value" },
-        { ["--headless", "--now", "2026-02-30T10:00:00"], "--now needs a time as YYYY-MM-DDTHH:MM:SS" },
+        { ["--headless", "--now", "2026-02-30T10:00:00"], "--now 2026-02-30T10:00:00: the date 2026-02-30 does not exist" },
+        { ["--headless", "--now", "2026-02-29T10:00:00"], "--now 2026-02-29T10:00:00: the date 2026-02-29 does not exist" },
+        { ["--headless", "--now", "2026-02-28T24:00:00"], "--now 2026-02-28T24:00:00: there is no time 24:00:00 in a day" },
+        { ["--headless", "--now", "2026-2-28T10:00:00"], "--now needs a time as YYYY-MM-DDTHH:MM:SS" },
+        // Outside text reaches the terminal escaped wherever the program names it.
+        { ["save", "li\u001b[2Jst"], "unknown save subcommand li\\u001b[2Jst" },
+        { ["--headless", "--report", "/no/such\u001b[2J/r.json"], "folder /no/such\\u001b[2J does not exist" },
         { ["--headless", "--now", "tomorrow"], "--now needs a time" },
         { ["--record", "a.jsonl", "--replay", "b.jsonl"], "cannot be combined" },
         { ["save", "show", "--data-dir", "  "], "--data-dir needs a value" },
@@ -24,6 +30,13 @@ public class CommandLineTests
         { ["--window", "0x0"], "--window needs WIDTHxHEIGHT" },
         { ["--window", "800"], "--window needs WIDTHxHEIGHT" },
         { ["--window", "800x-600"], "--window needs WIDTHxHEIGHT" },
+        { ["--window", "16385x720"], "--window needs WIDTHxHEIGHT in pixels (1 to 16384 each), not '16385x720'" },
+        { ["--window", "720x16385"], "not '720x16385'" },
+        { ["--window", "0x720"], "not '0x720'" },
+        { ["--window", "720x0"], "not '720x0'" },
+        { ["--window", "x720"], "not 'x720'" },
+        { ["--headless", "--frames", "5", "--frames", "x"], "--frames is given more than once" },
+        { ["save", "show", "stray"], "unexpected argument stray" },
         { ["--start", "Race"], "--start needs one of Catch, Survival, Capture, Tutorial" },
         { ["--challenge", "2027-02-30"], "--challenge needs a date as YYYY-MM-DD (or none for today), not '2027-02-30'" },
         { ["--challenge", "tomorrow"], "--challenge needs a date" },
@@ -66,11 +79,85 @@ public class CommandLineTests
         string file = dir.File("not-a-folder");
         File.WriteAllText(file, "x");
 
-        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "inside"));
+        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "inside\u001b[2J"));
 
-        // Well-formed arguments: the reason alone, without the usage.
+        // Well-formed arguments: the reason alone, without the usage, and the name escaped.
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("cannot create data directory", Assert.Single(run.StderrLines));
+        var line = Assert.Single(run.StderrLines);
+        Assert.Contains("cannot create data directory", line);
+        Assert.Contains("inside\\u001b[2J", line);
+        Assert.DoesNotContain('\u001b', run.Stderr);
+    }
+
+    public static TheoryData<string, string> OutputsOverKeptFiles()
+    {
+        var rows = new TheoryData<string, string>();
+        string[] kept =
+        [
+            "PlayerInfo.dat", "prefs.json", "driftfin.log", "analytics.jsonl", "driftfin.lock", "window-opened",
+            "driftfin.log.1", "analytics.jsonl.1", "prefs.json.bad", "PlayerInfo.dat.bad-20250610123456", "driftfin.log.1.bad",
+            "prefs.json.tmp-0123abcd", "challenge.json", "challenge.json.bad", "challenge.json.tmp-0123abcd",
+        ];
+        foreach (string output in new[] { "--report", "--screenshot", "--record" })
+            foreach (string name in kept)
+                rows.Add(output, name);
+        return rows;
+    }
+
+    // An output over a file the game keeps would replace progress with a report, a picture or a
+    // recording: refused in one line before the folder is locked or anything in it is opened.
+    [Theory]
+    [MemberData(nameof(OutputsOverKeptFiles))]
+    public void An_output_naming_a_file_the_game_keeps_is_refused_before_anything_is_opened(string output, string name)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(name), "kept");
+        string[] args = output == "--screenshot"
+            ? ["--frames", "1", "--data-dir", dir.Path, output, dir.File(name)]
+            : ["--headless", "--frames", "1", "--data-dir", dir.Path, output, dir.File(name)];
+
+        var run = CliRun.Of(args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"driftfin: {output} {dir.File(name)}: {name} is a file the game keeps", Assert.Single(run.StderrLines));
+        Assert.Equal("kept", File.ReadAllText(dir.File(name)));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    // The same file reached another way: a link to it, a linked folder, a relative name.
+    [SkippableTheory]
+    [InlineData("link to the save")]
+    [InlineData("through a linked folder")]
+    [InlineData("relative name")]
+    public void An_output_reaching_a_kept_file_another_way_is_refused(string way)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "symbolic links need privileges there");
+        using var dir = new TempDir();
+        using var other = new TempDir();
+        File.WriteAllText(dir.File("PlayerInfo.dat"), "kept");
+        string output = way switch
+        {
+            "link to the save" => other.File("report.json"),
+            "through a linked folder" => Path.Combine(other.File("data"), "PlayerInfo.dat"),
+            _ => Path.GetRelativePath(Environment.CurrentDirectory, dir.File("PlayerInfo.dat")),
+        };
+        if (way == "link to the save") File.CreateSymbolicLink(output, dir.File("PlayerInfo.dat"));
+        if (way == "through a linked folder") Directory.CreateSymbolicLink(other.File("data"), dir.Path);
+
+        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", dir.Path, "--report", output);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("PlayerInfo.dat is a file the game keeps", Assert.Single(run.StderrLines));
+        Assert.Equal("kept", File.ReadAllText(dir.File("PlayerInfo.dat")));
+    }
+
+    [Fact]
+    public void An_output_of_another_name_in_the_data_folder_is_written()
+    {
+        using var dir = new TempDir();
+        var run = CliRun.Of("--headless", "--frames", "1", "--data-dir", dir.Path, "--report", dir.File("PlayerInfo.json"));
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(File.Exists(dir.File("PlayerInfo.json")));
     }
 
     // Standard output closed or on a full disk: writing fails as the system reports it.
@@ -98,7 +185,7 @@ public class CommandLineTests
 
         Assert.Equal(1, exit);
         var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("driftfin: cannot write to standard output: ", line);
+        Assert.Equal("driftfin: cannot write to standard output: " + (output == "closed" ? "it is closed" : "No space left on device"), line);
     }
 
     [Fact]
@@ -131,6 +218,22 @@ public class CommandLineTests
         Assert.StartsWith("usage: driftfin", run.Stdout);
         foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen", "--verbose", "save show" })
             Assert.Contains(option, run.Stdout);
+    }
+
+    // Both ends of a window side, any case of the x, and a screenshot of a window run.
+    [Theory]
+    [InlineData("1x1", 1, 1)]
+    [InlineData("16384X16384", 16384, 16384)]
+    [InlineData("1x16384", 1, 16384)]
+    public void Window_sizes_from_one_to_16384_pixels_a_side_are_taken(string size, int w, int h)
+    {
+        string[] args = ["--window", size, "--screenshot", "shot.png"];
+        var c = CommandLine.Parse(args);
+
+        Assert.True(c.Ok, c.Error);
+        Assert.Equal((w, h), (c.WindowWidth, c.WindowHeight));
+        Assert.Equal(args, c.Arguments);
+        Assert.True(CommandLine.Parse(["save", "show"]).Ok);
     }
 
     [Theory]

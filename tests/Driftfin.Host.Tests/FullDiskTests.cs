@@ -82,4 +82,51 @@ public class FullDiskTests
         Assert.Contains("is not writable", Assert.Single(run.StderrLines));
         Assert.Empty(Directory.GetFiles(disk.Path, ".write-probe-*"));
     }
+
+    // The disk of a recording fills once the run is under way: the recording stops with one
+    // line, the game goes on and quits normally, and what was recorded replays.
+    [SkippableFact]
+    public void A_recording_that_cannot_be_written_stops_with_one_line_and_the_game_goes_on()
+    {
+        using var disk = new TinyDisk();
+        Skip.IfNot(disk.Mounted, "needs a tmpfs mount (root on Linux)");
+        using var data = new TempDir();
+        string recording = disk.File("run.jsonl");
+        var c = CommandLine.Parse(["--headless", "--frames", "30", "--seed", "1", "--now", "2026-01-02T03:04:05", "--record", recording]);
+        // Preferences that bring the header and the first input to just short of a page, so that
+        // once the disk is full the end line needs a page that is not there.
+        const int Page = 4096, EndLine = 19;   // {"f":30,"e":"end"} and its line break
+        for (int k = 0; ; k++)
+        {
+            byte[] prefs = System.Text.Encoding.UTF8.GetBytes("{\"k" + new string('x', k) + "\":1}");
+            var probe = new MemoryStream();
+            long length;
+            using (var w = new RecordingWriter(probe, new Recording { Seed = 1, Now = new DateTime(2026, 1, 2, 3, 4, 5), Arguments = c.Arguments, Prefs = prefs }))
+            {
+                w.Record(new InputEvent(1, InputEventKind.Size, 1280, 720));
+                length = probe.Length;
+            }
+            if (length + EndLine <= Page) continue;
+            Assert.True(length <= Page, "no preferences bring the recording to a page's end");
+            File.WriteAllBytes(data.File("prefs.json"), prefs);
+            break;
+        }
+        var stderr = new StringWriter();
+
+        int exit = GameRun.Execute(c, data.Path, new StringWriter(), stderr, (engine, launch) =>
+        {
+            disk.Fill();
+            Driftfin.Game.GameBoot.Register(engine, launch);
+            return Driftfin.Game.GameBoot.FirstScene;
+        });
+
+        Assert.Equal(0, exit);
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"[warning] --record {recording}: cannot be written (", line);
+        Assert.Contains("the recording stops here", line);
+        Assert.True(File.Exists(data.File("PlayerInfo.dat")));
+        var replay = Recording.Load(recording, out string why);
+        Assert.Null(why);
+        Assert.Null(replay.EndFrame);
+    }
 }

@@ -129,28 +129,39 @@ public class ReplayFeedTests
 
     // A folder with no save takes the recording's save and preferences: preferences already
     // there are replaced by the recorded ones, or removed when the recording had none. A folder
-    // with a save keeps its own files.
+    // with a save keeps its own files, and says so unless its save is the recorded one.
     [Theory]
-    [InlineData(false, "eyJEYWlseUJvbnVzIjo1fQ==", "{\"DailyBonus\":5}")]
-    [InlineData(false, null, null)]
-    [InlineData(true, "eyJEYWlseUJvbnVzIjo1fQ==", "{\"Sound\":1}")]
-    public void A_replay_onto_a_folder_without_a_save_replaces_its_preferences_with_the_recorded_ones(bool saved, string prefs, string after)
+    [InlineData(null, "AQID", "eyJEYWlseUJvbnVzIjo1fQ==", "{\"DailyBonus\":5}", false)]
+    [InlineData(null, null, null, null, false)]
+    [InlineData("AQID", "AQID", "eyJEYWlseUJvbnVzIjo1fQ==", "{\"Sound\":1}", false)]
+    [InlineData("AQIE", "AQID", null, "{\"Sound\":1}", true)]
+    [InlineData("AQIE", null, null, "{\"Sound\":1}", true)]
+    public void A_replay_onto_a_folder_without_a_save_takes_the_recorded_save_and_preferences(string there, string save, string prefs, string after, bool warned)
     {
         using var dir = new TempDir();
-        string data = dir.File("data");
+        string data = dir.File("data"), saveFile = Path.Combine(data, "PlayerInfo.dat"), prefsFile = Path.Combine(data, "prefs.json");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"Sound\":1}");
-        if (saved) File.WriteAllBytes(Path.Combine(data, "PlayerInfo.dat"), [1, 2, 3]);
-        string header = Header.Replace("}", prefs == null ? ",\"prefs\":null}" : $",\"prefs\":\"{prefs}\"}}");
+        File.WriteAllText(prefsFile, "{\"Sound\":1}");
+        if (there != null) File.WriteAllBytes(saveFile, Convert.FromBase64String(there));
+        string Json(string b64) => b64 == null ? "null" : $"\"{b64}\"";
+        string header = Header.Replace("}", $",\"save\":{Json(save)},\"prefs\":{Json(prefs)}}}");
         string path = dir.File("p.jsonl");
         File.WriteAllLines(path, [header, """{"f":2,"e":"end"}"""]);
+        var stderr = new StringWriter();
 
-        var (exit, _) = Replay(dir, path);
+        int exit = GameRun.Execute(CommandLine.Parse(["--headless", "--replay", path]), data, new StringWriter(), stderr, (engine, launch) =>
+        {
+            engine.Scenes.Register("Probe", _ => new SceneObject("probe").AddComponent<FeedProbe>());
+            return "Probe";
+        });
 
         Assert.Equal(0, exit);
-        string prefsFile = Path.Combine(data, "prefs.json");
         if (after == null) Assert.False(File.Exists(prefsFile));
         else Assert.Equal(after, File.ReadAllText(prefsFile));
+        string expectedSave = there ?? save;
+        if (expectedSave == null) Assert.False(File.Exists(saveFile));
+        else Assert.Equal(Convert.FromBase64String(expectedSave), File.ReadAllBytes(saveFile));
+        Assert.Equal(warned, stderr.ToString().Contains("[warning] the replay runs on this folder's own save file"));
         Assert.Empty(Directory.GetFiles(data, "*.tmp-*"));
     }
 

@@ -90,7 +90,7 @@ public class WindowSmokeTest
         string recording = dir.File("clicks.jsonl");
         // The script ends the run once the round has started; the frames bound a run whose
         // script went wrong, and the timeout a run that stopped drawing.
-        using var game = GameProcess.Start(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher],
+        using var game = GameProcess.Start(xvfb, [.. VirtualDisplay(), "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher],
             ["--frames", "100000", "--window", "1280x720", "--report", report, "--data-dir", data, "--record", recording],
             start =>
             {
@@ -129,7 +129,7 @@ public class WindowSmokeTest
             wait $game
             """;
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher })
+        foreach (var a in (string[])[.. VirtualDisplay(), "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher])
             start.ArgumentList.Add(a);
         foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--frames", "100000", "--data-dir", dir.File("data") }) start.ArgumentList.Add(a);
@@ -211,8 +211,14 @@ public class WindowSmokeTest
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (dotnet, [], null);
         string xvfb = FindOnPath("xvfb-run");
         if (xvfb == null) return (null, null, "no DISPLAY and no xvfb-run on PATH (install the xvfb package to run this test)");
-        return (xvfb, ["-a", "-s", "-screen 0 1280x720x24", dotnet], null);
+        return (xvfb, [.. VirtualDisplay(), "-s", "-screen 0 1280x720x24", dotnet], null);
     }
+
+    /// <summary>xvfb-run's arguments for a free display. "-a" alone starts its search at :99, so
+    /// two runs started together (another test project, a second checkout) can both pick the
+    /// same number and one of them loses its server; a random start makes that all but never
+    /// happen, and "-a" still moves past a number in use.</summary>
+    static string[] VirtualDisplay() => ["-a", "-n", Random.Shared.Next(200, 30000).ToString()];
 
     static string FindOnPath(string name)
     {

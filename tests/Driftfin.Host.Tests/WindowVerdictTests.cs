@@ -1,3 +1,4 @@
+using System.Text;
 using Driftfin.Window;
 
 namespace Driftfin.Host.Tests;
@@ -43,6 +44,54 @@ public class WindowVerdictTests
         Assert.Equal(Environment.GetEnvironmentVariable("DISPLAY") ?? "", parts[1]);
         Assert.Equal(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "", parts[2]);
         Assert.Equal(typeof(WindowVerdict).Assembly.ManifestModule.ModuleVersionId.ToString(), parts[^1]);
+    }
+
+    // A change of the GL stack within one boot (a variable the loader reads, a GL library or a
+    // driver replaced) is a key of its own, so the next start probes again.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE")]
+    [InlineData("LIBGL_DRIVERS_PATH")]
+    [InlineData("GALLIUM_DRIVER")]
+    [InlineData("a driver updated")]
+    [InlineData("a driver added")]
+    [InlineData("the GL library replaced")]
+    [InlineData("the GL library's link retargeted")]
+    [InlineData("a driver on the drivers path updated")]
+    public void A_change_of_the_GL_stack_is_another_key(string change)
+    {
+        using var lib = new TempDir();
+        using var drivers = new TempDir();
+        File.WriteAllText(drivers.File("own_dri.so"), "driver");
+        Directory.CreateDirectory(lib.File("dri"));
+        File.WriteAllText(lib.File("libGL.so.1.7.0"), "gl");
+        File.WriteAllText(lib.File("libGL.so.1.8.0"), "gl");
+        File.CreateSymbolicLink(lib.File("libGL.so.1"), "libGL.so.1.7.0");
+        File.WriteAllText(lib.File("dri/swrast_dri.so"), "driver");
+        var env = new Dictionary<string, string> { ["DISPLAY"] = ":0" };
+        if (change == "a driver on the drivers path updated") env["LIBGL_DRIVERS_PATH"] = drivers.Path;
+        string Key() => WindowVerdict.ThisDisplay(n => env.GetValueOrDefault(n), [lib.Path]);
+        string before = Key();
+
+        switch (change)
+        {
+            case "MESA_GL_VERSION_OVERRIDE": env[change] = "3.3"; break;
+            case "LIBGL_DRIVERS_PATH": env[change] = lib.File("dri"); break;
+            case "GALLIUM_DRIVER": env[change] = "llvmpipe"; break;
+            case "a driver updated": File.WriteAllText(lib.File("dri/swrast_dri.so"), "driver, newer"); break;
+            case "a driver added": File.WriteAllText(lib.File("dri/zink_dri.so"), "driver"); break;
+            case "the GL library replaced":
+                File.WriteAllText(lib.File("libGL.so.1.7.0"), "gl, patched");
+                break;
+            case "a driver on the drivers path updated": File.WriteAllText(drivers.File("own_dri.so"), "driver, newer"); break;
+            case "the GL library's link retargeted":
+                File.Delete(lib.File("libGL.so.1"));
+                File.CreateSymbolicLink(lib.File("libGL.so.1"), "libGL.so.1.8.0");
+                break;
+        }
+
+        Assert.Equal(change == "nothing", before == Key());
+        Assert.True(Encoding.UTF8.GetByteCount(Key()) < 4096, "the key fits the verdict file");
     }
 
     // Whatever stands at the verdict's name, a start neither hangs nor trusts it, and a link is

@@ -3,6 +3,7 @@ using Driftfin.Game.Desktop;
 using Driftfin.Game.Play;
 using Driftfin.Game.State;
 using Driftfin.Game.Tuning;
+using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
 namespace Driftfin.Game.Builders;
@@ -184,19 +185,8 @@ public static class PlayHudBuilder
         hud.resumeButton = resume.AddComponent<Button>();
         hud.restartImg = Art("ui-restart");
 
-        var states = new AnimatorController();
-        states.AddBool("Shown");
-        var off = new AnimationClip("PauseOff", 0.01f);
-        off.AddTrack(TrackProperty.GroupAlpha).Key(0f, 0f);
-        var show = new AnimationClip("PauseShow", PlayTuning.PausePanelSeconds).TweenGroupAlpha(0f, 1f)
-            .TweenScale(new Vector2(0.9f), Vector2.One, KeyEase.EaseInOut, "Card");
-        var hide = new AnimationClip("PauseHide", PlayTuning.PausePanelSeconds).TweenGroupAlpha(1f, 0f);
-        states.AddState("Off", off);
-        states.AddState("Shown", show);
-        states.AddState("Hiding", hide);
-        states.AddTransition("Off", "Shown", "Shown", true);
-        states.AddTransition("Hiding", "Shown", "Shown", true);
-        states.AddTransition("Shown", "Hiding", "Shown", false);
+        // It fades evenly, the card growing in and keeping its size on the way out.
+        var states = UiKit.PanelController(PlayTuning.PausePanelSeconds, PlayTuning.PausePanelSeconds, growFrom: 0.9f, shrinkTo: null, fade: KeyEase.Linear);
         panel.AddComponent(new Animator { Controller = states, UpdateMode = AnimatorUpdateMode.Unscaled });
         hud.pausePanel = panel;
     }

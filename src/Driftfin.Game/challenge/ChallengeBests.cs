@@ -36,7 +36,7 @@ public sealed class ChallengeBest
 /// </summary>
 public sealed class ChallengeBests
 {
-    public const string FileName = "challenge.json";
+    public const string FileName = KeptFiles.ChallengeFileName;
     public const int KeptDays = 60;
     /// <summary>Sixty days of the longest kept paths with room to spare; nothing larger is read or written.</summary>
     public const long MaxFileBytes = 4L << 20;
@@ -81,7 +81,7 @@ public sealed class ChallengeBests
 
     void Load()
     {
-        if (!KeptFile.Read(_store, FileName, MaxFileBytes, _log, "challenge file", "no bests", Parse)) _days.Clear();
+        if (!WholeFile.Read(_store, FileName, MaxFileBytes, _log, "challenge file", "no bests", Parse)) _days.Clear();
     }
 
     void Parse(Stream stream)
@@ -125,7 +125,7 @@ public sealed class ChallengeBests
     // A failed write keeps the bests in memory; the next best tries again.
     void Save()
     {
-        if (_store != null) KeptFile.Write(_store, FileName, MaxFileBytes, _log, "challenge file", Serialize);
+        if (_store != null) WholeFile.Write(_store, FileName, MaxFileBytes, _log, "challenge file", Serialize);
     }
 
     byte[] Serialize()

@@ -10,7 +10,6 @@ namespace Driftfin.Game.Creatures;
 [ExecutionOrder(StartupOrder.Pools)]
 public class ObjectPooling : SceneSingleton<ObjectPooling>
 {
-    
     public List<ObjectToPool> oTP = new();
 
     protected override void Awake()

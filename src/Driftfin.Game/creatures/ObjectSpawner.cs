@@ -15,7 +15,6 @@ namespace Driftfin.Game.Creatures;
 [ExecutionOrder(StartupOrder.Spawner)]
 public class ObjectSpawner : SceneSingleton<ObjectSpawner>
 {
-    
     public SceneObject center;
     /// <summary>This spawner keeps the population round the player and runs the diamond chance.</summary>
     public bool isFollow;

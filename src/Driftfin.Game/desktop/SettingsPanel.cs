@@ -13,7 +13,6 @@ namespace Driftfin.Game.Desktop;
 /// </summary>
 public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
 {
-    
     public Animator anim;
     public Slider musicBar, effectsBar;
     public Text musicText, effectsText;

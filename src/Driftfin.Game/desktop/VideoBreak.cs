@@ -12,7 +12,6 @@ namespace Driftfin.Game.Desktop;
 /// </summary>
 public sealed class VideoBreak : SceneSingleton<VideoBreak>
 {
-    
     public float seconds = 5f;
     public Text countText;
     public Slider bar;

@@ -13,7 +13,6 @@ namespace Driftfin.Game.Effects;
 [ExecutionOrder(StartupOrder.Ripple)]
 public sealed class RipplePostProcessor : SceneSingleton<RipplePostProcessor>
 {
-    
     public Material RippleMaterial;
     /// <summary>Not read by anything; kept as the ripple's nominal ceiling.</summary>
     public float MaxAmount = 50f;

@@ -21,7 +21,6 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     // The camera looks a little above the pond in the pond view, leaving room for its bars.
     static readonly Vector3 PondOffset = new(0f, 1.5f, -10f), HomeOffset = new(0f, 0f, -10f);
 
-    
     public Animator anim;
     public SceneObject fishParent;
     public Text foodsText;
@@ -90,7 +89,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         if (g == null) return;
         HomeManager.instance?.UpdateDiamond(g.diamonds);
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
-        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
+        g.ApplyMute();
         tutorialButton?.SetActive(g.isTutorial);
     }
 

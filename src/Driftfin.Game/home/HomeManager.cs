@@ -30,7 +30,6 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
     bool newFishThisVisit;
 
-    
     public Fish[] fishes;
     public AudioClip click;
     public AudioClip reward;
@@ -66,7 +65,9 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
 
         var template = canvas.fishParent.GetComponentInChildren<Toggle>(true);
         currentLerpTime = 0f;
-        g.foods += g.foodsInGame;
+        g.foods = Totals.Add(g.foods, g.foodsInGame);
+        // The round's food is kept at once, not only at the next reward or the quit.
+        if (g.foodsInGame != 0) g.Save();
 
         int announced = AnnouncedFish;
         var progress = FoodProgress.Of(fishes, g.foods);
@@ -220,7 +221,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         if (g == null || canvas == null) return;
-        g.foods += reward;
+        g.foods = Totals.Add(g.foods, reward);
         var progress = FoodProgress.Of(fishes, g.foods);
         var toggles = canvas.fishParent.GetComponentsInChildren<Toggle>(true);
         for (int i = 0; i < progress.Unlocked; i++)
@@ -289,9 +290,8 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         var g = GameControl.instance;
         var canvas = HomeCanvasControl.instance;
         if (g == null) return;
-        g.isMute = !g.isMute;
-        Engine.Audio.ListenerVolume = g.isMute ? 0f : 1f;
-        if (canvas?.audioImg != null) canvas.audioImg.Sprite = g.isMute ? canvas.audioOff : canvas.audioOn;
+        bool muted = g.ToggleMute();
+        if (canvas?.audioImg != null) canvas.audioImg.Sprite = muted ? canvas.audioOff : canvas.audioOn;
     }
 
     public void CatchMode() => Launch(GameControl.Modes.Catch, nameof(ToPlayScene));

@@ -19,7 +19,6 @@ public sealed class PondManager : SceneSingleton<PondManager>
 {
     public const int FeedingsPerReward = 100;
 
-    
     public int diamondReward;
     /// <summary>The pond fish: a <see cref="FishMove"/>, a body sprite, a trail on a child, a dynamic body and a collider.</summary>
     public SceneObject fishPrefab;

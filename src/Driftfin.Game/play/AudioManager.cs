@@ -9,7 +9,6 @@ namespace Driftfin.Game.Play;
 /// </summary>
 public class AudioManager : SceneSingleton<AudioManager>
 {
-    
     public AudioSource bgmSource;
     public AudioSource audioSource;
     public AudioClip bgm, click, getSplash, smallSplash, bigSplash, clear;

@@ -13,7 +13,6 @@ namespace Driftfin.Game.Play;
 /// </summary>
 public class CamBehaviour : SceneSingleton<CamBehaviour>
 {
-    
     /// <summary>What the camera frames; the first entry is watched for the view's edge.</summary>
     public List<SceneObject> targets = new();
     /// <summary>Added to the targets' centre (world units; z only keeps the camera in front of the sea).</summary>

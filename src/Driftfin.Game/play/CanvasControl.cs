@@ -18,7 +18,6 @@ namespace Driftfin.Game.Play;
 [ExecutionOrder(StartupOrder.PlayHud)]
 public class CanvasControl : SceneSingleton<CanvasControl>
 {
-    
     public Slider staminaSlider;
     public Slider questSlider;
     public Slider skillSlider;
@@ -141,16 +140,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         // Today's sea makes no quest progress, so it shows no quest.
         if (ChallengeSession.Running(Engine) != null) questSlider?.Owner.SetActive(false);
 
-        if (game.isMute)
-        {
-            if (audioImg != null) audioImg.Sprite = audioOff;
-            Engine.Audio.ListenerVolume = 0f;
-        }
-        else
-        {
-            if (audioImg != null) audioImg.Sprite = audioOn;
-            Engine.Audio.ListenerVolume = 1f;
-        }
+        if (audioImg != null) audioImg.Sprite = game.isMute ? audioOff : audioOn;
+        game.ApplyMute();
 
         resumeButton.OnClick.RemoveAllListeners();
         resumeButton.OnClick.AddListener(ShowHidePause);
@@ -328,12 +319,13 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     void ShowPowerUp(GameControl game)
     {
         if (powerUpBadge == null) return;
-        string title = WallClockCountdown.RunningPowerTitle(game);
+        int length = PowerUpTime.Length(Engine);
+        string title = WallClockCountdown.RunningPowerTitle(game, length);
         powerUpBadge.SetActive(title != null);
         if (title == null) return;
         if (powerUpTitle != null) powerUpTitle.Content = title;
         powerCountdown ??= new WallClockCountdown(this, () => powerUpBadge.SetActive(false));
-        powerCountdown.Start((int)HomeTuning.PowerUpSeconds, game.countDown, powerUpTime);
+        powerCountdown.Start(length, game.countDown, powerUpTime);
     }
 
     /// <summary>Whether the pause (or death) panel is open.</summary>

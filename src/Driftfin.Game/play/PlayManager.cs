@@ -15,7 +15,6 @@ namespace Driftfin.Game.Play;
 [ExecutionOrder(StartupOrder.PlayDriver)]
 public partial class PlayManager : SceneSingleton<PlayManager>
 {
-    
     /// <summary>Celebration particles shown by the completion; may be unset.</summary>
     public SceneObject clearParticles;
     public SpriteRenderer bg;
@@ -31,7 +30,8 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         // Before anything of the round reads it: a power-up whose time ran out (during the
         // last round, say) is over, though the home screen has not cleared it yet.
         var g = GameControl.instance;
-        if (g != null && g.power != PowerUps.none && !WallClockCountdown.IsRunning(Engine.Services.Clock.Now, g.countDown, HomeTuning.PowerUpSeconds))
+        PowerUpTime.StampFutureStart(g, Engine);
+        if (g != null && g.power != PowerUps.none && !WallClockCountdown.IsRunning(Engine.Services.Clock.Now, g.countDown, PowerUpTime.Length(Engine)))
             g.power = PowerUps.none;
     }
 
@@ -106,17 +106,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
     {
         AudioManager.instance?.Click();
         var canvas = CanvasControl.instance;
-        if (Game.isMute)
-        {
-            Game.isMute = false;
-            Engine.Audio.ListenerVolume = 1f;
-            if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = canvas.audioOn;
-        }
-        else
-        {
-            Game.isMute = true;
-            Engine.Audio.ListenerVolume = 0f;
-            if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = canvas.audioOff;
-        }
+        bool muted = Game.ToggleMute();
+        if (canvas != null && canvas.audioImg != null) canvas.audioImg.Sprite = muted ? canvas.audioOff : canvas.audioOn;
     }
 }

@@ -17,7 +17,6 @@ namespace Driftfin.Game.Play;
 [ExecutionOrder(StartupOrder.Player)]
 public class Player : SceneSingleton<Player>
 {
-    
     /// <summary>Speed of an exhausted fish in Survival.</summary>
     const float ExhaustedSpeed = 3f;
     /// <summary>How long a hit makes the fish blink and ignore further hits, and each half of a blink.</summary>

@@ -19,7 +19,6 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
 {
     public const float CompleteDelay = 3f;
 
-    
     /// <summary>The fish has entered the goal: the round is won, whatever happens to the fish
     /// before the completion comes.</summary>
     public bool reached;

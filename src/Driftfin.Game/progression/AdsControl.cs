@@ -21,7 +21,6 @@ public sealed class AdsControl : SceneSingleton<AdsControl>
     /// <summary>The chance of a plain video when the home screen starts after a round.</summary>
     public const float PlainVideoChance = 0.2f;
 
-    
     public int freeFoods;
     public int waitingTime;
     public Sprite watchImg;

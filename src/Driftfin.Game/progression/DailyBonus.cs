@@ -6,8 +6,9 @@ using Driftfin.Platform;
 namespace Driftfin.Game.Progression;
 
 /// <summary>
-/// The daily bonus: at the home screen's start it decides from two day-of-year preferences
-/// whether today continues a streak or starts one after a gap, opens the daily panel a second
+/// The daily bonus: at the home screen's start it decides from two day-of-year preferences (and
+/// the year of the first, when it is kept) whether today continues a streak or starts one after
+/// a gap, opens the daily panel a second
 /// later when a bonus is due, colours the panel's slots (past, today, future) and pays the
 /// bonus once when it is claimed.
 /// </summary>
@@ -18,6 +19,10 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
     public const string DailyBonusKey = "DailyBonus";
     /// <summary>Preference: day of the year on which the current streak started after a gap.</summary>
     public const string FirstDailyKey = "FirstDaily";
+    /// <summary>Preference: the year of <see cref="DailyBonusKey"/>'s day, written with it. With it
+    /// the days between are real days (a year later is a gap, a day earlier is no new day);
+    /// without it (older preferences) the day of the year alone is read.</summary>
+    public const string DailyBonusYearKey = "DailyBonusYear";
 
     public Color green;
     public Color off;
@@ -44,25 +49,45 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
         var now = Engine.Services.Clock.Now;
         int today = now.DayOfYear;
         var prefs = Prefs;
-        if (prefs != null) Decide(prefs, today, now.Year);
+        if (prefs != null) Decide(prefs, today, now.Year, DateOnly.FromDateTime(now));
         Draw();
     }
 
-    void Decide(Preferences prefs, int today, int year)
+    // The day that continued a streak (or the first launch): its day of the year and its year.
+    static void StoreLast(Preferences prefs, int today, int year)
+    {
+        prefs.SetInt(DailyBonusKey, today);
+        prefs.SetInt(DailyBonusYearKey, year);
+    }
+
+    // The stored day as a date, when its year is kept and the two make a date.
+    static bool TryStoredDate(Preferences prefs, int dayOfYear, out DateOnly date)
+    {
+        date = default;
+        if (!prefs.HasKey(DailyBonusYearKey)) return false;
+        int year = prefs.GetInt(DailyBonusYearKey);
+        if (year < 1 || year > 9999 || dayOfYear > (DateTime.IsLeapYear(year) ? 366 : 365)) return false;
+        date = new DateOnly(year, 1, 1).AddDays(dayOfYear - 1);
+        return true;
+    }
+
+    void Decide(Preferences prefs, int today, int year, DateOnly date)
     {
         int last = prefs.GetInt(DailyBonusKey, 0);
         // Never started, or a value no day of a year can have: the streak starts afresh today.
         if (last < 1 || last > 366)
         {
             if (last != 0) Engine.Services.Log.Warning($"daily bonus: day {last} is not a day of the year; starting afresh");
-            prefs.SetInt(DailyBonusKey, today);
+            StoreLast(prefs, today, year);
             return;
         }
         int first = prefs.GetInt(FirstDailyKey, 0);
         if (first < 1 || first > 366) first = 0;
         // Days are counted across a change of year, so that the new year's first days continue
         // (or restart) a streak instead of waiting for the old day of the year to come round.
-        int gap = DaysSince(last, today, year);
+        bool known = TryStoredDate(prefs, last, out var lastDate);
+        // A date before the stored one (a trip west over midnight, a clock set back) is no new day.
+        int gap = known ? date.DayNumber - lastDate.DayNumber : DaysSince(last, today, year);
         if (gap == 1)
         {
             // The first streak has no start stored yet: it starts today, at day 1.
@@ -72,14 +97,15 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
                 prefs.SetInt(FirstDailyKey, first);
             }
             day = StreakDay(today, first, year);
-            prefs.SetInt(DailyBonusKey, today);
+            StoreLast(prefs, today, year);
             Offer();
         }
-        else if (gap >= 2 && today != first)
+        // Without the year, a streak restarted today also reads as a gap: its start tells.
+        else if (gap >= 2 && (known || today != first))
         {
             prefs.SetInt(FirstDailyKey, today);
             // Today continues the new streak tomorrow: day 2, then 3, ...
-            prefs.SetInt(DailyBonusKey, today);
+            StoreLast(prefs, today, year);
             day = 1;
             var g = GameControl.instance;
             if (g != null) g.isTutorial = true;

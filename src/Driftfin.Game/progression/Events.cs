@@ -26,10 +26,14 @@ public sealed class Events : SceneSingleton<Events>
         quit = 3,
     }
 
-    
-
     public void ScreenVisit(Screens screen) =>
         Engine.Services.Analytics.Send(new AnalyticsEvent(AnalyticsKind.ScreenVisit, screen.ToString(), null));
+
+    // The two level operations are paired crosswise, and on purpose: a round of a play mode
+    // starts through Level (its name and target) and ends through Tutorial (its name alone),
+    // while the tutorial starts through Tutorial and ends through Level (name "Tutorial",
+    // index 0). Existing reports are read that way; the names do not say which moment calls
+    // which, so leave the callers as they are.
 
     /// <summary>A level event named by the current mode, with the mode's target as index (0 outside the play modes).</summary>
     public void Level(LevelStatus levelstatus)

@@ -77,7 +77,7 @@ public abstract class ModeRecordPanel
         HomeManager.instance?.UpdateFood(reward);
         var canvas = HomeCanvasControl.instance;
         canvas?.ShowReward(reward.ToString(CultureInfo.InvariantCulture), canvas.foodImg, reward);
-        g.mainQuestReward += 2;
+        g.mainQuestReward = Totals.Add(g.mainQuestReward, 2);
         Target = Raised(Target);
         Result = 0;
         button.OnClick.RemoveAllListeners();
@@ -89,6 +89,8 @@ public abstract class ModeRecordPanel
         if (ui != null)
             foreach (var panel in new ModeRecordPanel[] { ui.catchThem, ui.survival, ui.capture })
                 if (panel != null && panel != this && panel.IsClaim) panel.SetHighlight(true);
+        // The grown target and reward are kept at once: the reward's own save came before them.
+        g.Save();
     }
 
     bool IsClaim => button.GetComponent<Outline>() is { Enabled: true };

@@ -81,7 +81,12 @@ public sealed class QuestManager : SceneSingleton<QuestManager>
         GetReward();
         ChangeAQuest();
         var g = GameControl.instance;
-        if (g != null) g.questReward += 3;
+        if (g != null)
+        {
+            g.questReward = Totals.Add(g.questReward, 3);
+            // The next quest and its grown reward are kept with the reward just paid.
+            g.Save();
+        }
         yield return null;
     }
 
@@ -95,6 +100,6 @@ public sealed class QuestManager : SceneSingleton<QuestManager>
         canvas?.ShowReward(reward.ToString(CultureInfo.InvariantCulture), canvas.foodImg, reward);
         var kind = g.quest.collect;
         foreach (var q in quests)
-            if (q != null && q.collect == kind) q.maxValue += 1;
+            if (q != null && q.collect == kind) q.maxValue = Totals.Add(q.maxValue, 1);
     }
 }

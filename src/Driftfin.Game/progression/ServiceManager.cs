@@ -13,7 +13,6 @@ namespace Driftfin.Game.Progression;
 [ExecutionOrder(StartupOrder.Services)]
 public sealed class ServiceManager : SceneSingleton<ServiceManager>
 {
-    
     // The build's link settings (set with the scene).
     public string moreGamesUrl;
     public string rateUrl;

@@ -28,7 +28,6 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
     public const string DiamondsHint = "Diamonds come from the pick-ups in rounds, from feeding the fish in the pond and from sharing.";
     public const string NeedMoreDiamondsMessage = NeedMoreDiamonds + "\n" + DiamondsHint;
 
-    
     /// <summary>Seconds a power-up bought with diamonds lasts (and any running one picked up again).</summary>
     public float countingTime = 300f;
     /// <summary>Seconds a power-up activated by a video lasts.</summary>
@@ -68,7 +67,8 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
             canvas.powerUp.countPanel.SetActive(true);
             for (int i = 0; i < spellItem.Length; i++)
                 if (spellItem[i].power == g.power) powerupIndex = i;
-            CountDown((int)countingTime);
+            PowerUpTime.StampFutureStart(g, Engine);
+            CountDown(PowerUpTime.Length(Engine));
         }
 
         var template = canvas.powerUp.itemParent.GetChild(0);
@@ -203,12 +203,11 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         g.power = offer.power;
         canvas.powerUp.countPanel.SetActive(true);
         g.countDown = DateText.Format(Engine.Services.Clock.Now);
-        if (isAds)
-        {
-            CountDown((int)adsCountTime);
-            isAds = false;
-        }
-        else CountDown((int)countingTime);
+        // The purchase's own length is kept with it: a round and the badge count the same.
+        int length = (int)(isAds ? adsCountTime : countingTime);
+        isAds = false;
+        PowerUpTime.Bought(Engine, length);
+        CountDown(length);
         // Kept at once: the diamonds are spent and the time has started.
         g.Save();
     }

@@ -59,11 +59,11 @@ public sealed class WallClockCountdown
         timer.Start(1f);
     }
 
-    /// <summary>The power-up that runs now, or none: the stored power-up while its time from
-    /// the stored start lasts (the store's own reckoning, <see cref="HomeTuning.PowerUpSeconds"/>).</summary>
-    public static string RunningPowerTitle(GameControl g)
+    /// <summary>The power-up that runs now, or none: the stored power-up while its
+    /// <paramref name="length"/> from the stored start lasts (<see cref="PowerUpTime.Length"/>).</summary>
+    public static string RunningPowerTitle(GameControl g, int length)
     {
-        if (g == null || g.power == PowerUps.none || !IsRunning(g.Engine.Services.Clock.Now, g.countDown, HomeTuning.PowerUpSeconds)) return null;
+        if (g == null || g.power == PowerUps.none || !IsRunning(g.Engine.Services.Clock.Now, g.countDown, length)) return null;
         foreach (var item in StoreCatalog.PowerUps()) if (item.power == g.power) return item.title;
         return null;
     }

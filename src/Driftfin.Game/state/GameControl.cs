@@ -25,7 +25,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     }
 
     /// <summary>The save file: the data directory followed directly by this name.</summary>
-    public const string SaveFileName = "/PlayerInfo.dat";
+    public const string SaveFileName = "/" + KeptFiles.SaveFileName;
 
 
     public Modes mode = Modes.Tutorial;
@@ -130,7 +130,7 @@ public sealed class GameControl : SceneSingleton<GameControl>
     /// <summary>Adds <paramref name="amount"/> diamonds and shows the new balance (where there is a counter).</summary>
     public void EarnDiamonds(int amount)
     {
-        diamonds += amount;
+        diamonds = Totals.Add(diamonds, amount);
         HomeManager.instance?.UpdateDiamond(diamonds);
     }
 
@@ -227,4 +227,15 @@ public sealed class GameControl : SceneSingleton<GameControl>
             return false;
         }
     }
+
+    /// <summary>The sound button of either screen: mutes or unmutes everything; true when now muted.</summary>
+    public bool ToggleMute()
+    {
+        isMute = !isMute;
+        ApplyMute();
+        return isMute;
+    }
+
+    /// <summary>Puts the saved mute into effect: every sound at full volume, or none.</summary>
+    public void ApplyMute() => Engine.Audio.ListenerVolume = isMute ? 0f : 1f;
 }

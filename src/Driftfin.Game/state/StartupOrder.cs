@@ -3,7 +3,10 @@ namespace Driftfin.Game.State;
 /// <summary>
 /// The declared order of creation and first-frame steps between behaviour types, for every
 /// scene (lower first). Behaviours without a slot start at 0, after the ones below 0 and before
-/// the ones above. Gaps are left for the behaviours still to come.
+/// the ones above. Gaps are left for the behaviours still to come. The per-frame, late and
+/// fixed steps do not follow this order: they run in the order behaviours were enabled, which
+/// for the objects of a scene build is this order, and for an object enabled later in play is
+/// after all of them.
 /// </summary>
 public static class StartupOrder
 {
@@ -50,7 +53,8 @@ public static class StartupOrder
     /// <summary>The ripple pass starts after everything that can make a ripple.</summary>
     public const int Ripple = 150;
 
-    /// <summary>Shadows follow their objects after everything that moves them in the frame.</summary>
+    /// <summary>Shadows are enabled after everything that moves their objects, so that at a
+    /// scene's start their late steps come after those movers' too (see above: enable order).</summary>
     public const int Shadows = 200;
     /// <summary>The pilot looks at a sea that has been populated.</summary>
     public const int Pilot = 200;

@@ -110,14 +110,17 @@ internal static class UiKit
         return panel;
     }
 
-    /// <summary>The state machine of a pop-up: hidden, opening (fade and grow), closing (fade and shrink).</summary>
-    public static AnimatorController PanelController()
+    /// <summary>The state machine of a pop-up on the bool "Shown": hidden, opening (fade in while
+    /// its "Card" grows from <paramref name="growFrom"/>), closing (fade out while the card
+    /// shrinks to <paramref name="shrinkTo"/>; null keeps its size).</summary>
+    public static AnimatorController PanelController(float openSeconds = 0.22f, float closeSeconds = 0.16f,
+        float growFrom = 0.85f, float? shrinkTo = 0.9f, KeyEase fade = KeyEase.EaseInOut)
     {
-        var hidden = new AnimationClip("PanelHidden", 0.01f).TweenGroupAlpha(0f, 0f).TweenScale(new Vector2(0.85f), new Vector2(0.85f), path: "Card");
-        var open = new AnimationClip("PanelOpen", 0.22f).TweenGroupAlpha(0f, 1f, KeyEase.EaseInOut)
-            .TweenScale(new Vector2(0.85f), Vector2.One, KeyEase.EaseInOut, "Card");
-        var close = new AnimationClip("PanelClose", 0.16f).TweenGroupAlpha(1f, 0f, KeyEase.EaseInOut)
-            .TweenScale(Vector2.One, new Vector2(0.9f), KeyEase.EaseInOut, "Card");
+        var hidden = new AnimationClip("PanelHidden", 0.01f).TweenGroupAlpha(0f, 0f).TweenScale(new Vector2(growFrom), new Vector2(growFrom), path: "Card");
+        var open = new AnimationClip("PanelOpen", openSeconds).TweenGroupAlpha(0f, 1f, fade)
+            .TweenScale(new Vector2(growFrom), Vector2.One, KeyEase.EaseInOut, "Card");
+        var close = new AnimationClip("PanelClose", closeSeconds).TweenGroupAlpha(1f, 0f, fade);
+        if (shrinkTo is float to) close.TweenScale(Vector2.One, new Vector2(to), KeyEase.EaseInOut, "Card");
         var c = new AnimatorController().AddBool("Shown");
         c.AddState("Hidden", hidden);
         c.AddState("Open", open);

@@ -67,7 +67,7 @@ public sealed class AnimationSystem
                 var a = items[i];
                 if (a == null || !a.IsLive) continue;
                 try { a.Tick(a.UpdateMode == AnimatorUpdateMode.Unscaled ? unscaledDt : scaledDt); }
-                catch (Exception e) { engine.Services.Log.Error($"Exception in {a.Owner?.Name}.Animator.Update: {e}"); }
+                catch (Exception e) { engine.Services.Log.Exception($"{a.Owner?.Name}.Animator.Update", e); }
             }
         }
         finally

@@ -38,7 +38,8 @@ public sealed class InputActions
 {
     public const string PreferencePrefix = "Bind.", HighSuffix = ".High";
     static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
-    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    // A key set is 64 bits, one per key: a key numbered past them would wrap onto another's bit.
+    static readonly int KeyCount = CountKeys();
     static readonly long AllKeys = KeyCount >= 64 ? -1L : (1L << KeyCount) - 1;
     static readonly long PadKeys = PadMask();
 
@@ -78,8 +79,20 @@ public sealed class InputActions
     public static long Mask(params Key[] keys)
     {
         long m = 0;
-        foreach (var k in keys) m |= 1L << (int)k;
+        foreach (var k in keys) m |= Bit(k);
         return m;
+    }
+
+    /// <summary>The bit of <paramref name="key"/> in a key set; a key outside the set's 64 is refused.</summary>
+    public static long Bit(Key key) => (uint)key < 64
+        ? 1L << (int)key
+        : throw new ArgumentOutOfRangeException(nameof(key), key, "a key set holds keys 0 to 63");
+
+    static int CountKeys()
+    {
+        var keys = Enum.GetValues<Key>();
+        foreach (var k in keys) Bit(k);
+        return keys.Length;
     }
 
     /// <summary>The keys bound to an action now (a set of <see cref="Key"/> bits).</summary>
@@ -126,7 +139,7 @@ public sealed class InputActions
     static long PadMask()
     {
         long m = 0;
-        foreach (var k in Enum.GetValues<Key>()) if (KeyNames.IsPad(k)) m |= 1L << (int)k;
+        foreach (var k in Enum.GetValues<Key>()) if (KeyNames.IsPad(k)) m |= Bit(k);
         return m;
     }
 
@@ -203,7 +216,7 @@ public sealed class InputActions
             if ((Key)k == Key.Shift || !input.KeyPressed((Key)k)) continue;
             key = (Key)k;
             choosing = Choosing.None;
-            handledKeys |= 1L << k;
+            handledKeys |= Bit(key);
             return true;
         }
         return false;

@@ -41,10 +41,15 @@ public sealed partial class PhysicsWorld
 
     // ---- the frame's physics ----
 
+    // The physics library keeps scratch state of its time-of-impact solver and a pool of solver
+    // states in statics: two worlds stepping at once would share them, so a step takes the world
+    // of every engine in the process in turn (engines on other threads, such as tests side by side).
+    static readonly Lock stepGate = new();
+
     internal void Step(float dt)
     {
         TakeOverPlacements(dt);
-        world.Step(dt);
+        lock (stepGate) world.Step(dt);
         WriteBackPlacements();
         ApplyPending();
     }

@@ -147,7 +147,7 @@ internal sealed class BehaviourRegistry
     public void Guard(Behaviour b, string step, Action<Behaviour> call)
     {
         try { call(b); }
-        catch (Exception e) { engine.Services.Log.Error($"Exception in {b.Owner?.Name}.{b.GetType().Name}.{step}: {e}"); }
+        catch (Exception e) { engine.Services.Log.Exception($"{b.Owner?.Name}.{b.GetType().Name}.{step}", e); }
     }
 
     static int CompareOrder(Behaviour a, Behaviour b)

@@ -40,7 +40,6 @@ public sealed class SceneManager
     /// <summary>The scene new objects go into: the one being built, else the active one.</summary>
     public Scene TargetScene => building ?? active;
     public Scene Active => active;
-    internal bool Building => building != null;
     public string ActiveName => active.Name;
     public IReadOnlyList<SceneObject> KeptAlive => keptAlive;
     public bool IsRegistered(string name) => builders.ContainsKey(name);

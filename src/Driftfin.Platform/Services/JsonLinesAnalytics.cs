@@ -35,7 +35,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
             buffer.WriteTo(file);
             failing = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (!failing) services.Log.Warning($"analytics events not written: {ex.Message}");
             failing = true;

@@ -19,7 +19,19 @@ public static class AppendFile
         if (kind is not (FileKind.Missing or FileKind.Regular))
             throw new IOException($"{path}: {FileKinds.Describe(kind)}; only a plain file is written");
         var info = new FileInfo(path);
-        if (kind == FileKind.Regular && info.Length >= RotateAtBytes) File.Move(path, path + PreviousSuffix, overwrite: true);
+        if (kind == FileKind.Regular && info.Length >= RotateAtBytes)
+        {
+            string previous = path + PreviousSuffix;
+            // What is not a plain file there (a folder, a link) would stop every rotation, and the
+            // file with it: it is set aside under a free name, unopened and unfollowed.
+            if (FileKinds.Of(previous) is not (FileKind.Missing or FileKind.Regular))
+            {
+                string aside = previous + KeptFiles.RotatedAsideSuffix;
+                for (int n = 2; FileKinds.Of(aside) != FileKind.Missing; n++) aside = $"{previous}{KeptFiles.RotatedAsideSuffix}-{n}";
+                FileStore.RenameItself(previous, aside);
+            }
+            File.Move(path, previous, overwrite: true);
+        }
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
     }
 }

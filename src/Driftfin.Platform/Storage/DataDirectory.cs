@@ -27,6 +27,14 @@ public static class DataDirectory
         return full;
     }
 
+    /// <summary>The full path <see cref="Resolve"/> would use, without creating or checking
+    /// anything; null when the path is not a valid one (Resolve then says why).</summary>
+    public static string FullPathOf(string overridePath)
+    {
+        try { return Path.GetFullPath(!string.IsNullOrWhiteSpace(overridePath) ? overridePath : DefaultPath()); }
+        catch (Exception e) when (IsFileSystemError(e)) { return null; }
+    }
+
     /// <summary>Where the data lives when no override is given (not created).</summary>
     public static string DefaultPath()
     {

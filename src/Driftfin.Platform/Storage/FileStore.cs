@@ -10,7 +10,11 @@ public sealed class FileStore
     {
         if (string.IsNullOrWhiteSpace(dataDir)) throw new ArgumentException("data directory is empty", nameof(dataDir));
         DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir));
+        // A root ("/", "C:\\") keeps its separator; every other folder gains one.
+        _prefix = Path.EndsInDirectorySeparator(DataPath) ? DataPath : DataPath + Path.DirectorySeparatorChar;
     }
+
+    private readonly string _prefix;
 
     /// <summary>Full path of the data directory.</summary>
     public string DataPath { get; }
@@ -94,7 +98,7 @@ public sealed class FileStore
         }
     }
 
-    string Relative(string full) => IsInside(full) ? full[(DataPath.Length + 1)..] : full;
+    string Relative(string full) => IsInside(full) ? full[_prefix.Length..] : full;
 
     /// <summary>Creates or truncates the file (and any missing folders on the way).</summary>
     public Stream Create(string name)
@@ -124,13 +128,24 @@ public sealed class FileStore
     {
         string source = PathOf(from), target = PathOf(to);
         CheckWritable(target);
-        if (FileKinds.Of(source) == FileKind.Directory)
+        RenameItself(source, target);
+    }
+
+    /// <summary>Renames <paramref name="source"/> itself (a file, a link, a folder, a pipe) to
+    /// <paramref name="target"/>, which is missing or a plain file; nothing is followed.</summary>
+    internal static void RenameItself(string source, string target)
+    {
+        var kind = FileKinds.Of(source);
+        // File.Move looks through a link and refuses one to a folder: such a link moves as a
+        // folder does, by its own name.
+        if (kind == FileKind.Directory || kind == FileKind.Link && Directory.Exists(source))
         {
             if (FileKinds.Of(target) == FileKind.Regular) File.Delete(target);
             Directory.Move(source, target);
         }
         else File.Move(source, target, overwrite: true);
     }
+
 
     /// <summary>Replaces the file as a whole or not at all: the content is written to a temp file
     /// beside it, flushed to disk and renamed over the target. If writing fails the old file is
@@ -215,10 +230,15 @@ public sealed class FileStore
         name.Length > 1 && (name[0] == '/' || name[0] == '\\') && name.AsSpan(1).IndexOfAny('/', '\\') < 0
         && !Path.IsPathRooted(name[1..]);
 
-    private bool IsInside(string full) =>
-        full.Length > DataPath.Length + 1
-        && full.StartsWith(DataPath, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase)
-        && (full[DataPath.Length] == Path.DirectorySeparatorChar || full[DataPath.Length] == Path.AltDirectorySeparatorChar);
+    private bool IsInside(string full)
+    {
+        if (full.Length <= _prefix.Length) return false;
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        if (full.StartsWith(_prefix, comparison)) return true;
+        // "C:/x" against the prefix "C:\\"
+        int last = _prefix.Length - 1;
+        return full[last] == Path.AltDirectorySeparatorChar && string.Compare(full, 0, _prefix, 0, last, comparison) == 0;
+    }
 
     private static ArgumentException Reject(string name, string reason) =>
         new($"not a file name in the data directory: \"{name}\" ({reason})", nameof(name));

@@ -10,7 +10,7 @@ namespace Driftfin.Platform;
 public sealed class Preferences
 {
     public const string FileName = "prefs.json";
-    public const string BadSuffix = KeptFile.BadSuffix;
+    public const string BadSuffix = WholeFile.BadSuffix;
     /// <summary>Far more than a few integers need; anything larger is not a preferences file,
     /// and nothing larger is written.</summary>
     public const long MaxFileBytes = 256 * 1024;
@@ -56,7 +56,7 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (!KeptFile.Read(_store, _fileName, MaxFileBytes, _log, "preferences file", "the defaults", Parse)) _values.Clear();
+        if (!WholeFile.Read(_store, _fileName, MaxFileBytes, _log, "preferences file", "the defaults", Parse)) _values.Clear();
     }
 
     private void Parse(Stream stream)
@@ -73,23 +73,46 @@ public sealed class Preferences
     }
 
     // A failed write keeps the values in memory; the next change tries again.
-    private void Save() => KeptFile.Write(_store, _fileName, MaxFileBytes, _log, "preferences file", Serialize);
+    private void Save() => WholeFile.Write(_store, _fileName, MaxFileBytes, _log, "preferences file", Serialize);
 
+    // Compact, each name with only the escapes JSON requires, each number in its shortest
+    // form: no file that was read takes more bytes written back, so the limit holds for both.
     private byte[] Serialize()
     {
-        var buffer = new MemoryStream(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var text = new StringBuilder(256).Append('{');
+        bool first = true;
+        foreach (var pair in _values)
         {
-            writer.WriteStartObject();
-            foreach (var pair in _values)
-            {
-                // A name the reader would refuse (a lone surrogate) is not written at all.
-                if (!IsWellFormed(pair.Key)) continue;
-                writer.WriteNumber(pair.Key, pair.Value);
-            }
-            writer.WriteEndObject();
+            // A name the reader would refuse (a lone surrogate) is not written at all.
+            if (!IsWellFormed(pair.Key)) continue;
+            if (!first) text.Append(',');
+            first = false;
+            text.Append('"');
+            AppendEscaped(text, pair.Key);
+            text.Append("\":").Append(pair.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        return buffer.ToArray();
+        return Strict.GetBytes(text.Append('}').ToString());
+    }
+
+    static void AppendEscaped(StringBuilder text, string name)
+    {
+        foreach (char c in name)
+        {
+            switch (c)
+            {
+                case '"': text.Append("\\\""); break;
+                case '\\': text.Append("\\\\"); break;
+                case '\n': text.Append("\\n"); break;
+                case '\r': text.Append("\\r"); break;
+                case '\t': text.Append("\\t"); break;
+                case '\b': text.Append("\\b"); break;
+                case '\f': text.Append("\\f"); break;
+                default:
+                    if (c < ' ') text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    else text.Append(c);
+                    break;
+            }
+        }
     }
 
     static readonly UTF8Encoding Strict = new(false, throwOnInvalidBytes: true);

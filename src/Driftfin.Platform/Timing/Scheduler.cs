@@ -82,7 +82,7 @@ internal sealed class Scheduler
                 var owner = e.owner;
                 var action = e.action;
                 try { action(owner); }
-                catch (Exception ex) { engine.Services.Log.Error($"Exception in {owner.Owner?.Name}.{owner.GetType().Name}.{e.name}: {ex}"); }
+                catch (Exception ex) { engine.Services.Log.Exception($"{owner.Owner?.Name}.{owner.GetType().Name}.{e.name}", ex); }
             }
         }
         finally

@@ -125,7 +125,7 @@ internal sealed class Sequences
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                engine.Services.Log.Error($"Exception in {s.owner.Owner?.Name}.{s.owner.GetType().Name}.{s.name}: {e}");
+                engine.Services.Log.Exception($"{s.owner.Owner?.Name}.{s.owner.GetType().Name}.{s.name}", e);
                 s.finished = true;
                 break;
             }

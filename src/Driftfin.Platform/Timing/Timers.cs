@@ -200,7 +200,7 @@ internal sealed class Timers
             var t = listed[i];
             if (t.owner.destroyed) { t.Stop(); continue; }
             try { t.RunDue(now); }
-            catch (Exception e) { engine.Services.Log.Error($"Exception in {t.owner.Owner?.Name}.{t.owner.GetType().Name}.{t.name}: {e}"); }
+            catch (Exception e) { engine.Services.Log.Exception($"{t.owner.Owner?.Name}.{t.owner.GetType().Name}.{t.name}", e); }
         }
         Sweep();
     }

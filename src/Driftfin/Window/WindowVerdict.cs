@@ -12,7 +12,7 @@ namespace Driftfin.Window;
 /// </summary>
 internal sealed class WindowVerdict
 {
-    public const string FileName = "window-opened";
+    public const string FileName = KeptFiles.WindowVerdictFileName;
 
     const int MaxBytes = 4096;
 
@@ -25,16 +25,74 @@ internal sealed class WindowVerdict
         this.key = key ?? ThisDisplay();
     }
 
-    /// <summary>The display, the machine's start and the game's build: a window that opened
-    /// under all three says the next one will.</summary>
-    internal static string ThisDisplay()
+    /// <summary>The display, the machine's start, the GL stack and the game's build: a window
+    /// that opened under all of them says the next one will.</summary>
+    internal static string ThisDisplay(Func<string, string> environment = null, IReadOnlyList<string> libraryFolders = null)
     {
+        environment ??= Environment.GetEnvironmentVariable;
         string boot = "";
         try { boot = File.ReadAllText("/proc/sys/kernel/random/boot_id").Trim(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
-        return string.Join('\n', boot, Environment.GetEnvironmentVariable("DISPLAY") ?? "",
-            Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "", Environment.ProcessPath ?? "",
+        return string.Join('\n', boot, environment("DISPLAY") ?? "",
+            environment("WAYLAND_DISPLAY") ?? "", "gl " + GlStack(environment, libraryFolders), Environment.ProcessPath ?? "",
             typeof(WindowVerdict).Assembly.ManifestModule.ModuleVersionId.ToString());
+    }
+
+    /// <summary>What the GL loader reads in choosing and starting a driver.</summary>
+    internal static readonly string[] GlVariables =
+    [
+        "MESA_GL_VERSION_OVERRIDE", "MESA_GLSL_VERSION_OVERRIDE", "LIBGL_DRIVERS_PATH", "GALLIUM_DRIVER", "LIBGL_ALWAYS_SOFTWARE",
+        "LIBGL_ALWAYS_INDIRECT", "MESA_LOADER_DRIVER_OVERRIDE", "__GLX_VENDOR_LIBRARY_NAME", "__EGL_VENDOR_LIBRARY_FILENAMES", "LD_LIBRARY_PATH",
+    ];
+
+    static readonly string[] GlLibraries = ["libGL.so.1", "libGLX.so.0", "libGLX_mesa.so.0", "libGLX_nvidia.so.0", "libGLdispatch.so.0", "libEGL.so.1", "libEGL_mesa.so.0"];
+
+    // The folders the loader looks in, as the system lays them out.
+    static readonly string[] SystemLibraryFolders =
+        ["/lib/x86_64-linux-gnu", "/usr/lib/x86_64-linux-gnu", "/lib/aarch64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/lib64", "/usr/lib", "/lib", "/usr/local/lib"];
+
+    /// <summary>A digest of the GL loader's inputs: its variables, and the identity (resolved
+    /// path, size, modification time) of the GL libraries and the drivers it would load. A
+    /// driver update or a changed variable gives another digest, so the next start probes.</summary>
+    static string GlStack(Func<string, string> environment, IReadOnlyList<string> libraryFolders)
+    {
+        var text = new StringBuilder();
+        foreach (string name in GlVariables) text.Append(name).Append('=').Append(environment(name) ?? "").Append('\n');
+        var folders = new List<string>();
+        foreach (string dir in (environment("LD_LIBRARY_PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)) folders.Add(dir);
+        folders.AddRange(libraryFolders ?? SystemLibraryFolders);
+        var driverFolders = new List<string>();
+        foreach (string dir in (environment("LIBGL_DRIVERS_PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)) driverFolders.Add(dir);
+        foreach (string dir in folders)
+        {
+            foreach (string lib in GlLibraries) Identity(text, Path.Combine(dir, lib));
+            foreach (string gallium in Files(dir, "libgallium*.so*")) Identity(text, gallium);
+            driverFolders.Add(Path.Combine(dir, "dri"));
+        }
+        foreach (string dir in driverFolders)
+            foreach (string driver in Files(dir, "*.so")) Identity(text, driver);
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    static IEnumerable<string> Files(string dir, string pattern)
+    {
+        try { return Directory.Exists(dir) ? Directory.GetFiles(dir, pattern).Order(StringComparer.Ordinal).ToArray() : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return []; }
+    }
+
+    static void Identity(StringBuilder text, string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return;
+            string final = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path : path;
+            var target = new FileInfo(final);
+            if (!target.Exists) return;
+            text.Append(path).Append(" -> ").Append(final).Append(' ').Append(target.Length).Append(' ')
+                .Append(target.LastWriteTimeUtc.Ticks).Append('\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
     }
 
     /// <summary>A window opened under this same key before.</summary>

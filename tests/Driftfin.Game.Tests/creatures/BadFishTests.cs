@@ -136,6 +136,10 @@ public class BadFishTests
         float d = Vector2.Distance(tally.LastPosition, p);
         Assert.Equal(shakes, d < 4f);
         Assert.Equal(shakes, CamBehaviour.instance.IsShaking);
+        // A tenth of a second: six frames of 1/60 s, give or take the frame it began in.
+        int frames = 0;
+        while (CamBehaviour.instance.IsShaking && frames < 60) { round.Host.Step(); frames++; }
+        if (shakes) Assert.InRange(frames, 5, 7);
     }
 
     [Fact]

@@ -83,4 +83,61 @@ public class PoolNamesTests
         Assert.Equal(PoolNames.All, PlayPools.Rows.Select(r => r.Name).ToArray());
         Assert.Equal(PoolNames.All.Length, PoolNames.All.Distinct().Count());
     }
+
+    // What a round places at its start, by mode: the rules of every mode, and each mode's own
+    // (Capture halves the leaves, 8 to 4).
+    [Theory]
+    [InlineData(GameControl.Modes.Catch, "Food", 45)]
+    [InlineData(GameControl.Modes.Catch, "Health", 3)]
+    [InlineData(GameControl.Modes.Catch, "Skill", 3)]
+    [InlineData(GameControl.Modes.Catch, "PufferFish", 3)]
+    [InlineData(GameControl.Modes.Catch, "Spike", 5)]
+    [InlineData(GameControl.Modes.Catch, "Obstacle", 9)]
+    [InlineData(GameControl.Modes.Catch, "ObstacleBG", 18)]
+    [InlineData(GameControl.Modes.Catch, "Plant", 12)]
+    [InlineData(GameControl.Modes.Catch, "Rock", 8)]
+    [InlineData(GameControl.Modes.Catch, "Leaf", 8)]
+    [InlineData(GameControl.Modes.Catch, "GoldFish", 1)]
+    [InlineData(GameControl.Modes.Catch, "Stamina", 0)]
+    [InlineData(GameControl.Modes.Catch, "CaptureArea", 0)]
+    [InlineData(GameControl.Modes.Catch, "BadFish", 0)]
+    [InlineData(GameControl.Modes.Survival, "Stamina", 6)]
+    [InlineData(GameControl.Modes.Survival, "GoldFish", 0)]
+    [InlineData(GameControl.Modes.Capture, "CaptureArea", 1)]
+    [InlineData(GameControl.Modes.Capture, "Leaf", 4)]
+    [InlineData(GameControl.Modes.Capture, "GoldFish", 0)]
+    public void A_round_starts_with_its_modes_placements(GameControl.Modes mode, string name, int placed)
+    {
+        using var r = new PlayRound(mode);
+        Assert.Equal(placed, r.ActiveIn(name));
+    }
+
+    // The sea's pools as a round builds them: copies made up front and whether each may grow.
+    [Theory]
+    [InlineData("Food", 150, true)]
+    [InlineData("Health", 6, false)]
+    [InlineData("Stamina", 10, false)]
+    [InlineData("Skill", 6, false)]
+    [InlineData("GoldFish", 4, false)]
+    [InlineData("Diamond", 2, false)]
+    [InlineData("BadFish", 12, false)]
+    [InlineData("PufferFish", 6, false)]
+    [InlineData("CaptureArea", 3, false)]
+    [InlineData("Spike", 8, false)]
+    [InlineData("Obstacle", 14, false)]
+    [InlineData("ObstacleBG", 22, false)]
+    [InlineData("Leaf", 10, false)]
+    [InlineData("Plant", 14, false)]
+    [InlineData("Rock", 10, false)]
+    [InlineData("Boom", 12, false)]
+    [InlineData("Explosion", 8, true)]
+    [InlineData("Splash", 8, true)]
+    [InlineData("BigSplash", 3, true)]
+    public void Each_pool_of_a_round_has_its_copies_and_may_grow_or_not(string name, int copies, bool expand)
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        var pool = r.Pool(name);
+        Assert.Equal((copies, expand), (pool.objectPool.Count, pool.shouldExpand));
+        Assert.Equal(19, ObjectPooling.instance.oTP.Count);
+    }
 }

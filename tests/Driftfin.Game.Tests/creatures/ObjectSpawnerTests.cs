@@ -100,6 +100,36 @@ public class ObjectSpawnerTests
         Assert.True(pool[0].ActiveSelf);
     }
 
+    // A goldfish moved round the player is readied again first: visible and touchable.
+    [Fact]
+    public void A_goldfish_moved_round_the_player_is_reset_first()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        r.Run(0.2f);
+        var fish = r.Pool("GoldFish").objectPool[0];
+        fish.SetActive(true);
+        var at = r.Player.Owner.Position + new Vector2(ObjectSpawner.instance.maxObjectDis + 5f, 0f);
+        fish.Position = at;
+        var sprite = fish.GetComponentInChildren<SpriteRenderer>(true);
+        var body = fish.GetComponentInChildren<Collider2D>(true);
+        sprite.Enabled = false;
+        body.Enabled = false;
+
+        r.Run(0.6f);
+
+        Assert.NotEqual(at, fish.Position);
+        Assert.True(fish.ActiveSelf);
+        Assert.True(sprite.Enabled && body.Enabled);
+        // Another pool's copy is moved as it is.
+        var food = r.Pool("Food").objectPool[0];
+        food.SetActive(true);
+        food.Position = r.Player.Owner.Position + new Vector2(0f, ObjectSpawner.instance.maxObjectDis + 5f);
+        var foodSprite = food.GetComponentInChildren<SpriteRenderer>(true);
+        foodSprite.Enabled = false;
+        r.Run(0.6f);
+        Assert.False(foodSprite.Enabled);
+    }
+
     [Fact]
     public void Recycling_looks_every_half_second()
     {

@@ -45,6 +45,36 @@ public class ObstaclesTests : IDisposable
         Assert.Equal(new Vector3(2f, 2f, 0f), obstacle.bigScale);
     }
 
+    // Over many obstacles the draws cover their whole ranges: each side of the size from the
+    // smallest to the largest, about half turning and half pulsing, each independently, and
+    // the pulse's interval from half a second to a second.
+    [Fact]
+    public void Random_sizes_flags_and_beat_intervals_cover_their_whole_ranges()
+    {
+        float minX = 9, maxX = 0, minY = 9, maxY = 0, minBeat = 9, maxBeat = 0;
+        int rotating = 0, stretching = 0, both = 0;
+        const int obstacles = 1000;
+        for (int i = 0; i < obstacles; i++)
+        {
+            Build(new Obstacles { isRandom = true, scaleMin = 0.5f, scaleMax = 0.9f }, Vector2.One);
+            var size = obstacle.scaleSet;
+            (minX, maxX, minY, maxY) = (MathF.Min(minX, size.X), MathF.Max(maxX, size.X), MathF.Min(minY, size.Y), MathF.Max(maxY, size.Y));
+            if (obstacle.isRotating) rotating++;
+            if (obstacle.isStretching)
+            {
+                stretching++;
+                Assert.InRange(obstacle.beatInterval, 0.5f, 1f);
+                (minBeat, maxBeat) = (MathF.Min(minBeat, obstacle.beatInterval), MathF.Max(maxBeat, obstacle.beatInterval));
+            }
+            if (obstacle.isRotating && obstacle.isStretching) both++;
+        }
+        Assert.True(minX < 0.51f && maxX > 0.89f && minY < 0.51f && maxY > 0.89f, $"sizes {minX}..{maxX} by {minY}..{maxY}");
+        Assert.True(minBeat < 0.51f && maxBeat > 0.99f, $"beats {minBeat}..{maxBeat}");
+        Assert.InRange(rotating, obstacles / 2 - 50, obstacles / 2 + 50);
+        Assert.InRange(stretching, obstacles / 2 - 50, obstacles / 2 + 50);
+        Assert.InRange(both, obstacles / 4 - 45, obstacles / 4 + 45);
+    }
+
     [Fact]
     public void A_pulse_beats_between_the_resting_and_the_large_size_only_while_seen_and_freezes_off_screen()
     {

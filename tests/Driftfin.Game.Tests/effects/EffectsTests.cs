@@ -53,6 +53,9 @@ public class SplashAndRippleTests
     [Theory]
     [InlineData(0.5f, 0.5f, true)]
     [InlineData(0.26f, 0.5f, true)]
+    [InlineData(0.74f, 0.5f, true)]
+    [InlineData(0.5f, 0.21f, true)]
+    [InlineData(0.5f, 0.79f, true)]
     [InlineData(0.25f, 0.5f, false)]
     [InlineData(0.75f, 0.5f, false)]
     [InlineData(0.5f, 0.2f, false)]
@@ -75,6 +78,34 @@ public class SplashAndRippleTests
         Assert.Equal(1, r.ActiveIn("Splash"));   // the splash itself shows wherever it is
         r.Run(1.6f);
         Assert.Equal(0, r.ActiveIn("Splash"));
+    }
+
+    // Water sounds play at a pitch drawn from 0.8 to 1.3, reaching both ends; a click and the
+    // round's clear sound at their own pitch.
+    [Fact]
+    public void Water_sounds_play_at_a_pitch_from_four_fifths_to_thirteen_tenths_and_the_others_at_one()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        var audio = AudioManager.instance;
+        float Last() { var played = r.Engine.Audio.Recorded; return played[played.Count - 1].Pitch; }
+        foreach (var (play, clip) in new (Action, AudioClip)[] { (audio.GetSplash, audio.getSplash), (audio.ExplosionSplash, audio.smallSplash), (audio.BigSplash, audio.bigSplash) })
+        {
+            float low = 2f, high = 0f;
+            for (int i = 0; i < 500; i++)
+            {
+                play();
+                Assert.Equal(clip.Name, r.Engine.Audio.Recorded[r.Engine.Audio.Recorded.Count - 1].Clip);
+                float pitch = Last();
+                Assert.InRange(pitch, 0.8f, 1.3f);
+                (low, high) = (MathF.Min(low, pitch), MathF.Max(high, pitch));
+            }
+            Assert.True(low < 0.802f && high > 1.298f, $"{clip.Name}: {low} to {high}");
+        }
+        audio.Click();
+        Assert.Equal(1f, Last());
+        audio.GetSplash();
+        audio.Clear();
+        Assert.Equal(1f, Last());
     }
 
     [Theory]

@@ -26,7 +26,8 @@ public class HomeCanvasControlTests
 
         h.Click(ui.catchThem.button, settle: 0f);
         Assert.True(HomeHarness.Shown(ui.rewardPanel));
-        Assert.Equal((saves + 1, sounds + 1), (Saves(h), RewardSounds()));
+        // The pop-up's save, then the one keeping the grown target and reward.
+        Assert.Equal((saves + 2, sounds + 1), (Saves(h), RewardSounds()));
         Assert.Equal(62, h.ReadSave().foods);
 
         // One particle per unit streams out, 0.05 s apart.
@@ -39,7 +40,7 @@ public class HomeCanvasControlTests
         Assert.Same(ui.foodImg, emitter.DrawTexture);
 
         // Meanwhile the "New Fish" pop-up came due: only its sound plays, nothing is saved.
-        Assert.Equal((saves + 1, sounds + 2), (Saves(h), RewardSounds()));
+        Assert.Equal((saves + 2, sounds + 2), (Saves(h), RewardSounds()));
         Assert.Equal("20", ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
 
         h.Click(h.Button("RewardPanel", "Collect"));

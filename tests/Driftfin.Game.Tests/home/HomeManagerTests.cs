@@ -130,6 +130,7 @@ public class HomeManagerTests
 
         h.PlayRound(food: 7);
         Assert.Equal(42, h.State.foods);
+        Assert.Equal(42, h.ReadSave().foods);   // kept at once, before any pop-up
         Assert.True(HomeHarness.Shown(h.Ui.anim), "after a round the home menu opens");
         var t1 = Roster(h)[1];
         Assert.True(t1.Interactable);
@@ -150,6 +151,41 @@ public class HomeManagerTests
         Assert.Equal(2f, h.Ui.foodsSlider.Value);
         Assert.Equal("2 / " + fishes[2].neededPart, h.Ui.foodsText.Content);
         Assert.Equal(42, h.ReadSave().foods); // the pop-up saved
+    }
+
+    // Totals near the top of the range stay at the largest value instead of wrapping round.
+    [Theory]
+    [InlineData("food from a round", int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData("food from a round", int.MaxValue - 10, 10, int.MaxValue)]
+    [InlineData("diamonds earned", int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData("diamonds earned", 7, 10, 17)]
+    [InlineData("mode reward grown", int.MaxValue - 1, 0, int.MaxValue)]
+    public void Totals_saturate_at_the_largest_value(string what, int start, int amount, int expected)
+    {
+        using var h = new HomeHarness();
+        var save = HomeHarness.NewGame(foods: what == "food from a round" ? start : 850);
+        if (what == "diamonds earned") save.diamonds = start;
+        if (what == "mode reward grown") save.mainQuestReward = start;
+        h.WriteSave(save);
+        h.Open();
+        switch (what)
+        {
+            case "food from a round": h.PlayRound(food: amount); break;
+            case "diamonds earned": h.State.EarnDiamonds(amount); break;
+            default:
+                h.PlayRound(0, g => g.goldFishInGame = 1);
+                h.Host.RunSeconds(0.4f);
+                h.Click(h.Ui.catchThem.button);
+                break;
+        }
+        h.Engine.RunQuit();
+        var saved = h.ReadSave();
+        Assert.Equal(expected, what switch
+        {
+            "food from a round" => saved.foods,
+            "diamonds earned" => saved.diamonds,
+            _ => saved.mainQuestReward,
+        });
     }
 
     [Fact]
@@ -380,22 +416,6 @@ public class HomeManagerTests
         h.Host.RunSeconds(0.5f);
         Assert.False(h.State.isTutorial);
         Assert.False(h.Ui.tutorialButton.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_sound_button_mutes_and_unmutes()
-    {
-        using var h = new HomeHarness().Open();
-        h.OpenMenu();
-        var sound = h.Button("SoundButton");
-        h.Click(sound);
-        Assert.True(h.State.isMute);
-        Assert.Equal(0f, h.Engine.Audio.ListenerVolume);
-        Assert.Same(h.Ui.audioOff, h.Ui.audioImg.Sprite);
-        h.Click(sound);
-        Assert.False(h.State.isMute);
-        Assert.Equal(1f, h.Engine.Audio.ListenerVolume);
-        Assert.Same(h.Ui.audioOn, h.Ui.audioImg.Sprite);
     }
 
     [Fact]

@@ -36,12 +36,12 @@ public class PondTests
         h.Feed(settle: 0.5f);
         Assert.Equal(0, h.State.barPoint);
         Assert.Equal(0f, h.Ui.barSlider.Value);
-        Assert.Equal(5 + HomeTuning.PondDiamondReward, h.State.diamonds);
-        Assert.Equal(NumberText.Of(5 + HomeTuning.PondDiamondReward), h.Ui.diamondText.Content);
+        Assert.Equal(5 + 10, h.State.diamonds);
+        Assert.Equal(NumberText.Of(5 + 10), h.Ui.diamondText.Content);
         Assert.True(HomeHarness.Shown(h.Ui.rewardAnim));
-        Assert.Equal(NumberText.Of(HomeTuning.PondDiamondReward), h.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
+        Assert.Equal(NumberText.Of(10), h.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
         var saved = h.ReadSave();
-        Assert.Equal(5 + HomeTuning.PondDiamondReward, saved.diamonds);
+        Assert.Equal(5 + 10, saved.diamonds);
         Assert.Equal(0, saved.barPoint);
         Assert.Equal(28, saved.foods);
     }

@@ -17,6 +17,18 @@ public class PlayerHitTests
 
     static bool Shaking(PlayRound r) => CamBehaviour.instance.IsShaking;
 
+    // The hit's shake lasts a fifth of a second: twelve frames of 1/60 s, give or take one.
+    [Fact]
+    public void A_hit_shakes_the_camera_for_a_fifth_of_a_second()
+    {
+        using var r = Round();
+        r.PlaceAhead("Spike");
+        Assert.True(r.Host.RunUntil(() => r.Player.health < 3, 1f));
+        int shaken = 0;
+        for (int i = 0; i < 60 && Shaking(r); i++) { r.Host.Step(); shaken++; }
+        Assert.InRange(shaken, 11, 13);
+    }
+
     [Theory]
     [InlineData("Spike")]
     [InlineData("PufferFish")]

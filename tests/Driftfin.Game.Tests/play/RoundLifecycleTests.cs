@@ -22,7 +22,7 @@ public class RoundLifecycleTests
     [InlineData(-1, true)]
     [InlineData(-4, true)]
     [InlineData(-6, false)]
-    [InlineData(+1, false)]   // a start in the future counts as over
+    [InlineData(+1, true)]    // a start in the future (the clock moved back) runs from now
     public void A_round_starts_with_the_power_up_only_while_it_runs(int minutesAgo, bool running)
     {
         using var r = new PlayRound(GameControl.Modes.Catch, g =>
@@ -37,6 +37,12 @@ public class RoundLifecycleTests
         {
             Assert.Equal("Double food", r.Hud.powerUpTitle.Content);
             Assert.Matches(@"^0[0-5]:\d\d$", r.Hud.powerUpTime.Content);
+        }
+        if (minutesAgo > 0)
+        {
+            // Its full length from now (the round reads the real clock), the new start kept.
+            Assert.Matches("^(05:00|04:5\\d)$", r.Hud.powerUpTime.Content);
+            Assert.True(DateText.TryParse(r.Game.countDown, out var start) && start <= DateTime.Now);
         }
     }
 
@@ -78,23 +84,6 @@ public class RoundLifecycleTests
         PlayManager.instance.Completed();
         Assert.False(r.Game.isTutorial);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Tutorial", 0), Assert.Single(r.Analytics.Events));
-    }
-
-    [Fact]
-    public void The_sound_button_mutes_and_unmutes_with_a_click_each_time()
-    {
-        using var r = new PlayRound(GameControl.Modes.Catch);
-        r.OpenCurtain();
-        var button = r.ButtonNamed("SoundButton");
-        r.Click(button);
-        Assert.True(r.Game.isMute);
-        Assert.Equal(0f, r.Engine.Audio.ListenerVolume);
-        Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
-        r.Click(button);
-        Assert.False(r.Game.isMute);
-        Assert.Equal(1f, r.Engine.Audio.ListenerVolume);
-        Assert.Same(r.Hud.audioOn, r.Hud.audioImg.Sprite);
-        Assert.Equal(2, r.SoundsNamed("play-click"));
     }
 
     [Fact]

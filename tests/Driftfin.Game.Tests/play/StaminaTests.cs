@@ -45,6 +45,22 @@ public class StaminaTests
         Assert.InRange(r.Player.stamina, 0.8f, 1f);
     }
 
+    // The warning is for a bar below three tenths of its length: at exactly 3 of 10 it is off.
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(2.99f, true)]
+    [InlineData(3.01f, false)]
+    public void The_warning_starts_just_below_three_tenths_of_the_bar(float stamina, bool warned)
+    {
+        using var r = Round(GameControl.Modes.Survival);
+        r.Run(0.2f);
+        r.Engine.Time.TimeScale = 0f;   // the fish neither drains nor writes the bar: it holds the value set
+        r.Hud.staminaSlider.Value = stamina;
+        r.Host.RunFrames(3);
+        Assert.Equal(stamina, r.Hud.staminaSlider.Value);
+        Assert.Equal(warned, r.Hud.staminaAnim.GetBool("Warning"));
+    }
+
     [Fact]
     public void A_stamina_pick_up_lifting_the_bar_to_thirty_percent_ends_the_warning()
     {

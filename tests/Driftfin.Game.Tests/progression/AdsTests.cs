@@ -138,12 +138,12 @@ public class AdsTests
     public void A_finished_free_food_video_pays_the_free_food()
     {
         using var h = Home(Noon);
-        Assert.Equal("+" + HomeTuning.FreeFoods, h.Ui.freeButton.Owner.GetComponentsInChildren<Text>(true)[1].Content);
+        Assert.Equal("+25", h.Ui.freeButton.Owner.GetComponentsInChildren<Text>(true)[1].Content);
         h.Ads.FreeAds();
         h.Host.RunSeconds(0.4f);
-        Assert.Equal(10 + HomeTuning.FreeFoods, h.State.foods);
+        Assert.Equal(10 + 25, h.State.foods);
         Assert.True(HomeHarness.Shown(h.Ui.rewardAnim));
-        Assert.Equal(10 + HomeTuning.FreeFoods, h.ReadSave().foods);
+        Assert.Equal(10 + 25, h.ReadSave().foods);
     }
 
     public static TheoryData<string, VideoResult> Refused => new()
@@ -210,5 +210,20 @@ public class AdsTests
             h.PlayRound(food: 0);
             Assert.Empty(h.Videos.Shown);
         }
+    }
+
+    // A claimed gift is a whole number of food from 10 to 20: both ends come up, nothing else.
+    [Fact]
+    public void A_gift_is_every_amount_from_ten_to_twenty_and_no_other()
+    {
+        using var h = Home(Noon);
+        var amounts = new SortedSet<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            int before = h.State.foods;
+            h.Ads.GetGift();
+            amounts.Add(h.State.foods - before);
+        }
+        Assert.Equal(Enumerable.Range(10, 11), amounts);
     }
 }

@@ -8,7 +8,7 @@ public class DailyBonusTests
     static readonly DateTime June10 = new(2026, 6, 10, 9, 0, 0);
     const int Today = 161;
 
-    static HomeHarness Start(DateTime now, int? dailyBonus, int? firstDaily, bool isTutorial = true)
+    static HomeHarness Start(DateTime now, int? dailyBonus, int? firstDaily, bool isTutorial = true, int? year = null)
     {
         var h = new HomeHarness(now);
         var save = HomeHarness.NewGame(foods: 10);
@@ -17,6 +17,7 @@ public class DailyBonusTests
         var prefs = h.Engine.Services.Preferences;
         if (dailyBonus.HasValue) prefs.SetInt(DailyBonus.DailyBonusKey, dailyBonus.Value);
         if (firstDaily.HasValue) prefs.SetInt(DailyBonus.FirstDailyKey, firstDaily.Value);
+        if (year.HasValue) prefs.SetInt(DailyBonus.DailyBonusYearKey, year.Value);
         h.Open();
         return h;
     }
@@ -24,6 +25,23 @@ public class DailyBonusTests
     static int Pref(HomeHarness h, string key) => h.Engine.Services.Preferences.GetInt(key, -1);
     static DailyBonus Daily => HomeCanvasControl.instance.Owner.Scene.Find("Services").GetComponent<DailyBonus>();
     static bool PanelOpen(HomeHarness h) => HomeHarness.Shown(h.Ui.dailyBonusUI.dailyBonusAnim);
+
+    // The streak's table, day by day, on five slots; day 5 is past it.
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(2, 30)]
+    [InlineData(3, 40)]
+    [InlineData(4, 60)]
+    public void Each_streak_day_of_the_table_pays_its_food(int day, int food)
+    {
+        using var h = Start(June10, Today - 1, Today - day + 1);   // the restart day is day 1
+        Assert.Equal(day, Daily.Day);
+        Assert.Equal(5, h.Ui.dailyBonusUI.dailyProgressImg.Length);
+        Assert.Equal(food.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Ui.dailyBonusUI.dailyProgressImg[day - 1].Owner.GetComponentsInChildren<Text>(true)[1].Content);
+        h.Host.RunSeconds(1.5f);
+        h.Click(h.Button("DailyPanel", "Claim"));
+        Assert.Equal(10 + food, h.State.foods);
+    }
 
     [Fact]
     public void The_first_launch_stores_the_day_and_offers_nothing()
@@ -209,5 +227,58 @@ public class DailyBonusTests
         if (day == 1) Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
         h.Host.RunSeconds(1.5f);
         Assert.Equal(day > 0, PanelOpen(h));
+    }
+
+    // The amount for days past the table is drawn anew at every start, from 100 to 149: both
+    // ends come up, nothing else.
+    [Fact]
+    public void The_amount_past_the_table_is_every_value_from_a_hundred_to_a_hundred_and_forty_nine()
+    {
+        using var h = new HomeHarness(June10, 3);
+        h.WriteSave(HomeHarness.NewGame(foods: 10));
+        var amounts = new SortedSet<int>();
+        for (int i = 0; i < 400 && amounts.Count < 50; i++)
+        {
+            h.Open();
+            amounts.Add(Daily.Day5Bonus);
+        }
+        Assert.Equal(Enumerable.Range(100, 50), amounts);
+    }
+
+    // With the year of the stored day kept, days are real days: a year later is a gap, a local
+    // date before the stored one (a trip west over midnight) is no new day. Without it (older
+    // preferences) the day of the year alone is read, as before; a year that makes no date with
+    // the day is read as missing.
+    [Theory]
+    [InlineData(2027, 6, 10, 161, 159, 2026, 1, true)]      // exactly a year later: a new streak
+    [InlineData(2027, 6, 10, 161, 159, null, 0, false)]     // the same, older preferences: no new day
+    [InlineData(2026, 6, 9, 161, 159, 2026, 0, false)]      // a day earlier: nothing, nothing rewritten
+    [InlineData(2026, 6, 9, 161, 159, null, 1, true)]       // the same, older preferences: a year's gap
+    [InlineData(2026, 6, 10, 160, 159, 2026, 3, true)]      // the next day continues
+    [InlineData(2027, 1, 1, 365, 360, 2026, 7, true)]       // and across a New Year
+    [InlineData(2027, 1, 2, 365, 360, 2026, 1, true)]       // two days after restarts
+    [InlineData(2028, 1, 1, 365, 360, 2026, 1, true)]       // a year and a day after restarts
+    [InlineData(2027, 1, 1, 366, 360, 2026, 0, false)]      // 2026 has no day 366: read as without the year
+    [InlineData(2030, 1, 1, 366, 360, 2028, 1, true)]       // a leap year's last day, a year and a day before
+    [InlineData(2026, 6, 9, 161, 159, 0, 1, true)]          // no year a date can have: read as without it
+    [InlineData(2026, 6, 9, 161, 159, 99999, 1, true)]
+    public void Days_between_count_real_days_when_the_year_is_kept(
+        int year, int month, int dayOfMonth, int dailyBonus, int firstDaily, int? storedYear, int day, bool rewritten)
+    {
+        var now = new DateTime(year, month, dayOfMonth, 10, 0, 0);
+        using var h = Start(now, dailyBonus, firstDaily, year: storedYear);
+        Assert.Equal(day, Daily.Day);
+        Assert.Equal(rewritten ? now.DayOfYear : dailyBonus, Pref(h, DailyBonus.DailyBonusKey));
+        Assert.Equal(rewritten ? now.Year : storedYear ?? -1, Pref(h, DailyBonus.DailyBonusYearKey));
+        if (day == 1) Assert.Equal(now.DayOfYear, Pref(h, DailyBonus.FirstDailyKey));
+        h.Host.RunSeconds(1.5f);
+        Assert.Equal(day > 0, PanelOpen(h));
+    }
+
+    [Fact]
+    public void The_first_launch_keeps_the_year_with_the_day()
+    {
+        using var h = Start(June10, null, null);
+        Assert.Equal((Today, 2026), (Pref(h, DailyBonus.DailyBonusKey), Pref(h, DailyBonus.DailyBonusYearKey)));
     }
 }

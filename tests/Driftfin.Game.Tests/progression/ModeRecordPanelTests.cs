@@ -61,14 +61,14 @@ public class ModeRecordPanelTests
         var paid = new List<int>();
         foreach (var panel in new ModeRecordPanel[] { ui.catchThem, ui.survival, ui.capture })
         {
-            var before = (h.State.goldfish, h.State.seconds, h.State.capture, h.State.mainQuestReward);
             h.Click(panel.button);
             paid.Add(h.State.foods - foods);
             foods = h.State.foods;
-            // The reward pop-up saved the food at once, before the target and the reward grew.
+            // Saved at once: the food, and the target and reward that grew after the pop-up's save.
             var saved = h.ReadSave();
             Assert.Equal(foods, saved.foods);
-            Assert.Equal(before, (saved.goldfish, saved.seconds, saved.capture, saved.mainQuestReward));
+            Assert.Equal((h.State.goldfish, h.State.seconds, h.State.capture, h.State.mainQuestReward),
+                (saved.goldfish, saved.seconds, saved.capture, saved.mainQuestReward));
             Assert.False(panel.button.GetComponent<Outline>().Enabled);
             Assert.Equal(ModeRecordPanel.PlayLabel, Label(panel));
             if (panel != ui.capture) Assert.Equal("Claim +" + h.State.mainQuestReward, Label(ui.capture));

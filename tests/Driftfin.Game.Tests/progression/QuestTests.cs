@@ -40,11 +40,12 @@ public class QuestTests
         Assert.False(h.Ui.quest.button.GetComponent<Outline>().Enabled);
         Assert.Equal(h.State.quest.QuestTxt(), h.Ui.quest.descText.Content);
 
-        // The pop-up saved before the goals, the quest and the reward changed.
+        // Saved at once: the food, then the grown goals, the next quest and the grown reward.
         var saved = h.ReadSave();
         Assert.Equal(15, saved.foods);
-        Assert.Equal(5, saved.questReward);
-        Assert.Equal(20, saved.quests[0].maxValue);
+        Assert.Equal(8, saved.questReward);
+        Assert.Equal(21, saved.quests[0].maxValue);
+        Assert.Equal(h.State.quest.QuestTxt(), saved.quest.QuestTxt());
     }
 
     [Fact]
@@ -61,10 +62,10 @@ public class QuestTests
         Assert.Equal(10 + 5 + 8, h.State.foods);
         Assert.Equal(11, h.State.questReward);
 
-        // The second pop-up saved what the first claim changed after its own save.
+        // Each claim kept what it changed after its pop-up's save.
         var saved = h.ReadSave();
-        Assert.Equal(8, saved.questReward);
-        Assert.Equal(21, saved.quests[0].maxValue);
+        Assert.Equal(11, saved.questReward);
+        Assert.Equal(QuestManager.instance.quests.Select(q => q.maxValue), saved.quests.Select(q => q.maxValue));
     }
 
     [Fact]

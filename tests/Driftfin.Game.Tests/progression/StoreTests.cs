@@ -120,6 +120,43 @@ public class StoreTests
         Assert.Equal(0, h.State.diamonds);
     }
 
+    // The store's goods, as the store sells them: each food pack's food for its diamonds, and
+    // each power-up's name, price and what it does.
+    [Theory]
+    [InlineData(0, 20, 2)]
+    [InlineData(1, 60, 5)]
+    [InlineData(2, 150, 10)]
+    [InlineData(3, 400, 20)]
+    public void Each_food_pack_gives_its_food_for_its_diamonds(int pack, int food, int cost)
+    {
+        using var h = StoreWith(diamonds: 25);
+        h.Click(h.Ui.storePanel.FindDeep("FoodTab").GetComponent<Toggle>(), 0.2f);
+        h.Click(Entry(h, h.Ui.foodStore.itemParent, pack));
+        h.Click(h.Button("BuyPanel", "Confirm"));
+        Assert.Equal((25 - cost, 10 + food), (h.State.diamonds, h.State.foods));
+        Assert.Equal(4, h.Ui.foodStore.itemParent.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(0, "Double food", 3, PowerUps.food)]
+    [InlineData(1, "Double hearts", 2, PowerUps.health)]
+    [InlineData(2, "Double skills", 2, PowerUps.skill)]
+    [InlineData(3, "Diamond hunt", 5, PowerUps.diamond)]
+    public void Each_power_up_costs_its_diamonds_and_runs_five_minutes_or_three_for_a_break(int index, string title, int cost, PowerUps power)
+    {
+        using var h = StoreWith(diamonds: 5);
+        var items = h.Ui.powerUp.itemParent;
+        Assert.Equal(4, items.ChildCount);
+        Assert.Equal(title, items.GetChild(index).GetComponentsInChildren<Text>(true)[0].Content);
+        h.Click(Entry(h, items, index));
+        Assert.Equal(cost.ToString(CultureInfo.InvariantCulture), h.Ui.powerupCost.Content);
+        Assert.Equal(5f.ToString(CultureInfo.CurrentCulture) + " min", h.Ui.diaMin.Content);
+        Assert.Equal(3f.ToString(CultureInfo.CurrentCulture) + " min", h.Ui.adsMin.Content);
+        h.Click(h.Button("ActivatePanel", "UseDiamonds"));
+        Assert.Equal((5 - cost, power), (h.State.diamonds, h.State.power));
+        Assert.Equal("05:00", CountTime(h));
+    }
+
     [Fact]
     public void Seven_diamonds_buy_a_pack_of_seven_but_not_one_of_eight()
     {
@@ -220,14 +257,21 @@ public class StoreTests
         Assert.Equal(0, h.State.diamonds);
         Assert.Equal("03:00", CountTime(h));
         h.Clock.Advance(TimeSpan.FromSeconds(30));
-        h.PlayRound(food: 0, during: g => Assert.Equal(PowerUps.diamond, g.power));
-        Assert.Equal("04:30", CountTime(h));   // measured against the diamond time now
+        string inRound = null;
+        h.PlayRound(food: 0, during: g =>
+        {
+            Assert.Equal(PowerUps.diamond, g.power);
+            h.Host.Step();
+            inRound = CanvasControl.instance.powerUpTime.Content;
+        });
+        Assert.Equal("02:30", inRound);
+        Assert.Equal("02:30", CountTime(h));   // still the video's time: one length per purchase
+        Assert.Equal("02:30", h.Ui.powerUpBadgeTime.Content);
     }
 
     [Theory]
     [InlineData(-1)]    // ran out while the home screen was away
     [InlineData(0)]     // a text written under another culture
-    [InlineData(1)]     // a start in the future
     [InlineData(2)]     // no date at all
     public void A_power_up_whose_time_is_over_shows_zero_for_a_second_and_is_cleared(int kind)
     {
@@ -262,6 +306,57 @@ public class StoreTests
     [InlineData(6005, "100:05")]
     public void Countdown_texts_have_two_digit_seconds_and_at_least_two_digit_minutes(int seconds, string text) =>
         Assert.Equal(text, ClockText.Of(seconds));
+
+    // Bought at noon with diamonds or a video, read after a restart at another local time: a
+    // clock that moved back (a time zone a day west, a fall-back hour, a minute) finds its start
+    // in the future and runs the purchase's own length from now, saved so; a clock that moved on
+    // counts down from the purchase.
+    [Theory]
+    [InlineData("UseDiamonds", -25 * 60, "05:00")]
+    [InlineData("Watch", -25 * 60, "03:00")]
+    [InlineData("UseDiamonds", -60, "05:00")]
+    [InlineData("Watch", -60, "03:00")]
+    [InlineData("UseDiamonds", -1, "05:00")]
+    [InlineData("Watch", -1, "03:00")]
+    [InlineData("UseDiamonds", 2, "03:00")]
+    [InlineData("Watch", 2, "01:00")]
+    [InlineData("Watch", 4, null)]
+    public void A_power_up_runs_its_purchase_length_whichever_way_the_clock_moved(string route, int minutes, string shown)
+    {
+        string dir = TempDir.NewPath("driftfin-store-");
+        try
+        {
+            using (var h = StoreWith(diamonds: 5))
+            {
+                h.Click(Entry(h, h.Ui.powerUp.itemParent, 1));
+                h.Click(h.Button("ActivatePanel", route));
+                Assert.Equal(PowerUps.health, h.State.power);
+                Directory.CreateDirectory(dir);
+                File.Copy(h.SavePath, Path.Combine(dir, "PlayerInfo.dat"));
+                File.Copy(Path.Combine(h.DataDir, "prefs.json"), Path.Combine(dir, "prefs.json"));
+            }
+            var later = Noon.AddMinutes(minutes);
+            using var again = new HomeHarness(later, dataDir: dir).Open();
+            if (shown == null)
+            {
+                again.Host.RunSeconds(1.05f);
+                Assert.Equal(PowerUps.none, again.State.power);
+                return;
+            }
+            Assert.Equal(PowerUps.health, again.State.power);
+            Assert.Equal(shown, CountTime(again));
+            Assert.Equal(shown, again.Ui.powerUpBadgeTime.Content);
+            Assert.Equal(DateText.Format(minutes < 0 ? later : Noon), again.ReadSave().countDown);
+            string inRound = null;
+            again.PlayRound(food: 0, during: g =>
+            {
+                again.Host.Step();
+                inRound = CanvasControl.instance.powerUpTime.Content;
+            });
+            Assert.Equal(shown, inRound);
+        }
+        finally { TempDir.Remove(dir); }
+    }
 
     // Bought under one culture, read after a restart under another.
     [Theory]

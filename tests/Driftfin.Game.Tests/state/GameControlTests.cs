@@ -63,6 +63,27 @@ public class GameControlTests
         Assert.Same(h.Home.fishes[2], g.fish);
     }
 
+    // What a later save clears stays cleared: each flag, the power-up and its start, saved set
+    // and then saved cleared, reads back cleared.
+    [Fact]
+    public void A_second_save_clears_what_the_first_one_set()
+    {
+        using var h = new HomeHarness().Open();
+        var g = h.State;
+        (g.isTutorial, g.isLefty, g.power, g.countDown, g.giftCountDown) = (true, true, PowerUps.skill, "1/2/2026 3:04:05 AM", "1/2/2026 3:04:05 AM");
+        Assert.True(g.Save());
+        var first = h.ReadSave();
+        Assert.Equal((true, true, PowerUps.skill), (first.isTutorial, first.isLefty, first.power));
+
+        (g.isTutorial, g.isLefty, g.power, g.countDown, g.giftCountDown) = (false, false, PowerUps.none, null, null);
+        Assert.True(g.Save());
+
+        var second = h.ReadSave();
+        Assert.Equal((false, false, PowerUps.none), (second.isTutorial, second.isLefty, second.power));
+        Assert.Null(second.countDown);
+        Assert.Null(second.giftCountDown);
+    }
+
     [Fact]
     public void The_state_outlives_scene_loads_and_a_second_copy_removes_itself()
     {
@@ -187,6 +208,7 @@ public class GameControlTests
     [InlineData("huge")]
     [InlineData("link")]
     [InlineData("dangling link")]
+    [InlineData("link to a folder")]
     [InlineData("directory")]
     public void A_save_that_is_not_a_small_plain_file_is_kept_aside_unread(string kind)
     {
@@ -204,6 +226,7 @@ public class GameControlTests
                 break;
             case "link": File.WriteAllBytes(outside, theirs); File.CreateSymbolicLink(h.SavePath, outside); break;
             case "dangling link": File.CreateSymbolicLink(h.SavePath, outside); break;
+            case "link to a folder": Directory.CreateDirectory(outside); Directory.CreateSymbolicLink(h.SavePath, outside); break;
             case "directory": Directory.CreateDirectory(Path.Combine(h.SavePath, "inside")); break;
         }
         try
@@ -221,7 +244,11 @@ public class GameControlTests
             if (kind == "link") Assert.Equal(theirs, File.ReadAllBytes(outside));
             if (kind == "dangling link") Assert.False(File.Exists(outside));
         }
-        finally { File.Delete(outside); }
+        finally
+        {
+            if (Directory.Exists(outside)) Directory.Delete(outside);
+            else File.Delete(outside);
+        }
     }
 
     [Fact]

@@ -66,6 +66,12 @@ public class DrawOrderTests
         });
         host.Engine.Drawing.Layers.Add("DrawingTestsOverlay");
         Assert.Equal(new[] { "plain", "typo", "ui", "top" }, DrawNames(host));
+        // The misspelt layer is reported once, in the renderer's own engine, however often it is drawn.
+        host.RunFrames(3);
+        host.Engine.Drawing.Layers.Add("Later");
+        DrawNames(host);
+        Assert.Single(host.Engine.Services.Log.Recent, l => l.Contains("no sorting layer"));
+        Assert.Contains(host.Engine.Services.Log.Recent, l => l.Contains("'typo': no sorting layer 'Forground'; drawn on \"Default\""));
     }
 
     [Fact]

@@ -219,4 +219,22 @@ public class InputActionsTests : IDisposable
         Assert.True(actions.Pressed(InputAction.Pause));
         Assert.True(actions.Pressed(InputAction.Feed));
     }
+
+    // A key set has a bit for each of 64 keys: every key has its own, and one numbered past
+    // them is refused instead of wrapping onto the bit of another.
+    [Fact]
+    public void Every_key_has_its_own_bit_and_a_key_past_the_sets_64_is_refused()
+    {
+        var keys = Enum.GetValues<Key>();
+        long all = 0;
+        foreach (var k in keys)
+        {
+            long bit = InputActions.Bit(k);
+            Assert.Equal(0, all & bit);
+            all |= bit;
+        }
+        Assert.Equal(keys.Length, System.Numerics.BitOperations.PopCount((ulong)all));
+        Assert.Throws<ArgumentOutOfRangeException>(() => InputActions.Bit((Key)64));
+        Assert.Throws<ArgumentOutOfRangeException>(() => InputActions.Mask(Key.Space, (Key)(-1)));
+    }
 }

@@ -62,6 +62,20 @@ public class EngineOfObjectTests
         Assert.Contains(named, host.Engine.Scenes.Active.Roots);
     }
 
+    // A scene loaded at once builds in its own engine even while another one was current, so
+    // the builder's singleton look-ups find that engine's objects.
+    [Fact]
+    public void Loading_a_scene_makes_its_engine_the_threads_own()
+    {
+        using var a = TestScene.Host(_ => new SceneObject("a"));
+        Engine seenByBuilder = null;
+        a.Engine.Scenes.Register("Again", _ => seenByBuilder = Engine.Current);
+        using var b = TestScene.Host(_ => new SceneObject("b"));
+        Assert.Same(b.Engine, Engine.Current);
+        a.Engine.Scenes.LoadNow("Again");
+        Assert.Same(a.Engine, seenByBuilder);
+    }
+
     // The engine a thread steps is that thread's alone: another thread stepping its own engine
     // at the same time never sees it, so engines can run side by side.
     [Fact]

@@ -207,6 +207,61 @@ public class FileStoreTests : IDisposable
         Assert.Equal(1, new FileInfo(_dir.File("plain.jsonl")).Length);
     }
 
+    // Something other than a plain file at the rotated name (a folder, a link, a pipe) is set
+    // aside, unfollowed, and the rotation goes on: the log and analytics stay on.
+    [SkippableTheory]
+    [InlineData("directory", "driftfin.log")]
+    [InlineData("link to a folder", "analytics.jsonl")]
+    [InlineData("link to a file", "driftfin.log")]
+    [InlineData("pipe", "analytics.jsonl")]
+    [InlineData("plain file", "driftfin.log")]
+    public void A_rotated_name_that_is_not_a_plain_file_is_set_aside_and_the_file_rotates(string kind, string name)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links and pipes need Linux here");
+        string path = _dir.File(name), previous = path + ".1", outside = _dir.File("outside");
+        using (var f = File.Create(path)) f.SetLength(AppendFile.RotateAtBytes);
+        switch (kind)
+        {
+            case "directory": Directory.CreateDirectory(Path.Combine(previous, "inside")); break;
+            case "link to a folder": Directory.CreateDirectory(outside); Directory.CreateSymbolicLink(previous, outside); break;
+            case "link to a file": File.WriteAllText(outside, "theirs"); File.CreateSymbolicLink(previous, outside); break;
+            case "pipe": MakeFifo(previous); break;
+            case "plain file": File.WriteAllText(previous, "the previous log"); break;
+        }
+        File.WriteAllText(previous + ".bad", "an earlier one");
+        File.WriteAllText(previous + ".bad-2", "an earlier one too");
+
+        for (int run = 0; run < 2; run++)
+        {
+            using var fs = AppendFile.Open(path);
+            fs.WriteByte(1);
+        }
+
+        Assert.Equal(2, new FileInfo(path).Length);
+        Assert.Equal(FileKind.Regular, FileKinds.Of(previous));
+        Assert.Equal(AppendFile.RotateAtBytes, new FileInfo(previous).Length);
+        Assert.Equal("an earlier one", File.ReadAllText(previous + ".bad"));
+        Assert.Equal("an earlier one too", File.ReadAllText(previous + ".bad-2"));
+        // A plain previous file is simply replaced; anything else is kept under the next free name.
+        Assert.Equal(kind != "plain file", FileKinds.Of(previous + ".bad-3") != FileKind.Missing);
+        Assert.True(KeptFiles.IsKept(Path.GetFileName(previous + ".bad-3")));
+        if (kind == "link to a file") Assert.Equal("theirs", File.ReadAllText(outside));
+        if (kind == "link to a folder") Assert.True(Directory.Exists(outside));
+    }
+
+    // A data folder at the root of the file system: its names are its own, nothing else is.
+    [Fact]
+    public void A_data_folder_at_the_root_resolves_its_names()
+    {
+        string root = Path.GetPathRoot(Path.GetTempPath())!;
+        var store = new FileStore(root);
+        Assert.Equal(Path.Combine(root, "PlayerInfo.dat"), store.PathOf("PlayerInfo.dat"));
+        Assert.Equal(Path.Combine(root, "PlayerInfo.dat"), store.PathOf("/PlayerInfo.dat"));
+        Assert.Equal(Path.Combine(root, "shots", "a.png"), store.PathOf(Path.Combine(root, "shots", "a.png")));
+        Assert.Throws<ArgumentException>(() => store.PathOf("../x"));
+        Assert.Throws<ArgumentException>(() => store.PathOf(root));
+    }
+
     // A plain file is read up to exactly its limit; one byte more is refused.
     [Theory]
     [InlineData(0, 100, true)]

@@ -111,6 +111,7 @@ public class PreferencesTests : IDisposable
     [InlineData("link to a device")]
     [InlineData("link to a file")]
     [InlineData("dangling link")]
+    [InlineData("link to a folder")]
     [InlineData("pipe")]
     [InlineData("directory")]
     public void A_preferences_file_that_is_not_a_small_plain_file_is_set_aside_unread(string kind)
@@ -133,6 +134,10 @@ public class PreferencesTests : IDisposable
             case "dangling link":
                 File.CreateSymbolicLink(path, target);
                 break;
+            case "link to a folder":
+                Directory.CreateDirectory(Path.Combine(target, "inside"));
+                Directory.CreateSymbolicLink(path, target);
+                break;
             case "pipe":
                 Skip.If(OperatingSystem.IsWindows(), "needs mkfifo");
                 using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
@@ -153,6 +158,11 @@ public class PreferencesTests : IDisposable
         Assert.Equal(FileKind.Regular, FileKinds.Of(path));
         if (kind == "link to a file") Assert.Equal("{\"a\": 9}", File.ReadAllText(target));
         if (kind == "dangling link") Assert.False(File.Exists(target));
+        if (kind == "link to a folder")
+        {
+            Assert.Equal(FileKind.Link, FileKinds.Of(path + ".bad"));
+            Assert.True(Directory.Exists(Path.Combine(target, "inside")));
+        }
         Assert.Equal(0, _log.Sink.ErrorCount);
     }
 
@@ -188,6 +198,32 @@ public class PreferencesTests : IDisposable
         Assert.Equal(0, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
     }
 
+    // A file the reader accepts, near the cap, compact and with escapes it did not need: it is
+    // written back within the same cap, so a change is kept and nothing is lost.
+    [Fact]
+    public void A_file_read_near_the_cap_is_written_back_within_it()
+    {
+        var json = new System.Text.StringBuilder("{ \"\\u00e9t\\u00e9\": 1, \"a\\\"b\": 2, \"tab\\t\": 3, \"\ud83d\udc1f\": 4, \"n\": -0, \"e\\\\\\n\\r\\b\\f\\u0001/\": 6");
+        int i = 0;
+        while (json.Length < Preferences.MaxFileBytes - 40) json.Append($",\"k{i:D6}\":{i++}");
+        json.Append('}');
+        byte[] content = System.Text.Encoding.UTF8.GetBytes(json.ToString());
+        Assert.InRange(content.Length, Preferences.MaxFileBytes - 100, Preferences.MaxFileBytes);
+        File.WriteAllBytes(_dir.File("prefs.json"), content);
+
+        var prefs = new Preferences(_store, _log.Sink);
+        Assert.Equal(i - 1, prefs.GetInt($"k{i - 1:D6}"));
+        prefs.SetInt("DailyBonus", 7);
+
+        Assert.Equal(0, _log.Sink.ErrorCount);
+        Assert.InRange(new FileInfo(_dir.File("prefs.json")).Length, 1, Preferences.MaxFileBytes);
+        var again = new Preferences(_store, _log.Sink);
+        Assert.Equal((1, 2, 3, 4, 0, 7, i - 1), (again.GetInt("\u00e9t\u00e9"), again.GetInt("a\"b"), again.GetInt("tab\t"),
+            again.GetInt("\ud83d\udc1f"), again.GetInt("n", 9), again.GetInt("DailyBonus"), again.GetInt($"k{i - 1:D6}")));
+        Assert.Equal(6, again.GetInt("e\\\n\r\b\f\u0001/"));
+        Assert.Equal(0, _log.Sink.Recent.Count(l => l.StartsWith("[warning] ")));
+    }
+
     // A file of exactly the cap is read; one byte more is set aside.
     [Fact]
     public void A_file_of_exactly_the_cap_is_read_and_one_byte_more_is_not()
@@ -200,17 +236,17 @@ public class PreferencesTests : IDisposable
         AssertSetAside(Padded(Preferences.MaxFileBytes + 1));
     }
 
-    // The file is indented JSON a person can read and edit; a name the reader would refuse is
-    // left out, and the rest is still written.
+    // The file is compact JSON, so that what was read always fits when written back; a name the
+    // reader would refuse is left out, and the rest is still written.
     [Fact]
-    public void The_file_is_written_indented_and_without_a_name_it_could_not_read_back()
+    public void The_file_is_written_compact_and_without_a_name_it_could_not_read_back()
     {
         var prefs = new Preferences(_store, _log.Sink);
         prefs.SetInt("\ud800", 5);
         prefs.SetInt("DailyBonus", 63);
         prefs.SetInt("FirstDaily", -2);
 
-        Assert.Equal("{\n  \"DailyBonus\": 63,\n  \"FirstDaily\": -2\n}", File.ReadAllText(_dir.File("prefs.json")).ReplaceLineEndings("\n"));
+        Assert.Equal("{\"DailyBonus\":63,\"FirstDaily\":-2}", File.ReadAllText(_dir.File("prefs.json")));
         Assert.Equal(63, new Preferences(_store, _log.Sink).GetInt("DailyBonus"));
         Assert.Equal(0, _log.Sink.ErrorCount);
     }

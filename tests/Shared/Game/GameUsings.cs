@@ -1,4 +1,4 @@
-// The game's folders, for every file of this project.
+// The game's folders, for every file of a project that references the game (its tests and benchmarks).
 global using Driftfin.Game.Tuning;
 global using Driftfin.Game.Ui;
 global using Driftfin.Game.State;

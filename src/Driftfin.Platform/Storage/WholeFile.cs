@@ -7,7 +7,7 @@ namespace Driftfin.Platform;
 /// as "name.bad" when it can be; writing replaces the file as a whole or not at all, and a
 /// failure is one error line, the caller keeping its values in memory.
 /// </summary>
-public static class KeptFile
+public static class WholeFile
 {
     public const string BadSuffix = ".bad";
 
@@ -38,7 +38,7 @@ public static class KeptFile
     static void SetAside(FileStore store, string name, EngineLog log, string what, string fallback, Exception reason)
     {
         string bad = name + BadSuffix;
-        string path = store.PathOf(name);
+        string path = PathForLog(store, name);
         try
         {
             store.SetAside(name, bad);
@@ -64,8 +64,16 @@ public static class KeptFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            log?.Error($"could not write {what} {store.PathOf(name)}: {e.Message}");
+            log?.Error($"could not write {what} {PathForLog(store, name)}: {e.Message}");
             return false;
         }
+    }
+
+    // The file's full path for a log line; the name alone when even that cannot be made, so
+    // that reporting one failure never raises another.
+    static string PathForLog(FileStore store, string name)
+    {
+        try { return store.PathOf(name); }
+        catch (ArgumentException) { return name; }
     }
 }
