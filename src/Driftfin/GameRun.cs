@@ -226,7 +226,8 @@ internal static class GameRun
             Arguments = c.Arguments,
             Save = ReadIfThere(files, KeptFiles.SaveFileName, Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
             Prefs = ReadIfThere(files, Preferences.FileName, Preferences.MaxFileBytes),
-            Bests = ReadIfThere(files, ChallengeBests.FileName, ChallengeBests.MaxFileBytes),
+            // Up to 1 MB (some months of bests with their paths), so that the header stays within what a recording may hold.
+            Bests = ReadIfThere(files, ChallengeBests.FileName, 1 << 20),
         };
     }
 
