@@ -1,15 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-using Driftfin.Game.Creatures;
-using Driftfin.Game.Desktop;
-using Driftfin.Game.Effects;
-using Driftfin.Game.Home;
-using Driftfin.Game.Play;
-using Driftfin.Game.Progression;
-using Driftfin.Game.State;
-using Driftfin.Game.Tuning;
-using Driftfin.Game.Ui;
 namespace Driftfin.Game.Challenge;
 
 /// <summary>

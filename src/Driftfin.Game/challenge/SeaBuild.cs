@@ -1,13 +1,5 @@
 using System.Security.Cryptography;
-using Driftfin.Game.Creatures;
-using Driftfin.Game.Desktop;
-using Driftfin.Game.Effects;
-using Driftfin.Game.Home;
-using Driftfin.Game.Play;
-using Driftfin.Game.Progression;
 using Driftfin.Game.State;
-using Driftfin.Game.Tuning;
-using Driftfin.Game.Ui;
 using Driftfin.Platform;
 
 namespace Driftfin.Game.Challenge;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftfin.Game.Challenge;
 using Driftfin.Game.Creatures;
 using Driftfin.Game.Effects;
 using Driftfin.Game.Tuning;

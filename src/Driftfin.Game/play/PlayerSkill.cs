@@ -1,4 +1,3 @@
-using Driftfin.Game.Challenge;
 using Driftfin.Game.Creatures;
 using Driftfin.Game.State;
 using Driftfin.Game.Tuning;
