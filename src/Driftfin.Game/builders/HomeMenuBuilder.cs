@@ -192,6 +192,12 @@ internal static class HomeMenuBuilder
         var tutorial = Feature("TutorialButton", "Tutorial", "tutorial", Orange);
         tutorial.OnClick.AddConfiguredListener(home.ToTutorial);
         ui.tutorialButton = tutorial.Owner;
-        Feature("TodaysSeaFeatureButton", "Today's sea", "stopwatch", Orange).OnClick.AddConfiguredListener(home.TodaysSea);
+        var todaysSea = Feature("TodaysSeaFeatureButton", "Today's sea", "stopwatch", Orange);
+        todaysSea.OnClick.AddConfiguredListener(home.TodaysSea);
+        // Today's best above it, as the store shows its running power-up.
+        var best = Node(todaysSea.Owner, "TodaysBest", Center, new Vector2(0f, 122f), new Vector2(200f, 56f));
+        best.AddComponent(new Image { Color = Card, RaycastTarget = false });
+        ui.todaysBest = Label(best, "Text", Center, Vector2.Zero, new Vector2(190f, 50f), "", 28f, Highlight, bold: true);
+        best.SetActive(false);
     }
 }

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Driftfin.Platform;
 
+using Driftfin.Game.Home;
+
 namespace Driftfin.Game.Challenge;
 
 /// <summary>
@@ -22,6 +24,13 @@ public sealed class ChallengeHome : SceneSingleton<ChallengeHome>
         var kept = session.Bests.Of(today.Date);
         if (best != null) best.Content = kept != null ? $"Today's best: {ChallengeDay.Clock(kept.Tenths)}" : "No best yet today";
         if (week != null) week.Content = WeekText(session.Bests, today.Date);
+        // The menu's button carries today's best too (the menu is what a round comes back to).
+        var badge = HomeCanvasControl.instance?.todaysBest;
+        if (badge != null)
+        {
+            badge.Content = kept != null ? ChallengeDay.Clock(kept.Tenths) : "";
+            badge.Owner.Parent?.SetActive(kept != null);
+        }
     }
 
     /// <summary>One line a day for the seven days before <paramref name="today"/>, the latest first.</summary>

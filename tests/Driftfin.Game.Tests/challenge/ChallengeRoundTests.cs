@@ -89,6 +89,9 @@ public class ChallengeRoundTests
         Assert.Equal((4, 45, 2, 3, PowerUps.health), (g.goldfish, g.seconds, g.capture, g.goldFishInGame, g.power));
         Assert.Same(FishCatalog.RosterOf(sea.Engine)[2], g.fish);
         Assert.Equal($"Today's best: {ChallengeDay.Clock(tenths)}", ChallengeHome.instance.best.Content);
+        var badge = HomeCanvasControl.instance.todaysBest;
+        Assert.Equal(ChallengeDay.Clock(tenths), badge.Content);
+        Assert.True(badge.Owner.Parent.ActiveInScene);
         Assert.Equal(0, sea.Engine.Services.Log.ErrorCount);
     }
 
