@@ -63,6 +63,7 @@ public class ChallengeRoundTests
         Assert.True(g.Save());
         var saved = SaveFileCodec.Decode(File.OpenRead(Path.Combine(sea.DataDir, "PlayerInfo.dat")));
         Assert.Equal((4, 45, 2, (int)PowerUps.health), (saved.goldfish, saved.seconds, saved.capture, (int)saved.power));
+        Assert.Equal((90, PowerUps.none), (g.seconds, g.power));                   // and the round goes on with its own
 
         sea.Host.RunSeconds(12f);
         Player.instance.Dead();
@@ -88,6 +89,7 @@ public class ChallengeRoundTests
         sea.Host.Step();
         Assert.Equal((4, 45, 2, 3, PowerUps.health), (g.goldfish, g.seconds, g.capture, g.goldFishInGame, g.power));
         Assert.Same(FishCatalog.RosterOf(sea.Engine)[2], g.fish);
+        Assert.Null(ChallengeSession.Running(sea.Engine));
         Assert.Equal($"Today's best: {ChallengeDay.Clock(tenths)}", ChallengeHome.instance.best.Content);
         var badge = HomeCanvasControl.instance.todaysBest;
         Assert.Equal(ChallengeDay.Clock(tenths), badge.Content);
@@ -127,5 +129,33 @@ public class ChallengeRoundTests
             Assert.True(path.At(sea.Session.RoundTime * 60.0, out var at, out _));
             Assert.Equal(at, ghost.Position);
         }
+    }
+
+    [Fact]
+    public void A_won_survival_is_exactly_its_ninety_seconds_and_ends_on_the_panel_not_at_home()
+    {
+        using var sea = new ChallengeSea(new ChallengeDay(Survival), now: new DateTime(2027, 1, 4, 8, 0, 0));
+        sea.UntilRound(started: true);
+        Player.instance.health = int.MaxValue / 2;
+        var panel = ChallengeEndPanel.instance;
+        Assert.True(sea.Host.RunUntil(() => panel.IsShown, 100f));
+        Assert.Equal(GameScenes.Play, sea.Engine.Scenes.ActiveName);
+        Assert.Equal("Survive 90 seconds: 1:30.0", panel.result.Content);
+        Assert.Equal(900, sea.Session.Bests.Of(Survival).Tenths);
+        Assert.False(CanvasControl.instance.wonBanner.ActiveSelf);
+        sea.Host.RunSeconds(3f);
+        Assert.Equal(GameScenes.Play, sea.Engine.Scenes.ActiveName);       // it waits for the player
+    }
+
+    [Fact]
+    public void The_week_before_lists_each_day_with_its_mode_and_best()
+    {
+        using var dir = new TempDir();
+        var bests = new ChallengeBests(new FileStore(dir.Path), null);
+        var today = new DateOnly(2027, 1, 8);
+        bests.Offer(new ChallengeBest { Day = new ChallengeDay(today.AddDays(-2)), Tenths = 614, Won = true, Build = SeaBuild.Id }, today);
+        bests.Offer(new ChallengeBest { Day = new ChallengeDay(today), Tenths = 100, Won = true, Build = SeaBuild.Id }, today);
+        Assert.Equal("01-07  Survival  -\n01-06  Catch  1:01.4\n01-05  Capture  -\n01-04  Survival  -\n01-03  Catch  -\n01-02  Capture  -\n01-01  Survival  -",
+            ChallengeHome.WeekText(bests, today));
     }
 }
