@@ -157,6 +157,7 @@ public sealed class Engine : IDisposable
 
         // 5. late steps, then camera work and visibility notices
         Behaviours.RunLateUpdate();
+        Ui.UpdateScopes();
         Drawing.AfterLateUpdate(scaled, dt);
         Audio.Update();
 

@@ -128,23 +128,15 @@ public class WindowSmokeTest
             kill -TERM $game
             wait $game
             """;
-        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])[.. VirtualDisplay(), "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher])
-            start.ArgumentList.Add(a);
-        foreach (var a in GameExecutable.Command()) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--frames", "100000", "--data-dir", dir.File("data") }) start.ArgumentList.Add(a);
-        start.Environment["OUT"] = dir.Path;
-        UseSilentSoundDevice(start, dir);
-
-        using var game = Process.Start(start)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(Timeout))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish within {Timeout}; log:\n{stderr.Result}");
-        }
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{stderr.Result}");
+        using var game = GameProcess.Start(xvfb, [.. VirtualDisplay(), "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", GameExecutable.Launcher],
+            ["--frames", "100000", "--data-dir", dir.File("data")],
+            start =>
+            {
+                start.Environment["OUT"] = dir.Path;
+                UseSilentSoundDevice(start, dir);
+            });
+        Assert.True(game.Finish(Timeout), $"the game did not finish within {Timeout}");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; log:\n{game.Stderr}");
         Assert.Equal("1", File.ReadAllText(dir.File("second.code")).Trim());
         var line = Assert.Single(File.ReadAllLines(dir.File("second.txt")), l => l.Length > 0);
         Assert.Equal($"driftfin: the data folder {dir.File("data")} is in use by another copy of the game", line);

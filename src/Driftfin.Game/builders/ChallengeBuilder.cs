@@ -30,10 +30,7 @@ public static class ChallengeBuilder
     static ChallengeEndPanel BuildEndPanel(SceneObject root)
     {
         var panelObject = Panel(root, EndPanelName, PanelController(), new Vector2(1100f, 720f), out var card);
-        var anim = panelObject.GetComponent<Animator>();
-        // The round stands still behind it: the panel runs on unscaled time.
-        anim.UpdateMode = AnimatorUpdateMode.Unscaled;
-        var panel = panelObject.AddComponent(new ChallengeEndPanel { anim = anim });
+        var panel = panelObject.AddComponent(new ChallengeEndPanel { anim = panelObject.GetComponent<Animator>() });
         panel.title = Label(card, "Title", Top, new Vector2(0f, -80f), new Vector2(1000f, 90f), "Today's sea", 64f, Color.White, bold: true);
         panel.result = Label(card, "Result", Top, new Vector2(0f, -200f), new Vector2(1000f, 70f), "", 48f, Highlight, bold: true);
         panel.best = Label(card, "Best", Top, new Vector2(0f, -290f), new Vector2(1000f, 60f), "", 40f, Color.White);
@@ -45,6 +42,7 @@ public static class ChallengeBuilder
         panel.againButton.OnClick.AddConfiguredListener(panel.Again);
         panel.homeButton = Button(card, "HomeButton", Bottom, new Vector2(340f, 110f), new Vector2(300f, 110f), CardLight, "Home", 44f);
         panel.homeButton.OnClick.AddConfiguredListener(panel.Home);
+        FocusOn(panelObject, panel.againButton);
 
         // The notice of the copy, at the foot of the screen, over the panel.
         var toast = Node(root, "Toast", Bottom, new Vector2(0f, 120f), new Vector2(1240f, 84f));

@@ -82,7 +82,9 @@ internal static class HomeMenuBuilder
 
     internal static void BuildRoster(SceneObject menu, HomeCanvasControl ui)
     {
-        var panel = Node(menu, "Roster", Left, new Vector2(390f, 60f), new Vector2(660f, 640f));
+        // Placed from the middle, as the mode panels are: on a wide window the two stay side by
+        // side instead of the roster hugging the left edge.
+        var panel = Node(menu, "Roster", Center, new Vector2(-570f, 60f), new Vector2(660f, 640f));
         panel.AddComponent(new Image { Color = Card, RaycastTarget = false });
         Label(panel, "Title", Top, new Vector2(0f, -45f), new Vector2(600f, 60f), "Your fish", 44f, bold: true);
 
@@ -142,9 +144,16 @@ internal static class HomeMenuBuilder
             Picture(cover, "Lock", Center, new Vector2(-380f, 0f), new Vector2(120f, 120f), Art("lock"));
             Label(cover, "Title", Center, new Vector2(60f, 30f), new Vector2(760f, 60f), title, 44f, bold: true);
             Label(cover, "Why", Center, new Vector2(60f, -30f), new Vector2(760f, 50f), $"Gather more than {need} food to open", 34f, Muted);
+            // Pressed, the locked mode answers with what opens it.
+            string notice = LockedNotice(title, need);
+            cover.AddComponent<Button>().OnClick.AddConfiguredListener(() => Toast.instance?.Show(notice));
         }
         return record;
     }
+
+    /// <summary>What a press on a locked mode says.</summary>
+    public static string LockedNotice(string mode, int need) =>
+        $"{mode} is locked: it opens once you have gathered more than {NumberText.Of(need)} food";
 
     internal static void BuildFeatureRow(SceneObject menu, HomeCanvasControl ui, HomeManager home, Share share)
     {
@@ -163,8 +172,9 @@ internal static class HomeMenuBuilder
         // A running power-up and its time left, above the store that sold it.
         var badge = Node(store.Owner, "PowerUpBadge", Center, new Vector2(0f, 122f), new Vector2(340f, 56f));
         badge.AddComponent(new Image { Color = Card, RaycastTarget = false });
-        ui.powerUpBadgeTitle = Label(badge, "Title", Center, new Vector2(-52f, 0f), new Vector2(220f, 50f), "", 28f);
-        ui.powerUpBadgeTime = Label(badge, "Time", Center, new Vector2(112f, 0f), new Vector2(100f, 50f), "", 28f, bold: true);
+        // A gap between the name and the time, however large the text: never "Double food02:53".
+        ui.powerUpBadgeTitle = Label(badge, "Title", Center, new Vector2(-61f, 0f), new Vector2(202f, 50f), "", 28f, align: TextAlignment.MiddleRight);
+        ui.powerUpBadgeTime = Label(badge, "Time", Center, new Vector2(112f, 0f), new Vector2(100f, 50f), "", 28f, align: TextAlignment.MiddleLeft, bold: true);
         ui.powerUpBadge = badge;
         badge.SetActive(false);
         Feature("PondButton", "Pond", "pond", Teal).OnClick.AddConfiguredListener(ui.ShowHidePond);

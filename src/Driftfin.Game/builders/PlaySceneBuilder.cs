@@ -35,7 +35,8 @@ public static class PlaySceneBuilder
         BuildAudio();
 
         var camera = new SceneObject("Main Camera");
-        camera.AddComponent(new Camera2D { OrthographicSize = PlayTuning.CameraStartSize, BackgroundColor = palette.sea });
+        // A portrait window sees as far to the sides as a square one, not a strip ahead of the fish.
+        camera.AddComponent(new Camera2D { OrthographicSize = PlayTuning.CameraStartSize, BackgroundColor = palette.sea, MinAspect = PlayTuning.CameraMinAspect });
         var ripple = RippleShader.Material();
         camera.AddComponent(new PostProcess { Material = ripple });
         camera.AddComponent(new RipplePostProcessor { RippleMaterial = ripple });

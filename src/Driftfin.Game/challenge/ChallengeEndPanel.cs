@@ -34,8 +34,8 @@ public sealed class ChallengeEndPanel : SceneSingleton<ChallengeEndPanel>
         // The won banner of the round gives way to this panel, which says more.
         CanvasControl.instance?.wonBanner?.SetActive(false);
         Engine.Time.TimeScale = 0f;
+        // Its focus scope puts the focus on Again as it opens.
         anim?.SetBool("Shown", true);
-        if (againButton != null) Engine.Ui.Focus(againButton);
     }
 
     static string Verdict(ChallengeRound r)

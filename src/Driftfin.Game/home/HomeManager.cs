@@ -335,7 +335,8 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     }
 
     /// <summary>The line under the "New Fish" pop-up's picture: who joined.</summary>
-    public static string NewFishCaption(Fish fish) => $"{fish.name} joins your pond";
+    public static string NewFishCaption(Fish fish) =>
+        string.IsNullOrEmpty(fish.name) ? "A new fish joins your pond" : $"{char.ToUpperInvariant(fish.name[0])}{fish.name[1..]} joins your pond";
 
     /// <summary>The "New Fish" pop-up for roster fish <paramref name="i"/>, a second after it starts.</summary>
     public IEnumerator GetNewFish(int i)

@@ -41,6 +41,7 @@ internal sealed unsafe class UiPainter
             LayOutEveryText();
         }
         engine.Ui.CollectDrawList(items);
+        SizeGroups();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -76,7 +77,18 @@ internal sealed unsafe class UiPainter
         if (item.Outline != null)
             for (int copy = 0; copy < 4; copy++)
                 DrawImageAt(image, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
-        DrawImageAt(image, item, Vector2.Zero, (image.Color * item.Tint).ToRaylib(item.GroupAlpha));
+        var lit = image.Color * item.Tint;
+        DrawImageAt(image, item, Vector2.Zero, lit.ToRaylib(item.GroupAlpha));
+        // A button lit under the pointer whose own colour is near white (a pictured face) is
+        // lit beyond what a tint can multiply: the excess is added on top.
+        float over = MathF.Max(lit.r, MathF.Max(lit.g, lit.b)) - 1f;
+        if (over > 0.01f)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            var extra = new Platform.Color(MathF.Max(0f, lit.r - 1f), MathF.Max(0f, lit.g - 1f), MathF.Max(0f, lit.b - 1f), image.Color.a);
+            DrawImageAt(image, item, Vector2.Zero, extra.ToRaylib(item.GroupAlpha));
+            Raylib.EndBlendMode();
+        }
         if (item.Focused && showFocus) DrawFocusRing(item);
     }
 
@@ -85,11 +97,13 @@ internal sealed unsafe class UiPainter
     // dark plates alike.
     static readonly Raylib_cs.Color FocusRing = new(255, 255, 255, 255), FocusEdge = new(8, 20, 30, 255);
 
-    // A ring a little outside the widget, thick enough to see at any window size.
+    // A ring a little outside the widget, thick enough to see at any window size; its dark
+    // edges are wide enough to carry it on a light card (the pause card), its white core on a
+    // dark one.
     static void DrawFocusRing(in UiDrawItem item)
     {
         var r = item.ScreenRect;
-        float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(1f, 2f * item.PixelScale), gap = thick;
+        float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(2f, 3.5f * item.PixelScale), gap = thick;
         var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
         Raylib.DrawRectangleLinesEx(new Rectangle(ring.X - edge, ring.Y - edge, ring.Width + 2 * edge, ring.Height + 2 * edge), edge, FocusEdge);
         Raylib.DrawRectangleLinesEx(ring, thick, FocusRing);
@@ -111,6 +125,25 @@ internal sealed unsafe class UiPainter
         var dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
         var origin = new Vector2(pivot.X - (destX + offset.X), pivot.Y - (r.Y + offset.Y));
         Raylib.DrawTexturePro(tex, source, dest, origin, -item.Rotation, tint);
+    }
+
+    // The largest size each group of texts holds this frame (cleared, not reallocated).
+    readonly Dictionary<int, float> groupSizes = new();
+
+    void SizeGroups()
+    {
+        groupSizes.Clear();
+        float textScale = engine.Ui.TextScale;
+        if (textScale <= 1f) return;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.GroupAlpha <= 0f || item.Graphic is not Text { FitGroup: not 0 } text || string.IsNullOrEmpty(text.Content)) continue;
+            float size = MathF.Max(text.FontSize * item.PixelScale, MinTextPixels);
+            var layout = layouts.Get(text);
+            float fits = Enlarged(layout, text.Bold ? fonts.Bold : fonts.Regular, size, textScale, item.ScreenRect, layout.LineCount) / size;
+            groupSizes[text.FitGroup] = groupSizes.TryGetValue(text.FitGroup, out float least) ? MathF.Min(least, fits) : fits;
+        }
     }
 
     void DrawText(Text text, in UiDrawItem item)
@@ -156,6 +189,7 @@ internal sealed unsafe class UiPainter
         int count = layout.LineCount;
         var r = item.ScreenRect;
         float textScale = engine.Ui.TextScale;
+        if (textScale > 1f && text.FitGroup != 0 && groupSizes.TryGetValue(text.FitGroup, out float groupScale)) textScale = MathF.Min(textScale, groupScale);
         if (textScale > 1f) size = Enlarged(layout, font, size, textScale, r, count);
         float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
         float lineHeight = size * (1f + LineGap);

@@ -158,4 +158,26 @@ public class ChallengeRoundTests
         Assert.Equal("01-07  Survival  -\n01-06  Catch  1:01.4\n01-05  Capture  -\n01-04  Survival  -\n01-03  Catch  -\n01-02  Capture  -\n01-01  Survival  -",
             ChallengeHome.WeekText(bests, today));
     }
+
+    // The title's card is walked to like every other control: Tab goes through the controls in
+    // order; the pad goes by direction (right from Play lands on the row of links below the
+    // card, and up from there on the card's button).
+    [Theory]
+    [InlineData(new[] { Key.Tab }, Key.Enter)]
+    [InlineData(new[] { Key.PadRight, Key.PadUp }, Key.PadSouth)]
+    public void The_button_is_reached_and_pressed_by_keys_and_pad(Key[] walk, Key press)
+    {
+        using var sea = new ChallengeSea(null, autopilot: false, now: new DateTime(2027, 1, 4, 8, 0, 0));
+        sea.Host.RunSeconds(0.5f);
+        Assert.Equal("PlayButton", sea.Engine.Ui.Focused?.Owner.Name);
+        for (int i = 0; i < 30 && sea.Engine.Ui.Focused?.Owner.Name != "TodaysSeaButton"; i++)
+        {
+            sea.Host.TapKey(walk[Math.Min(i, walk.Length - 1)]);
+            sea.Host.RunSeconds(0.1f);
+        }
+        Assert.Equal("TodaysSeaButton", sea.Engine.Ui.Focused?.Owner.Name);
+        sea.Host.TapKey(press);
+        sea.UntilRound(started: true);
+        Assert.Equal(new DateOnly(2027, 1, 4), sea.Session.Day?.Date);
+    }
 }

@@ -37,6 +37,10 @@ public class BadFishTests
     [Theory]
     [InlineData(90f, 0f, false)]      // facing away: turns at once
     [InlineData(90f, 90f, true)]      // facing a player above: wobbles
+    [InlineData(90f, 80.5f, true)]    // within ten degrees of it, either side: wobbles
+    [InlineData(90f, 99.5f, true)]
+    [InlineData(90f, 79.5f, false)]   // just beyond: turns onto the player
+    [InlineData(90f, 100.5f, false)]
     [InlineData(-90f, -90f, false)]   // facing a player below: set again, never wobbles
     [InlineData(-90f, 270f, false)]
     [InlineData(-178f, -178f, true)]  // nearly straight left, below: wobbles (reads 182)

@@ -11,7 +11,10 @@ public class GoldFishTests
     // Closer than maxDistance starts the flight, beyond 1.5 times it ends it; in between the goldfish keeps its state.
     [Theory]
     [InlineData(false, 0.8f, true)]
+    [InlineData(false, 0.95f, true)]
+    [InlineData(false, 1.05f, false)]
     [InlineData(false, 1.2f, false)]
+    [InlineData(true, 1.55f, false)]
     [InlineData(true, 1.2f, true)]
     [InlineData(true, 1.6f, false)]
     [InlineData(false, 1.6f, false)]

@@ -100,6 +100,24 @@ public class ObjectSpawnerTests
         Assert.True(pool[0].ActiveSelf);
     }
 
+    // The round's sea as it is set up: spawned within 28 of the centre, moved back beyond 32, four
+    // missile spawners at (±30, ±22) releasing every 12 seconds (a newcomer's first rounds end in
+    // death half as often as at 9: the first-round benchmark), and obstacles sized 0.8 to 1.4,
+    // turning at up to 30 degrees a second either way and pulsing at 2.
+    [Fact]
+    public void The_rounds_sea_spawns_within_28_recycles_beyond_32_and_has_four_missile_spawners()
+    {
+        using var r = new PlayRound(GameControl.Modes.Catch);
+        Assert.Equal((28f, 32f), (ObjectSpawner.instance.spawnRadius, ObjectSpawner.instance.maxObjectDis));
+        var spawners = r.Engine.Scenes.Active.Roots.SelectMany(o => o.GetComponentsInChildren<MissileSpawner>(true)).ToList();
+        Assert.Equal(4, spawners.Count);
+        Assert.All(spawners, m => Assert.Equal(12f, m.repeatRate));
+        Assert.Equal(new[] { new Vector2(-30f, -22f), new Vector2(-30f, 22f), new Vector2(30f, -22f), new Vector2(30f, 22f) },
+            spawners.Select(m => m.Owner.Position).OrderBy(v => v.X).ThenBy(v => v.Y));
+        var obstacle = r.Pool("Obstacle").objectPool[0].GetComponent<Obstacles>();
+        Assert.Equal((0.8f, 1.4f, -30f, 30f, 2f), (obstacle.scaleMin, obstacle.scaleMax, obstacle.rotationSpeedMin, obstacle.rotatingSpeedMax, obstacle.beatSpeed));
+    }
+
     // A goldfish moved round the player is readied again first: visible and touchable.
     [Fact]
     public void A_goldfish_moved_round_the_player_is_reset_first()
