@@ -4,6 +4,7 @@ namespace Driftfin.Host.Tests;
 
 // Steady windows measure what the main thread allocates in quiet play: warming frames and
 // windows in which a collection ran are not steady.
+[Collection(AllocationCounting.Name)]
 public class FrameStatsTests
 {
     static void Quiet(FrameStats stats, int frames, Action each = null)
