@@ -44,10 +44,9 @@ public class WindowSmokeTest
             // Once warm, the window's frame (input, engine step, drawing) allocates nothing.
             var window = json.RootElement.GetProperty("window");
             Assert.True(window.GetProperty("steadyWindows").GetInt32() > 0, "no steady second was measured");
+            // Not one steady window allocates, at home or in a round.
             Assert.Equal(0, window.GetProperty("leastSteadyBytes").GetInt64());
-            // In a round not one steady second allocates (the home screen's pond still does now
-            // and then, in the engine's step).
-            if (startMode != "home") Assert.Equal(0, window.GetProperty("mostSteadyBytes").GetInt64());
+            Assert.Equal(0, window.GetProperty("mostSteadyBytes").GetInt64());
         }
         Assert.True(File.Exists(shot), "no screenshot was written");
         using var bitmap = SKBitmap.Decode(shot);

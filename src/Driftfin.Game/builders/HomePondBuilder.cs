@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftfin.Game.Creatures;
 using Driftfin.Game.Home;
 using Driftfin.Game.Play;
+using Driftfin.Game.State;
 using Driftfin.Game.Tuning;
 using Driftfin.Platform;
 using static Driftfin.Game.Ui.UiKit;
@@ -17,6 +18,18 @@ namespace Driftfin.Game.Builders;
 internal static class HomePondBuilder
 {
     static readonly Color Sea = Color.FromHex("#0f4c6b");
+
+    /// <summary>
+    /// Room in the physics world for a full pond: every fish of the roster and every food at
+    /// once, with a contact for each pair that can touch (fish with fish, fish with food; food
+    /// lies still and never touches food). Without it, the physics library makes a new contact
+    /// whenever a crowd of fish beats the most it has seen. Called while the world is empty.
+    /// </summary>
+    internal static void ReservePhysics(Engine engine)
+    {
+        int fish = FishCatalog.Count, food = HomeTuning.PondFoodCopies;
+        engine.Physics.Reserve(fish + food + HomeTuning.PondBodiesMargin, fish * (fish - 1) / 2 + fish * food);
+    }
 
     internal static PondManager BuildWorld()
     {
@@ -94,8 +107,8 @@ internal static class HomePondBuilder
             pooling.oTP.Add(new ObjectToPool { holderName = name, gameObjectToPool = template, amountToPool = copies, shouldExpand = expand });
         // A full pond takes no more food until the fish have eaten some.
         Pool(PoolNames.Food, HomeTuning.PondFoodCopies, false, PlayTemplates.Food(null));
-        Pool(PoolNames.Splash, 8, true, PlayTemplates.Splash(null));
-        Pool(PoolNames.Explosion, 4, true, PlayTemplates.Explosion(null));
+        Pool(PoolNames.Splash, HomeTuning.PondSplashCopies, false, PlayTemplates.Splash(null));
+        Pool(PoolNames.Explosion, HomeTuning.PondExplosionCopies, false, PlayTemplates.Explosion(null));
     }
 
     static void BuildAudio()

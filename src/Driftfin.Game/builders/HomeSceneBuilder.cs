@@ -25,6 +25,8 @@ public static class HomeSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // First, while the physics world is still empty.
+        HomePondBuilder.ReservePhysics(scene.Engine);
         // Back from a round of today's sea: the player's own targets, fish and random source return.
         ChallengeSession.Of(scene.Engine).EndRound(GameControl.instance);
         var state = new SceneObject("GameControl");

@@ -12,6 +12,16 @@ public static class HomeTuning
     public const int PondFoodCopies = 30;
     public const int PondDiamondReward = 10;
 
+    // The pond's bursts and splashes on screen at once. Fish pressed together touch and part
+    // again step after step, and half of those touches make a burst that stays 1.5 s, so a
+    // crowd sets off a dozen or more at once (18 seen in 500 s of wandering). The pools are made
+    // whole when the pond opens and never grow: a burst beyond them is left out, where a growing
+    // pool made a new copy in the middle of play at every new record.
+    public const int PondExplosionCopies = 24;
+    public const int PondSplashCopies = 16;
+    // Bodies of the home scene besides the pond's fish and food.
+    public const int PondBodiesMargin = 8;
+
     // Videos and the gift: the food of a free-food video, and the gift timer's wait.
     public const int FreeFoods = 25;
     public const int GiftWaitingSeconds = 3600;
