@@ -61,3 +61,31 @@ public class TextLayoutsTests
         Assert.True(layouts.Get(text).Measured(7, 24f, 0f));
     }
 }
+
+[Collection(AllocationCounting.Name)]
+public class TextLayoutsSteadyTests
+{
+    // A text of the interface changes its content in play (a counter passing 9, a warning, a
+    // price); while the new content fits the room its layout already has, nothing is allocated.
+    [Theory]
+    [InlineData("9 / 99999", "10 / 99999")]
+    [InlineData("Go!", "Watch out: stamina is low")]
+    [InlineData("1 €", "12.345 € · 2 ♥\nleft")]
+    public void A_longer_content_that_fits_the_layout_allocates_nothing(string first, string then)
+    {
+        var layouts = new TextLayouts();
+        var text = new Text { Content = first };
+        layouts.Get(text);
+        // The same path once, so that what is measured is the layout and not its first run.
+        var warm = new Text { Content = first };
+        layouts.Get(warm);
+        warm.Content = then;
+        layouts.Get(warm);
+
+        text.Content = then;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = layouts.Get(text);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(then.Split('\n')[0], System.Text.Encoding.UTF8.GetString(layout.Bytes, 0, Array.IndexOf(layout.Bytes, (byte)0)));
+    }
+}

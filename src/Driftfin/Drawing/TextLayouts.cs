@@ -20,7 +20,7 @@ internal sealed class TextLayouts
     public sealed class Layout
     {
         string content;
-        public byte[] Bytes = new byte[32];
+        public byte[] Bytes = new byte[64];
         int[] starts = new int[2];
         float[] widths = new float[2];
         public int LineCount { get; private set; }
@@ -54,7 +54,9 @@ internal sealed class TextLayouts
             {
                 int cut = rest.IndexOfAny(Breaks);
                 var line = cut < 0 ? rest : rest[..cut];
-                int need = at + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+                // The line's exact size: a bound three times the characters would grow a counter's
+                // layout in play ("10 / 99999" is 11 bytes, not 34).
+                int need = at + Encoding.UTF8.GetByteCount(line) + 1;
                 if (need > Bytes.Length) Array.Resize(ref Bytes, Math.Max(need, Bytes.Length * 2));
                 if (LineCount == starts.Length)
                 {
