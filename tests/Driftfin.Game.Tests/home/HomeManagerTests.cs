@@ -3,6 +3,7 @@ using Driftfin.Platform;
 
 namespace Driftfin.Game.Tests.Home;
 
+[Collection(AllocationCounting.Name)]
 public class HomeManagerTests
 {
     static List<Toggle> Roster(HomeHarness h) => h.Ui.fishParent.GetComponentsInChildren<Toggle>(true);
