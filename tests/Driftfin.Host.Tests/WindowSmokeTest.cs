@@ -168,7 +168,7 @@ public class WindowSmokeTest
 
     /// <summary>Points the sound library at a device that discards what it is given, so the
     /// game's sound goes through the real audio path without making noise on the test machine.</summary>
-    static void UseSilentSoundDevice(ProcessStartInfo start, TempDir dir)
+    internal static void UseSilentSoundDevice(ProcessStartInfo start, TempDir dir)
     {
         if (!OperatingSystem.IsLinux()) return;
         string home = dir.File("home");
@@ -196,7 +196,7 @@ public class WindowSmokeTest
     }
 
     /// <summary>How to reach a display: the current one, or a virtual one through xvfb-run.</summary>
-    static (string Launcher, string[] Prefix, string Reason) DisplayLauncher()
+    internal static (string Launcher, string[] Prefix, string Reason) DisplayLauncher()
     {
         string dotnet = GameExecutable.Launcher;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return (dotnet, [], null);

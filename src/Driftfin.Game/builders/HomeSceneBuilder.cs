@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Home;
 using Driftfin.Game.Progression;
 using Driftfin.Game.State;
@@ -24,6 +25,8 @@ public static class HomeSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Back from a round of today's sea: the player's own targets, fish and random source return.
+        ChallengeSession.Of(scene.Engine).EndRound(GameControl.instance);
         var state = new SceneObject("GameControl");
         state.AddComponent(new GameControl());
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Creatures;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.Effects;
@@ -25,6 +26,8 @@ public static class PlaySceneBuilder
         // First, while the physics world is still empty.
         ReservePhysics(scene.Engine, pools);
         var game = EnsureGameState(scene);
+        // Today's sea: its values and its random sources, before anything of the round draws.
+        bool challenge = ChallengeSession.Of(scene.Engine).BeginRound(game);
         var fish = game.fish;
         var palette = PlayPalette.FromBase(PlayTuning.BaseHue, PlayTuning.BaseSaturation, PlayTuning.BaseValue);
 
@@ -64,7 +67,8 @@ public static class PlaySceneBuilder
             spawner.AddComponent(new MissileSpawner { repeatRate = PlayTuning.MissileRepeatRate });
         }
 
-        PlayHudBuilder.Build(game.mode, player, manager);
+        var hud = PlayHudBuilder.Build(game.mode, player, manager);
+        if (challenge) ChallengeBuilder.BuildRound(hud.Owner, fish);
         new SceneObject("Autopilot").AddComponent<Autopilot>().Enabled = GameLaunch.Of(scene.Engine).Autoplay;
         new SceneObject("DesktopSteering").AddComponent<DesktopSteering>();
     }

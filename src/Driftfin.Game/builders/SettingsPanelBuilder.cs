@@ -27,9 +27,10 @@ public static class SettingsPanelBuilder
         panel.noDevice.SetActive(false);
         panel.textSizes = TextSizeRow(card, panel, 40f);
         panel.fullscreen = Switch(card, "Fullscreen", "Full screen", -60f, panel.SetFullscreen);
-        panel.mouseSteering = Switch(card, "MouseSteering", "Steer by holding the mouse on the sea", -145f, panel.SetMouseSteering);
-        panel.leftHand = Switch(card, "LeftHand", "Control pad on the left", -230f, panel.SetLeftHand);
-        panel.calmMotion = Switch(card, "CalmMotion", "Calm motion: no shaking, ripples or blinking", -315f, panel.SetCalmMotion);
+        panel.mouseSteering = Switch(card, "MouseSteering", "Steer by holding the mouse on the sea", -140f, panel.SetMouseSteering);
+        panel.leftHand = Switch(card, "LeftHand", "Control pad on the left", -220f, panel.SetLeftHand);
+        panel.calmMotion = Switch(card, "CalmMotion", "Calm motion: no shaking, ripples or blinking", -300f, panel.SetCalmMotion);
+        panel.ghost = Switch(card, "Ghost", "Today's sea: show the ghost of the day's best", -380f, panel.SetGhost);
 
         var controls = Button(card, "Controls", Bottom, new Vector2(-160f, 60f), new Vector2(280f, 90f), CardLight, "Controls", 40f);
         var close = Button(card, "Close", Bottom, new Vector2(160f, 60f), new Vector2(260f, 90f), Teal, "Close", 40f);

@@ -65,6 +65,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     /// <summary>Above the store button while a power-up runs: its name and the time left.</summary>
     public SceneObject powerUpBadge;
     public Text powerUpBadgeTitle, powerUpBadgeTime;
+    /// <summary>Today's best on the menu's "Today's sea" button (hidden while there is none).</summary>
+    public Text todaysBest;
     public Food foodStore;
 
     // One pop-up (the information or the reward pop-up) shows at a time; one asked for while

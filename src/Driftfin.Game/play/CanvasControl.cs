@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.Progression;
 using Driftfin.Game.State;
@@ -146,6 +147,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         }
 
         QuestAdjustment();
+        // Today's sea makes no quest progress, so it shows no quest.
+        if (ChallengeSession.Running(Engine) != null) questSlider?.Owner.SetActive(false);
 
         if (audioImg != null) audioImg.Sprite = game.isMute ? audioOff : audioOn;
         game.ApplyMute();
@@ -217,6 +220,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     {
         var game = Game;
         if (game.mode == GameControl.Modes.Tutorial) return;
+        // Today's sea pays its food and nothing else: no quest progress either.
+        if (ChallengeSession.Running(Engine) != null) return;
         var q = game.quest;
         if (q == null) return;
         if (q.currentValue >= q.maxValue)
@@ -305,6 +310,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         if (driver != null && driver.isCompleting) return;
         // The tutorial's goal was reached: its completion is on the way, not a death panel.
         if (TutorialManager.instance != null && TutorialManager.instance.reached) return;
+        // Today's sea ends on its own panel: the result, the day's best, again or home.
+        if (ChallengeRound.instance is { } challenge) { isDeathPanel = true; challenge.ShowEnd(); return; }
         isDeathPanel = true;
         if (pauseTitle != null) pauseTitle.Content = DeathTitle;
         if (roundSummary != null) roundSummary.Content = RoundSummary();
