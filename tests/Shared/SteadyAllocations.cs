@@ -22,14 +22,3 @@ public static class SteadyAllocations
         return least;
     }
 }
-
-/// <summary>
-/// The test classes that count the bytes a stretch allocates on their thread. They run on their
-/// own, after the others: while other tests run beside them, the runtime's own work for those
-/// threads now and then lands on the measuring thread, and a count of zero is then not zero.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AllocationCounting
-{
-    public const string Name = "Allocation counting";
-}
