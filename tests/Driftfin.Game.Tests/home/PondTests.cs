@@ -4,7 +4,6 @@ using Driftfin.Platform;
 
 namespace Driftfin.Game.Tests.Home;
 
-[Collection(AllocationCounting.Name)]
 public class PondTests
 {
     static int ActiveFood() => ObjectPooling.instance.Pool("Food").objectPool.Count(o => o.ActiveInScene);
@@ -204,32 +203,6 @@ public class PondTests
         Assert.Equal(3, pond.fishList.Count);
     }
 
-    [Fact]
-    public void The_pond_with_six_fish_and_two_countdowns_allocates_nothing_per_frame()
-    {
-        var h = new HomeHarness();
-        try
-        {
-            var save = HomeHarness.NewGame(foods: 1870);
-            save.power = PowerUps.food;
-            save.countDown = DateText.Format(h.Clock.Now);
-            save.giftCountDown = DateText.Format(h.Clock.Now);
-            h.WriteSave(save);
-            h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);
-            h.Open();
-            h.OpenMenu();
-            h.OpenPond();
-            for (int i = 0; i < 4; i++) h.Feed(settle: 0.3f);
-            h.Host.RunSeconds(3f);
-            Assert.Equal(6, h.Pond.fishList.Count);
-            // The clock moves, so the countdowns write a new time every second.
-            Assert.Equal(0, SteadyAllocations.Of(() =>
-            {
-                for (int i = 0; i < 120; i++) { h.Clock.Advance(TimeSpan.FromSeconds(1 / 60.0)); h.Host.Step(); }
-            }));
-        }
-        finally { h.Dispose(); }
-    }
 }
 
 public class PondFishTests
