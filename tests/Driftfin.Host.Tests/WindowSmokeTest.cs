@@ -45,6 +45,9 @@ public class WindowSmokeTest
             var window = json.RootElement.GetProperty("window");
             Assert.True(window.GetProperty("steadyWindows").GetInt32() > 0, "no steady second was measured");
             Assert.Equal(0, window.GetProperty("leastSteadyBytes").GetInt64());
+            // In a round not one steady second allocates (the home screen's pond still does now
+            // and then, in the engine's step).
+            if (startMode != "home") Assert.Equal(0, window.GetProperty("mostSteadyBytes").GetInt64());
         }
         Assert.True(File.Exists(shot), "no screenshot was written");
         using var bitmap = SKBitmap.Decode(shot);

@@ -18,15 +18,17 @@ internal sealed unsafe class UiPainter
     readonly TextureCache textures;
     readonly FontSet fonts;
     readonly TextLayouts layouts = new();
-    readonly List<UiDrawItem> items = new(256);
+    readonly List<UiDrawItem> items = new(1024);
     Scene scene;
     bool showFocus = true;
+    readonly DrawCount draws;
 
-    public UiPainter(Engine engine, TextureCache textures, FontSet fonts)
+    public UiPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null)
     {
         this.engine = engine;
         this.textures = textures;
         this.fonts = fonts;
+        this.draws = draws ?? new DrawCount();
     }
 
     /// <summary>Draws the interface; <paramref name="showFocus"/> false leaves out the keyboard's
@@ -85,9 +87,11 @@ internal sealed unsafe class UiPainter
         if (over > 0.01f)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
+            draws.Flush();
             var extra = new Platform.Color(MathF.Max(0f, lit.r - 1f), MathF.Max(0f, lit.g - 1f), MathF.Max(0f, lit.b - 1f), image.Color.a);
             DrawImageAt(image, item, Vector2.Zero, extra.ToRaylib(item.GroupAlpha));
             Raylib.EndBlendMode();
+            draws.Flush();
         }
         if (item.Focused && showFocus) DrawFocusRing(item);
     }
@@ -100,8 +104,9 @@ internal sealed unsafe class UiPainter
     // A ring a little outside the widget, thick enough to see at any window size; its dark
     // edges are wide enough to carry it on a light card (the pause card), its white core on a
     // dark one.
-    static void DrawFocusRing(in UiDrawItem item)
+    void DrawFocusRing(in UiDrawItem item)
     {
+        draws.Quad(Raylib.GetShapesTexture().Id);
         var r = item.ScreenRect;
         float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(2f, 3.5f * item.PixelScale), gap = thick;
         var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
@@ -124,6 +129,7 @@ internal sealed unsafe class UiPainter
         Vector2 pivot = item.ScreenPivot + offset;
         var dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
         var origin = new Vector2(pivot.X - (destX + offset.X), pivot.Y - (r.Y + offset.Y));
+        draws.Quad(tex.Id);
         Raylib.DrawTexturePro(tex, source, dest, origin, -item.Rotation, tint);
     }
 
@@ -197,6 +203,7 @@ internal sealed unsafe class UiPainter
         int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;   // 0 left/upper .. 2 right/lower
         float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Bottom - blockHeight };
         Vector2 pivot = item.ScreenPivot + offset;
+        draws.Quad(font.Texture.Id);
         fixed (byte* bytes = layout.Bytes)
         {
             if (!layout.Measured(font.Texture.Id, size, spacing))
