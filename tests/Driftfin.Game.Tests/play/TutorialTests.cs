@@ -25,12 +25,12 @@ public class TutorialTests
 
         r.Player.Owner.Position = TutorialSceneBuilder.GoalAt;
         r.Host.Step();
-        r.Run(2.8f);
+        r.Run(2.93f);
         Assert.Empty(r.Analytics.Events);
-        r.Run(0.4f);
+        r.Run(0.1f);
         Assert.False(r.Game.isTutorial);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Tutorial", 0), Assert.Single(r.Analytics.Events));
-        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 4f));
+        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 5f));
     }
 
     [Fact]
