@@ -379,7 +379,10 @@ public class HomeManagerTests
         Assert.Equal("Stamina : 6.5", h.Ui.staminaText.Content);
         var row = h.Ui.speedText.Owner.Parent.GetComponent<RectTransform>();
         Assert.Equal(60f, row.SizeDelta.Y);
-        h.Host.RunSeconds(0.35f);
+        // The bump lasts 0.3 s.
+        h.Host.RunSeconds(0.25f);
+        Assert.Equal(60f, row.SizeDelta.Y);
+        h.Host.RunSeconds(0.08f);
         Assert.Equal(40f, row.SizeDelta.Y);
 
         // A locked fish cannot be chosen.
