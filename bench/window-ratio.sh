@@ -1,53 +1,136 @@
 #!/usr/bin/env bash
-# The window's frame against what the window library alone can do: for each size, the floor
-# program (bench/draw-floor: a round's quads into a target, then one full-screen ripple pass) and
-# then the game at home and in every mode, uncapped, under one X server. Prints each mean frame
-# time, its ratio to the floor, and the run's peak resident memory.
+# The window's frame against what the window library alone can do. For each size and each of
+# home, Catch, Survival, Capture and the tutorial, under one X server and one after the other so
+# that the machine's load weighs on all three alike: the draw floor (bench/draw-floor) in mode b
+# (a round's quads straight to the screen) and mode c (the same quads into a target, then one
+# full-screen ripple pass), then the game, uncapped, from a save whose targets are out of reach
+# (a round goes on until the fish dies). Prints for each:
+#   - the game's mean frame, its frames drawn straight to the window ("plain") against floor (b)
+#     and those that went through the ripple pass against floor (c), both floors beside them;
+#   - the slowest frame after the first five seconds against the median frame, and the garbage
+#     collections after them; the most (and least) managed bytes a steady second allocated;
+#   - draw calls and texture switches a frame;
+#   - the processor time of every thread a frame against the floors' (mixed by the share of
+#     rippled frames): a busy machine moves it far less than the wall clock;
+#   - the run's peak resident memory, and the first frame's time after launch against the
+#     floor's whole run of opening its window, drawing one frame and closing it.
 #
-#   bench/window-ratio.sh [SECONDS]     (default 30 seconds a run; the first 5 s are warm-up, and
-#                                        each later 5 s is one figure: shorter runs give one or two)
+#   bench/window-ratio.sh [SECONDS [WxH...]]   (default 30 seconds a run, at 1280x720 and
+#                                              1920x1080; the first 5 s are warm-up, and each
+#                                              later 5 s is one figure: shorter runs give one or two)
 #
-# Needs xvfb-run; run it on an idle machine, since every figure is a wall-clock time.
+# Needs xvfb-run and GNU time. Every figure but the processor time is a wall-clock time: say what
+# load the machine had.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-30}
+shift || true
+sizes=("$@")
+[ ${#sizes[@]} -eq 0 ] && sizes=(1280x720 1920x1080)
 
-# One X server for every run, so that all of them share the same renderer.
+# The floor's quads scale with the window's height, as the round's art does.
+floor_args() {
+    local h=$1
+    echo $((245 * h / 720)) $((16 * h / 720))
+}
+
+# Milliseconds of the floor in one mode, drawing 600 frames after its warm-up: the wall clock's
+# and the processor time of all its threads, a frame.
+floor_ms() {
+    local w=$1 h=$2 mode=$3 side small
+    read -r side small < <(floor_args "$h")
+    timeout -k 5 120 "$out/floor/Floor" "$w" "$h" "$mode" 65 "$side" 180 "$small" 600 \
+        | sed -n 's/.*frame_ms=\([0-9.]*\).*cpu_ms=\([0-9.]*\).*/\1 \2/p'
+}
+
+# Milliseconds the floor takes to open its window, draw one frame and close it.
+floor_open_ms() {
+    local w=$1 h=$2 side small t0 t1
+    read -r side small < <(floor_args "$h")
+    t0=$(date +%s%N)
+    timeout -k 5 60 "$out/floor/Floor" "$w" "$h" b 65 "$side" 180 "$small" 1 >/dev/null
+    t1=$(date +%s%N)
+    echo $(((t1 - t0) / 1000000))
+}
+
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "-" || b == "" || b + 0 == 0) print "-"; else printf "%.2f", a / b }'; }
+
 run_sized() {
-    local w=$1 h=$2 side small frames
-    if [ "$w" -ge 1920 ]; then side=368 small=24; else side=245 small=16; fi
-    frames=$((seconds * 60))
-    local floor_ms
-    floor_ms=$("$out/floor/Floor" "$w" "$h" c 65 "$side" 180 "$small" 600 | sed -n 's/.*frame_ms=\([0-9.]*\).*/\1/p')
-    printf '%-10s %-9s %8s ms\n' "${w}x${h}" floor "$floor_ms"
+    local size=$1 w=${1%x*} h=${1#*x}
     for mode in Home Catch Survival Capture Tutorial; do
-        local dir="$out/data-$mode-$w" start=()
+        local fb fc fo cb cc
+        read -r fb cb < <(floor_ms "$w" "$h" b)
+        read -r fc cc < <(floor_ms "$w" "$h" c)
+        fo=$(floor_open_ms "$w" "$h")
+        local dir="$out/data-$mode-$size" start=()
+        rm -rf "$dir"
         mkdir -p "$dir"
+        cp "$out/save/PlayerInfo.dat" "$dir/"
         [ "$mode" != Home ] && start=(--start "$mode" --autoplay)
-        # Uncapped, the game runs as fast as it can: a fixed frame count would end early, so
-        # the run is bounded by the wall clock instead (frames at 1000 fps at most).
+        # Uncapped, the game runs as fast as it can: a fixed frame count would end early, so the
+        # run is bounded by the wall clock instead. SIGTERM ends it through the game's own quit
+        # (a background job of a non-interactive shell ignores SIGINT); SIGKILL if it has not quit
+        # 30 s later (a quit that saves can take that long on a heavily loaded machine).
         DRIFTFIN_FPS_LOG=uncapped /usr/bin/time -f '%M' -o "$dir/rss" \
-            timeout --signal=INT "$seconds" "$out/game/Driftfin" --data-dir "$dir" --window "${w}x${h}" \
-            --frames $((seconds * 1000)) --seed 1 "${start[@]}" >/dev/null 2>&1 || true
-        # The first five-second line holds the warm-up; the rest are averaged.
-        local ms
-        ms=$(grep -ho 'frame ms [0-9.]*' "$dir"/*.log | awk 'NR > 1 { s += $3; n++ } END { if (n) printf "%.2f", s / n; else print "-" }')
-        local rss
+            timeout -k 30 "$seconds" "$out/game/Driftfin" --data-dir "$dir" --window "$size" \
+            --frames $((seconds * 1000)) --seed 1 --report "$dir/report.json" "${start[@]}" >/dev/null 2>&1 || true
+        local log
+        log=$(cat "$dir"/*.log 2>/dev/null || true)
+        # The first five-second line holds the warm-up; the rest are averaged, plain and rippled
+        # frames each by their own count.
+        local figures
+        figures=$(grep -o 'fps: .*' <<<"$log" | awk '
+            NR > 1 {
+                n++
+                for (i = 1; i <= NF; i++) {
+                    if ($i == "avg") { s += $(i - 1) }
+                    if ($i == "median") med = $(i - 1)
+                    if ($i == "max;") { m = $(i - 1); if (med > 0 && m / med > worst) worst = m / med; if (m > slow) slow = m }
+                    if ($i == "plain") { pm += $(i + 1) * $(i + 3); pn += $(i + 3) }
+                    if ($i == "rippled") { rm += $(i + 1) * $(i + 3); rn += $(i + 3) }
+                    if ($i == "draw" && $(i + 1) == "calls") dc += $(i - 1)
+                    if ($i == "texture") ts += $(i - 1)
+                    if ($i == "collections)") gc += $(i - 1)
+                    if ($i == "cpu") cpu += $(i + 1)
+                }
+            }
+            END {
+                if (!n) { print "- - - - - - - - - -"; exit }
+                printf "%.2f %s %s %.1f %.1f %d %d %d %d %.2f\n", s / n, pn ? sprintf("%.2f", pm / pn) : "-", rn ? sprintf("%.2f", rm / rn) : "-",
+                    slow, worst, dc / n, ts / n, gc, rn * 100 / (pn + rn), cpu / n
+            }')
+        local ms plain rippled slow worst calls switches gcs share cpu
+        read -r ms plain rippled slow worst calls switches gcs share cpu <<<"$figures"
+        local rss first most least windows
         rss=$(tail -n 1 "$dir/rss" | awk '{ printf "%d", $1 / 1024 }')
+        first=$(sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p' <<<"$log" | head -n 1)
+        most=$(sed -n 's/.*"mostSteadyBytes": \([0-9]*\).*/\1/p' "$dir/report.json" 2>/dev/null | head -n 1)
+        least=$(sed -n 's/.*"leastSteadyBytes": \([0-9]*\).*/\1/p' "$dir/report.json" 2>/dev/null | head -n 1)
+        # How many steady windows of 60 frames those are (none: every one warmed up or collected).
+        windows=$(sed -n 's/.*"steadyWindows": \([0-9]*\).*/\1/p' "$dir/report.json" 2>/dev/null | head -n 1)
+        [ -f "$dir/report.json" ] || windows="no report (killed?)"
         if [ "$ms" = - ]; then
-            printf '%-10s %-9s %8s    (no frame figures: is the run too short?)\n' "" "$mode" -
-        else
-            printf '%-10s %-9s %8s ms  %5s x floor  peak %s MB\n' "" "$mode" "$ms" \
-                "$(awk -v a="$ms" -v b="$floor_ms" 'BEGIN { printf "%.2f", a / b }')" "$rss"
+            printf '%-10s %-9s (no frame figures: is the run too short?)  floor b %s c %s ms\n' "$size" "$mode" "$fb" "$fc"
+            continue
         fi
+        printf '%-10s %-9s frame %6s ms  plain %6s = %5s x b (%s)  rippled %6s = %5s x c (%s, %s%% of frames)\n' \
+            "$size" "$mode" "$ms" "$plain" "$(ratio "$plain" "$fb")" "$fb" "$rippled" "$(ratio "$rippled" "$fc")" "$fc" "$share"
+        # Processor time against the floors mixed in the game's own share of rippled frames.
+        local mix
+        mix=$(awk -v b="$cb" -v c="$cc" -v s="$share" 'BEGIN { printf "%.2f", b + (c - b) * s / 100 }')
+        printf '%-10s %-9s cpu %s ms a frame = %s x the floors mixed (%s: b %s, c %s)\n' "" "" "$cpu" "$(ratio "$cpu" "$mix")" "$mix" "$cb" "$cc"
+        printf '%-10s %-9s slowest %s ms (%s x median)  collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB  first frame %s ms = %s x floor open %s ms\n' \
+            "" "" "$slow" "$worst" "$gcs" "${most:--}" "${least:--}" "${windows:--}" "$calls" "$switches" "$rss" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
     done
 }
 
 # Inside the X server: the script runs again with the built folder as its second argument.
-if [ -n "${2:-}" ]; then
-    out=$2
-    run_sized 1280 720
-    run_sized 1920 1080
+if [ -n "${INSIDE_X:-}" ]; then
+    # One run that fails (a floor or the game killed on a loaded machine) leaves its figures
+    # out; the others go on.
+    set +e
+    out=$INSIDE_X
+    for size in "${sizes[@]}"; do run_sized "$size"; done
     exit
 fi
 
@@ -55,4 +138,9 @@ out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 dotnet build -c Release -v q -o "$out/floor" bench/draw-floor >/dev/null
 dotnet build -c Release -v q -o "$out/game" src/Driftfin >/dev/null
-xvfb-run -a -s "-screen 0 1920x1080x24" "$0" "$seconds" "$out"
+dotnet build -c Release -v q -o "$out/bench" bench/Driftfin.Bench >/dev/null
+"$out/bench/Driftfin.Bench" --long-round-save "$out/save"
+# The screen holds the largest size asked for.
+screen=$(printf '%s\n' "${sizes[@]}" | awk -Fx '{ if ($1 > w) w = $1; if ($2 > h) h = $2 } END { print w "x" h }')
+INSIDE_X=$out timeout -k 10 $((${#sizes[@]} * 5 * (seconds + 180) + 60)) \
+    xvfb-run -a -s "-screen 0 ${screen}x24" "$0" "$seconds" "${sizes[@]}"

@@ -157,6 +157,7 @@ public sealed class Engine : IDisposable
 
         // 5. late steps, then camera work and visibility notices
         Behaviours.RunLateUpdate();
+        Ui.UpdateScopes();
         Drawing.AfterLateUpdate(scaled, dt);
         Audio.Update();
 
@@ -164,6 +165,10 @@ public sealed class Engine : IDisposable
         Scenes.ApplyPending();
         if (QuitRequested && !HasQuit) RunQuit();
     }
+
+    /// <summary>Drops the part of a fixed step that the frames so far left over, so that the
+    /// fixed steps from here fall on the frames the same way whatever ran before.</summary>
+    public void ResetFixedStepPhase() => fixedAccumulator = 0f;
 
     /// <summary>Asks the engine to quit at the end of this frame.</summary>
     public void Quit() => QuitRequested = true;

@@ -22,6 +22,8 @@ internal sealed class CommandLine
           --frames N          run N frames, then quit through the normal quit path (which saves)
           --seed N            seed every random draw; a seeded headless run is reproducible
           --start MODE        launch Catch, Survival, Capture or Tutorial from the home screen at once
+          --challenge [DATE]  play today's sea (or DATE's, YYYY-MM-DD) from the home screen at once:
+                              the same sea for every player of this build on that date
           --autoplay          a built-in pilot steers the fish (demos, soak runs, benchmarks)
           --screenshot FILE   write a PNG of the window after the last frame
           --report FILE       at quit, write the run report as JSON; "-" for standard output
@@ -42,7 +44,7 @@ internal sealed class CommandLine
     static readonly HashSet<string> RunOptions = new(StringComparer.Ordinal)
     {
         "--data-dir", "--headless", "--frames", "--seed", "--start", "--autoplay", "--screenshot", "--report", "--window", "--fullscreen", "--verbose",
-        "--now", "--record", "--replay",
+        "--now", "--record", "--replay", "--challenge",
     };
 
     /// <summary>Largest window side accepted; beyond it no GPU makes a render target.</summary>
@@ -64,6 +66,8 @@ internal sealed class CommandLine
     public int? Frames;
     public int? Seed;
     public string StartMode;
+    /// <summary>--challenge: "" for today's sea by the game's clock, else the date as YYYY-MM-DD.</summary>
+    public string Challenge;
     public bool Autoplay;
     public string Screenshot;
     public string Report;
@@ -110,6 +114,7 @@ internal sealed class CommandLine
                 case "--window": c.WindowSize(c.Value(args, ref i, "WxH")); break;
                 case "--now": c.Now = c.Time(c.Value(args, ref i, "TIME"), a); break;
                 case "--record": c.Record = c.Value(args, ref i, "FILE"); break;
+                case "--challenge": c.Challenge = c.ChallengeDate(args, ref i); break;
                 case "--replay": c.Replay = c.Value(args, ref i, "FILE"); break;
                 default:
                     c.Error = a.StartsWith('-') ? $"unknown option {Platform.Printable.Of(a)}" : $"unexpected argument {Platform.Printable.Of(a)}";
@@ -118,6 +123,8 @@ internal sealed class CommandLine
         }
         if (c.Ok && c.Headless && c.Screenshot != null)
             c.Error = "--screenshot needs a window and cannot be combined with --headless";
+        if (c.Ok && c.Challenge != null && c.StartMode != null)
+            c.Error = "--challenge and --start cannot be combined";
         if (c.Ok && c.Record != null && c.Replay != null)
             c.Error = "--record and --replay cannot be combined";
         if (c.Ok) c.Arguments = args.ToArray();
@@ -201,6 +208,16 @@ internal sealed class CommandLine
         if (text == null) return null;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
         Error = $"{flag} needs a whole number, not '{Platform.Printable.Of(text)}'";
+        return null;
+    }
+
+    // The date is optional: a next argument that is not an option is the date.
+    string ChallengeDate(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return "";
+        string text = args[++i];
+        if (Driftfin.Game.Challenge.ChallengeDay.TryParse(text, out var day) && Platform.ClockBounds.Allows(day.Date.ToDateTime(TimeOnly.MinValue))) return day.Text;
+        Error = $"--challenge needs a date as YYYY-MM-DD (or none for today), not '{Platform.Printable.Of(text)}'";
         return null;
     }
 

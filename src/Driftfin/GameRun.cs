@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Driftfin.Game.Challenge;
 using Driftfin.Game;
 using Driftfin.Game.Desktop;
 using Driftfin.Platform;
@@ -161,6 +162,9 @@ internal static class GameRun
         var launch = replay != null
             ? new GameLaunch { StartMode = replay.StartMode, Autoplay = replay.Autoplay }
             : new GameLaunch { StartMode = c.StartMode, Autoplay = c.Autoplay };
+        string challenge = replay != null ? replay.Challenge : c.Challenge;
+        if (challenge == "") launch.ChallengeToday = true;
+        else if (challenge != null && ChallengeDay.TryParse(challenge, out var day)) launch.Challenge = day;
         launch.VideoBreaks = inWindow;
         return launch;
     }
@@ -217,10 +221,13 @@ internal static class GameRun
             Seed = c.Seed ?? Random.Shared.Next(),
             Now = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second),
             StartMode = c.StartMode,
+            Challenge = c.Challenge,
             Autoplay = c.Autoplay,
             Arguments = c.Arguments,
             Save = ReadIfThere(files, KeptFiles.SaveFileName, Driftfin.Game.State.SaveFileCodec.MaxFileBytes),
             Prefs = ReadIfThere(files, Preferences.FileName, Preferences.MaxFileBytes),
+            // Up to 1 MB (some months of bests with their paths), so that the header stays within what a recording may hold.
+            Bests = ReadIfThere(files, ChallengeBests.FileName, 1 << 20),
         };
     }
 
@@ -274,6 +281,10 @@ internal static class GameRun
             }
             if (r.Save != null) files.WriteAtomically(save, s => s.Write(r.Save));
             if (r.Prefs != null) files.WriteAtomically(prefs, s => s.Write(r.Prefs));
+            // The day's bests too, so that a replayed round of today's sea ends on the same
+            // panel; a folder's own bests are kept (they change no round, only what it shows).
+            if (r.Bests != null && files.KindOf(ChallengeBests.FileName) == FileKind.Missing)
+                files.WriteAtomically(ChallengeBests.FileName, s => s.Write(r.Bests));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -31,9 +31,13 @@ internal sealed class Recording
     public int Seed;
     public DateTime Now;
     public string StartMode;
+    /// <summary>Today's sea asked for: "" for the day of the recording's clock, else its date.</summary>
+    public string Challenge;
     public bool Autoplay;
     public string[] Arguments = [];
     public byte[] Save, Prefs;
+    /// <summary>The day's bests (challenge.json) the run began with, or null.</summary>
+    public byte[] Bests;
     public readonly List<InputEvent> Events = new();
     /// <summary>The last frame of the recorded run; null when the recording was cut off.</summary>
     public long? EndFrame;
@@ -164,9 +168,16 @@ internal sealed class Recording
         StartMode = h.TryGetProperty("start", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         if (StartMode != null && Array.IndexOf(CommandLine.Modes, StartMode) < 0) throw new FormatException($"unknown start mode {StartMode}");
         Autoplay = h.TryGetProperty("autoplay", out var a) && a.GetBoolean();
+        if (h.TryGetProperty("challenge", out var ch) && ch.ValueKind == JsonValueKind.String)
+        {
+            Challenge = ch.GetString();
+            if (Challenge != "" && !Driftfin.Game.Challenge.ChallengeDay.TryParse(Challenge, out _)) throw new FormatException("the day of its sea is not YYYY-MM-DD");
+        }
         if (h.TryGetProperty("args", out var args)) Arguments = args.EnumerateArray().Select(x => x.GetString()).ToArray();
         Save = Bytes(h, "save");
         Prefs = Bytes(h, "prefs");
+        Bests = Bytes(h, "bests");
+        if (Bests != null && Bests.Length > Driftfin.Game.Challenge.ChallengeBests.MaxFileBytes) throw new FormatException("its bests are larger than any bests file");
         if (Save != null && Save.Length > Driftfin.Game.State.SaveFileCodec.MaxFileBytes) throw new FormatException("its save file is larger than any save file");
         if (Prefs != null && Prefs.Length > Preferences.MaxFileBytes) throw new FormatException("its preferences are larger than any preferences file");
     }
@@ -246,11 +257,14 @@ internal sealed class RecordingWriter : IInputRecorder, IDisposable
         if (header.StartMode != null) json.WriteString("start", header.StartMode);
         else json.WriteNull("start");
         json.WriteBoolean("autoplay", header.Autoplay);
+        if (header.Challenge != null) json.WriteString("challenge", header.Challenge);
         json.WriteStartArray("args");
         foreach (var a in header.Arguments) json.WriteStringValue(a);
         json.WriteEndArray();
         WriteBytes("save", header.Save);
         WriteBytes("prefs", header.Prefs);
+        // Only when there are any: a recording without them reads as it always did.
+        if (header.Bests != null) WriteBytes("bests", header.Bests);
         json.WriteEndObject();
         try { EndLine(); }
         catch

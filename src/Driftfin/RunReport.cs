@@ -19,12 +19,16 @@ internal static class RunReport
         w.WriteNumber("timeScale", engine.Time.TimeScale);
         if (window != null)
         {
-            // The least managed bytes a second of steady frames allocated (null: none measured).
+            // The most and the least managed bytes a second of steady frames allocated (null:
+            // none measured), and the collections that ran in steady play.
             w.WriteStartObject("window");
             w.WriteNumber("framesDrawn", window.Frames);
             w.WriteNumber("steadyWindows", window.SteadyWindows);
+            if (window.MostSteadyBytes is long most) w.WriteNumber("mostSteadyBytes", most);
+            else w.WriteNull("mostSteadyBytes");
             if (window.LeastSteadyBytes is long least) w.WriteNumber("leastSteadyBytes", least);
             else w.WriteNull("leastSteadyBytes");
+            w.WriteNumber("steadyCollections", window.SteadyCollections);
             w.WriteEndObject();
         }
         w.WritePropertyName("state");

@@ -24,6 +24,15 @@ internal static class UiReport
             var owner = item.Graphic.Owner;
             var selectable = owner.GetComponent<Selectable>();
             var text = item.Graphic as Text;
+            var r = item.ScreenRect;
+            // A widget drawn only by its children (a roster fish: its picture and frame) is
+            // listed once, at its own rectangle, where its first picture is drawn.
+            if (selectable == null && text == null && DrawnByChildren(owner) is { } parentWidget)
+            {
+                selectable = parentWidget;
+                owner = parentWidget.Owner;
+                r = owner.GetComponent<RectTransform>().ScreenRect;
+            }
             if (selectable == null && (text == null || string.IsNullOrWhiteSpace(text.Content))) continue;
             if (!listed.Add(owner)) continue;
             w.WriteStartObject();
@@ -31,7 +40,6 @@ internal static class UiReport
             string content = text?.Content ?? selectable?.Owner.GetComponentInChildren<Text>()?.Content;
             if (content != null) w.WriteString("text", content);
             else w.WriteNull("text");
-            var r = item.ScreenRect;
             w.WriteStartObject("rect");
             w.WriteNumber("x", MathF.Round(r.X, 1));
             w.WriteNumber("y", MathF.Round(r.Y, 1));
@@ -44,6 +52,18 @@ internal static class UiReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    // The button or toggle above a graphic whose own object draws nothing, or null.
+    static Selectable DrawnByChildren(SceneObject o)
+    {
+        for (var up = o.Parent; up != null && up.GetComponent<Canvas>() == null; up = up.Parent)
+        {
+            var widget = up.GetComponent<Selectable>();
+            if (widget == null) continue;
+            return widget.IsLive && up.GetComponent<Graphic>() == null && up.GetComponent<RectTransform>() != null ? widget : null;
+        }
+        return null;
     }
 
     static string PathOf(SceneObject o)

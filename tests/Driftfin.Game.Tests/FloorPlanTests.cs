@@ -15,7 +15,7 @@ public class FloorPlanTests
     const string Root = "Driftfin.Game";
 
     static readonly string[] Middle =
-        ["State", "Home", "Progression", "Play", "Creatures", "Effects", "Desktop"];
+        ["State", "Home", "Progression", "Play", "Creatures", "Effects", "Desktop", "Challenge"];
 
     // Each folder's namespace and the folders it may reference besides itself.
     static readonly Dictionary<string, string[]> Allowed = new()
@@ -29,6 +29,7 @@ public class FloorPlanTests
         ["Creatures"] = ["Tuning", "Ui", .. Middle],
         ["Effects"] = ["Tuning", "Ui", .. Middle],
         ["Desktop"] = ["Tuning", "Ui", .. Middle],
+        ["Challenge"] = ["Tuning", "Ui", .. Middle],
         ["Builders"] = ["Tuning", "Ui", .. Middle],
         // The entry point registers the builders.
         [""] = ["Tuning", "Ui", .. Middle, "Builders"],

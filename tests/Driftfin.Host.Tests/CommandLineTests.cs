@@ -38,6 +38,10 @@ public class CommandLineTests
         { ["--headless", "--frames", "5", "--frames", "x"], "--frames is given more than once" },
         { ["save", "show", "stray"], "unexpected argument stray" },
         { ["--start", "Race"], "--start needs one of Catch, Survival, Capture, Tutorial" },
+        { ["--challenge", "2027-02-30"], "--challenge needs a date as YYYY-MM-DD (or none for today), not '2027-02-30'" },
+        { ["--challenge", "tomorrow"], "--challenge needs a date" },
+        { ["--challenge", "0001-01-01"], "--challenge needs a date" },
+        { ["--challenge", "--start", "Catch"], "--challenge and --start cannot be combined" },
         { ["--headless", "--frames", "5", "--frames", "6"], "--frames is given more than once" },
         { ["--headless", "--screenshot", "shot.png"], "--screenshot needs a window" },
         { ["--headless", "--report", "/no/such/folder/report.json"], "folder /no/such/folder does not exist" },
@@ -92,7 +96,7 @@ public class CommandLineTests
         [
             "PlayerInfo.dat", "prefs.json", "driftfin.log", "analytics.jsonl", "driftfin.lock", "window-opened",
             "driftfin.log.1", "analytics.jsonl.1", "prefs.json.bad", "PlayerInfo.dat.bad-20250610123456", "driftfin.log.1.bad",
-            "prefs.json.tmp-0123abcd",
+            "prefs.json.tmp-0123abcd", "challenge.json", "challenge.json.bad", "challenge.json.tmp-0123abcd",
         ];
         foreach (string output in new[] { "--report", "--screenshot", "--record" })
             foreach (string name in kept)
@@ -246,6 +250,19 @@ public class CommandLineTests
         Assert.Equal(3, c.Frames);
         Assert.True(c.Autoplay && c.Fullscreen);
         Assert.Equal("-", c.Report);
+    }
+
+    // The date is optional: a next option is not taken for it.
+    [Theory]
+    [InlineData(new[] { "--challenge" }, "")]
+    [InlineData(new[] { "--challenge", "--autoplay" }, "")]
+    [InlineData(new[] { "--challenge", "2027-01-03", "--autoplay" }, "2027-01-03")]
+    public void The_challenge_takes_an_optional_date(string[] args, string day)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.True(c.Ok, c.Error);
+        Assert.Equal(day, c.Challenge);
+        Assert.Equal(args.Contains("--autoplay"), c.Autoplay);
     }
 
     [Fact]

@@ -17,9 +17,17 @@ public class FpsLogTests
             // 300 frames in 5 s, the longest 20 ms; per frame 1 ms engine, 6 draw, 0.5 present, 9.2 wait.
             long[] phases = [300 * ms, 1800 * ms, 150 * ms, 2760 * ms];
 
-            string line = FpsLog.Line(300, 5000 * ms, 20 * ms, phases, 0);
+            // 60 of them rippled, 25 ms each; 9000 draw calls and 3600 switches; 2 collections.
+            var window = new FpsLog.Window
+            {
+                Frames = 300, RippledFrames = 60, RippledTicks = 1500 * ms, Elapsed = 5000 * ms, MaxFrame = 20 * ms, MedianFrame = 16 * ms,
+                Phases = phases, Bytes = 600, Cpu = TimeSpan.FromMilliseconds(3000), DrawCalls = 9000, Switches = 3600, Collections = 2,
+            };
 
-            Assert.Equal("fps: 60 (frame ms 16.7 avg / 20.0 max; engine 1.0, draw 6.0, present 0.5, wait 9.2; 0 bytes a frame)", line);
+            string line = FpsLog.Line(window);
+
+            Assert.Equal("fps: 60 (frame ms 16.7 avg / 16.0 median / 20.0 max; plain 14.6 over 240, rippled 25.0 over 60; "
+                + "engine 1.0, draw 6.0, present 0.5, wait 9.2; cpu 10.0 ms a frame; 2 bytes a frame; 30 draw calls and 12 texture switches a frame; 2 collections)", line);
         }
         finally
         {

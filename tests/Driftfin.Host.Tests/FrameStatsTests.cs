@@ -4,6 +4,7 @@ namespace Driftfin.Host.Tests;
 
 // Steady windows measure what the main thread allocates in quiet play: warming frames and
 // windows in which a collection ran are not steady.
+[Collection(AllocationCounting.Name)]
 public class FrameStatsTests
 {
     static void Quiet(FrameStats stats, int frames, Action each = null)
@@ -29,11 +30,36 @@ public class FrameStatsTests
         int frame = 0;
         Quiet(stats, FrameStats.WarmUpFrames, () => { if (frame++ == 10) collections++; });
         Assert.Equal(1, stats.SteadyWindows);                                      // not counted
+        Assert.Equal(1, stats.SteadyCollections);
 
         stats.FrameDrawn(warming: true);
         Quiet(stats, 2 * FrameStats.WarmUpFrames);
         Assert.Equal(2, stats.SteadyWindows);
+        // The quiet window is the least; the one that allocated stays the most.
         Assert.Equal(0, stats.LeastSteadyBytes);
+        Assert.True(stats.MostSteadyBytes >= FrameStats.WarmUpFrames * 64);
+        Assert.Contains("at most", stats.Summary());
+        GC.KeepAlive(keep);
+    }
+
+    [Fact]
+    public void What_the_measurement_allocates_for_itself_is_left_out()
+    {
+        int collections = 0;
+        var stats = new FrameStats(() => collections);
+        object keep = null;
+        // A log line built after every frame of the window, and said to be the measurement's
+        // (the delegate is made before the window starts, so that it is not counted either).
+        Action logLine = () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            keep = new byte[4000];
+            stats.NotCounted(GC.GetAllocatedBytesForCurrentThread() - before);
+        };
+        Quiet(stats, FrameStats.WarmUpFrames);
+        Quiet(stats, FrameStats.WarmUpFrames, logLine);
+        Assert.Equal(1, stats.SteadyWindows);
+        Assert.Equal(0, stats.MostSteadyBytes);
         GC.KeepAlive(keep);
     }
 }

@@ -45,6 +45,9 @@ public class WindowSmokeTest
             var window = json.RootElement.GetProperty("window");
             Assert.True(window.GetProperty("steadyWindows").GetInt32() > 0, "no steady second was measured");
             Assert.Equal(0, window.GetProperty("leastSteadyBytes").GetInt64());
+            // In a round not one steady second allocates (the home screen's pond still does now
+            // and then, in the engine's step).
+            if (startMode != "home") Assert.Equal(0, window.GetProperty("mostSteadyBytes").GetInt64());
         }
         Assert.True(File.Exists(shot), "no screenshot was written");
         using var bitmap = SKBitmap.Decode(shot);
@@ -174,7 +177,7 @@ public class WindowSmokeTest
 
     /// <summary>Points the sound library at a device that discards what it is given, so the
     /// game's sound goes through the real audio path without making noise on the test machine.</summary>
-    static void UseSilentSoundDevice(ProcessStartInfo start, TempDir dir)
+    internal static void UseSilentSoundDevice(ProcessStartInfo start, TempDir dir)
     {
         if (!OperatingSystem.IsLinux()) return;
         string home = dir.File("home");
@@ -202,7 +205,7 @@ public class WindowSmokeTest
     }
 
     /// <summary>How to reach a display: the current one, or a virtual one through xvfb-run.</summary>
-    static (string Launcher, string[] Prefix, string Reason) DisplayLauncher()
+    internal static (string Launcher, string[] Prefix, string Reason) DisplayLauncher()
     {
         string dotnet = GameExecutable.Launcher;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return (dotnet, [], null);

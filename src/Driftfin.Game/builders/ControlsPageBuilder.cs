@@ -41,6 +41,7 @@ public static class ControlsPageBuilder
         reset.OnClick.AddConfiguredListener(page.ResetAll);
         var done = Button(card, "Done", Bottom, new Vector2(180f, 60f), new Vector2(300f, 84f), Teal, "Done", 36f);
         done.OnClick.AddConfiguredListener(page.Hide);
+        FocusOn(panelObject, page.change[0]);
         return page;
     }
 }

@@ -38,7 +38,8 @@ internal static class DailyPanelBuilder
             Picture(slot, "Food", Center, new Vector2(0f, 0f), new Vector2(110f, 110f), ui.foodImg);
             var amount = Label(slot, "Amount", Bottom, new Vector2(0f, 45f), new Vector2(width, 60f), last ? "100+" : "", 44f, bold: true);
             if (last) later = amount;
-            Picture(slot, "Mark", TopRight, new Vector2(-28f, -28f), new Vector2(56f, 56f), Art("tick"));
+            // Beside the picture, clear of the day's name above it.
+            Picture(slot, "Mark", Center, new Vector2(88f, 0f), new Vector2(56f, 56f), Art("tick"));
         }
 
         var status = Label(card, "Status", Bottom, new Vector2(0f, 185f), new Vector2(1400f, 60f), "", 42f, Highlight, bold: true);
@@ -49,10 +50,13 @@ internal static class DailyPanelBuilder
             foodBonus = (int[])HomeTuning.DailyFoodBonus.Clone(),
             statusText = status,
         });
-        bonus.claimButton = Button(card, "Claim", Bottom, new Vector2(-180f, 70f), new Vector2(320f, 100f), Teal, "Claim", 44f);
+        bonus.claimButton = Button(card, "Claim", Bottom, new Vector2(-240f, 70f), new Vector2(420f, 100f), Teal, "Claim", 44f);
         bonus.claimButton.OnClick.AddConfiguredListener(bonus.GetBonus);
-        Button(card, "Close", Bottom, new Vector2(180f, 70f), new Vector2(320f, 100f), CardLight, "Close", 44f)
-            .OnClick.AddConfiguredListener(ui.ShowHideDaily);
+        FocusOn(panel, bonus.claimButton);
+        // While a bonus is due it says that closing gives the bonus up.
+        bonus.closeButton = Button(card, "Close", Bottom, new Vector2(240f, 70f), new Vector2(420f, 100f), CardLight, "Close", 36f);
+        bonus.closeButton.OnClick.AddConfiguredListener(bonus.GiveUp);
+        bonus.closeButton.OnClick.AddConfiguredListener(ui.ShowHideDaily);
 
         // The amount of the days past the table is the last slot's: it shows this visit's draw
         // once a bonus is due.

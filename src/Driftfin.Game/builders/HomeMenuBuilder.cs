@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.Home;
 using Driftfin.Game.Progression;
@@ -25,7 +26,22 @@ internal static class HomeMenuBuilder
         play.OnClick.AddConfiguredListener(ui.ShowHideHome);
         ui.titlePlayButton = play;
         Label(title, "Hint", Center, new Vector2(0f, -290f), new Vector2(1400f, 60f), "Esc leaves the game", 32f, Muted);
+        BuildTodaysSea(title);
         BuildLinkRow(title, services, share);
+    }
+
+    // Today's sea beside Play: its button, the day's goal, today's best and the week before.
+    internal static void BuildTodaysSea(SceneObject title)
+    {
+        var card = Node(title, "TodaysSea", Center, new Vector2(560f, -120f), new Vector2(400f, 520f));
+        card.AddComponent(new Image { Color = Card, RaycastTarget = false });
+        var button = Button(card, "TodaysSeaButton", Top, new Vector2(0f, -70f), new Vector2(360f, 100f), Orange, "Today's sea", 44f);
+        button.OnClick.AddConfiguredListener(() => HomeManager.instance?.TodaysSea());
+        var home = card.AddComponent<ChallengeHome>();
+        home.goal = Label(card, "Goal", Top, new Vector2(0f, -150f), new Vector2(380f, 44f), "", 32f, Color.White, bold: true);
+        home.best = Label(card, "Best", Top, new Vector2(0f, -196f), new Vector2(380f, 44f), "", 32f, Highlight);
+        Label(card, "WeekTitle", Top, new Vector2(0f, -250f), new Vector2(380f, 40f), "The week before", 28f, Muted);
+        home.week = Label(card, "Week", Top, new Vector2(0f, -390f), new Vector2(380f, 240f), "", 28f, Muted);
     }
 
     // The outside pages and a plain share (no reward), along the foot of the title screen.
@@ -66,7 +82,9 @@ internal static class HomeMenuBuilder
 
     internal static void BuildRoster(SceneObject menu, HomeCanvasControl ui)
     {
-        var panel = Node(menu, "Roster", Left, new Vector2(390f, 60f), new Vector2(660f, 640f));
+        // Placed from the middle, as the mode panels are: on a wide window the two stay side by
+        // side instead of the roster hugging the left edge.
+        var panel = Node(menu, "Roster", Center, new Vector2(-570f, 60f), new Vector2(660f, 640f));
         panel.AddComponent(new Image { Color = Card, RaycastTarget = false });
         Label(panel, "Title", Top, new Vector2(0f, -45f), new Vector2(600f, 60f), "Your fish", 44f, bold: true);
 
@@ -126,19 +144,26 @@ internal static class HomeMenuBuilder
             Picture(cover, "Lock", Center, new Vector2(-380f, 0f), new Vector2(120f, 120f), Art("lock"));
             Label(cover, "Title", Center, new Vector2(60f, 30f), new Vector2(760f, 60f), title, 44f, bold: true);
             Label(cover, "Why", Center, new Vector2(60f, -30f), new Vector2(760f, 50f), $"Gather more than {need} food to open", 34f, Muted);
+            // Pressed, the locked mode answers with what opens it.
+            string notice = LockedNotice(title, need);
+            cover.AddComponent<Button>().OnClick.AddConfiguredListener(() => Toast.instance?.Show(notice));
         }
         return record;
     }
 
+    /// <summary>What a press on a locked mode says.</summary>
+    public static string LockedNotice(string mode, int need) =>
+        $"{mode} is locked: it opens once you have gathered more than {NumberText.Of(need)} food";
+
     internal static void BuildFeatureRow(SceneObject menu, HomeCanvasControl ui, HomeManager home, Share share)
     {
         var row = Node(menu, "Features", Bottom, new Vector2(0f, 120f), new Vector2(1840f, 190f));
-        row.AddComponent(new RowLayout { step = 225f });
-        float x = -787.5f;
+        row.AddComponent(new RowLayout { step = 205f });
+        float x = -820f;
         Button Feature(string name, string label, string icon, Color plate)
         {
             var b = Button(row, name, Center, new Vector2(x, 0f), new Vector2(190f, 180f), plate, label, 30f, Art(icon));
-            x += 225f;
+            x += 205f;
             return b;
         }
         Feature("QuestButton", "Quest", "quest", Teal).OnClick.AddConfiguredListener(ui.ShowHideQuest);
@@ -147,8 +172,9 @@ internal static class HomeMenuBuilder
         // A running power-up and its time left, above the store that sold it.
         var badge = Node(store.Owner, "PowerUpBadge", Center, new Vector2(0f, 122f), new Vector2(340f, 56f));
         badge.AddComponent(new Image { Color = Card, RaycastTarget = false });
-        ui.powerUpBadgeTitle = Label(badge, "Title", Center, new Vector2(-52f, 0f), new Vector2(220f, 50f), "", 28f);
-        ui.powerUpBadgeTime = Label(badge, "Time", Center, new Vector2(112f, 0f), new Vector2(100f, 50f), "", 28f, bold: true);
+        // A gap between the name and the time, however large the text: never "Double food02:53".
+        ui.powerUpBadgeTitle = Label(badge, "Title", Center, new Vector2(-61f, 0f), new Vector2(202f, 50f), "", 28f, align: TextAlignment.MiddleRight);
+        ui.powerUpBadgeTime = Label(badge, "Time", Center, new Vector2(112f, 0f), new Vector2(100f, 50f), "", 28f, align: TextAlignment.MiddleLeft, bold: true);
         ui.powerUpBadge = badge;
         badge.SetActive(false);
         Feature("PondButton", "Pond", "pond", Teal).OnClick.AddConfiguredListener(ui.ShowHidePond);
@@ -176,5 +202,12 @@ internal static class HomeMenuBuilder
         var tutorial = Feature("TutorialButton", "Tutorial", "tutorial", Orange);
         tutorial.OnClick.AddConfiguredListener(home.ToTutorial);
         ui.tutorialButton = tutorial.Owner;
+        var todaysSea = Feature("TodaysSeaFeatureButton", "Today's sea", "stopwatch", Orange);
+        todaysSea.OnClick.AddConfiguredListener(home.TodaysSea);
+        // Today's best above it, as the store shows its running power-up.
+        var best = Node(todaysSea.Owner, "TodaysBest", Center, new Vector2(0f, 122f), new Vector2(200f, 56f));
+        best.AddComponent(new Image { Color = Card, RaycastTarget = false });
+        ui.todaysBest = Label(best, "Text", Center, Vector2.Zero, new Vector2(190f, 50f), "", 28f, Highlight, bold: true);
+        best.SetActive(false);
     }
 }

@@ -23,8 +23,10 @@ internal static class HomePanelsBuilder
             button = Button(card, "Button", Bottom, new Vector2(-180f, 90f), new Vector2(320f, 110f), Teal, "Skip", 44f),
         };
         ui.quest = q;
-        Button(card, "Close", Bottom, new Vector2(180f, 90f), new Vector2(320f, 110f), CardLight, "Close", 44f)
-            .OnClick.AddConfiguredListener(ui.ShowHideQuest);
+        var close = Button(card, "Close", Bottom, new Vector2(180f, 90f), new Vector2(320f, 110f), CardLight, "Close", 44f);
+        close.OnClick.AddConfiguredListener(ui.ShowHideQuest);
+        // A quest to pay is claimed with Enter; one still running is closed with it.
+        ui.questPanel.GetComponent<FocusScope>().ChooseDefault = () => q.IsComplete ? q.button : close;
     }
 
     internal static void BuildSkipPanel(SceneObject root, HomeCanvasControl ui, AnimatorController panels)
@@ -35,10 +37,11 @@ internal static class HomePanelsBuilder
         Label(card, "Text", Top, new Vector2(0f, -165f), new Vector2(800f, 60f), "Watch videos for a new quest", 38f, Muted);
         ui.adsSkip = Label(card, "Count", Top, new Vector2(0f, -265f), new Vector2(300f, 110f), "3", 96f, Highlight, bold: true);
         Label(card, "CountCaption", Top, new Vector2(0f, -345f), new Vector2(600f, 50f), "videos to go", 34f, Muted);
-        Button(card, "Watch", Bottom, new Vector2(-170f, 80f), new Vector2(300f, 100f), Coral, "Watch", 44f, null)
-            .OnClick.AddConfiguredListener(() => QuestManager.instance?.ChangeQuestWAds());
+        var watch = Button(card, "Watch", Bottom, new Vector2(-170f, 80f), new Vector2(300f, 100f), Coral, "Watch", 44f, null);
+        watch.OnClick.AddConfiguredListener(() => QuestManager.instance?.ChangeQuestWAds());
         Button(card, "Close", Bottom, new Vector2(170f, 80f), new Vector2(300f, 100f), CardLight, "Close", 44f)
             .OnClick.AddConfiguredListener(ui.ShowHideSkip);
+        FocusOn(skip, watch);
     }
 
     internal static void BuildInfoPanel(SceneObject root, HomeCanvasControl ui, AnimatorController panels)
@@ -49,6 +52,7 @@ internal static class HomePanelsBuilder
         // The first button is the action (the rating link when asked); both close the pop-up.
         var ok = Button(card, "Action", Bottom, new Vector2(-170f, 80f), new Vector2(300f, 100f), Teal, "OK", 44f);
         ok.OnClick.AddConfiguredListener(ui.HideInfo);
+        FocusOn(info, ok);
         Button(card, "Later", Bottom, new Vector2(170f, 80f), new Vector2(300f, 100f), CardLight, "Later", 44f)
             .OnClick.AddConfiguredListener(ui.HideInfo);
     }
@@ -66,7 +70,8 @@ internal static class HomePanelsBuilder
         Label(card, "Amount", Top, new Vector2(0f, -90f), new Vector2(700f, 110f), "", 84f, Highlight, bold: true);
         Picture(card, "Picture", Center, new Vector2(0f, 35f), new Vector2(190f, 190f), ui.foodImg);
         Label(card, "Caption", Bottom, new Vector2(0f, 180f), new Vector2(700f, 60f), "Reward!", 44f, Muted);
-        Button(card, "Collect", Bottom, new Vector2(0f, 80f), new Vector2(340f, 100f), Teal, "Collect", 46f)
-            .OnClick.AddConfiguredListener(ui.HideReward);
+        var collect = Button(card, "Collect", Bottom, new Vector2(0f, 80f), new Vector2(340f, 100f), Teal, "Collect", 46f);
+        collect.OnClick.AddConfiguredListener(ui.HideReward);
+        FocusOn(ui.rewardPanel, collect);
     }
 }

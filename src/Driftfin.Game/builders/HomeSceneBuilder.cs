@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Home;
 using Driftfin.Game.Progression;
 using Driftfin.Game.State;
@@ -24,6 +25,8 @@ public static class HomeSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Back from a round of today's sea: the player's own targets, fish and random source return.
+        ChallengeSession.Of(scene.Engine).EndRound(GameControl.instance);
         var state = new SceneObject("GameControl");
         state.AddComponent(new GameControl());
 
@@ -72,7 +75,7 @@ public static class HomeSceneBuilder
         var root = new SceneObject("HomeCanvas");
         root.AddComponent<Canvas>();
         var ui = root.AddComponent(new HomeCanvasControl());
-        ui.anim = root.AddComponent(new Animator { Controller = ScreenController() });
+        ui.anim = root.AddComponent(new Animator { Controller = ScreenController(), UpdateMode = AnimatorUpdateMode.Unscaled });
         ui.lockImg = Art("lock");
         ui.foodImg = Art("food");
         ui.diamondImg = Art("diamond");
@@ -85,7 +88,24 @@ public static class HomeSceneBuilder
         HomeMenuBuilder.BuildRoster(menu, ui);
         HomeMenuBuilder.BuildModes(menu, ui);
         HomeMenuBuilder.BuildFeatureRow(menu, ui, home, share);
+        // A portrait window stacks the roster over the mode panels, larger, instead of using the
+        // middle third of its height.
+        RectTransform At(string name) => menu.Find(name).GetComponent<RectTransform>();
+        menu.AddComponent(new TallLayout
+        {
+            tallScale = HomeTuning.TallMenuScale,
+            places =
+            [
+                new(At("Roster"), new Vector2(0f, 820f)),
+                new(At("CatchPanel"), new Vector2(0f, 60f)),
+                new(At("SurvivalPanel"), new Vector2(0f, -290f)),
+                new(At("CapturePanel"), new Vector2(0f, -640f)),
+            ],
+        });
         HomePondBuilder.BuildPond(root, ui, pond);
+        // Each of the screen's three views takes the focus on its first choice as it opens.
+        root.Find("Title").AddComponent(new FocusScope { IsOpen = () => !ui.anim.GetBool("Shown") && !ui.anim.GetBool("Pond"), Default = ui.titlePlayButton });
+        menu.AddComponent(new FocusScope { Animator = ui.anim, Parameter = "Shown", Default = ui.catchThem.button });
 
         var panels = PanelController();
         HomePanelsBuilder.BuildQuestPanel(root, ui, panels);
@@ -98,6 +118,7 @@ public static class HomeSceneBuilder
         back.AddComponent(new Image { Color = CardLight });
         ui.backButton = back.AddComponent<Button>();
         Picture(back, "Icon", Center, Vector2.Zero, new Vector2(70f, 70f), Art("back"));
+        root.Find("Pond").AddComponent(new FocusScope { Animator = ui.anim, Parameter = "Pond", Default = ui.backButton });
 
         StorePanelBuilder.BuildBuyPanel(root, ui, store, panels);
         StorePanelBuilder.BuildActivatePanel(root, ui, store, panels);
@@ -108,10 +129,11 @@ public static class HomeSceneBuilder
         SettingsPanelBuilder.Build(root);
 
         // Over every panel, under the curtain: a notice at the foot, above the row of links.
-        var toast = Node(root, "Toast", Bottom, new Vector2(0f, 190f), new Vector2(1240f, 84f));
+        // Two lines: the share notice says where the picture went and what else happened.
+        var toast = Node(root, "Toast", Bottom, new Vector2(0f, 200f), new Vector2(1240f, 110f));
         var toastGroup = toast.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         toast.AddComponent(new Image { Color = Card, RaycastTarget = false });
-        var toastText = Label(toast, "Text", Center, Vector2.Zero, new Vector2(1200f, 76f), "", 30f);
+        var toastText = Label(toast, "Text", Center, Vector2.Zero, new Vector2(1200f, 100f), "", 30f);
         toast.AddComponent(new Toast { group = toastGroup, text = toastText });
 
         var curtain = Fill(root, "Curtain");

@@ -52,9 +52,9 @@ public static class PlayHudBuilder
         hud.foodText = Label(food, "FoodText", "0", 56f, TextAlignment.MiddleLeft, new Vector2(84f, 0f), new Vector2(216f, 72f));
 
         // Under the food: a running power-up and its time left (hidden without one).
-        var power = Rect("PowerUp", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -235f), new Vector2(420f, 56f), new Vector2(0f, 1f));
+        var power = Rect("PowerUp", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -235f), new Vector2(450f, 56f), new Vector2(0f, 1f));
         hud.powerUpTitle = Label(power, "Title", "", 34f, TextAlignment.MiddleLeft, Vector2.Zero, new Vector2(280f, 56f));
-        hud.powerUpTime = Label(power, "Time", "", 34f, TextAlignment.MiddleLeft, new Vector2(290f, 0f), new Vector2(130f, 56f));
+        hud.powerUpTime = Label(power, "Time", "", 34f, TextAlignment.MiddleLeft, new Vector2(310f, 0f), new Vector2(130f, 56f));
         hud.powerUpBadge = power;
 
         // Top centre: the mode's counter, the stamina bar and the skill bar.
@@ -63,10 +63,10 @@ public static class PlayHudBuilder
         Img(goldIcon, EmbeddedArt.Get("art/creatures/goldfish.svg", 160f), Color.White);
         hud.goldfishText = Label(gold, "GoldfishText", "0 / 1", 60f, TextAlignment.MiddleLeft, new Vector2(120f, 0f), new Vector2(240f, 84f));
 
-        var header = Rect("HeaderCounter", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 84f), new Vector2(0.5f, 1f));
+        var header = Rect("HeaderCounter", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(400f, 84f), new Vector2(0.5f, 1f));
         var headerIcon = Rect("Icon", header, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(72f, 72f), new Vector2(0f, 0.5f));
         Img(headerIcon, Art(mode == GameControl.Modes.Capture ? "ui-flag" : "ui-clock"), Color.White);
-        hud.headerText = Label(header, "HeaderText", "0", 60f, TextAlignment.MiddleLeft, new Vector2(96f, 0f), new Vector2(204f, 84f));
+        hud.headerText = Label(header, "HeaderText", "0", 60f, TextAlignment.MiddleLeft, new Vector2(96f, 0f), new Vector2(304f, 84f));
 
         hud.staminaSlider = Bar("StaminaBar", root, new Vector2(0f, -150f), new Vector2(520f, 34f), StaminaFill, Art("stamina"));
         hud.staminaSlider.Owner.AddComponent(new Animator { Controller = StaminaStates() });
@@ -138,6 +138,7 @@ public static class PlayHudBuilder
         Img(banner, Art("ui-panel"), Paper);
         var title = Label(banner, "Title", CanvasControl.WonTitle, 68f, TextAlignment.MiddleCenter, new Vector2(0f, 35f), new Vector2(840f, 84f));
         InkOnCard(title);
+        hud.wonTitle = title;
         hud.wonSummary = Label(banner, "Summary", "", 40f, TextAlignment.MiddleCenter, new Vector2(0f, -42f), new Vector2(840f, 52f));
         InkOnCard(hud.wonSummary);
         hud.wonBanner = banner;
@@ -187,7 +188,9 @@ public static class PlayHudBuilder
 
         // It fades evenly, the card growing in and keeping its size on the way out.
         var states = UiKit.PanelController(PlayTuning.PausePanelSeconds, PlayTuning.PausePanelSeconds, growFrom: 0.9f, shrinkTo: null, fade: KeyEase.Linear);
-        panel.AddComponent(new Animator { Controller = states, UpdateMode = AnimatorUpdateMode.Unscaled });
+        var pauseAnimator = panel.AddComponent(new Animator { Controller = states, UpdateMode = AnimatorUpdateMode.Unscaled });
+        // Paused by P as by Escape, the panel offers Resume (on the death panel, Restart) first.
+        panel.AddComponent(new FocusScope { Animator = pauseAnimator, Default = hud.resumeButton });
         hud.pausePanel = panel;
     }
 

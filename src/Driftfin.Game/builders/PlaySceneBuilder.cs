@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Creatures;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.Effects;
@@ -25,6 +26,8 @@ public static class PlaySceneBuilder
         // First, while the physics world is still empty.
         ReservePhysics(scene.Engine, pools);
         var game = EnsureGameState(scene);
+        // Today's sea: its values and its random sources, before anything of the round draws.
+        bool challenge = ChallengeSession.Of(scene.Engine).BeginRound(game);
         var fish = game.fish;
         var palette = PlayPalette.FromBase(PlayTuning.BaseHue, PlayTuning.BaseSaturation, PlayTuning.BaseValue);
 
@@ -32,7 +35,8 @@ public static class PlaySceneBuilder
         BuildAudio();
 
         var camera = new SceneObject("Main Camera");
-        camera.AddComponent(new Camera2D { OrthographicSize = PlayTuning.CameraStartSize, BackgroundColor = palette.sea });
+        // A portrait window sees as far to the sides as a square one, not a strip ahead of the fish.
+        camera.AddComponent(new Camera2D { OrthographicSize = PlayTuning.CameraStartSize, BackgroundColor = palette.sea, MinAspect = PlayTuning.CameraMinAspect });
         var ripple = RippleShader.Material();
         camera.AddComponent(new PostProcess { Material = ripple });
         camera.AddComponent(new RipplePostProcessor { RippleMaterial = ripple });
@@ -63,7 +67,8 @@ public static class PlaySceneBuilder
             spawner.AddComponent(new MissileSpawner { repeatRate = PlayTuning.MissileRepeatRate });
         }
 
-        PlayHudBuilder.Build(game.mode, player, manager);
+        var hud = PlayHudBuilder.Build(game.mode, player, manager);
+        if (challenge) ChallengeBuilder.BuildRound(hud.Owner, fish);
         new SceneObject("Autopilot").AddComponent<Autopilot>().Enabled = GameLaunch.Of(scene.Engine).Autoplay;
         new SceneObject("DesktopSteering").AddComponent<DesktopSteering>();
     }

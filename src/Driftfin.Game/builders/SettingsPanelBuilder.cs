@@ -27,19 +27,25 @@ public static class SettingsPanelBuilder
         panel.noDevice.SetActive(false);
         panel.textSizes = TextSizeRow(card, panel, 40f);
         panel.fullscreen = Switch(card, "Fullscreen", "Full screen", -60f, panel.SetFullscreen);
-        panel.mouseSteering = Switch(card, "MouseSteering", "Steer by holding the mouse on the sea", -145f, panel.SetMouseSteering);
-        panel.leftHand = Switch(card, "LeftHand", "Control pad on the left", -230f, panel.SetLeftHand);
-        panel.calmMotion = Switch(card, "CalmMotion", "Calm motion: no shaking, ripples or blinking", -315f, panel.SetCalmMotion);
+        panel.mouseSteering = Switch(card, "MouseSteering", "Steer by holding the mouse on the sea", -140f, panel.SetMouseSteering);
+        panel.leftHand = Switch(card, "LeftHand", "Control pad on the left", -220f, panel.SetLeftHand);
+        panel.calmMotion = Switch(card, "CalmMotion", "Calm motion: no shaking, ripples or blinking", -300f, panel.SetCalmMotion);
+        panel.ghost = Switch(card, "Ghost", "Today's sea: show the ghost of the day's best", -380f, panel.SetGhost);
 
         var controls = Button(card, "Controls", Bottom, new Vector2(-160f, 60f), new Vector2(280f, 90f), CardLight, "Controls", 40f);
         var close = Button(card, "Close", Bottom, new Vector2(160f, 60f), new Vector2(260f, 90f), Teal, "Close", 40f);
         close.OnClick.AddConfiguredListener(panel.Hide);
+        FocusOn(panelObject, close);
         // Over the settings, so built after them.
         panel.controls = ControlsPageBuilder.Build(canvasRoot);
         panel.controls.opener = controls;
         controls.OnClick.AddConfiguredListener(panel.controls.Show);
         return panel;
     }
+
+    // Captions that grow together under a larger text size, so that neighbours keep one size.
+    const int SwitchCaptions = 1, TextSizeCaptions = 2;
+    const float CaptionStep = 190f, CaptionWidth = 100f;
 
     // "Text size" and one check box a size, exclusive.
     static Toggle[] TextSizeRow(SceneObject card, SettingsPanel panel, float y)
@@ -52,10 +58,12 @@ public static class SettingsPanelBuilder
         for (int i = 0; i < sizes.Length; i++)
         {
             int percent = sizes[i];
-            float x = -110f + i * 170f;
+            // Each caption starts clear of its box's focus ring and ends clear of the next box.
+            float x = -110f + i * CaptionStep;
             toggles[i] = CheckBox(row, "TextSize" + percent, new Vector2(x, 0f), on => { if (on) panel.SetTextSize(percent); });
             toggles[i].Group = group;
-            Label(row, "TextSize" + percent + "Caption", Center, new Vector2(x + 85f, 0f), new Vector2(110f, 60f), percent + "%", 34f, align: TextAlignment.MiddleLeft);
+            Label(row, "TextSize" + percent + "Caption", Center, new Vector2(x + 50f + CaptionWidth * 0.5f, 0f), new Vector2(CaptionWidth, 60f), percent + "%", 34f, align: TextAlignment.MiddleLeft)
+                .FitGroup = TextSizeCaptions;
         }
         return toggles;
     }
@@ -78,7 +86,7 @@ public static class SettingsPanelBuilder
     static Toggle Switch(SceneObject card, string name, string caption, float y, Action<bool> changed)
     {
         var toggle = CheckBox(card, name, new Vector2(-330f, y), changed);
-        Label(card, name + "Caption", Center, new Vector2(80f, y), new Vector2(700f, 60f), caption, 36f, align: TextAlignment.MiddleLeft);
+        Label(card, name + "Caption", Center, new Vector2(80f, y), new Vector2(700f, 60f), caption, 36f, align: TextAlignment.MiddleLeft).FitGroup = SwitchCaptions;
         return toggle;
     }
 

@@ -45,8 +45,10 @@ internal static class StorePanelBuilder
         Label(foodEntry, "Caption", Top, new Vector2(0f, -95f), new Vector2(340f, 40f), "food", 30f, Muted);
         ui.foodStore = new Food { viewPanel = foodView, itemParent = foodItems };
 
-        Button(card, "Close", Bottom, new Vector2(0f, 70f), new Vector2(320f, 100f), CardLight, "Close", 44f)
-            .OnClick.AddConfiguredListener(ui.ShowHideStore);
+        var close = Button(card, "Close", Bottom, new Vector2(0f, 70f), new Vector2(320f, 100f), CardLight, "Close", 44f);
+        close.OnClick.AddConfiguredListener(ui.ShowHideStore);
+        // The tab shown is where a keyboard player starts choosing.
+        ui.storePanel.GetComponent<FocusScope>().ChooseDefault = () => powerTab.IsOn ? powerTab : foodTab;
     }
 
     static Toggle Tab(SceneObject tabs, ToggleGroup group, string name, Vector2 pos, string label, bool on)
@@ -104,8 +106,9 @@ internal static class StorePanelBuilder
         Label(card, "Title", Top, new Vector2(0f, -70f), new Vector2(800f, 80f), "Buy food", 56f, bold: true);
         Picture(card, "Picture", Center, new Vector2(0f, 40f), new Vector2(130f, 130f), ui.foodImg);
         store.buyText = Label(card, "What", Center, new Vector2(0f, -70f), new Vector2(820f, 60f), "", 40f, Muted);
-        Button(card, "Confirm", Bottom, new Vector2(-170f, 80f), new Vector2(300f, 100f), Teal, "Buy", 44f)
-            .OnClick.AddConfiguredListener(store.BuyFood);
+        var confirm = Button(card, "Confirm", Bottom, new Vector2(-170f, 80f), new Vector2(300f, 100f), Teal, "Buy", 44f);
+        confirm.OnClick.AddConfiguredListener(store.BuyFood);
+        FocusOn(buy, confirm);
         Button(card, "Cancel", Bottom, new Vector2(170f, 80f), new Vector2(300f, 100f), CardLight, "Cancel", 44f)
             .OnClick.AddConfiguredListener(ui.ShowHideBuy);
     }
@@ -114,14 +117,16 @@ internal static class StorePanelBuilder
     {
         var activate = Panel(root, "ActivatePanel", panels, new Vector2(1100f, 640f), out var card);
         ui.activatePanel = activate.GetComponent<Animator>();
-        Label(card, "Title", Top, new Vector2(0f, -70f), new Vector2(1000f, 80f), "Start this power-up", 56f, bold: true);
+        // Names the power-up it starts once an entry opens it.
+        ui.powerupTitle = Label(card, "Title", Top, new Vector2(0f, -70f), new Vector2(1000f, 80f), "Start this power-up", 56f, bold: true);
 
         // Each icon keeps a gap before its words.
         Picture(card, "DiamondIcon", Center, new Vector2(-330f, 110f), new Vector2(90f, 90f), ui.diamondImg);
         ui.powerupCost = Label(card, "Cost", Center, new Vector2(-200f, 110f), new Vector2(140f, 90f), "", 64f, Highlight, TextAlignment.MiddleLeft, bold: true);
         ui.diaMin = Label(card, "DiamondTime", Center, new Vector2(-260f, 10f), new Vector2(400f, 60f), "", 44f);
-        Button(card, "UseDiamonds", Center, new Vector2(-260f, -110f), new Vector2(380f, 110f), Teal, "Use diamonds", 40f)
-            .OnClick.AddConfiguredListener(store.DiamondToActivate);
+        var useDiamonds = Button(card, "UseDiamonds", Center, new Vector2(-260f, -110f), new Vector2(380f, 110f), Teal, "Use diamonds", 40f);
+        useDiamonds.OnClick.AddConfiguredListener(store.DiamondToActivate);
+        FocusOn(activate, useDiamonds);
 
         Picture(card, "VideoIcon", Center, new Vector2(200f, 110f), new Vector2(90f, 90f), Art("video"));
         Label(card, "Free", Center, new Vector2(340f, 110f), new Vector2(160f, 90f), "Free", 56f, Highlight, TextAlignment.MiddleLeft, bold: true);

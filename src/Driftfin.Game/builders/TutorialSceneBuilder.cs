@@ -82,8 +82,10 @@ public static class TutorialSceneBuilder
         {
             var sign = new SceneObject("Sign" + i) { Position = new Vector2(Signs[i].X, 1.5f) };
             signs[i] = sign.AddComponent(new WorldText { Content = Signs[i].Text, Height = SignHeight, Bold = true, SortingLayer = "Foreground", SortingOrder = 20 });
+            // The drop shadow lies under the plate: on the plate a coloured copy of the words a
+            // little off them read as doubled letters, and the plate already sets them off.
             var drop = new SceneObject("Shadow", sign) { LocalPosition = new Vector2(0.05f, -0.05f) };
-            drop.AddComponent(new WorldText { Content = Signs[i].Text, Height = SignHeight, Bold = true, Color = new Color(0f, 0f, 0f, 0.5f), SortingLayer = "Foreground", SortingOrder = 19 });
+            drop.AddComponent(new WorldText { Content = Signs[i].Text, Height = SignHeight, Bold = true, Color = new Color(0f, 0f, 0f, 0.5f), SortingLayer = "Foreground", SortingOrder = 17 });
             // A plate behind the words, in the colour that reads best against them on any theme.
             var plate = new SceneObject("Plate", sign) { LocalScale = PlateSize(Signs[i].Text) };
             plates[i] = plate.AddComponent(new SpriteRenderer { Sprite = Sprite.Solid, Color = Legibility.PlateFor(Color.White), SortingLayer = "Foreground", SortingOrder = 18 });

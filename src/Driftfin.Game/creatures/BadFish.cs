@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Play;
 using Driftfin.Game.State;
 using Driftfin.Platform;
@@ -67,7 +68,7 @@ public class BadFish : Behaviour
         float z = Heading(fish.Rotation);
         if (MathF.Abs(MathF.Abs(z) - MathF.Abs(a)) <= 10f)
         {
-            float t = fish.Engine.Time.TimeSinceStart;
+            float t = RoundClock.Now(fish.Engine);
             fish.Rotation = z + Mathx.PingPong(t * speed * 6f, 6f) - 3f;
         }
         else fish.Rotation = a;

@@ -136,8 +136,7 @@ public class CaptureArea : Behaviour
         if (game != null && game.mode != GameControl.Modes.Tutorial)
         {
             game.captureInGame += 1;
-            var header = CanvasControl.instance?.headerText;
-            if (header != null) header.Content = NumberText.Of(game.captureInGame);
+            CanvasControl.instance?.ShowHeader(game.captureInGame);
             if (game.captureInGame >= game.capture && game.mode == GameControl.Modes.Capture)
                 PlayManager.instance?.Completed();
             else

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Platform;
 
 namespace Driftfin.Game.Creatures;
@@ -32,10 +33,15 @@ public sealed class Obstacles : Behaviour
     // use may allocate.
     double nextHalfBeat;
 
+    // In today's sea an obstacle turns and pulses whether or not a camera sees it, so that the
+    // sea does not depend on the window, the camera's tremble or the settings.
+    bool always;
+
     protected override void Start()
     {
         // Drawn once: a pooled obstacle moved round the fish keeps its size and flags.
         if (drawn) return;
+        always = ChallengeSession.Running(Engine) != null;
         drawn = true;
         var size = Owner.LocalScale;
         bigScale = new Vector3(size.X + 1f, size.Y + 1f, 0f);
@@ -48,6 +54,7 @@ public sealed class Obstacles : Behaviour
         }
         else scaleSet = size;
         rotatingSpeed = Engine.Services.Random.Range(rotationSpeedMin, rotatingSpeedMax);
+        if (always) Begin();
     }
 
     protected override void FixedUpdate()
@@ -57,7 +64,7 @@ public sealed class Obstacles : Behaviour
         if (isRotating) Owner.LocalRotation += rotatingSpeed * dt;
         if (isStretching)
         {
-            if (Engine.Time.TimeSinceStart >= nextHalfBeat) HalfBeat();
+            if (RoundClock.Now(Engine) >= nextHalfBeat) HalfBeat();
             float f = Math.Clamp(beatSpeed * dt, 0f, 1f);
             Owner.LocalScale = Vector2.Lerp(Owner.LocalScale, targetScale, f);
         }
@@ -65,17 +72,22 @@ public sealed class Obstacles : Behaviour
 
     protected override void OnBecameVisible()
     {
+        if (!always) Begin();
+    }
+
+    void Begin()
+    {
         isVisible = true;
         if (!isStretching) return;
         beatInterval = Engine.Services.Random.Range(0.5f, 1f);
         towardBig = true;
         targetScale = new Vector2(bigScale.X, bigScale.Y);
-        nextHalfBeat = Engine.Time.TimeSinceStart + beatInterval;
+        nextHalfBeat = RoundClock.Now(Engine) + beatInterval;
     }
 
     protected override void OnBecameInvisible()
     {
-        isVisible = false;
+        if (!always) isVisible = false;
     }
 
     void HalfBeat()

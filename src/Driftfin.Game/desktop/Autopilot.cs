@@ -24,6 +24,11 @@ public class Autopilot : Behaviour
     public float dragReach = 80f;
     /// <summary>Frames between two decisions.</summary>
     public int thinkEvery = 3;
+    /// <summary>How far off each decision's heading may be, degrees either way: 0 for the
+    /// pilot's own aim, more for an unsteady hand (the benchmark's slow newcomer).</summary>
+    public float aimErrorDegrees;
+    // Its own draws, so that an unsteady pilot flies the same sea as a steady one.
+    GameRandom aim;
 
     PointerEvents pad;
     RectTransform padRect;
@@ -55,6 +60,11 @@ public class Autopilot : Behaviour
         }
 
         Vector2 dir = Unstick(player) ? escape : ChooseDirection(player);
+        if (aimErrorDegrees > 0f)
+        {
+            aim ??= new GameRandom(7);
+            dir = Mathx.Rotate(dir, aim.Range(-aimErrorDegrees, aimErrorDegrees));
+        }
         if (Vector2.Dot(dir, lastDirection) > 0.9995f) return;
         lastDirection = dir;
         // Screen y grows downwards.

@@ -1,3 +1,4 @@
+using Driftfin.Game.Challenge;
 using Driftfin.Platform;
 
 namespace Driftfin.Game.Desktop;
@@ -7,6 +8,11 @@ public sealed class GameLaunch
 {
     /// <summary>"Catch", "Survival", "Capture" or "Tutorial" to start that mode from the home screen at once; null to stay home.</summary>
     public string StartMode;
+
+    /// <summary>The day whose sea starts from the home screen at once (<c>--challenge</c>); null: none.</summary>
+    public ChallengeDay? Challenge;
+    /// <summary><c>--challenge</c> without a date: the sea of the day the game's clock shows.</summary>
+    public bool ChallengeToday;
 
     /// <summary>A built-in pilot steers the fish.</summary>
     public bool Autoplay;

@@ -1,3 +1,4 @@
+using Driftfin.Game.Challenge;
 using Driftfin.Game.State;
 using Driftfin.Game.Ui;
 using Driftfin.Platform;
@@ -20,7 +21,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
     public CanvasGroup volumes;
 
     public const string NoDeviceText = "No sound device was found: the game is silent.\nThe volumes apply once there is one.";
-    public Toggle fullscreen, mouseSteering, leftHand, calmMotion;
+    public Toggle fullscreen, mouseSteering, leftHand, calmMotion, ghost;
     /// <summary>One check box a text size, in <see cref="Settings.TextSizes"/> order.</summary>
     public Toggle[] textSizes;
     public ControlsPage controls;
@@ -60,6 +61,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
     public void SetMouseSteering(bool on) => Settings.Of(Engine).MouseSteering = on;
     public void SetCalmMotion(bool on) => Settings.Of(Engine).CalmMotion = on;
     public void SetTextSize(int percent) => Settings.Of(Engine).TextSize = percent;
+    public void SetGhost(bool on) => ChallengeSession.Of(Engine).GhostShown = on;
 
     public void SetLeftHand(bool on)
     {
@@ -82,6 +84,7 @@ public sealed class SettingsPanel : SceneSingleton<SettingsPanel>
         fullscreen?.SetIsOnWithoutNotify(Settings.Of(Engine).Fullscreen);
         mouseSteering?.SetIsOnWithoutNotify(Settings.Of(Engine).MouseSteering);
         calmMotion?.SetIsOnWithoutNotify(Settings.Of(Engine).CalmMotion);
+        ghost?.SetIsOnWithoutNotify(ChallengeSession.Of(Engine).GhostShown);
         leftHand?.SetIsOnWithoutNotify(GameControl.instance?.isLefty ?? false);
         int textSize = Settings.Of(Engine).TextSize;
         if (textSizes != null)

@@ -19,7 +19,9 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
 {
     const string Shown = "Shown", Pond = "Pond";
     // The camera looks a little above the pond in the pond view, leaving room for its bars.
+    // On the title the chosen fish swims above the name, clear of the words and of Play.
     static readonly Vector3 PondOffset = new(0f, 1.5f, -10f), HomeOffset = new(0f, 0f, -10f);
+    public static readonly Vector3 TitleOffset = new(0f, -3.4f, -10f);
 
     public Animator anim;
     public SceneObject fishParent;
@@ -53,6 +55,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     public Animator buyPanel;
     public Animator skipPanel;
     public Text powerupCost, diaMin, adsMin;
+    /// <summary>The activate panel's title: "Start" and the power-up's name.</summary>
+    public Text powerupTitle;
     public Text adsSkip;
     public DailyBonusUI dailyBonusUI;
     public Animator questAnim, rewardAnim, storeAnim;
@@ -61,6 +65,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     /// <summary>Above the store button while a power-up runs: its name and the time left.</summary>
     public SceneObject powerUpBadge;
     public Text powerUpBadgeTitle, powerUpBadgeTime;
+    /// <summary>Today's best on the menu's "Today's sea" button (hidden while there is none).</summary>
+    public Text todaysBest;
     public Food foodStore;
 
     // One pop-up (the information or the reward pop-up) shows at a time; one asked for while
@@ -91,6 +97,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         audioImg.Sprite = g.isMute ? audioOff : audioOn;
         g.ApplyMute();
         tutorialButton?.SetActive(g.isTutorial);
+        // The screen starts on the title until the driver opens the menu.
+        if (!anim.GetBool(Shown) && CamBehaviour.instance != null) CamBehaviour.instance.offset = TitleOffset;
     }
 
     static void Click() => HomeManager.instance?.ClickSound();
@@ -105,11 +113,16 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     {
         Click();
         bool shown = anim.GetBool(Shown), pond = anim.GetBool(Pond);
-        if (shown && !pond) anim.SetBool(Shown, false);
+        if (shown && !pond)
+        {
+            anim.SetBool(Shown, false);
+            if (CamBehaviour.instance != null) CamBehaviour.instance.offset = TitleOffset;
+        }
         else if (!shown && !pond)
         {
             anim.SetBool(Shown, true);
             SetBack(ShowHideHome);
+            if (CamBehaviour.instance != null) CamBehaviour.instance.offset = HomeOffset;
         }
     }
 
@@ -204,7 +217,7 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
         if (IsShown(infoPanel)) return HideInfoClick;
         if (IsShown(buyPanel)) return ShowHideBuy;
         if (IsShown(activatePanel)) return ShowHidePowerUp;
-        if (IsShown(dailyBonusUI?.dailyBonusAnim)) return ShowHideDaily;
+        if (IsShown(dailyBonusUI?.dailyBonusAnim)) return DailyBonus.instance is { IsDue: true } due ? due.PointAtClaim : ShowHideDaily;
         if (IsShown(skipPanel)) return ShowHideSkip;
         return null;
     }
@@ -285,9 +298,23 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     /// <summary>The reward pop-up's line under the picture, unless a reward names its own.</summary>
     public const string RewardCaption = "Reward!";
 
+    /// <summary>Real seconds after the reward pop-up opens before it takes clicks: one that comes
+    /// by itself (the diamonds a while after sharing) must not eat a click meant for the screen.</summary>
+    public const float RewardArmSeconds = 0.25f;
+
+    IEnumerator EArmReward()
+    {
+        var group = rewardPanel.GetComponent<CanvasGroup>();
+        if (group == null) yield break;
+        group.BlocksRaycasts = false;
+        yield return Wait.RealSeconds(RewardArmSeconds);
+        group.BlocksRaycasts = true;
+    }
+
     IEnumerator EShowReward(string txt, Sprite img, int count, string caption)
     {
         rewardAnim.SetBool(Shown, true);
+        StartSequence(nameof(EArmReward), EArmReward());
         yield return Wait.Seconds(0.1f);
         var texts = mainRewardPanel.GetComponentsInChildren<Text>(true);
         if (texts.Count > 0) texts[0].Content = txt;

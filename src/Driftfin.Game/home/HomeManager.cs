@@ -1,4 +1,5 @@
 using System.Collections;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.Progression;
 using Driftfin.Game.State;
@@ -131,6 +132,18 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     void LaunchFromCommandLine()
     {
         var launch = GameLaunch.Of(Engine);
+        if (launch?.Challenge is { } day)
+        {
+            launch.Challenge = null;
+            ChallengeMode(day);
+            return;
+        }
+        if (launch is { ChallengeToday: true })
+        {
+            launch.ChallengeToday = false;
+            TodaysSea();
+            return;
+        }
         string mode = launch?.StartMode;
         if (mode == null) return;
         launch.StartMode = null;
@@ -286,6 +299,20 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     public void CaptureMode() => Launch(GameControl.Modes.Capture, nameof(ToPlayScene));
     public void ToTutorial() => Launch(GameControl.Modes.Tutorial, nameof(ToTutorialScene));
 
+    /// <summary>Today's sea by the game's clock.</summary>
+    public void TodaysSea()
+    {
+        var session = ChallengeSession.Of(Engine);
+        ChallengeMode(new ChallengeDay(session.Today));
+    }
+
+    /// <summary>The sea of <paramref name="day"/>: its mode, its target, the same for every player.</summary>
+    public void ChallengeMode(ChallengeDay day)
+    {
+        ChallengeSession.Of(Engine).Ask(day);
+        Launch(day.Mode, nameof(ToPlayScene));
+    }
+
     void Launch(GameControl.Modes mode, string next)
     {
         ClickSound();
@@ -308,7 +335,8 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
     }
 
     /// <summary>The line under the "New Fish" pop-up's picture: who joined.</summary>
-    public static string NewFishCaption(Fish fish) => $"{fish.name} joins your pond";
+    public static string NewFishCaption(Fish fish) =>
+        string.IsNullOrEmpty(fish.name) ? "A new fish joins your pond" : $"{char.ToUpperInvariant(fish.name[0])}{fish.name[1..]} joins your pond";
 
     /// <summary>The "New Fish" pop-up for roster fish <paramref name="i"/>, a second after it starts.</summary>
     public IEnumerator GetNewFish(int i)

@@ -1,3 +1,4 @@
+using Driftfin.Game.Challenge;
 using Driftfin.Platform;
 
 namespace Driftfin.Game.Play;
@@ -12,9 +13,13 @@ public class AudioManager : SceneSingleton<AudioManager>
     public AudioSource audioSource;
     public AudioClip bgm, click, getSplash, smallSplash, bigSplash, clear;
 
-    public void GetSplash() => PlayOnce(getSplash, Engine.Services.Random.Range(0.8f, 1.3f));
-    public void ExplosionSplash() => PlayOnce(smallSplash, Engine.Services.Random.Range(0.8f, 1.3f));
-    public void BigSplash() => PlayOnce(bigSplash, Engine.Services.Random.Range(0.8f, 1.3f));
+    public void GetSplash() => PlayOnce(getSplash, Pitch());
+    public void ExplosionSplash() => PlayOnce(smallSplash, Pitch());
+    public void BigSplash() => PlayOnce(bigSplash, Pitch());
+
+    // Whether a splash sounds depends on the view; in today's sea its pitch comes from a
+    // source of its own so that the sea's draws stay the same in every window.
+    float Pitch() => RoundClock.ViewRandom(Engine).Range(0.8f, 1.3f);
     public void Click() => PlayOnce(click, 1f);
     public void Clear() => PlayOnce(clear, 1f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.Home;
 using Driftfin.Platform;
@@ -120,7 +121,7 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
         if (Settings.Of(Engine).CalmMotion) return;
         var main = Engine.Drawing.MainCamera;
         if (main != null) originalPos = new Vector3(main.Owner.Position, originalPos.Z);
-        shakeEnd = Engine.Time.TimeSinceStart + duration;
+        shakeEnd = RoundClock.Now(Engine) + duration;
         shakeAmount = amount;
         shaking = true;
         // The first tremble comes at once, the next ones once a frame after the frame's delayed calls.
@@ -140,11 +141,11 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     {
         var main = Engine.Drawing.MainCamera;
         var rest = new Vector2(originalPos.X, originalPos.Y);
-        if (Engine.Time.TimeSinceStart < shakeEnd)
+        if (RoundClock.Now(Engine) < shakeEnd)
         {
             if (main != null)
             {
-                var r = Engine.Services.Random.InsideUnitSphere * shakeAmount;
+                var r = RoundClock.ViewRandom(Engine).InsideUnitSphere * shakeAmount;
                 main.Owner.Position = rest + new Vector2(r.X, r.Y);
             }
             return;

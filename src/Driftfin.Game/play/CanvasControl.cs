@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.Progression;
 using Driftfin.Game.State;
@@ -43,7 +44,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     /// <summary>The pause panel's title: "Paused", or the death panel's.</summary>
     public Text pauseTitle;
     /// <summary>What the round achieved: on the death panel, and on the banner of a won round.</summary>
-    public Text roundSummary, wonSummary;
+    public Text roundSummary, wonSummary, wonTitle;
     public SceneObject wonBanner;
     /// <summary>True once the pause panel has become the death panel.</summary>
     public bool isDeathPanel;
@@ -61,6 +62,16 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     /// <summary>The goldfish counter's texts ("caught / goal").</summary>
     public readonly FractionText goldfishCounts = new();
     readonly FractionText questCounts = new();
+    /// <summary>The Survival and Capture counter's texts ("done / goal").</summary>
+    public readonly FractionText headerCounts = new();
+
+    /// <summary>The Survival seconds or the Capture points, with the round's goal beside them.</summary>
+    public void ShowHeader(int n)
+    {
+        if (headerText == null) return;
+        var g = Game;
+        headerText.Content = headerCounts.Of(n, g.mode == GameControl.Modes.Survival ? g.seconds : g.capture);
+    }
     const float FlashSeconds = 0.1f;
     GameTimer flashEnd;
 
@@ -111,7 +122,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
                 staminaSlider.MaxValue = fish.stamina;
                 staminaSlider.Value = fish.stamina;
                 game.secondsInGame = 0;
-                headerText.Content = "0";
+                ShowHeader(0);
                 StartSequence(nameof(Seconds), Seconds());
                 goldfishText.Owner.Parent?.SetActive(false);
                 break;
@@ -123,7 +134,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
                 break;
             case GameControl.Modes.Capture:
                 game.captureInGame = 0;
-                headerText.Content = "0";
+                ShowHeader(0);
                 staminaSlider.Owner.SetActive(false);
                 goldfishText.Owner.Parent?.SetActive(false);
                 break;
@@ -136,6 +147,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         }
 
         QuestAdjustment();
+        // Today's sea makes no quest progress, so it shows no quest.
+        if (ChallengeSession.Running(Engine) != null) questSlider?.Owner.SetActive(false);
 
         if (audioImg != null) audioImg.Sprite = game.isMute ? audioOff : audioOn;
         game.ApplyMute();
@@ -207,6 +220,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     {
         var game = Game;
         if (game.mode == GameControl.Modes.Tutorial) return;
+        // Today's sea pays its food and nothing else: no quest progress either.
+        if (ChallengeSession.Running(Engine) != null) return;
         var q = game.quest;
         if (q == null) return;
         if (q.currentValue >= q.maxValue)
@@ -247,7 +262,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         {
             var game = Game;
             game.secondsInGame += 1;
-            headerText.Content = NumberText.Of(game.secondsInGame);
+            ShowHeader(game.secondsInGame);
             if (game.secondsInGame % 15 == 0 && game.seconds >= 15)
             {
                 if (game.secondsInGame < game.seconds) PlayManager.instance?.ChangeColor();
@@ -262,7 +277,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         }
     }
 
-    public const string PausedTitle = "Paused", DeathTitle = "Game over", WonTitle = "Round won!";
+    public const string PausedTitle = "Paused", DeathTitle = "Game over", WonTitle = "Round won!", TutorialDoneTitle = "Tutorial complete!";
 
     /// <summary>The round's result in a line, e.g. "3 of 5 goldfish, 12 food eaten".</summary>
     public string RoundSummary()
@@ -281,6 +296,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     /// <summary>The banner of a won round, with its result, until the way home.</summary>
     public void ShowWon()
     {
+        // The tutorial says that it is done, from the moment the ring is reached until home.
+        if (wonTitle != null) wonTitle.Content = Game.mode == GameControl.Modes.Tutorial ? TutorialDoneTitle : WonTitle;
         if (wonSummary != null) wonSummary.Content = RoundSummary();
         wonBanner?.SetActive(true);
     }
@@ -293,6 +310,8 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         if (driver != null && driver.isCompleting) return;
         // The tutorial's goal was reached: its completion is on the way, not a death panel.
         if (TutorialManager.instance != null && TutorialManager.instance.reached) return;
+        // Today's sea ends on its own panel: the result, the day's best, again or home.
+        if (ChallengeRound.instance is { } challenge) { isDeathPanel = true; challenge.ShowEnd(); return; }
         isDeathPanel = true;
         if (pauseTitle != null) pauseTitle.Content = DeathTitle;
         if (roundSummary != null) roundSummary.Content = RoundSummary();
@@ -340,7 +359,11 @@ public class CanvasControl : SceneSingleton<CanvasControl>
         get
         {
             var driver = PlayManager.instance;
-            return !isDeathPanel && (driver == null || !driver.isCompleting);
+            // A fish that has lost its last heart is on its way to the death panel: a pause
+            // then would show "Paused" over a dead fish and hold the panel back.
+            var player = Player.instance;
+            bool dying = player != null && player.health <= 0;
+            return !isDeathPanel && !dying && (driver == null || !driver.isCompleting);
         }
     }
 

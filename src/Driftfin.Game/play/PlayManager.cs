@@ -1,4 +1,5 @@
 using System.Collections;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Progression;
 using Driftfin.Game.State;
 using Driftfin.Game.Tuning;
@@ -54,6 +55,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         }
         else events?.Tutorial(Events.LevelStatus.complete);
         isCompleting = true;
+        ChallengeRound.instance?.Finish(true);
         CanvasControl.instance?.ShowWon();
         StartSequence(nameof(ECompleted), ECompleted());
     }
@@ -68,7 +70,9 @@ public partial class PlayManager : SceneSingleton<PlayManager>
         Engine.Time.TimeScale = 1f;
         AudioManager.instance?.Clear();
         yield return Wait.Seconds(1f);
-        ToHomeScene();
+        // Today's sea stays on its end panel until the player chooses.
+        if (ChallengeRound.instance is { } challenge) challenge.ShowEnd();
+        else ToHomeScene();
     }
 
     /// <summary>Leaves for the home scene once the start panel has closed over the sea.</summary>

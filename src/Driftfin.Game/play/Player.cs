@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Creatures;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.State;
@@ -76,7 +77,7 @@ public class Player : SceneSingleton<Player>
     {
         if (rb != null) rb.Velocity = Owner.Right * speed;
         float z = Owner.LocalRotation;
-        Owner.LocalRotation = z + Mathx.PingPong(Engine.Time.TimeSinceStart * speed * 5f, 5f) - 2.5f;
+        Owner.LocalRotation = z + Mathx.PingPong(RoundClock.Now(Engine) * speed * 5f, 5f) - 2.5f;
 
         if (Game.mode != GameControl.Modes.Survival || stamina <= 0f) return;
         stamina -= fuelCoef * Engine.Time.DeltaTime;
@@ -203,6 +204,7 @@ public class Player : SceneSingleton<Player>
 
     public void Dead()
     {
+        ChallengeRound.instance?.Finish(false);
         isMoving = false;
         PlayManager.instance?.Explosion(new Vector3(Owner.Position, 0f));
         Owner.SetActive(false);
@@ -289,7 +291,8 @@ public class Player : SceneSingleton<Player>
         if (tag == "Diamond")
         {
             other.SetActive(false);
-            game.EarnDiamonds(1);
+            // Today's sea pays its food and nothing else.
+            if (ChallengeSession.Running(Engine) == null) game.EarnDiamonds(1);
             PlayManager.instance?.ChangeColor();
             spawner?.SpawnDiamond();
         }

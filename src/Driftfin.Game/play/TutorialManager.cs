@@ -85,6 +85,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     {
         if (other.Tag != "Player") return;
         reached = true;
+        CanvasControl.instance?.ShowWon();
         PlayManager.instance?.Invoke(nameof(PlayManager.Completed), CompleteDelay);
     }
 

@@ -31,11 +31,17 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
     public int[] foodBonus = Array.Empty<int>();
     /// <summary>The panel's claim button: it pays only while a bonus is due.</summary>
     public Button claimButton;
+    /// <summary>The panel's close button: while a bonus is due it reads <see cref="GiveUpLabel"/>.</summary>
+    public Button closeButton;
+
+    public const string GiveUpLabel = "Give up today's bonus", CloseLabel = "Close";
     /// <summary>A line under the slots: what the claim pays, or when to come back.</summary>
     public Text statusText;
 
     int day;
     int day5Bonus;
+    // Today began a new streak after a gap, or is the game's first day: the panel says so.
+    bool restarted, firstDay;
 
     /// <summary>Today's streak day; 0 when no bonus is due (or it has been claimed).</summary>
     public int Day => day;
@@ -79,6 +85,7 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
         {
             if (last != 0) Engine.Services.Log.Warning($"daily bonus: day {last} is not a day of the year; starting afresh");
             StoreLast(prefs, today, year);
+            firstDay = true;
             return;
         }
         int first = prefs.GetInt(FirstDailyKey, 0);
@@ -107,6 +114,7 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
             // Today continues the new streak tomorrow: day 2, then 3, ...
             StoreLast(prefs, today, year);
             day = 1;
+            restarted = true;
             var g = GameControl.instance;
             if (g != null) g.isTutorial = true;
             HomeCanvasControl.instance?.tutorialButton?.SetActive(true);
@@ -172,11 +180,36 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
                 // days to come have none.
                 if (texts.Count > 0) texts[0].Content = DayLabel(i, slots.Length, i == day - 1);
             }
+            // Today's slot gets its tick once claimed, not before; on the first day the first
+            // slot says when the streak begins.
+            SetMark(TodaySlot, false);
+            if (firstDay && slots.Length > 0)
+            {
+                var texts = slots[0].Owner.GetComponentsInChildren<Text>(true);
+                if (texts.Count > 0) texts[0].Content = TomorrowLabel;
+            }
         }
         ShowClaim();
     }
 
-    public const string TodayLabel = "Today";
+    int TodaySlot
+    {
+        get
+        {
+            var slots = HomeCanvasControl.instance?.dailyBonusUI?.dailyProgressImg;
+            return slots == null || day < 1 ? -1 : Math.Min(day, slots.Length) - 1;
+        }
+    }
+
+    static void SetMark(int slot, bool on)
+    {
+        var slots = HomeCanvasControl.instance?.dailyBonusUI?.dailyProgressImg;
+        if (slots == null || slot < 0 || slot >= slots.Length) return;
+        var images = slots[slot].Owner.GetComponentsInChildren<Image>(true);
+        if (images.Count > 2) images[2].Owner.SetActive(on);
+    }
+
+    public const string TodayLabel = "Today", TomorrowLabel = "Tomorrow";
 
     /// <summary>The label on slot <paramref name="i"/> of <paramref name="count"/>: "Today", or its day ("Day 5+" for the last).</summary>
     public static string DayLabel(int i, int count, bool today) =>
@@ -185,10 +218,36 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
     void ShowClaim()
     {
         if (claimButton != null) claimButton.Interactable = day >= 1;
+        var closeLabel = closeButton?.Owner.GetComponentInChildren<Text>(true);
+        if (closeLabel != null) closeLabel.Content = day >= 1 ? GiveUpLabel : CloseLabel;
         if (statusText == null) return;
-        statusText.Content = day >= 1
+        statusText.Content = day >= 1 && restarted
+            ? "Your streak was broken, so it starts again: day 1, " + NumberText.Of(Bonus) + " food"
+            : day >= 1
             ? "Day " + NumberText.Of(day) + " of your streak: " + NumberText.Of(Bonus) + " food"
+            : firstDay
+            ? "Your first daily bonus comes tomorrow"
             : "Come back tomorrow for the next bonus";
+    }
+
+    /// <summary>Whether today's bonus waits on the panel to be claimed.</summary>
+    public bool IsDue => day >= 1;
+
+    /// <summary>The back key on the panel while the bonus is due: a stray Escape must not throw
+    /// the bonus away, so it points at Claim instead (the close button still gives it up).</summary>
+    public void PointAtClaim()
+    {
+        if (claimButton != null) Engine?.Ui.Focus(claimButton);
+    }
+
+    /// <summary>The close button: a bonus closed unclaimed is given up for today, as its label
+    /// says, and the panel opened again has nothing to pay.</summary>
+    public void GiveUp()
+    {
+        if (day < 1) return;
+        day = 0;
+        restarted = false;
+        ShowClaim();
     }
 
     /// <summary>The claim button: today's bonus, once.</summary>
@@ -202,7 +261,9 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
             return;
         }
         int bonus = Bonus;
+        SetMark(TodaySlot, true);
         day = 0;
+        restarted = false;
         ShowClaim();
         HomeManager.instance?.UpdateFood(bonus);
         canvas?.ShowReward(NumberText.Of(bonus), canvas.foodImg, bonus);

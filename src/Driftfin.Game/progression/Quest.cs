@@ -21,6 +21,15 @@ public sealed class Quest
     // for ever.
     bool choosing;
 
+    /// <summary>The button's words: what pressing it does.</summary>
+    public const string SkipLabel = "Skip";
+
+    /// <summary>Whether the current quest's goal is met, so the button pays it.</summary>
+    public bool IsComplete => GameControl.instance?.quest is { } q && q.currentValue >= q.maxValue;
+
+    /// <summary>The button's words while the quest pays: "Claim +N", N the food it pays.</summary>
+    public static string ClaimLabel(int reward) => "Claim +" + reward.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Fills the panel and binds its button to the current quest's state.</summary>
     public void Adjutsment()
     {
@@ -42,11 +51,13 @@ public sealed class Quest
         {
             button.OnClick.AddListener(GetReward);
             SetHighlight(true);
+            SetLabel(ClaimLabel(g.questReward));
         }
         else
         {
             button.OnClick.AddListener(ShowSkip);
             SetHighlight(false);
+            SetLabel(SkipLabel);
         }
     }
 
@@ -66,7 +77,15 @@ public sealed class Quest
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(ShowSkip);
         SetHighlight(false);
+        SetLabel(SkipLabel);
         Value();
+    }
+
+    // A player reads "Skip" as giving the quest up: a quest that pays says so.
+    void SetLabel(string words)
+    {
+        var label = button.Owner.GetComponentInChildren<Text>(true);
+        if (label != null) label.Content = words;
     }
 
     static void ShowSkip() => HomeCanvasControl.instance?.ShowHideSkip();

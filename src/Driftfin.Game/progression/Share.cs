@@ -67,8 +67,8 @@ public sealed class Share : Behaviour
     /// be saved), that the text is ready to paste, and the diamonds on their way.</summary>
     public static string SharedNotice(string picture, int diamonds)
     {
-        string where = picture != null ? $"Picture saved as {picture} in the game's folder" : "The picture could not be saved";
-        return $"{where}; the text is on the clipboard. +{diamonds.ToString(CultureInfo.InvariantCulture)} diamonds";
+        string where = picture != null ? $"Saved {picture} in the game's folder" : "The picture could not be saved";
+        return $"{where}.\nThe text is on the clipboard. +{diamonds.ToString(CultureInfo.InvariantCulture)} diamonds";
     }
 
     /// <summary>Shares the screen without a reward.</summary>

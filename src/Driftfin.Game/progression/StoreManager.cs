@@ -150,6 +150,9 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         canvas.ShowHideBuy();
     }
 
+    /// <summary>The activate panel's title for a power-up, e.g. "Start Double food".</summary>
+    public static string StartTitle(string powerUp) => "Start " + powerUp;
+
     /// <summary>A power-up entry: the activate panel opens with its price and both durations.</summary>
     public void ActivatePower(int index)
     {
@@ -160,6 +163,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>
         if (canvas != null)
         {
             if (canvas.powerupCost != null) canvas.powerupCost.Content = NumberText.Of(spellItem[index].cost);
+            if (canvas.powerupTitle != null) canvas.powerupTitle.Content = StartTitle(spellItem[index].title);
             if (canvas.diaMin != null) canvas.diaMin.Content = (countingTime / 60f).ToString(CultureInfo.CurrentCulture) + " min";
             if (canvas.adsMin != null) canvas.adsMin.Content = (adsCountTime / 60f).ToString(CultureInfo.CurrentCulture) + " min";
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Driftfin.Game.Challenge;
 using Driftfin.Game.Desktop;
 using Driftfin.Game.Home;
 using Driftfin.Game.Progression;
@@ -195,8 +196,13 @@ public sealed class GameControl : SceneSingleton<GameControl>
     }
 
     /// <summary>The record the save file holds, built from the state and the current quest list.</summary>
-    public PlayerData ToPlayerData() =>
-        SavedMembers.Record(this, QuestManager.instance != null ? QuestManager.instance.quests : quests);
+    public PlayerData ToPlayerData()
+    {
+        // A round of today's sea runs on values of its own; the save file keeps the player's.
+        PlayerData Record() => SavedMembers.Record(this, QuestManager.instance != null ? QuestManager.instance.quests : quests);
+        var challenge = Engine != null ? ChallengeSession.Running(Engine) : null;
+        return challenge != null ? challenge.RecordOutsideRound(this, Record) : Record();
+    }
 
     // An unreadable save file is someone's progress: it is renamed, never overwritten. While it
     // cannot be moved, nothing is saved over it.

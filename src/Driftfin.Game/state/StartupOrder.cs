@@ -46,6 +46,8 @@ public static class StartupOrder
     public const int PlayHud = -30;
     /// <summary>The tutorial course places its texts once the display is laid out.</summary>
     public const int Tutorial = -20;
+    /// <summary>Today's sea reads its best and starts its path once the fish stands at its start.</summary>
+    public const int Challenge = -10;
     /// <summary>The spawner places the sea round a player that already stands at its start.</summary>
     public const int Spawner = 100;
     /// <summary>The ripple pass starts after everything that can make a ripple.</summary>

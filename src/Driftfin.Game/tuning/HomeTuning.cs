@@ -34,6 +34,9 @@ public static class HomeTuning
     public const int ShareIntervalDays = 3;
     public const string ShareText = "I'm growing a pond of fish in Driftfin. Can you catch more goldfish than me?";
 
+    /// <summary>How much larger the roster and the mode panels are drawn in a portrait window.</summary>
+    public const float TallMenuScale = 1.35f;
+
     /// <summary>Survival opens once the player has gathered more food than this.</summary>
     public const int SurvivalUnlockFood = 300;
     /// <summary>Capture opens once the player has gathered more food than this.</summary>

@@ -17,7 +17,10 @@ public static class PlayTuning
     // Missile spawners stand at these points round the start and release a bad fish this often.
     // Far enough out that a new player has a quiet start before the first pack arrives.
     public static readonly Vector2[] MissileSpawnerPositions = [new(30f, 22f), new(-30f, 22f), new(-30f, -22f), new(30f, -22f)];
-    public const float MissileRepeatRate = 9f;
+    // Every 12 s rather than 9: over 120 first Catch rounds of the benchmark's slow newcomer
+    // this halves the deaths (19 to 9) and the bad fish's hits (105 to 69), while the steady
+    // pilot still meets about as many of them.
+    public const float MissileRepeatRate = 12f;
 
     // The player's fish.
     public const float FuelCoef = 0.25f;
@@ -35,6 +38,8 @@ public static class PlayTuning
 
     // The camera.
     public const float CameraStartSize = 7f;
+    /// <summary>The narrowest view the round keeps the width of (a square).</summary>
+    public const float CameraMinAspect = 1f;
     public const float CameraMinZoom = 5.5f;
     public const float CameraZoomSpeed = 1.2f;
     public const float CameraSmoothTime = 0.3f;

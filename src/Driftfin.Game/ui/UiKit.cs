@@ -102,13 +102,18 @@ internal static class UiKit
     {
         var panel = Fill(parent, name);
         panel.AddComponent(new CanvasGroup { Alpha = 0f });
-        panel.AddComponent(new Animator { Controller = controller });
+        // Interface time: a pop-up opens and closes over a paused round as over a running one.
+        var animator = panel.AddComponent(new Animator { Controller = controller, UpdateMode = AnimatorUpdateMode.Unscaled });
+        panel.AddComponent(new FocusScope { Animator = animator });
         var backdrop = Fill(panel, "Dim");
         backdrop.AddComponent(new Image { Color = dim ?? Dim });
         card = Node(panel, "Card", Center, Vector2.Zero, cardSize);
         card.AddComponent(new Image { Color = Card });
         return panel;
     }
+
+    /// <summary>The control a pop-up built by <see cref="Panel"/> focuses when it opens.</summary>
+    public static void FocusOn(SceneObject panel, Selectable control) => panel.GetComponent<FocusScope>().Default = control;
 
     /// <summary>The state machine of a pop-up on the bool "Shown": hidden, opening (fade in while
     /// its "Card" grows from <paramref name="growFrom"/>), closing (fade out while the card

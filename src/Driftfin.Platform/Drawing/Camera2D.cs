@@ -20,6 +20,17 @@ public sealed class Camera2D : Component
 
     public Color BackgroundColor { get; set; } = Color.Black;
 
+    /// <summary>The narrowest shape (width over height) whose width the view keeps: on a
+    /// narrower screen (a portrait window) the view grows taller instead of showing only a
+    /// strip of the world. 0 for none: the view is always <see cref="OrthographicSize"/> high.</summary>
+    public float MinAspect { get; set; }
+
+    /// <summary>Half the height of the view in world units on a screen of <paramref name="aspect"/>.</summary>
+    public float HalfHeightFor(float aspect) =>
+        MinAspect > 0f && aspect > 0f && aspect < MinAspect ? orthographicSize * MinAspect / aspect : orthographicSize;
+
+    float HalfHeight => HalfHeightFor(Aspect);
+
     public Vector2 Position => Owner?.Position ?? Vector2.Zero;
 
     Vector2 Screen => Engine?.ScreenSize ?? new Vector2(1280, 720);
@@ -28,14 +39,14 @@ public sealed class Camera2D : Component
     public float Aspect { get { var s = Screen; return s.X / s.Y; } }
 
     /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit => Screen.Y / (2f * orthographicSize);
+    public float PixelsPerUnit => Screen.Y / (2f * HalfHeight);
 
     /// <summary>The part of the world the camera shows.</summary>
     public WorldRect ViewRect
     {
         get
         {
-            var half = new Vector2(orthographicSize * Aspect, orthographicSize);
+            var half = new Vector2(HalfHeight * Aspect, HalfHeight);
             var c = Position;
             return new WorldRect(c - half, c + half);
         }
@@ -43,13 +54,13 @@ public sealed class Camera2D : Component
 
     public Vector2 WorldToViewport(Vector2 world)
     {
-        var half = new Vector2(orthographicSize * Aspect, orthographicSize);
+        var half = new Vector2(HalfHeight * Aspect, HalfHeight);
         return (world - Position) / (2f * half) + new Vector2(0.5f);
     }
 
     public Vector2 ViewportToWorld(Vector2 viewport)
     {
-        var half = new Vector2(orthographicSize * Aspect, orthographicSize);
+        var half = new Vector2(HalfHeight * Aspect, HalfHeight);
         return Position + (viewport - new Vector2(0.5f)) * (2f * half);
     }
 

@@ -70,3 +70,10 @@ public sealed partial class PhysicsWorld
         return f?.Tag is Collider2D c && c.IsLive ? c : null;
     }
 }
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>The module version id of the physics library in use: what it computes may
+    /// change with it, which a record of a reproducible run needs to know.</summary>
+    public static Guid LibraryModuleId => typeof(World).Assembly.ManifestModule.ModuleVersionId;
+}

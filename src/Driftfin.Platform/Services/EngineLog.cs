@@ -2,6 +2,9 @@ namespace Driftfin.Platform;
 
 public enum LogLevel
 {
+    /// <summary>Below info: kept in the log file only, never on the terminal (a library's
+    /// line for every texture it loads).</summary>
+    Detail = -1,
     Info,
     Warning,
     Error,
@@ -148,6 +151,7 @@ public sealed class EngineLog : IDisposable
     {
         LogLevel.Warning => "[warning] ",
         LogLevel.Error => "[error] ",
+        LogLevel.Detail => "[detail] ",
         _ => "[info] ",
     };
 

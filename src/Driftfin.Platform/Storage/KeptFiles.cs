@@ -9,6 +9,8 @@ public static partial class KeptFiles
 {
     public const string SaveFileName = "PlayerInfo.dat";
     public const string WindowVerdictFileName = "window-opened";
+    /// <summary>The day's bests of today's sea (the game reads and writes it).</summary>
+    public const string ChallengeFileName = "challenge.json";
     /// <summary>Where a replay keeps the folder's own preferences that the recorded ones replace.</summary>
     public const string ReplacedPrefsFileName = "prefs.json.before-replay";
 
@@ -21,6 +23,7 @@ public static partial class KeptFiles
         EngineLog.FileName, EngineLog.FileName + AppendFile.PreviousSuffix,
         JsonLinesAnalytics.FileName, JsonLinesAnalytics.FileName + AppendFile.PreviousSuffix,
         DataFolderLock.FileName, WindowVerdictFileName,
+        ChallengeFileName, ChallengeFileName + WholeFile.BadSuffix,
     ];
 
     static readonly string[] Prefixes =

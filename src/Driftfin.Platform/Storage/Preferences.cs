@@ -10,7 +10,7 @@ namespace Driftfin.Platform;
 public sealed class Preferences
 {
     public const string FileName = "prefs.json";
-    public const string BadSuffix = ".bad";
+    public const string BadSuffix = WholeFile.BadSuffix;
     /// <summary>Far more than a few integers need; anything larger is not a preferences file,
     /// and nothing larger is written.</summary>
     public const long MaxFileBytes = 256 * 1024;
@@ -56,70 +56,24 @@ public sealed class Preferences
 
     private void Load()
     {
-        FileKind kind;
-        try { kind = _store.KindOf(_fileName); }
-        catch (ArgumentException) { return; }
-        if (kind == FileKind.Missing) return;
-        try
-        {
-            using var stream = _store.ReadPlainFile(_fileName, MaxFileBytes);
-            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { MaxDepth = MaxDepth });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new FormatException("the top level is not a JSON object");
-            foreach (var property in doc.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int v))
-                    throw new FormatException($"the value of \"{property.Name}\" is not a 32-bit integer");
-                _values[property.Name] = v;
-            }
-        }
-        catch (Exception e)
-        {
-            // Anything at all: invalid UTF-8 and lone surrogates surface as other exceptions
-            // than the parser's own, and a start must never fail on this file.
-            _values.Clear();
-            SetAside(e);
-        }
+        if (!WholeFile.Read(_store, _fileName, MaxFileBytes, _log, "preferences file", "the defaults", Parse)) _values.Clear();
     }
 
-    private void SetAside(Exception reason)
+    private void Parse(Stream stream)
     {
-        string bad = _fileName + BadSuffix;
-        string path = PathForLog();
-        try
+        using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { MaxDepth = MaxDepth });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the top level is not a JSON object");
+        foreach (var property in doc.RootElement.EnumerateObject())
         {
-            _store.SetAside(_fileName, bad);
-            _log?.Warning($"preferences file {path} unreadable ({reason.Message}); kept as {bad}, starting from the defaults");
-        }
-        catch (Exception e)
-        {
-            _log?.Warning($"preferences file {path} unreadable ({reason.Message}) and could not be set aside ({e.Message}); starting from the defaults");
+            if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int v))
+                throw new FormatException($"the value of \"{property.Name}\" is not a 32-bit integer");
+            _values[property.Name] = v;
         }
     }
 
     // A failed write keeps the values in memory; the next change tries again.
-    private void Save()
-    {
-        try
-        {
-            byte[] json = Serialize();
-            if (json.Length > MaxFileBytes)
-                throw new IOException($"{json.Length} bytes would exceed the {MaxFileBytes} a preferences file may hold");
-            _store.WriteAtomically(_fileName, s => s.Write(json));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            _log?.Error($"could not write preferences file {PathForLog()}: {e.Message}");
-        }
-    }
-
-    // The file's full path for a log line; the name alone when even that cannot be made, so
-    // that reporting one failure never raises another.
-    private string PathForLog()
-    {
-        try { return _store.PathOf(_fileName); }
-        catch (ArgumentException) { return _fileName; }
-    }
+    private void Save() => WholeFile.Write(_store, _fileName, MaxFileBytes, _log, "preferences file", Serialize);
 
     // Compact, each name with only the escapes JSON requires, each number in its shortest
     // form: no file that was read takes more bytes written back, so the limit holds for both.

@@ -4,9 +4,10 @@ namespace Driftfin.Platform;
 public abstract class Selectable : Component
 {
     public bool Interactable = true;
-    /// <summary>Multiplies the widget's own image while the pointer is over it (or it has the
-    /// keyboard's focus), and while it is held down.</summary>
-    public Color HighlightedTint = new(0.88f, 0.88f, 0.88f, 1f);
+    /// <summary>Multiplies the widget's own image while the pointer is over it, focused or not
+    /// (it lights up: above 1, the window adds what a multiply cannot), and while it is held
+    /// down. The keyboard's focus shows as a ring, so a focused button still lights under the pointer.</summary>
+    public Color HighlightedTint = new(1.18f, 1.18f, 1.18f, 1f);
     public Color PressedTint = new(0.72f, 0.72f, 0.72f, 1f);
     /// <summary>Multiplies the widget's own image while it cannot be pressed, or while it is
     /// <see cref="Dimmed"/>: it must not look like the ones that can.</summary>

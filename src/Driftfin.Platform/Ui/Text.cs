@@ -15,6 +15,10 @@ public sealed class Text : Graphic
     public float FontSize = 36f;
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
     public bool Bold;
+    /// <summary>Texts of one group (0 for none) are drawn at one size when the player asks for
+    /// larger text: the largest that every one of them holds, so that neighbouring captions
+    /// keep one size.</summary>
+    public int FitGroup;
 
     public override string ToString() => Content;
 }

@@ -49,6 +49,19 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
+    readonly List<FocusScope> scopes = new();
+    int scopeClock;
+
+    internal void Register(FocusScope s)
+    {
+        if (scopes.Contains(s)) return;
+        s.wasOpen = false;
+        s.returnTo = null;
+        scopes.Add(s);
+    }
+
+    internal void Unregister(FocusScope s) => scopes.Remove(s);
+
     internal void Resort(Canvas c)
     {
         if (!canvases.Remove(c)) return;
@@ -79,7 +92,7 @@ public sealed class UiSystem
             if (components[i] is not Selectable s || !s.IsLive) continue;
             if (!s.Interactable || s.Dimmed) return s.DisabledTint;
             if (s == Pressed && s == Hovered) return s.PressedTint;
-            if (s == Hovered || s == Focused) return s.HighlightedTint;
+            if (s == Hovered) return s.HighlightedTint;
             return Color.White;
         }
         return Color.White;
@@ -99,6 +112,90 @@ public sealed class UiSystem
     /// <summary>Gives the keyboard focus to a widget (a screen's first choice, so that Enter works
     /// before Tab has been pressed).</summary>
     public void Focus(Selectable widget) => Focused = widget;
+
+    /// <summary>The widget last pressed (by the pointer or by Enter), and when (unscaled seconds).</summary>
+    public Selectable LastClicked { get; private set; }
+    double lastClickAt = double.NegativeInfinity;
+
+    // A scope opened within this long of a press was opened by it (the first one only).
+    const double OpenerSeconds = 1.0;
+    bool clickOpenedScope;
+
+    void Clicked(Selectable widget)
+    {
+        LastClicked = widget;
+        lastClickAt = engine.Time.UnscaledTime;
+        clickOpenedScope = false;
+        widget.PointerClick();
+    }
+
+    /// <summary>Whether the focus can rest on the widget: live, pressable and not faded out.</summary>
+    public static bool CanTakeFocus(Selectable s)
+    {
+        if (s == null || !s.IsInteractable()) return false;
+        for (var o = s.Owner; o != null; o = o.Parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g != null && g.IsLive && g.Alpha <= 0f) return false;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        return true;
+    }
+
+    /// <summary>Hands the focus over as screens and pop-ups open and close, once a frame after the animations.</summary>
+    internal void UpdateScopes()
+    {
+        // Closings first, so that a screen opening in the same frame can keep what is given back.
+        bool changed = false;
+        for (int i = 0; i < scopes.Count; i++)
+        {
+            var s = scopes[i];
+            if (!s.wasOpen || s.OpenNow) continue;
+            s.wasOpen = false;
+            changed = true;
+            var back = s.returnTo;
+            s.returnTo = null;
+            bool mine = Focused == null || s.Holds(Focused.Owner) || Focused == s.Default;
+            if (!mine && CanTakeFocus(Focused)) continue;
+            Focused = back != null && !s.Holds(back.Owner) && back.IsInteractable() ? back : null;
+        }
+        for (int i = 0; i < scopes.Count; i++)
+        {
+            var s = scopes[i];
+            if (s.wasOpen || !s.OpenNow) continue;
+            s.wasOpen = true;
+            changed = true;
+            s.openedAt = ++scopeClock;
+            bool byPress = !clickOpenedScope && LastClicked != null && engine.Time.UnscaledTime - lastClickAt <= OpenerSeconds && !s.Holds(LastClicked.Owner);
+            if (byPress) clickOpenedScope = true;
+            s.returnTo = byPress ? LastClicked : Focused != null && !s.Holds(Focused.Owner) ? Focused : null;
+            if (Focused != null && s.Holds(Focused.Owner) && Focused.IsInteractable()) continue;
+            var first = s.DefaultNow;
+            if (first != null && first.IsInteractable()) Focused = first;
+        }
+        // What was given back may lie on a view that stays hidden: the latest open view's choice then.
+        if (changed && Focused != null && !CanTakeFocus(Focused) && !HeldByOpenScope(Focused)) Focused = LatestOpenDefault();
+        else if (changed && Focused == null) Focused = LatestOpenDefault();
+    }
+
+    bool HeldByOpenScope(Selectable w)
+    {
+        for (int i = 0; i < scopes.Count; i++)
+            if (scopes[i].wasOpen && scopes[i].Holds(w.Owner)) return true;
+        return false;
+    }
+
+    Selectable LatestOpenDefault()
+    {
+        FocusScope latest = null;
+        for (int i = 0; i < scopes.Count; i++)
+        {
+            var s = scopes[i];
+            if (s.wasOpen && (latest == null || s.openedAt > latest.openedAt)) latest = s;
+        }
+        var d = latest?.DefaultNow;
+        return d != null && d.IsInteractable() ? d : null;
+    }
 
     readonly List<UiDrawItem> focusItems = new(128);
     readonly List<(Selectable Widget, UiRect Rect)> reachable = new(64);
@@ -128,7 +225,7 @@ public sealed class UiSystem
         {
             if (Focused == null) return;
             actions.Handle(InputAction.Confirm);
-            Focused.PointerClick();
+            Clicked(Focused);
             return;
         }
         if (reachable.Count == 0) return;
@@ -182,11 +279,13 @@ public sealed class UiSystem
         });
     }
 
-    // The reachable widget nearest in that direction, favouring those straight ahead.
+    // The reachable widget nearest in that direction, favouring those straight ahead: first
+    // among those within 45 degrees of it (a button a little higher up beside a fish is not
+    // beaten by one far off to the side but close), else among all ahead.
     Selectable Nearest(UiRect from, Vector2 dir)
     {
-        Selectable best = null;
-        float bestScore = float.MaxValue;
+        Selectable best = null, bestOblique = null;
+        float bestScore = float.MaxValue, bestObliqueScore = float.MaxValue;
         var c = from.Center;
         for (int i = 0; i < reachable.Count; i++)
         {
@@ -195,9 +294,10 @@ public sealed class UiSystem
             if (ahead <= 1f) continue;
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = ahead + aside * 2f;
-            if (score < bestScore) { bestScore = score; best = reachable[i].Widget; }
+            if (aside <= ahead) { if (score < bestScore) { bestScore = score; best = reachable[i].Widget; } }
+            else if (score < bestObliqueScore) { bestObliqueScore = score; bestOblique = reachable[i].Widget; }
         }
-        return best;
+        return best ?? bestOblique;
     }
 
     /// <summary>The top-most live raycast target at a screen point (y down), or null.</summary>
@@ -307,7 +407,7 @@ public sealed class UiSystem
             events.PointerUp.Invoke(Data(events, pos, Vector2.Zero), events, nameof(PointerEvents.PointerUp));
         if (clickable == null) return;
         var hit = Raycast(pos);
-        if (hit != null && FindClickable(hit.Owner) == clickable && clickable.IsInteractable()) clickable.PointerClick();
+        if (hit != null && FindClickable(hit.Owner) == clickable && clickable.IsInteractable()) Clicked(clickable);
     }
 
     PointerEventData Data(PointerEvents target, Vector2 pos, Vector2 delta)
@@ -348,6 +448,7 @@ public sealed class UiSystem
     public void CollectDrawList(List<UiDrawItem> items)
     {
         items.Clear();
+        ringPending = false;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -362,6 +463,9 @@ public sealed class UiSystem
     {
         var tint = TintOf(o);
         bool focusedHere = Focused != null && Focused.Owner == o;
+        // A widget drawn only by its children (a roster fish) rings its first picture.
+        if (focusedHere && !HasImage(o)) { ringPending = true; focusedHere = false; }
+        else if (ringPending && HasImage(o)) { ringPending = false; focusedHere = true; }
         Outline outline = null;
         var components = o.components;
         for (int i = 0; i < components.Count; i++)
@@ -394,6 +498,16 @@ public sealed class UiSystem
             if (!c.ActiveInScene || c.GetComponent<Canvas>() != null) continue;
             CollectNode(items, canvas, map, c, UiFrame.Child(frame, c), GroupAlpha(c, alpha));
         }
+        if (Focused != null && Focused.Owner == o) ringPending = false;
+    }
+
+    bool ringPending;
+
+    static bool HasImage(SceneObject o)
+    {
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Image { IsLive: true }) return true;
+        return false;
     }
 
     static UiRect FitAspect(UiRect r, Vector2 shape)

@@ -29,4 +29,63 @@ internal readonly struct SpriteQuad
         }
         return true;
     }
+
+    /// <summary>True when the ellipse inscribed in the quad, shrunk to <paramref name="inside"/>
+    /// of its radii, covers the whole <paramref name="width"/>×<paramref name="height"/> target:
+    /// every corner of the target lies within it.</summary>
+    public bool EllipseCovers(int width, int height, float inside)
+    {
+        if (!(inside > 0f) || Size.X <= 0f || Size.Y <= 0f) return false;
+        float rad = Rotation * (MathF.PI / 180f), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        Vector2 radii = Size * (0.5f * inside);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            Vector2 d = new Vector2((corner & 1) == 0 ? 0f : width, (corner & 2) == 0 ? 0f : height) - At;
+            Vector2 local = new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos) + Origin - Size * 0.5f;
+            Vector2 n = local / radii;
+            if (n.LengthSquared() > 1f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The quad's centre on screen.</summary>
+    public Vector2 Centre
+    {
+        get
+        {
+            float rad = Rotation * (MathF.PI / 180f), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            Vector2 l = Size * 0.5f - Origin;
+            return At + new Vector2(l.X * cos - l.Y * sin, l.X * sin + l.Y * cos);
+        }
+    }
+}
+
+/// <summary>A rectangle of a target in pixels (y down), from its left top to its right bottom.</summary>
+internal readonly struct PixelRect
+{
+    public readonly float Left, Top, Right, Bottom;
+
+    public PixelRect(float left, float top, float right, float bottom)
+    {
+        Left = MathF.Min(left, right); Right = MathF.Max(left, right);
+        Top = MathF.Min(top, bottom); Bottom = MathF.Max(top, bottom);
+    }
+
+    /// <summary>The whole pixels of a <paramref name="width"/>×<paramref name="height"/> target
+    /// whose centres lie within <paramref name="min"/>..<paramref name="max"/>; empty when none.</summary>
+    public static PixelRect Inside(Vector2 min, Vector2 max, int width, int height)
+    {
+        float l = Math.Clamp(MathF.Ceiling(min.X - 0.5f), 0, width), t = Math.Clamp(MathF.Ceiling(min.Y - 0.5f), 0, height);
+        float r = Math.Clamp(MathF.Floor(max.X + 0.5f), 0, width), b = Math.Clamp(MathF.Floor(max.Y + 0.5f), 0, height);
+        return r > l && b > t ? new PixelRect(l, t, r, b) : default;
+    }
+
+    public float Width => Right - Left;
+    public float Height => Bottom - Top;
+    public float Area => Width * Height;
+
+    /// <summary>True when <paramref name="other"/> lies wholly inside this rectangle.</summary>
+    public bool Holds(in PixelRect other) => Area > 0f && other.Left >= Left && other.Top >= Top && other.Right <= Right && other.Bottom <= Bottom;
+
+    public bool Overlaps(in PixelRect other) => other.Left < Right && other.Right > Left && other.Top < Bottom && other.Bottom > Top;
 }

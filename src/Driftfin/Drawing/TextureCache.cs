@@ -53,6 +53,11 @@ internal sealed class TextureCache : IDisposable
         /// <summary>Every pixel of the raster is <see cref="SolidColor"/>.</summary>
         public bool Solid;
         public Color SolidColor;
+        /// <summary>Where the texture has anything to draw, when that is little of it.</summary>
+        public CoverageGrid Coverage;
+        /// <summary>The raster changes by a few levels at most from one texel to the next (a soft
+        /// gradient): a bilinear stretch draws it as well as a larger raster would.</summary>
+        public bool Smooth;
     }
 
     /// <summary>A finished raster: the pixels and their mipmaps (<see cref="MipChain"/>), and whether it is one colour.</summary>
@@ -62,6 +67,8 @@ internal sealed class TextureCache : IDisposable
         public int Width, Height, Levels;
         public bool Solid;
         public Color SolidColor;
+        public CoverageGrid Coverage;
+        public bool Smooth;
     }
 
     readonly record struct Raster(Entry Entry, Pixels Pixels);
@@ -124,6 +131,22 @@ internal sealed class TextureCache : IDisposable
     }
 
     public Texture2D White => white;
+
+    /// <summary>The disc's circle in its own raster: radius over the raster's side.</summary>
+    const float DiscRadius = 63f / 128f;
+
+    /// <summary>For a disc drawn <paramref name="drawnWidth"/>×<paramref name="drawnHeight"/>
+    /// pixels, the fraction of its radii within which every pixel it draws is the plain, opaque
+    /// inside of the circle: short of its smoothed edge and of what a bilinear sample of that edge
+    /// reaches (two texels of the raster it is drawn with). Null when it has no raster yet.</summary>
+    public float? DiscOpaqueInside(float drawnWidth, float drawnHeight)
+    {
+        var entry = Disc(drawnWidth, drawnHeight);
+        if (entry == null || !entry.Loaded) return null;
+        float side = MathF.Min(entry.Texture.Width, entry.Texture.Height);
+        float inside = (DiscRadius * side - 2f) / (0.5f * side);
+        return inside > 0f ? inside : null;
+    }
 
     /// <summary>The first raster size of a sprite's art.</summary>
     public static (int Width, int Height) RasterSize(Sprite s) =>
@@ -192,6 +215,7 @@ internal sealed class TextureCache : IDisposable
             var old = r.Entry.Texture;
             r.Entry.Texture = Upload(r.Pixels);
             r.Entry.Mipped = r.Pixels.Levels > 1;
+            r.Entry.Coverage = r.Pixels.Coverage;
             Raylib.UnloadTexture(old);
             // One upload a frame: a large raster takes the GL milliseconds, several would stall the frame.
             return true;
@@ -215,13 +239,19 @@ internal sealed class TextureCache : IDisposable
         if (entry.Pending || entry.Solid || s.Kind == SpriteKind.Circle) return true;
         drawnWidth = MathF.Abs(drawnWidth);
         drawnHeight = MathF.Abs(drawnHeight);
-        bool larger = (drawnWidth > texture.Width * Upscale || drawnHeight > texture.Height * Upscale)
+        // A soft gradient (the light over the sea) stretches as well as it would rasterise larger.
+        bool larger = !entry.Smooth && (drawnWidth > texture.Width * Upscale || drawnHeight > texture.Height * Upscale)
             && texture.Width < MaxSide && texture.Height < MaxSide;
         bool smaller = !entry.Mipped && drawnWidth < texture.Width * MipBelow && drawnHeight < texture.Height * MipBelow;
         if (larger) Sharpen(entry, drawnWidth, drawnHeight);
         else if (smaller) Rerasterise(entry, (texture.Width, texture.Height), mipmaps: true);
         return true;
     }
+
+    /// <summary>Where the art's current texture has anything to draw, when that is little of it;
+    /// null when it is most of it (or the art has no texture).</summary>
+    public CoverageGrid CoverageOf(Sprite s) =>
+        s.Kind == SpriteKind.Art && s.Svg != null && art.TryGetValue(s.Svg, out var entry) && entry.Loaded ? entry.Coverage : null;
 
     /// <summary>True when the sprite is one colour throughout (the solid square, or art that
     /// rasterised to a single colour), with that colour.</summary>
@@ -274,6 +304,8 @@ internal sealed class TextureCache : IDisposable
             byte[] rgba = SvgRasterizer.ToRgba(entry.Svg, size.Width, size.Height);
             var pixels = new Pixels { Width = size.Width, Height = size.Height };
             pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
+            if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);
+            pixels.Smooth = !pixels.Solid && IsSmooth(rgba, size.Width, size.Height);
             if (mipmaps) pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
             else (pixels.Data, pixels.Levels) = (rgba, 1);
             return pixels;
@@ -292,6 +324,8 @@ internal sealed class TextureCache : IDisposable
         entry.Solid = pixels.Solid;
         entry.Mipped = pixels.Levels > 1;
         entry.SolidColor = pixels.SolidColor;
+        entry.Coverage = pixels.Coverage;
+        entry.Smooth = pixels.Smooth;
         entry.Loaded = true;
     }
 
@@ -313,6 +347,31 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(tex, pixels.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>The most a premultiplied channel may change from one texel to its neighbour in a
+    /// raster that counts as smooth.</summary>
+    internal const int SmoothStep = 3;
+
+    /// <summary>True when no premultiplied channel of RGBA bytes changes by more than
+    /// <see cref="SmoothStep"/> levels from a texel to the next one across or down: stretched
+    /// bilinear, such a raster changes by under a level a pixel, as a larger one would.</summary>
+    internal static bool IsSmooth(byte[] rgba, int width, int height)
+    {
+        if (width < 2 || height < 2 || rgba.Length < width * height * 4) return false;
+        static int Pre(byte[] p, int i, int c) => c == 3 ? p[i + 3] : p[i + c] * p[i + 3] / 255;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                for (int c = 0; c < 4; c++)
+                {
+                    int v = Pre(rgba, i, c);
+                    if (x + 1 < width && Math.Abs(Pre(rgba, i + 4, c) - v) > SmoothStep) return false;
+                    if (y + 1 < height && Math.Abs(Pre(rgba, i + width * 4, c) - v) > SmoothStep) return false;
+                }
+            }
+        return true;
     }
 
     /// <summary>True when every pixel of RGBA bytes is the same, with that colour.</summary>

@@ -18,15 +18,17 @@ internal sealed unsafe class UiPainter
     readonly TextureCache textures;
     readonly FontSet fonts;
     readonly TextLayouts layouts = new();
-    readonly List<UiDrawItem> items = new(256);
+    readonly List<UiDrawItem> items = new(1024);
     Scene scene;
     bool showFocus = true;
+    readonly DrawCount draws;
 
-    public UiPainter(Engine engine, TextureCache textures, FontSet fonts)
+    public UiPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null)
     {
         this.engine = engine;
         this.textures = textures;
         this.fonts = fonts;
+        this.draws = draws ?? new DrawCount();
     }
 
     /// <summary>Draws the interface; <paramref name="showFocus"/> false leaves out the keyboard's
@@ -41,6 +43,7 @@ internal sealed unsafe class UiPainter
             LayOutEveryText();
         }
         engine.Ui.CollectDrawList(items);
+        SizeGroups();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -76,7 +79,20 @@ internal sealed unsafe class UiPainter
         if (item.Outline != null)
             for (int copy = 0; copy < 4; copy++)
                 DrawImageAt(image, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
-        DrawImageAt(image, item, Vector2.Zero, (image.Color * item.Tint).ToRaylib(item.GroupAlpha));
+        var lit = image.Color * item.Tint;
+        DrawImageAt(image, item, Vector2.Zero, lit.ToRaylib(item.GroupAlpha));
+        // A button lit under the pointer whose own colour is near white (a pictured face) is
+        // lit beyond what a tint can multiply: the excess is added on top.
+        float over = MathF.Max(lit.r, MathF.Max(lit.g, lit.b)) - 1f;
+        if (over > 0.01f)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            draws.Flush();
+            var extra = new Platform.Color(MathF.Max(0f, lit.r - 1f), MathF.Max(0f, lit.g - 1f), MathF.Max(0f, lit.b - 1f), image.Color.a);
+            DrawImageAt(image, item, Vector2.Zero, extra.ToRaylib(item.GroupAlpha));
+            Raylib.EndBlendMode();
+            draws.Flush();
+        }
         if (item.Focused && showFocus) DrawFocusRing(item);
     }
 
@@ -85,11 +101,14 @@ internal sealed unsafe class UiPainter
     // dark plates alike.
     static readonly Raylib_cs.Color FocusRing = new(255, 255, 255, 255), FocusEdge = new(8, 20, 30, 255);
 
-    // A ring a little outside the widget, thick enough to see at any window size.
-    static void DrawFocusRing(in UiDrawItem item)
+    // A ring a little outside the widget, thick enough to see at any window size; its dark
+    // edges are wide enough to carry it on a light card (the pause card), its white core on a
+    // dark one.
+    void DrawFocusRing(in UiDrawItem item)
     {
+        draws.Quad(Raylib.GetShapesTexture().Id);
         var r = item.ScreenRect;
-        float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(1f, 2f * item.PixelScale), gap = thick;
+        float thick = MathF.Max(3f, 5f * item.PixelScale), edge = MathF.Max(2f, 3.5f * item.PixelScale), gap = thick;
         var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
         Raylib.DrawRectangleLinesEx(new Rectangle(ring.X - edge, ring.Y - edge, ring.Width + 2 * edge, ring.Height + 2 * edge), edge, FocusEdge);
         Raylib.DrawRectangleLinesEx(ring, thick, FocusRing);
@@ -110,7 +129,27 @@ internal sealed unsafe class UiPainter
         Vector2 pivot = item.ScreenPivot + offset;
         var dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
         var origin = new Vector2(pivot.X - (destX + offset.X), pivot.Y - (r.Y + offset.Y));
+        draws.Quad(tex.Id);
         Raylib.DrawTexturePro(tex, source, dest, origin, -item.Rotation, tint);
+    }
+
+    // The largest size each group of texts holds this frame (cleared, not reallocated).
+    readonly Dictionary<int, float> groupSizes = new();
+
+    void SizeGroups()
+    {
+        groupSizes.Clear();
+        float textScale = engine.Ui.TextScale;
+        if (textScale <= 1f) return;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.GroupAlpha <= 0f || item.Graphic is not Text { FitGroup: not 0 } text || string.IsNullOrEmpty(text.Content)) continue;
+            float size = MathF.Max(text.FontSize * item.PixelScale, MinTextPixels);
+            var layout = layouts.Get(text);
+            float fits = Enlarged(layout, text.Bold ? fonts.Bold : fonts.Regular, size, textScale, item.ScreenRect, layout.LineCount) / size;
+            groupSizes[text.FitGroup] = groupSizes.TryGetValue(text.FitGroup, out float least) ? MathF.Min(least, fits) : fits;
+        }
     }
 
     void DrawText(Text text, in UiDrawItem item)
@@ -156,6 +195,7 @@ internal sealed unsafe class UiPainter
         int count = layout.LineCount;
         var r = item.ScreenRect;
         float textScale = engine.Ui.TextScale;
+        if (textScale > 1f && text.FitGroup != 0 && groupSizes.TryGetValue(text.FitGroup, out float groupScale)) textScale = MathF.Min(textScale, groupScale);
         if (textScale > 1f) size = Enlarged(layout, font, size, textScale, r, count);
         float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
         float lineHeight = size * (1f + LineGap);
@@ -163,6 +203,7 @@ internal sealed unsafe class UiPainter
         int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;   // 0 left/upper .. 2 right/lower
         float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Bottom - blockHeight };
         Vector2 pivot = item.ScreenPivot + offset;
+        draws.Quad(font.Texture.Id);
         fixed (byte* bytes = layout.Bytes)
         {
             if (!layout.Measured(font.Texture.Id, size, spacing))

@@ -9,7 +9,8 @@ namespace Driftfin.Drawing;
 /// layers tiled over the view (or their listed cells), sprites placed, turned, scaled, flipped
 /// and tinted, trails as ribbons whose width and colour run from head to tail, and particles as
 /// tinted textured quads. Solid-colour sprites are drawn as filled rectangles, and an opaque
-/// one that covers the whole view becomes the clear colour: nothing beneath it is drawn.
+/// one that covers the whole view, or an opaque disc whose solid inside does, becomes the clear
+/// colour: nothing beneath it is drawn.
 /// </summary>
 internal sealed class WorldPainter
 {
@@ -20,13 +21,18 @@ internal sealed class WorldPainter
     readonly TextureCache textures;
     readonly FontSet fonts;
     readonly TextLayouts layouts = new();
-    readonly List<Renderer> drawList = new(256);
+    // Room for every renderer a busy round brings into play at once (pools that grow as a
+    // Survival round goes on), so that the list never grows in the middle of one.
+    const int DrawListCapacity = 2048;
+    readonly List<Renderer> drawList = new(DrawListCapacity);
+    readonly DrawCount draws;
 
-    public WorldPainter(Engine engine, TextureCache textures, FontSet fonts)
+    public WorldPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null)
     {
         this.engine = engine;
         this.textures = textures;
         this.fonts = fonts;
+        this.draws = draws ?? new DrawCount();
     }
 
     /// <summary>The view of the last drawn frame.</summary>
@@ -41,18 +47,106 @@ internal sealed class WorldPainter
         engine.Drawing.FillDrawList(drawList);
         int first = FirstVisible(ref background);
         ColourOnly.Clear(background);
+        int hider = Hider(first, out var hidden);
         for (int i = first; i < drawList.Count; i++)
         {
-            switch (drawList[i])
+            var r = drawList[i];
+            if (i < hider)
             {
-                case SpriteRenderer s: DrawSprite(s); break;
-                case TileLayer t: DrawTiles(t); break;
-                case TrailRenderer t: DrawTrail(t); break;
-                case ParticleEmitter p: DrawParticles(p); break;
-                case WorldText w: DrawText(w); break;
+                // Beneath an opaque disc: what falls inside its solid rectangle would be painted
+                // over, so it is left out, and a large sprite is drawn only around it.
+                var around = Around(r, hidden);
+                if (around == Overlap.Hidden) continue;
+                if (around == Overlap.Partly)
+                {
+                    DrawAround(r, hidden);
+                    continue;
+                }
             }
+            DrawOne(r);
         }
         drawList.Clear();
+    }
+
+    void DrawOne(Renderer r)
+    {
+        switch (r)
+        {
+            case SpriteRenderer s: DrawSprite(s); break;
+            case TileLayer t: DrawTiles(t); break;
+            case TrailRenderer t: DrawTrail(t); break;
+            case ParticleEmitter p: DrawParticles(p); break;
+            case WorldText w: DrawText(w); break;
+        }
+    }
+
+    /// <summary>A hidden rectangle is worth cutting around when it is at least this share of the view.</summary>
+    const float HiddenShare = 0.25f;
+
+    /// <summary>
+    /// The last opaque disc of the draw list (after <paramref name="first"/>) whose solid inside
+    /// holds a large axis-aligned rectangle of the view (the pond's water, seen from its edge):
+    /// its index, and that rectangle in whole pixels, each pixel centre inside the solid part.
+    /// Everything drawn before it is painted over there. The list's length when there is none.
+    /// </summary>
+    int Hider(int first, out PixelRect hidden)
+    {
+        hidden = default;
+        for (int i = drawList.Count - 1; i >= first; i--)
+        {
+            if (drawList[i] is not SpriteRenderer s || s.DrawSprite.Kind != SpriteKind.Circle || !TryPlace(s, out var quad)) continue;
+            if (s.DrawColor.ToRaylib().A != 255 || textures.DiscOpaqueInside(quad.Size.X, quad.Size.Y) is not float inside) continue;
+            // A circle looks the same however it is turned; an ellipse only unturned.
+            bool round = MathF.Abs(quad.Size.X - quad.Size.Y) < 0.5f;
+            if (!round && quad.Rotation % 360f != 0f) continue;
+            Vector2 centre = quad.Centre;
+            // The square (or rectangle) inscribed in the solid inside.
+            Vector2 half = quad.Size * (0.5f * inside / MathF.Sqrt(2f));
+            var rect = PixelRect.Inside(centre - half, centre + half, View.Width, View.Height);
+            if (rect.Area < HiddenShare * View.Width * View.Height) continue;
+            hidden = rect;
+            return i;
+        }
+        return drawList.Count;
+    }
+
+    enum Overlap { Outside, Partly, Hidden }
+
+    // Sprites only: their bounds are known. A view-filling tile layer counts as covering the
+    // view; anything else (trails, particles, texts) is drawn as it is.
+    Overlap Around(Renderer r, in PixelRect hidden)
+    {
+        PixelRect bounds;
+        if (r is SpriteRenderer s)
+        {
+            if (!s.TryGetWorldBounds(out var world)) return Overlap.Outside;
+            Vector2 a = View.ToPixels(new Vector2(world.Min.X, world.Max.Y)), b = View.ToPixels(new Vector2(world.Max.X, world.Min.Y));
+            bounds = new PixelRect(a.X, a.Y, b.X, b.Y);
+        }
+        else if (r is TileLayer { FillsView: true }) bounds = new PixelRect(0, 0, View.Width, View.Height);
+        else return Overlap.Outside;
+        if (hidden.Holds(bounds)) return Overlap.Hidden;
+        return bounds.Overlaps(hidden) && bounds.Area >= HiddenShare * View.Width * View.Height ? Overlap.Partly : Overlap.Outside;
+    }
+
+    // Up to four strips of the view around the hidden rectangle, one scissored pass each.
+    void DrawAround(Renderer r, in PixelRect hidden)
+    {
+        int w = View.Width, h = View.Height;
+        Strip(r, 0, 0, w, (int)hidden.Top);
+        Strip(r, 0, (int)hidden.Bottom, w, h - (int)hidden.Bottom);
+        Strip(r, 0, (int)hidden.Top, (int)hidden.Left, (int)hidden.Height);
+        Strip(r, (int)hidden.Right, (int)hidden.Top, w - (int)hidden.Right, (int)hidden.Height);
+    }
+
+    void Strip(Renderer r, int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        Raylib.BeginScissorMode(x, y, width, height);
+        draws.Flush();
+        DrawOne(r);
+        Raylib.EndScissorMode();
+        draws.Flush();
     }
 
     // Centred on its object, each line centred, turning with the object.
@@ -71,6 +165,7 @@ internal sealed class WorldPainter
         var centre = View.ToPixels(w.Owner.Position);
         if (centre.X < -4000f || centre.Y < -4000f || centre.X > View.Width + 4000f || centre.Y > View.Height + 4000f) return;
         float top = -(size + (count - 1) * lineHeight) * 0.5f;
+        draws.Quad(font.Texture.Id);
         fixed (byte* bytes = layout.Bytes)
         {
             if (!layout.Measured(font.Texture.Id, size, spacing))
@@ -112,6 +207,19 @@ internal sealed class WorldPainter
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             if (drawList[i] is not SpriteRenderer s || !TryPlace(s, out var quad)) continue;
+            if (s.DrawSprite.Kind == SpriteKind.Circle)
+            {
+                // A disc larger than the view (the pond's water and rim) is one colour wherever
+                // its opaque inside reaches.
+                var tint = s.DrawColor.ToRaylib();
+                if (tint.A == 255 && textures.DiscOpaqueInside(quad.Size.X, quad.Size.Y) is float inside
+                    && quad.EllipseCovers(View.Width, View.Height, inside))
+                {
+                    clear = tint;
+                    return i + 1;
+                }
+                continue;
+            }
             if (!textures.TryGetSolid(s.DrawSprite, out var solid)) continue;
             var colour = solid.Times(s.DrawColor.ToRaylib());
             if (colour.A == 255 && quad.Covers(View.Width, View.Height))
@@ -138,6 +246,7 @@ internal sealed class WorldPainter
         else if (!textures.TryGet(sprite, q.Size.X, q.Size.Y, out tex)) return;
         if (tint.A == 0) return;
         var source = new Rectangle(0, 0, q.FlipX ? -tex.Width : tex.Width, q.FlipY ? -tex.Height : tex.Height);
+        draws.Quad(tex.Id);
         Raylib.DrawTexturePro(tex, source, new Rectangle(q.At.X, q.At.Y, q.Size.X, q.Size.Y), q.Origin, q.Rotation, tint);
     }
 
@@ -150,6 +259,7 @@ internal sealed class WorldPainter
         var tint = layer.DrawColor.ToRaylib();
         if (tint.A == 0) return;
         var source = new Rectangle(0, 0, tex.Width, tex.Height);
+        var coverage = sprite != null ? textures.CoverageOf(sprite) : null;
         if (layer.FillsView)
         {
             layer.CellRange(View.Rect, out int minX, out int minY, out int maxX, out int maxY);
@@ -157,27 +267,35 @@ internal sealed class WorldPainter
             if (cells > MaxTilesPerLayer)
             {
                 // Too fine to tile: cover the view with the tile's colour instead.
+                draws.Quad(Raylib.GetShapesTexture().Id);
                 Raylib.DrawRectangle(0, 0, View.Width, View.Height, tint);
                 return;
             }
             for (int y = minY; y <= maxY; y++)
                 for (int x = minX; x <= maxX; x++)
-                    DrawCell(tex, source, layer.CellRect(x, y), tint);
+                    DrawCell(tex, source, layer.CellRect(x, y), tint, coverage);
             return;
         }
         var list = layer.Cells;
         for (int i = 0; i < list.Count; i++)
         {
             var rect = layer.CellRect(list[i].X, list[i].Y);
-            if (rect.Overlaps(View.Rect)) DrawCell(tex, source, rect, tint);
+            if (rect.Overlaps(View.Rect)) DrawCell(tex, source, rect, tint, coverage);
         }
     }
 
-    void DrawCell(Texture2D tex, Rectangle source, WorldRect cell, Raylib_cs.Color tint)
+    void DrawCell(Texture2D tex, Rectangle source, WorldRect cell, Raylib_cs.Color tint, CoverageGrid coverage)
     {
         // Whole-pixel edges shared by neighbours, so adjacent tiles leave no seams.
         Vector2 a = View.ToPixels(new Vector2(cell.Min.X, cell.Max.Y)), b = View.ToPixels(new Vector2(cell.Max.X, cell.Min.Y));
         float x0 = MathF.Round(a.X), y0 = MathF.Round(a.Y), x1 = MathF.Round(b.X), y1 = MathF.Round(b.Y);
+        draws.Quad(tex.Id);
+        // A mostly empty tile draws only the parts of it that hold something.
+        if (coverage != null && coverage.Serves(tex, x1 - x0, y1 - y0))
+        {
+            coverage.Draw(tex, x0, y0, x1, y1, tint);
+            return;
+        }
         Raylib.DrawTexturePro(tex, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
     }
 
@@ -190,6 +308,8 @@ internal sealed class WorldPainter
 
         // The batch is drawn with face culling off: a ribbon that turns back on itself shows both faces.
         Rlgl.DrawRenderBatchActive();
+        draws.Flush();
+        draws.Quad(textures.White.Id);
         Rlgl.DisableBackfaceCulling();
         Rlgl.CheckRenderBatchLimit(6 * (n - 1));
         Rlgl.SetTexture(textures.White.Id);
@@ -217,6 +337,7 @@ internal sealed class WorldPainter
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        draws.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -242,6 +363,7 @@ internal sealed class WorldPainter
             float h = p.Size * View.PixelsPerUnit, w = h * aspect;
             Vector2 at = View.ToPixels(emitter.WorldPosition(in p));
             if (at.X + w * 0.5f < 0f || at.Y + h * 0.5f < 0f || at.X - w * 0.5f > View.Width || at.Y - h * 0.5f > View.Height) continue;
+            draws.Quad(tex.Id);
             Raylib.DrawTexturePro(tex, source, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), 0f, (p.Color * material).ToRaylib());
         }
     }

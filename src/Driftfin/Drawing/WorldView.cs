@@ -16,7 +16,7 @@ internal readonly struct WorldView
         Width = width;
         Height = height;
         Centre = camera?.Position ?? Vector2.Zero;
-        float ortho = camera?.OrthographicSize ?? 5f;
+        float ortho = camera?.HalfHeightFor(height > 0 ? width / (float)height : 1f) ?? 5f;
         PixelsPerUnit = height / (2f * ortho);
         var half = new Vector2(ortho * width / (float)height, ortho);
         Rect = new WorldRect(Centre - half, Centre + half);

@@ -15,7 +15,9 @@ internal sealed class AudioDevice : IDisposable
     public static AudioDevice Open(Engine engine)
     {
         bool catching = AlsaErrors.Catch();
-        Raylib.InitAudioDevice();
+        Window.RaylibLog.OpeningAudio = true;
+        try { Raylib.InitAudioDevice(); }
+        finally { Window.RaylibLog.OpeningAudio = false; }
         if (catching && AlsaErrors.Release() is int complaints and > 0)
             engine.Services.Log.Info($"the sound library reported {complaints} problems while looking for a device");
         if (!Raylib.IsAudioDeviceReady())

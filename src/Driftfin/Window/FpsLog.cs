@@ -5,10 +5,17 @@ namespace Driftfin.Window;
 
 /// <summary>
 /// A maintainer's frame-rate log, on when the environment variable DRIFTFIN_FPS_LOG is "1":
-/// every five seconds one information line with the frames per second, the average and longest
-/// frame, where the time went (engine step, drawing, waiting for the frame's turn, presenting)
-/// and the managed bytes the window's thread allocated per frame, e.g.
-/// "fps: 60 (frame ms 16.7 avg / 17.9 max; engine 0.1, draw 6.5, present 0.5, wait 9.6; 0 bytes a frame)".
+/// every five seconds one information line with the frames per second, the average, median and
+/// longest frame, the average of the frames drawn straight to the window ("plain") and of those
+/// that went through the ripple's full-screen pass ("rippled"), where the time went (engine
+/// step, drawing, waiting for the frame's turn, presenting), the processor time of the whole
+/// process a frame (every thread, the software GL's included: a figure that a busy machine
+/// moves far less than the wall clock), the managed bytes the window's
+/// thread allocated per frame, the draw calls and texture switches per frame and the garbage
+/// collections that ran, e.g.
+/// "fps: 60 (frame ms 16.7 avg / 16.6 median / 17.9 max; plain 16.7 over 300, rippled 0.0 over 0;
+/// engine 0.1, draw 6.5, present 0.5, wait 9.6; cpu 9.8 ms a frame; 0 bytes a frame; 30 draw calls and 12 texture
+/// switches a frame; 0 collections)".
 /// Drawing runs until the finished frame is copied to the window, so it includes the GL's own
 /// work; presenting is the buffer swap. With "uncapped" the frame rate is not held either, so
 /// the log shows how fast the machine could go: the headroom.
@@ -17,20 +24,40 @@ internal sealed class FpsLog
 {
     public const string Variable = "DRIFTFIN_FPS_LOG";
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(5);
+    /// <summary>Frames whose lengths a window keeps for its median (an uncapped window may draw
+    /// more; the median is then that of its first frames).</summary>
+    public const int MaxFrames = 16384;
 
     public enum Phase { Engine, Draw, Present, Wait }
 
+    /// <summary>One window's figures, as the line shows them.</summary>
+    internal struct Window
+    {
+        public int Frames, RippledFrames, Collections;
+        public long Elapsed, MaxFrame, MedianFrame, RippledTicks, Bytes, DrawCalls, Switches;
+        /// <summary>Processor time the whole process spent, on every thread (the software GL's included).</summary>
+        public TimeSpan Cpu;
+        public long[] Phases;
+    }
+
     readonly long interval = (long)(Interval.TotalSeconds * Stopwatch.Frequency);
     readonly long[] phaseTicks = new long[4];
-    long windowStart, lastFrameEnd, phaseStart, maxFrame, windowBytes;
-    int frames;
+    readonly long[] lengths = new long[MaxFrames];
+    readonly Func<int> collections;
+    long windowStart, lastFrameEnd, phaseStart, maxFrame, windowBytes, rippledTicks;
+    int frames, rippledFrames, windowCollections;
+    TimeSpan windowCpu;
 
     /// <summary>True when frames are not held to the frame rate while measuring.</summary>
     public bool Uncapped { get; private init; }
 
     readonly EngineLog log;
 
-    FpsLog(EngineLog log) { this.log = log; }
+    FpsLog(EngineLog log)
+    {
+        this.log = log;
+        collections = static () => GC.CollectionCount(0);
+    }
 
     /// <summary>The frame-rate lines the environment asks for, written to <paramref name="log"/>; null when it asks for none.</summary>
     public static FpsLog FromEnvironment(EngineLog log) => Environment.GetEnvironmentVariable(Variable) switch
@@ -51,39 +78,65 @@ internal sealed class FpsLog
         phaseStart = now;
     }
 
-    /// <summary>One frame is on screen; logs the window's figures once it has lasted five seconds.</summary>
-    public void FrameDone()
+    /// <summary>One frame is on screen (<paramref name="rippled"/>: it went through the
+    /// full-screen pass); logs the window's figures once it has lasted five seconds, with the
+    /// draw calls and switches <paramref name="draws"/> counted meanwhile.</summary>
+    public void FrameDone(bool rippled, Drawing.DrawCount draws)
     {
         long now = Stopwatch.GetTimestamp();
         if (lastFrameEnd == 0)
         {
-            Restart(now);
+            Restart(now, draws);
             return;
         }
-        maxFrame = Math.Max(maxFrame, now - lastFrameEnd);
+        long length = now - lastFrameEnd;
+        maxFrame = Math.Max(maxFrame, length);
+        if (frames < MaxFrames) lengths[frames] = length;
+        if (rippled)
+        {
+            rippledFrames++;
+            rippledTicks += length;
+        }
         lastFrameEnd = now;
         frames++;
         if (now - windowStart < interval) return;
         // Measured before the line is built, so the log's own text is not counted.
         long bytes = GC.GetAllocatedBytesForCurrentThread() - windowBytes;
-        log.Info(Line(frames, now - windowStart, maxFrame, phaseTicks, bytes));
-        Restart(Stopwatch.GetTimestamp());
+        var cpu = Environment.CpuUsage.TotalTime - windowCpu;
+        var (calls, switches) = draws.Take();
+        var span = lengths.AsSpan(0, Math.Min(frames, MaxFrames));
+        span.Sort();
+        var w = new Window
+        {
+            Frames = frames, RippledFrames = rippledFrames, Collections = collections() - windowCollections,
+            Elapsed = now - windowStart, MaxFrame = maxFrame, MedianFrame = span[span.Length / 2], RippledTicks = rippledTicks,
+            Bytes = bytes, DrawCalls = calls, Switches = switches, Phases = phaseTicks, Cpu = cpu,
+        };
+        log.Info(Line(w));
+        Restart(Stopwatch.GetTimestamp(), draws);
     }
 
-    void Restart(long now)
+    void Restart(long now, Drawing.DrawCount draws)
     {
         windowStart = lastFrameEnd = now;
-        frames = 0;
-        maxFrame = 0;
+        frames = rippledFrames = 0;
+        maxFrame = rippledTicks = 0;
         Array.Clear(phaseTicks);
+        draws.Take();
+        windowCollections = collections();
+        windowCpu = Environment.CpuUsage.TotalTime;
         windowBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    internal static string Line(int frames, long elapsed, long maxFrame, long[] phases, long bytes)
+    internal static string Line(in Window w)
     {
-        double ms = 1000.0 / Stopwatch.Frequency, n = Math.Max(frames, 1);
-        double fps = frames / (elapsed / (double)Stopwatch.Frequency);
+        double ms = 1000.0 / Stopwatch.Frequency, n = Math.Max(w.Frames, 1);
+        double fps = w.Frames / (w.Elapsed / (double)Stopwatch.Frequency);
+        int plain = w.Frames - w.RippledFrames;
+        double plainMs = plain > 0 ? (w.Elapsed - w.RippledTicks) * ms / plain : 0;
+        double rippledMs = w.RippledFrames > 0 ? w.RippledTicks * ms / w.RippledFrames : 0;
+        var p = w.Phases;
         return FormattableString.Invariant(
-            $"fps: {fps:F0} (frame ms {elapsed * ms / n:F1} avg / {maxFrame * ms:F1} max; engine {phases[0] * ms / n:F1}, draw {phases[1] * ms / n:F1}, present {phases[2] * ms / n:F1}, wait {phases[3] * ms / n:F1}; {bytes / (long)n} bytes a frame)");
+            $"fps: {fps:F0} (frame ms {w.Elapsed * ms / n:F1} avg / {w.MedianFrame * ms:F1} median / {w.MaxFrame * ms:F1} max; plain {plainMs:F1} over {plain}, rippled {rippledMs:F1} over {w.RippledFrames}; engine {p[0] * ms / n:F1}, draw {p[1] * ms / n:F1}, present {p[2] * ms / n:F1}, wait {p[3] * ms / n:F1}; cpu {w.Cpu.TotalMilliseconds / n:F1} ms a frame; {w.Bytes / (long)n} bytes a frame; {w.DrawCalls / (long)n} draw calls and {w.Switches / (long)n} texture switches a frame; {w.Collections} collections)");
     }
 }

@@ -6,10 +6,11 @@ namespace Driftfin.Window;
 /// when the window closes and written to the run report.</summary>
 /// <remarks>A frame is steady once a second of frames has passed with no scene load and no
 /// texture upload (the work of warming up). Steady frames are measured in windows of a second;
-/// the least a window allocated is the figure: an allocation made every frame shows in every
-/// window, a one-off (a pool growing, a counter's first new text) in one. A window in which a
-/// collection ran is not steady: something was allocating (art rasterised in the background),
-/// and a collection also moves this thread's count by the few bytes it tidies away.</remarks>
+/// the most a window allocated is the figure, with the least beside it: an allocation made
+/// every frame shows in both, one made now and then (a counter's new text, a recolouring every
+/// few seconds) in the most. A window in which a collection ran is not steady: something was
+/// allocating (art rasterised in the background), and a collection also moves this thread's
+/// count by the few bytes it tidies away; such collections are counted.</remarks>
 internal sealed class FrameStats
 {
     /// <summary>Quiet frames after which play counts as steady, and the length of a measured window.</summary>
@@ -34,6 +35,12 @@ internal sealed class FrameStats
     /// <summary>The least managed bytes one steady window allocated; null before the first window.</summary>
     public long? LeastSteadyBytes { get; private set; }
 
+    /// <summary>The most managed bytes one steady window allocated; null before the first window.</summary>
+    public long? MostSteadyBytes { get; private set; }
+
+    /// <summary>Collections that ran after a scene's warm-up, in what would have been steady play.</summary>
+    public int SteadyCollections { get; private set; }
+
     /// <param name="warming">The frame loaded a scene or uploaded a texture.</param>
     public void FrameDrawn(bool warming)
     {
@@ -51,14 +58,21 @@ internal sealed class FrameStats
             return;
         }
         if (++windowFrames < WarmUpFrames) return;
-        if (collections() == windowStartCollections)
+        int ran = collections() - windowStartCollections;
+        if (ran == 0)
         {
             long spent = bytes - windowStartBytes;
             LeastSteadyBytes = LeastSteadyBytes is long least ? Math.Min(least, spent) : spent;
+            MostSteadyBytes = MostSteadyBytes is long most ? Math.Max(most, spent) : spent;
             SteadyWindows++;
         }
+        else SteadyCollections += ran;
         StartWindow(bytes);
     }
+
+    /// <summary>Bytes the thread allocated for the measurement itself (the frame-rate log's
+    /// line) since the last frame: the window being measured leaves them out.</summary>
+    public void NotCounted(long bytes) => windowStartBytes += bytes;
 
     void StartWindow(long bytes)
     {
@@ -67,15 +81,16 @@ internal sealed class FrameStats
         windowStartCollections = collections();
     }
 
-    /// <summary>e.g. "600 frames drawn in 10.0 s (59.9 per second); steady play allocated at least
-    /// 0 bytes in 60 frames (7 such windows measured)"; null before two frames.</summary>
+    /// <summary>e.g. "600 frames drawn in 10.0 s (59.9 per second); steady play allocated at most
+    /// 0 and at least 0 bytes in 60 frames (7 such windows measured, 0 collections)"; null before
+    /// two frames.</summary>
     public string Summary()
     {
         double seconds = lastFrame.TotalSeconds;
         if (Frames < 2 || seconds <= 0) return null;
         string text = $"{Frames} frames drawn in {seconds:F1} s ({(Frames - 1) / seconds:F1} per second)";
-        if (LeastSteadyBytes is long least)
-            text += $"; steady play allocated at least {least} bytes in {WarmUpFrames} frames ({SteadyWindows} such windows measured)";
+        if (LeastSteadyBytes is long least && MostSteadyBytes is long most)
+            text += $"; steady play allocated at most {most} and at least {least} bytes in {WarmUpFrames} frames ({SteadyWindows} such windows measured, {SteadyCollections} collections)";
         return text;
     }
 }

@@ -21,6 +21,29 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLine);
     }
 
+    /// <summary>True while the sound device is being opened: the game says in its own words when
+    /// there is none, so the library's lines about it are kept for the log file.</summary>
+    public static bool OpeningAudio;
+
+    /// <summary>Where a line of the library goes: a texture or image loaded or unloaded (a hundred
+    /// lines a launch) below info, its complaints about a missing sound device while the game
+    /// opens one down to info (the game's own warning says it once), the rest as the library rates it.</summary>
+    public static LogLevel? LevelOf(TraceLogLevel level, string message, bool openingAudio)
+    {
+        switch (level)
+        {
+            case TraceLogLevel.Warning:
+                return openingAudio && message.StartsWith("AUDIO:", StringComparison.Ordinal) ? LogLevel.Info : LogLevel.Warning;
+            case TraceLogLevel.Error or TraceLogLevel.Fatal:
+                return openingAudio && message.StartsWith("AUDIO:", StringComparison.Ordinal) ? LogLevel.Info : LogLevel.Error;
+            case TraceLogLevel.Info:
+                return message.StartsWith("TEXTURE:", StringComparison.Ordinal) || message.StartsWith("IMAGE:", StringComparison.Ordinal)
+                    ? LogLevel.Detail : LogLevel.Info;
+            default:
+                return null;
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnLine(int level, sbyte* format, sbyte* args)
     {
@@ -28,13 +51,9 @@ internal static unsafe class RaylibLog
         {
             var to = log;
             if (to == null) return;
-            string text = "raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
-            switch ((TraceLogLevel)level)
-            {
-                case TraceLogLevel.Warning: to.Warning(text); break;
-                case TraceLogLevel.Error or TraceLogLevel.Fatal: to.Error(text); break;
-                case TraceLogLevel.Info: to.Info(text); break;
-            }
+            string message = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+            if (LevelOf((TraceLogLevel)level, message, OpeningAudio) is LogLevel level2)
+                to.Write(level2, "raylib: " + message);
         }
         catch (Exception)
         {

@@ -28,6 +28,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     readonly FrameStats stats = new();
     readonly FpsLog fpsLog;
     readonly FramePacer pacer = new(TargetFps);
+    readonly DrawCount draws = new();
     bool opened, focused, warming;
     Scene textureScene;
     FrameTargets targets;
@@ -69,7 +70,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             engine.Services.Log.Error("the window cannot be opened: " + reason);
             return false;
         }
-        RaylibLog.Install(engine.Services.Log, options.Verbose || fpsLog != null);
+        // Only --verbose asks for the library's informational lines: each one becomes a managed
+        // string, which the frame-rate log would then count as the frame's own allocation.
+        RaylibLog.Install(engine.Services.Log, options.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         verdict?.Opening();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
@@ -95,8 +98,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         textures = new TextureCache(engine.Services.Log);
         fonts = FontSet.Load(fontFiles, engine.Services.Log);
         post = new PostProcessPass(engine.Services.Log);
-        world = new WorldPainter(engine, textures, fonts);
-        ui = new UiPainter(engine, textures, fonts);
+        world = new WorldPainter(engine, textures, fonts, draws);
+        ui = new UiPainter(engine, textures, fonts, draws);
         audio = AudioDevice.Open(engine);
         input = new DesktopInput(engine);
         DesktopServices.Install(engine, this);
@@ -235,7 +238,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     void Draw()
     {
         Raylib.BeginDrawing();
-        Paint(toScreen: true, showFocus: true);
+        draws.NewFrame();
+        bool rippled = Paint(toScreen: true, showFocus: true);
         fpsLog?.End(FpsLog.Phase.Draw);
         if (fpsLog == null || !fpsLog.Uncapped) pacer.WaitToShow();
         fpsLog?.End(FpsLog.Phase.Wait);
@@ -243,7 +247,13 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         fpsLog?.End(FpsLog.Phase.Present);
         stats.FrameDrawn(warming);
         if (stats.Frames == 1) LogFirstFrame();
-        fpsLog?.FrameDone();
+        if (fpsLog != null)
+        {
+            // The log's own line is the measurement's, not the frame's: steady play does not count it.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fpsLog.FrameDone(rippled, draws);
+            stats.NotCounted(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
     }
 
     // How long a player waits for the window to show something, for the log.
@@ -262,8 +272,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
 
     // World, then interface, onto the window's back buffer or into the capture target. Only a
     // post-processing pass that changes the image goes through the scene target first: every
-    // full-size copy costs a good part of a frame on a software GL.
-    void Paint(bool toScreen, bool showFocus)
+    // full-size copy costs a good part of a frame on a software GL. True when it did.
+    bool Paint(bool toScreen, bool showFocus)
     {
         bool processed = post.Prepare(engine, targets.Height);
         if (processed) Raylib.BeginTextureMode(targets.Scene);
@@ -274,14 +284,18 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         if (processed)
         {
             Raylib.EndTextureMode();
+            draws.Flush();
             if (!toScreen) Raylib.BeginTextureMode(targets.Capture);
+            draws.Quad(targets.Scene.Texture.Id);
             post.Draw(engine, targets.Scene, world.View);
+            draws.Flush();
         }
         Compositing.Begin();
         ui.Draw(showFocus);
         Compositing.End();
         if (!toScreen) Raylib.EndTextureMode();
         else Rlgl.DrawRenderBatchActive();
+        return processed;
     }
 
     /// <summary>Borderless full screen, as F11 and the settings switch it.</summary>

@@ -160,7 +160,7 @@ public class CaptureAreaTests
             Assert.Equal(counts ? i : 0, round.Game.captureInGame);
             Assert.Equal(wins, PlayManager.instance.IsRunning(nameof(PlayManager.ECompleted)));
             Assert.Equal(counts && !wins, Active(round) != null);
-            if (counts) Assert.Equal(NumberText.Of(i), round.Hud.headerText.Content);
+            if (counts) Assert.Equal($"{i} / {target}", round.Hud.headerText.Content);
         }
         Assert.Equal(0, round.Errors);
     }

@@ -101,7 +101,8 @@ public class ObjectSpawnerTests
     }
 
     // The round's sea as it is set up: spawned within 28 of the centre, moved back beyond 32, four
-    // missile spawners at (±30, ±22) releasing every 9 seconds, and obstacles sized 0.8 to 1.4,
+    // missile spawners at (±30, ±22) releasing every 12 seconds (a newcomer's first rounds end in
+    // death half as often as at 9: the first-round benchmark), and obstacles sized 0.8 to 1.4,
     // turning at up to 30 degrees a second either way and pulsing at 2.
     [Fact]
     public void The_rounds_sea_spawns_within_28_recycles_beyond_32_and_has_four_missile_spawners()
@@ -110,7 +111,7 @@ public class ObjectSpawnerTests
         Assert.Equal((28f, 32f), (ObjectSpawner.instance.spawnRadius, ObjectSpawner.instance.maxObjectDis));
         var spawners = r.Engine.Scenes.Active.Roots.SelectMany(o => o.GetComponentsInChildren<MissileSpawner>(true)).ToList();
         Assert.Equal(4, spawners.Count);
-        Assert.All(spawners, m => Assert.Equal(9f, m.repeatRate));
+        Assert.All(spawners, m => Assert.Equal(12f, m.repeatRate));
         Assert.Equal(new[] { new Vector2(-30f, -22f), new Vector2(-30f, 22f), new Vector2(30f, -22f), new Vector2(30f, 22f) },
             spawners.Select(m => m.Owner.Position).OrderBy(v => v.X).ThenBy(v => v.Y));
         var obstacle = r.Pool("Obstacle").objectPool[0].GetComponent<Obstacles>();

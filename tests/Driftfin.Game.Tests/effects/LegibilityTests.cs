@@ -37,3 +37,29 @@ public class LegibilityTests
         Assert.Equal(Color.White, Legibility.PlateFor(new Color(0.1f, 0.1f, 0.3f)));
     }
 }
+
+public class HazardArtTests
+{
+    static Color Hex(string hex) => Color.FromHex(hex);
+
+    // A spike must be seen before it is touched: on every sea a theme can draw, its dark body
+    // or its light rim stands out at least 3:1 (the measure for shapes one must notice).
+    [Fact]
+    public void The_spike_stands_out_on_every_sea()
+    {
+        using var stream = typeof(EmbeddedArt).Assembly.GetManifestResourceStream("art/play/spike.svg");
+        string svg = new StreamReader(stream!).ReadToEnd();
+        var fills = System.Text.RegularExpressions.Regex.Matches(svg, "fill=\"(#[0-9a-fA-F]{6})\"").Select(m => Hex(m.Groups[1].Value)).ToList();
+        var rims = System.Text.RegularExpressions.Regex.Matches(svg, "stroke=\"(#[0-9a-fA-F]{6})\"").Select(m => Hex(m.Groups[1].Value)).ToList();
+        Assert.NotEmpty(rims);
+        float worst = float.MaxValue;
+        for (int h = 0; h < 36; h++)
+            foreach (var (sat, val) in new[] { (0.5f, 0.8f), (0.6f, 0.9f), (0.5f, 0.9f), (0.6f, 0.8f), (0.1f, 0.1f), (0.1f, 0.9f), (0.6f, 0.3f) })
+            {
+                var sea = new ThemeColors(ColorHsv.HsvToRgb(h / 36f, sat, val)).Base;
+                float best = fills.Concat(rims).Max(c => Legibility.Contrast(c, sea));
+                worst = MathF.Min(worst, best);
+            }
+        Assert.True(worst >= 3f, $"worst contrast {worst:F2}:1");
+    }
+}

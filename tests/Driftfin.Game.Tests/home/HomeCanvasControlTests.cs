@@ -78,6 +78,7 @@ public class HomeCanvasControlTests
         Assert.Equal("New Fish", h.Ui.mainRewardPanel.GetComponentInChildren<Text>(true).Content);
         Assert.Same(h.Home.fishes[4].image, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
         Assert.False(h.Ui.rewardParticles.ActiveSelf);
+        h.Host.RunSeconds(HomeCanvasControl.RewardArmSeconds);
         h.Click(h.Button("RewardPanel", "Collect"));
         h.Host.RunSeconds(1.5f);
         Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));

@@ -3,6 +3,7 @@ using Driftfin.Platform;
 
 namespace Driftfin.Game.Tests.Home;
 
+[Collection(AllocationCounting.Name)]
 public class HomeManagerTests
 {
     static List<Toggle> Roster(HomeHarness h) => h.Ui.fishParent.GetComponentsInChildren<Toggle>(true);
@@ -40,13 +41,16 @@ public class HomeManagerTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(1280, 400)]
+    [InlineData(1080, 1920)]
     public void The_title_and_the_home_menu_fit_the_window_without_overlaps(int width, int height)
     {
         using var h = new HomeHarness();
         h.Engine.SetScreenSize(width, height);
         h.Open();
         h.OpenMenu();
-        foreach (var screen in new[] { "Title", "Menu" }) AssertFits(h.Ui.Owner.Find(screen), width, height);
+        // A locked mode's cover (pressed, it says what opens the mode) lies over its panel by design.
+        AssertFits(h.Ui.Owner.Find("Title"), width, height);
+        AssertFits(h.Ui.Owner.Find("Menu"), width, height, "Locked");
         AssertFits(h.Ui.Owner.FindDeep(SettingsPanelBuilder.PanelName), width, height);
         AssertFits(h.Ui.Owner.FindDeep(ControlsPageBuilder.PanelName), width, height);
     }
@@ -251,7 +255,7 @@ public class HomeManagerTests
         Assert.False(HomeHarness.Shown(h.Ui.infoPanel));
         h.Click(h.Button("RewardPanel", "Collect"), settle: 1.5f);
         Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
-        Assert.Equal(["New Fish", HomeManager.NewFishCaption(h.Home.fishes[1]), "Collect"], h.Texts("RewardPanel"));
+        Assert.Equal(["New Fish", "Coral joins your pond", "Collect"], h.Texts("RewardPanel"));
         Assert.Same(h.Home.fishes[1].image, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
         h.Click(h.Button("RewardPanel", "Collect"));
         h.Host.RunSeconds(HomeManager.RatePromptDelay);

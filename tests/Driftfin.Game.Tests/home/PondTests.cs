@@ -4,6 +4,7 @@ using Driftfin.Platform;
 
 namespace Driftfin.Game.Tests.Home;
 
+[Collection(AllocationCounting.Name)]
 public class PondTests
 {
     static int ActiveFood() => ObjectPooling.instance.Pool("Food").objectPool.Count(o => o.ActiveInScene);

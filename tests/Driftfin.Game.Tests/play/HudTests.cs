@@ -8,13 +8,13 @@ public class HudTests
 {
     [Theory]
     [InlineData(GameControl.Modes.Catch, true, false, false, true, "0 / 4", null)]
-    [InlineData(GameControl.Modes.Survival, false, true, true, true, null, "1")]
-    [InlineData(GameControl.Modes.Capture, false, false, true, true, null, "0")]
+    [InlineData(GameControl.Modes.Survival, false, true, true, true, null, "1 / 30")]
+    [InlineData(GameControl.Modes.Capture, false, false, true, true, null, "0 / 6")]
     [InlineData(GameControl.Modes.Tutorial, false, false, false, false, null, null)]
     public void The_display_lays_itself_out_for_the_mode(GameControl.Modes mode, bool goldfish, bool stamina, bool header, bool quest,
         string goldfishText, string headerText)
     {
-        using var r = new PlayRound(mode, g => { g.goldfish = 4; g.foodsInGame = 9; g.goldFishInGame = 2; g.secondsInGame = 5; g.captureInGame = 3; });
+        using var r = new PlayRound(mode, g => { g.goldfish = 4; g.seconds = 30; g.capture = 6; g.foodsInGame = 9; g.goldFishInGame = 2; g.secondsInGame = 5; g.captureInGame = 3; });
         var hud = r.Hud;
         Assert.Equal(goldfish, hud.goldfishText.Owner.Parent.ActiveSelf);
         Assert.Equal(stamina, hud.staminaSlider.Owner.ActiveSelf);

@@ -53,12 +53,12 @@ public class PauseAndClockTests
         using var r = new PlayRound(GameControl.Modes.Survival, g => g.seconds = 30);
         r.ClearSea();
         r.Player.stamina = 1000f;
-        Assert.Equal("1", r.Hud.headerText.Content);
+        Assert.Equal("1 / 30", r.Hud.headerText.Content);
         float start = r.Engine.Time.TimeSinceStart;
         Assert.True(r.Host.RunUntil(() => r.Engine.Time.TimeScale < 1f, 40f));
         // 29 waits of a second from round start, which came one frame before the fixture handed over.
         Assert.InRange(r.Engine.Time.TimeSinceStart - start, 29f - 1f / 60f - 1e-3f, 29f - 1f / 60f + 1e-3f);
-        Assert.Equal("30", r.Hud.headerText.Content);
+        Assert.Equal("30 / 30", r.Hud.headerText.Content);
         Assert.Equal(30, r.Game.secondsInGame);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Survival", null), Assert.Single(r.Analytics.Events));
         r.Run(5f);
@@ -73,13 +73,13 @@ public class PauseAndClockTests
         r.Player.stamina = 1000f;
         foreach (var shown in new[] { "15", "30" })
         {
-            Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == (int.Parse(shown) - 1).ToString(), 40f));
+            Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == (int.Parse(shown) - 1) + " / 45", 40f));
             Assert.Equal(0, r.ActiveIn("BigSplash"));
-            Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == shown, 2f));
+            Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == shown + " / 45", 2f));
             Assert.Equal(1, r.ActiveIn("BigSplash"));
             Assert.Equal(1f, r.Engine.Time.TimeScale);
         }
-        Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == "45", 20f));
+        Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == "45 / 45", 20f));
         Assert.Equal(0.3f, r.Engine.Time.TimeScale);
         Assert.Equal(0, r.ActiveIn("BigSplash"));
     }
@@ -92,7 +92,7 @@ public class PauseAndClockTests
         using var r = new PlayRound(GameControl.Modes.Survival, g => g.seconds = 10);
         r.ClearSea();
         r.Player.stamina = 1000f;
-        Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == "31", 40f));
+        Assert.True(r.Host.RunUntil(() => r.Hud.headerText.Content == "31 / 10", 40f));
         Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.Equal(0, r.ActiveIn("BigSplash"));
         Assert.Empty(r.Analytics.Events);

@@ -12,6 +12,7 @@ namespace Driftfin.Game.Tests;
 /// explosions come and go, and the sea is restocked and recycled, without one managed byte
 /// allocated on the frame's thread.
 /// </summary>
+[Collection(AllocationCounting.Name)]
 public class SteadyPlayAllocationTests
 {
     const float SettleSeconds = 3f;

@@ -25,12 +25,25 @@ public class TutorialTests
 
         r.Player.Owner.Position = TutorialSceneBuilder.GoalAt;
         r.Host.Step();
+        // It says at once that it is done, and keeps saying it until home (read by the frames
+        // drawn: real time, whatever the slow motion at the end).
+        Assert.True(r.Hud.wonBanner.ActiveInScene);
+        Assert.Equal(CanvasControl.TutorialDoneTitle, r.Hud.wonTitle.Content);
         r.Run(2.93f);
         Assert.Empty(r.Analytics.Events);
         r.Run(0.1f);
         Assert.False(r.Game.isTutorial);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Tutorial", 0), Assert.Single(r.Analytics.Events));
-        Assert.True(r.Host.RunUntil(() => r.SceneName == "HomeScene", 5f));
+        int shownFrames = (int)(3.03f * 60f);
+        while (r.SceneName != "HomeScene" && shownFrames < 60 * 20)
+        {
+            Assert.True(r.Hud.wonBanner.ActiveInScene);
+            Assert.Equal(CanvasControl.TutorialDoneTitle, r.Hud.wonTitle.Content);
+            r.Host.Step();
+            shownFrames++;
+        }
+        Assert.Equal("HomeScene", r.SceneName);
+        Assert.True(shownFrames >= 5 * 60, $"shown for {shownFrames} frames");
     }
 
     [Fact]
@@ -94,6 +107,9 @@ public class TutorialTests
         var theme = new ThemeColors(PlayManager.instance.bg.Color);
         Assert.Equal(theme.Shadow, course.transShadow.Color);
         Assert.Equal(theme.Shadow, course.txts[0].Owner.GetChild(0).GetComponent<WorldText>().Color);
+        // The shadow never shows on the plate as a second copy of the letters.
+        foreach (var sign in course.txts)
+            Assert.True(sign.Owner.GetChild(0).GetComponent<WorldText>().SortingOrder < sign.Owner.Find("Plate").GetComponent<SpriteRenderer>().SortingOrder);
     }
 
     // Every theme the sea can draw: the signs keep the quarter-turn hue, and their plate gives
@@ -140,6 +156,7 @@ public class TutorialTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
     public void The_signs_stay_clear_of_the_heads_up_display(int width, int height)
     {
         using var r = Course();
@@ -162,6 +179,11 @@ public class TutorialTests
                 // Just under it, not somewhere lower down the view.
                 Assert.InRange(top, height * TutorialManager.HudClearance - 2f, height * TutorialManager.HudClearance + 2f);
             }
+            // A sign fits well inside even a narrow window, so that it is read whole as the fish nears it.
+            var near = TutorialManager.instance.plates[1].Owner;
+            float left = camera.WorldToScreen(near.Position - new Vector2(near.LocalScale.X * 0.5f, 0f)).X;
+            float right = camera.WorldToScreen(near.Position + new Vector2(near.LocalScale.X * 0.5f, 0f)).X;
+            Assert.True(right - left <= width * 0.6f, $"the sign spans {left:F0} to {right:F0} px of {width}");
         }
     }
 

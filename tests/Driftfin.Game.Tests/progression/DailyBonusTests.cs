@@ -52,8 +52,11 @@ public class DailyBonusTests
         Assert.Equal(-1, Pref(h, DailyBonus.FirstDailyKey));
         Assert.False(PanelOpen(h));
         Assert.Equal(0, Daily.Day);
-        Assert.Equal("Come back tomorrow for the next bonus", Daily.statusText.Content);
+        // The panel, opened by its button, says when the streak begins instead of showing nothing.
+        Assert.Equal("Your first daily bonus comes tomorrow", Daily.statusText.Content);
+        Assert.Equal(DailyBonus.TomorrowLabel, h.Ui.dailyBonusUI.dailyProgressImg[0].Owner.GetComponentsInChildren<Text>(true)[0].Content);
         Assert.False(Daily.claimButton.Interactable);
+        Assert.Equal(DailyBonus.CloseLabel, Daily.closeButton.Owner.GetComponentInChildren<Text>(true).Content);
     }
 
     [Fact]
@@ -71,8 +74,9 @@ public class DailyBonusTests
         var ui = h.Ui.dailyBonusUI;
         var colours = ui.dailyProgressImg.Select(s => s.Color).ToArray();
         Assert.Equal(new[] { Daily.green, Daily.green, Daily.blue, Daily.off, Daily.off }, colours);
-        Assert.All(ui.dailyProgressImg.Take(3), s => Assert.True(s.Owner.GetComponentsInChildren<Image>(true)[2].Owner.ActiveSelf));
-        Assert.All(ui.dailyProgressImg.Skip(3), s => Assert.False(s.Owner.GetComponentsInChildren<Image>(true)[2].Owner.ActiveSelf));
+        static bool Ticked(Image slot) => slot.Owner.GetComponentsInChildren<Image>(true)[2].Owner.ActiveSelf;
+        // Past days are ticked; today only once claimed.
+        Assert.Equal([true, true, false, false, false], ui.dailyProgressImg.Select(Ticked));
         // Not by colour alone: past days have a tick, today says so, days to come have neither.
         Assert.Equal(["Day 1", "Day 2", DailyBonus.TodayLabel, "Day 4", "Day 5+"],
             ui.dailyProgressImg.Select(s => s.Owner.GetComponentsInChildren<Text>(true)[0].Content));
@@ -86,6 +90,7 @@ public class DailyBonusTests
         h.Host.RunSeconds(0.3f);
         h.Click(h.Button("DailyPanel", "Claim"));
         Assert.Equal(10 + HomeTuning.DailyFoodBonus[2], h.State.foods);
+        Assert.True(Ticked(ui.dailyProgressImg[2]));
         Assert.False(PanelOpen(h));
         Assert.True(HomeHarness.Shown(h.Ui.rewardAnim));
         Assert.Equal(10 + HomeTuning.DailyFoodBonus[2], h.ReadSave().foods);
@@ -103,7 +108,8 @@ public class DailyBonusTests
     {
         using var h = Start(June10, Today - 3, 100, isTutorial: false);
         Assert.Equal(1, Daily.Day);
-        Assert.Equal($"Day 1 of your streak: {NumberText.Of(HomeTuning.DailyFoodBonus[0])} food", Daily.statusText.Content);
+        // Not without a word: the panel says the streak was broken.
+        Assert.Equal($"Your streak was broken, so it starts again: day 1, {NumberText.Of(HomeTuning.DailyFoodBonus[0])} food", Daily.statusText.Content);
         Assert.Equal(Today, Pref(h, DailyBonus.FirstDailyKey));
         Assert.Equal(Today, Pref(h, DailyBonus.DailyBonusKey));   // so that tomorrow continues it
         Assert.True(h.State.isTutorial);
@@ -112,6 +118,35 @@ public class DailyBonusTests
         Assert.True(PanelOpen(h));
         h.Click(h.Button("DailyPanel", "Claim"));
         Assert.Equal(10 + HomeTuning.DailyFoodBonus[0], h.State.foods);
+    }
+
+    // Closing the panel unclaimed gives the bonus up, so that is done by its close button, which
+    // says so, and not by a stray Escape, which points at Claim instead.
+    [Fact]
+    public void Escape_on_a_due_bonus_points_at_claim_and_only_the_close_button_gives_it_up()
+    {
+        using var h = Start(June10, Today - 1, Today - 2);
+        h.Host.RunSeconds(1.5f);
+        Assert.True(PanelOpen(h));
+        var close = h.Button("DailyPanel", "Close");
+        Assert.Equal(DailyBonus.GiveUpLabel, close.Owner.GetComponentInChildren<Text>(true).Content);
+        h.Engine.Ui.Focus(close);
+        h.Back();
+        Assert.True(PanelOpen(h));
+        Assert.Same(Daily.claimButton, h.Engine.Ui.Focused);
+        Assert.Equal(3, Daily.Day);
+
+        h.Click(close);
+        Assert.False(PanelOpen(h));
+        Assert.Equal(10, h.State.foods);
+        // Given up for today: opened again it has nothing to pay, and Escape now closes it.
+        h.OpenMenu();
+        h.Click(h.Button("DailyButton"));
+        Assert.True(PanelOpen(h));
+        Assert.False(Daily.claimButton.Interactable);
+        Assert.Equal(DailyBonus.CloseLabel, close.Owner.GetComponentInChildren<Text>(true).Content);
+        h.Back();
+        Assert.False(PanelOpen(h));
     }
 
     // The new streak grows like the first one: day 2, then 3, on the days that follow a restart.
@@ -141,6 +176,7 @@ public class DailyBonusTests
         Assert.Equal(0, Daily.Day);
         h.Host.RunSeconds(1.5f);
         Assert.False(PanelOpen(h));
+        Assert.Equal("Come back tomorrow for the next bonus", Daily.statusText.Content);
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public class ModeRecordPanelTests
         h.Click(h.Ui.capture.button, settle: 0f);
         Assert.Equal(captureLocked ? GameControl.Modes.Tutorial : GameControl.Modes.Capture, h.State.mode);
         Assert.Equal(captureLocked ? 0 : 1, h.Ui.capture.button.OnClick.ListenerCount);
+        // Pressed, a locked panel says what opens it (a click reaches its cover).
+        Assert.Equal(captureLocked ? HomeMenuBuilder.LockedNotice("Capture", HomeTuning.CaptureUnlockFood) : null, Toast.instance.Showing);
     }
 
     [Theory]

@@ -17,6 +17,8 @@ public class QuestTests
         return h;
     }
 
+    static string Label(Button b) => b.Owner.GetComponentInChildren<Text>(true).Content;
+
     [Fact]
     public void Claiming_pays_raises_the_goals_of_its_kind_and_draws_another_quest()
     {
@@ -26,6 +28,9 @@ public class QuestTests
         Assert.Same(list[0], done);
         Assert.Equal("20 / 20", h.Ui.quest.countText.Content);
         Assert.True(h.Ui.quest.button.GetComponent<Outline>().Enabled);
+        // It says what it does, and Enter does it: the panel opened on it.
+        Assert.Equal("Claim +5", Label(h.Ui.quest.button));
+        Assert.Same(h.Ui.quest.button, h.Engine.Ui.Focused);
         var goals = list.Select(q => q.maxValue).ToArray();
 
         h.Click(h.Ui.quest.button);
@@ -38,6 +43,7 @@ public class QuestTests
         Assert.Contains(h.State.quest, list);
         Assert.Equal(8, h.State.questReward);
         Assert.False(h.Ui.quest.button.GetComponent<Outline>().Enabled);
+        Assert.Equal(Quest.SkipLabel, Label(h.Ui.quest.button));
         Assert.Equal(h.State.quest.QuestTxt(), h.Ui.quest.descText.Content);
 
         // Saved at once: the food, then the grown goals, the next quest and the grown reward.
@@ -74,6 +80,7 @@ public class QuestTests
         using var h = WithDoneQuest(progress: 3);
         var quest = h.State.quest;
         Assert.False(h.Ui.quest.button.GetComponent<Outline>().Enabled);
+        Assert.Equal(Quest.SkipLabel, Label(h.Ui.quest.button));
         h.Click(h.Ui.quest.button);
         Assert.True(HomeHarness.Shown(h.Ui.skipPanel));
         Assert.Equal("3", h.Ui.adsSkip.Content);

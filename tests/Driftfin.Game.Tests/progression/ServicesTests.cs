@@ -189,11 +189,20 @@ public class ShareTests
         Assert.Equal(Share.SharedNotice(h.Engine.Scenes.Active.FindComponent<Share>().lastScreenshot, 5), Toast.instance.Showing);
         Assert.Contains("+5 diamonds", Toast.instance.Showing);
 
+        // Two lines, each short enough for the notice's box.
+        Assert.All(Toast.instance.Showing.Split('\n'), line => Assert.InRange(line.Length, 1, 70));
+
         h.Host.RunSeconds(4.9f);
         Assert.False(HomeHarness.Shown(h.Ui.rewardPanel));
         h.Host.RunSeconds(0.2f);
         Assert.True(HomeHarness.Shown(h.Ui.rewardPanel));
         Assert.Equal(10, h.ReadSave().diamonds);
+        // It came by itself: a click the player was making just then reaches the screen.
+        var quest = h.Button("QuestButton");
+        h.Host.Tap(quest.Owner.GetComponent<RectTransform>().ScreenRect.Center);
+        Assert.True(HomeHarness.Shown(h.Ui.questPanel));
+        h.Host.RunSeconds(HomeCanvasControl.RewardArmSeconds);
+        Assert.True(HomeHarness.Shown(h.Ui.rewardPanel), "the reward still waits to be collected");
         h.Host.RunSeconds(0.2f);
         Assert.Same(h.Ui.diamondImg, h.Ui.mainRewardPanel.GetComponentsInChildren<Image>(true)[1].Sprite);
     }

@@ -200,6 +200,7 @@ public class StoreTests
         var items = h.Ui.powerUp.itemParent;
         h.Click(Entry(h, items, 0));
         Assert.True(HomeHarness.Shown(h.Ui.activatePanel));
+        Assert.Equal("Start Double food", h.Ui.powerupTitle.Content);
         Assert.Equal(NumberText.Of(h.Store.spellItem[0].cost), h.Ui.powerupCost.Content);
         Assert.Equal((HomeTuning.PowerUpSeconds / 60f).ToString(CultureInfo.CurrentCulture) + " min", h.Ui.diaMin.Content);
         Assert.Equal((HomeTuning.PowerUpVideoSeconds / 60f).ToString(CultureInfo.CurrentCulture) + " min", h.Ui.adsMin.Content);

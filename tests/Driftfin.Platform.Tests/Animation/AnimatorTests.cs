@@ -305,6 +305,7 @@ public class AnimatorTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class AnimatorAllocationTests
 {
     [Fact]

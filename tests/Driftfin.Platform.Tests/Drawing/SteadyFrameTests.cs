@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Driftfin.Platform.Tests.Drawing;
 
+[Collection(AllocationCounting.Name)]
 public class SteadyFrameTests
 {
     sealed class Watcher : Behaviour

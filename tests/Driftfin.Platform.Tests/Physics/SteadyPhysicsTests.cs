@@ -7,6 +7,7 @@ namespace Driftfin.Platform.Tests.Physics;
 /// Pooled objects coming and going, triggers resting over other shapes and a sea filling up with
 /// pick-ups cost the physics world no managed allocation once the scene is built.
 /// </summary>
+[Collection(AllocationCounting.Name)]
 public class SteadyPhysicsTests
 {
     // Counts trigger notices without allocating (the contact log writes texts).

@@ -2,6 +2,7 @@ using Driftfin.Platform;
 
 namespace Driftfin.Platform.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class TimerTests
 {
     sealed class Owner : Behaviour

@@ -155,9 +155,15 @@ public class ButtonTests
         host.PointerMove(Screen(500f, 500f));
         Assert.Null(host.Engine.Ui.Hovered);
         Assert.Equal(Color.White, TintNow());
+        // Focused, it keeps its face (the ring shows the focus) and still lights up under the pointer.
+        host.Engine.Ui.Focus(button);
+        host.Step();
+        Assert.Equal(Color.White, TintNow());
         host.PointerMove(Screen(50f, 50f));
         Assert.Same(button, host.Engine.Ui.Hovered);
         Assert.Equal(button.HighlightedTint, TintNow());
+        Assert.True(TintNow().r > 1.1f && TintNow().g > 1.1f && TintNow().b > 1.1f, "the README's buttons light up under the pointer");
+        host.Engine.Ui.Focus(null);
         host.PointerDown(Screen(50f, 50f));
         Assert.Equal(button.PressedTint, TintNow());
         host.PointerUp();

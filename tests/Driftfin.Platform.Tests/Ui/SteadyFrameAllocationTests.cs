@@ -4,6 +4,7 @@ using static Driftfin.Platform.Tests.Ui.UiFixture;
 
 namespace Driftfin.Platform.Tests.Ui;
 
+[Collection(AllocationCounting.Name)]
 public class SteadyFrameAllocationTests
 {
     [Fact]

@@ -9,3 +9,4 @@ global using Driftfin.Game.Creatures;
 global using Driftfin.Game.Effects;
 global using Driftfin.Game.Desktop;
 global using Driftfin.Game.Builders;
+global using Driftfin.Game.Challenge;
