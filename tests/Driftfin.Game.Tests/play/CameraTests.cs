@@ -82,10 +82,26 @@ public class CameraTests : IDisposable
     [Fact]
     public void The_view_size_eases_to_the_resting_zoom_and_stays()
     {
+        // Each frame of 1/60 s at a zoom speed of 2 closes 2/60 of the way from 5 to 4.
+        float once = 5f + (4f - 5f) * (2f / 60f);
+        Assert.Equal(once, View.OrthographicSize, 4);
+        host.Step();
+        Assert.Equal(once + (4f - once) * (2f / 60f), View.OrthographicSize, 4);
         host.RunSeconds(4f);
         Assert.Equal(4f, View.OrthographicSize, 2);
         host.RunSeconds(1f);
         Assert.Equal(4f, View.OrthographicSize, 3);
+    }
+
+    [Fact]
+    public void The_camera_comes_to_rest_at_the_target_plus_the_offset()
+    {
+        target.Position = new Vector2(2f, -1f);
+        cam.offset = new Vector3(0f, 1.5f, -10f);
+        cam.vel = cam.offset;   // the offset as the camera's own frame holds it (not turned)
+        host.RunSeconds(4f);
+        Assert.Equal(2f, cam.Owner.Position.X, 2);
+        Assert.Equal(0.5f, cam.Owner.Position.Y, 2);
     }
 
     [Fact]
