@@ -404,7 +404,10 @@ public class HomeManagerTests
         Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
         h.Host.RunSeconds(0.2f);
         Assert.True(h.Ui.curtainPanel.GetComponent<CanvasGroup>().Alpha > 0.3f, "the curtain closes");
-        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.5f));
+        // The round's scene comes 0.3 s after the click.
+        h.Host.RunSeconds(0.07f);
+        Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
+        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.08f));
         Assert.Null(HomeManager.instance);
         Assert.NotNull(GameControl.instance);
     }
