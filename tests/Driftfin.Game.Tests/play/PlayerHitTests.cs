@@ -67,8 +67,10 @@ public class PlayerHitTests
             if (body.Enabled != was) { changes++; was = body.Enabled; }
         }
         Assert.False(r.Hud.damagedPanel.ActiveSelf);
-        Assert.InRange(changes, 8, 11);
-        r.Run(1.6f);
+        Assert.InRange(changes, 9, 11);
+        r.Run(1.4f);
+        Assert.True(r.Player.isHurt);
+        r.Run(0.15f);
         Assert.False(r.Player.isHurt);
         Assert.True(body.Enabled);
     }
