@@ -345,7 +345,10 @@ public class HomeManagerTests
         Assert.Equal("Stamina : 6.5", h.Ui.staminaText.Content);
         var row = h.Ui.speedText.Owner.Parent.GetComponent<RectTransform>();
         Assert.Equal(60f, row.SizeDelta.Y);
-        h.Host.RunSeconds(0.35f);
+        // The bump lasts 0.3 s.
+        h.Host.RunSeconds(0.25f);
+        Assert.Equal(60f, row.SizeDelta.Y);
+        h.Host.RunSeconds(0.08f);
         Assert.Equal(40f, row.SizeDelta.Y);
 
         // A locked fish cannot be chosen.
@@ -363,7 +366,10 @@ public class HomeManagerTests
         Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
         h.Host.RunSeconds(0.2f);
         Assert.True(h.Ui.curtainPanel.GetComponent<CanvasGroup>().Alpha > 0.3f, "the curtain closes");
-        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.5f));
+        // The round's scene comes 0.3 s after the click.
+        h.Host.RunSeconds(0.07f);
+        Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
+        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.08f));
         Assert.Null(HomeManager.instance);
         Assert.NotNull(GameControl.instance);
     }
