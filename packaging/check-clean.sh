@@ -98,6 +98,11 @@ grep -q ' \[info\] save$' "$r/tmp/data/driftfin.log" || fail "the log shows no s
 head -1 "$r/tmp/data/driftfin.log" | sed 's/^/  log: /'
 in_root "$r" driftfin save show --data-dir /tmp/data >/dev/null || fail "save show cannot read the save"
 
+say "Debian 12: a headless round of a Survival day's sea, which keeps its best"
+in_root "$r" driftfin --headless --challenge 2027-01-04 --autoplay --frames 7200 --data-dir /tmp/sea \
+    || fail "today's sea failed on Debian 12 (exit $?)"
+in_root "$r" test -s /tmp/sea/challenge.json || fail "today's sea kept no best"
+
 say "Debian 12: a window under Xvfb (Xvfb and xauth added to the root for the check only)"
 in_root "$r" apt-get install -y -qq --no-install-recommends xvfb xauth >"$work/xvfb12.log" 2>&1 \
     || { cat "$work/xvfb12.log" >&2; fail "Xvfb does not install on Debian 12"; }
