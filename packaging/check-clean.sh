@@ -17,14 +17,14 @@ export DEBIAN_FRONTEND=noninteractive
 start=$(date +%s)
 say() { printf '[%3ds] %s\n' "$(( $(date +%s) - start ))" "$*"; }
 
-# The Debian mirror apt is set up with here (deb822 or one-line sources), else Debian's own.
+# The Debian mirror apt is set up with here (deb822 or one-line sources); DRIFTFIN_MIRROR names
+# another.
 mirror() {
-    local m
-    m=$(grep -rhsE '^(URIs:|deb )' /etc/apt/sources.list /etc/apt/sources.list.d/ 2>/dev/null \
-        | grep -vE 'security|updates|backports' | grep -oE 'https?://[^ ]*/debian/?' | head -1 || true)
-    echo "${m:-http://deb.debian.org/debian}"
+    grep -rhsE '^(URIs:|deb )' /etc/apt/sources.list /etc/apt/sources.list.d/ 2>/dev/null \
+        | grep -vE 'security|updates|backports' | grep -oE 'https?://[^ ]*/debian/?' | head -1 || true
 }
 mirror=${DRIFTFIN_MIRROR:-$(mirror)}
+[ -n "$mirror" ] || { echo "check-clean: no Debian mirror in apt's sources; set DRIFTFIN_MIRROR" >&2; exit 1; }
 
 command -v debootstrap >/dev/null || { "${sudo[@]}" apt-get update -qq; "${sudo[@]}" apt-get install -y -qq --no-install-recommends debootstrap >/dev/null; }
 deb=$(ls packaging/out/driftfin_*_amd64.deb 2>/dev/null | head -1 || true)
