@@ -17,14 +17,14 @@ export DEBIAN_FRONTEND=noninteractive
 start=$(date +%s)
 say() { printf '[%3ds] %s\n' "$(( $(date +%s) - start ))" "$*"; }
 
-# The Debian mirror apt is set up with here (deb822 or one-line sources), else Debian's own.
+# The Debian mirror apt is set up with here (deb822 or one-line sources); DRIFTFIN_MIRROR names
+# another.
 mirror() {
-    local m
-    m=$(grep -rhsE '^(URIs:|deb )' /etc/apt/sources.list /etc/apt/sources.list.d/ 2>/dev/null \
-        | grep -vE 'security|updates|backports' | grep -oE 'https?://[^ ]*/debian/?' | head -1 || true)
-    echo "${m:-http://deb.debian.org/debian}"
+    grep -rhsE '^(URIs:|deb )' /etc/apt/sources.list /etc/apt/sources.list.d/ 2>/dev/null \
+        | grep -vE 'security|updates|backports' | grep -oE 'https?://[^ ]*/debian/?' | head -1 || true
 }
 mirror=${DRIFTFIN_MIRROR:-$(mirror)}
+[ -n "$mirror" ] || { echo "check-clean: no Debian mirror in apt's sources; set DRIFTFIN_MIRROR" >&2; exit 1; }
 
 command -v debootstrap >/dev/null || { "${sudo[@]}" apt-get update -qq; "${sudo[@]}" apt-get install -y -qq --no-install-recommends debootstrap >/dev/null; }
 deb=$(ls packaging/out/driftfin_*_amd64.deb 2>/dev/null | head -1 || true)
@@ -97,6 +97,11 @@ grep -q '"scene"' "$r/tmp/report.json" || fail "the headless round wrote no repo
 grep -q ' \[info\] save$' "$r/tmp/data/driftfin.log" || fail "the log shows no save"
 head -1 "$r/tmp/data/driftfin.log" | sed 's/^/  log: /'
 in_root "$r" driftfin save show --data-dir /tmp/data >/dev/null || fail "save show cannot read the save"
+
+say "Debian 12: a headless round of a Survival day's sea, which keeps its best"
+in_root "$r" driftfin --headless --challenge 2027-01-04 --autoplay --frames 7200 --data-dir /tmp/sea \
+    || fail "today's sea failed on Debian 12 (exit $?)"
+in_root "$r" test -s /tmp/sea/challenge.json || fail "today's sea kept no best"
 
 say "Debian 12: a window under Xvfb (Xvfb and xauth added to the root for the check only)"
 in_root "$r" apt-get install -y -qq --no-install-recommends xvfb xauth >"$work/xvfb12.log" 2>&1 \

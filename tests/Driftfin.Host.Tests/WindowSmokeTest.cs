@@ -72,19 +72,25 @@ public class WindowSmokeTest
         // by the wall clock: on a busy machine a second of the wall clock may be a few frames.
         // It waits for the home screen's opening curtain, clicks Play, waits for the menu to
         // open, clicks the Catch panel's Play, and ends the run once the round has started.
+        // Each click first moves the pointer and lets two frames go by: the pointer's position
+        // reaches the game through the window library's connection and the button through the
+        // watch's own, and a move and a click sent in the same instant may have the button read
+        // before the window library has seen the move (a press at the old place). Once the
+        // recording shows a frame after the move, the next frame's poll has the new position.
         const string script = """
             "$@" & game=$!
             frame() { tail -n 1 "$REC" 2>/dev/null | sed -n 's/^{"f":\([0-9]*\).*/\1/p'; }
             wait_frames() { target=$(( $(frame || echo 0) + $1 )); until [ "$(frame)" -ge "$target" ] 2>/dev/null; do sleep 0.05; done; }
             until grep -q "art: " "$DATA/driftfin.log" 2>/dev/null; do sleep 0.1; done
+            point() { xdotool mousemove --sync --window "$win" "$1" "$2"; wait_frames 2; }
             wait_frames 90
             win=$(xdotool search --sync --name Driftfin | head -1)
-            xdotool mousemove --window "$win" 640 432 click 1
+            point 640 432; xdotool click 1
             wait_frames 90
-            xdotool mousemove --window "$win" 1173 173 click 1
+            point 1173 173; xdotool click 1
             until grep -q levelStart "$DATA/analytics.jsonl" 2>/dev/null; do sleep 0.1; done
             wait_frames 30
-            xdotool mousemove --window "$win" 300 400 click --repeat 2 --delay 1 1
+            point 300 400; xdotool click --repeat 2 --delay 1 1
             wait_frames 30
             kill -TERM $game
             wait $game

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Driftfin.Game.State;
 using Driftfin.Platform;
 
@@ -21,6 +20,6 @@ public static class SeaBuild
         typeof(GameControl).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids);
         typeof(Engine).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids[16..]);
         PhysicsWorld.LibraryModuleId.TryWriteBytes(ids[32..]);
-        return Convert.ToHexStringLower(SHA256.HashData(ids)[..8]);
+        return Digest.Hex(ids);
     }
 }

@@ -132,6 +132,9 @@ public class CamBehaviour : SceneSingleton<CamBehaviour>
     /// <summary>Whether a shake is under way.</summary>
     public bool IsShaking => shaking;
 
+    /// <summary>How far the shake under way throws the camera, in world units; 0 when none is.</summary>
+    public float ShakeAmount => shaking ? shakeAmount : 0f;
+
     // One frame of the shake: the main camera trembles round where the shake began, and goes
     // back there when the time is up.
     void ShakeStep()

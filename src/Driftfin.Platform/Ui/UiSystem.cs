@@ -293,11 +293,22 @@ public sealed class UiSystem
             float ahead = Vector2.Dot(d, dir);
             if (ahead <= 1f) continue;
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = ahead + aside * 2f;
+            float score = Gap(from, reachable[i].Rect, dir) + Gap(from, reachable[i].Rect, new Vector2(dir.Y, dir.X)) * 2f;
             if (aside <= ahead) { if (score < bestScore) { bestScore = score; best = reachable[i].Widget; } }
             else if (score < bestObliqueScore) { bestObliqueScore = score; bestOblique = reachable[i].Widget; }
         }
         return best ?? bestOblique;
+    }
+
+    // How far apart two rectangles lie along an axis (0 where their extents overlap): the score
+    // weighs the space between edges, not centres, so a small button near the edge of a wide
+    // one is not out-scored by a farther one in the row below.
+    static float Gap(UiRect a, UiRect b, Vector2 axis)
+    {
+        float ca = Vector2.Dot(a.Center, axis), cb = Vector2.Dot(b.Center, axis);
+        float ha = (MathF.Abs(axis.X) * a.Width + MathF.Abs(axis.Y) * a.Height) * 0.5f;
+        float hb = (MathF.Abs(axis.X) * b.Width + MathF.Abs(axis.Y) * b.Height) * 0.5f;
+        return MathF.Max(0f, MathF.Abs(cb - ca) - ha - hb);
     }
 
     /// <summary>The top-most live raycast target at a screen point (y down), or null.</summary>

@@ -71,16 +71,7 @@ internal sealed class WindowVerdict
         }
         foreach (string dir in driverFolders)
             foreach (string driver in Files(dir, "*.so")) Identity(text, driver);
-        return Fnv1a(Encoding.UTF8.GetBytes(text.ToString())).ToString("X16");
-    }
-
-    // A digest that only has to differ when the inputs do, worked out here: the runtime's
-    // cryptographic hashes load the system's TLS library, which a player's machine need not have.
-    static ulong Fnv1a(byte[] bytes)
-    {
-        ulong hash = 14695981039346656037UL;
-        foreach (byte b in bytes) hash = (hash ^ b) * 1099511628211UL;
-        return hash;
+        return Digest.Hex(Encoding.UTF8.GetBytes(text.ToString()));
     }
 
     static IEnumerable<string> Files(string dir, string pattern)

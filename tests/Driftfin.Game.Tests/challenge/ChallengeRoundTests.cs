@@ -160,17 +160,18 @@ public class ChallengeRoundTests
     }
 
     // The title's card is walked to like every other control: Tab goes through the controls in
-    // order; the pad goes by direction (right from Play lands on the row of links below the
-    // card, and up from there on the card's button).
+    // order; an arrow or the pad goes by direction, and right from Play is the card's button
+    // (nearer by its edges than the row of links below, whose centres are nearer).
     [Theory]
-    [InlineData(new[] { Key.Tab }, Key.Enter)]
-    [InlineData(new[] { Key.PadRight, Key.PadUp }, Key.PadSouth)]
-    public void The_button_is_reached_and_pressed_by_keys_and_pad(Key[] walk, Key press)
+    [InlineData(new[] { Key.Tab }, Key.Enter, 30)]
+    [InlineData(new[] { Key.Right }, Key.Enter, 1)]
+    [InlineData(new[] { Key.PadRight }, Key.PadSouth, 1)]
+    public void The_button_is_reached_and_pressed_by_keys_and_pad(Key[] walk, Key press, int taps)
     {
         using var sea = new ChallengeSea(null, autopilot: false, now: new DateTime(2027, 1, 4, 8, 0, 0));
         sea.Host.RunSeconds(0.5f);
         Assert.Equal("PlayButton", sea.Engine.Ui.Focused?.Owner.Name);
-        for (int i = 0; i < 30 && sea.Engine.Ui.Focused?.Owner.Name != "TodaysSeaButton"; i++)
+        for (int i = 0; i < taps && sea.Engine.Ui.Focused?.Owner.Name != "TodaysSeaButton"; i++)
         {
             sea.Host.TapKey(walk[Math.Min(i, walk.Length - 1)]);
             sea.Host.RunSeconds(0.1f);

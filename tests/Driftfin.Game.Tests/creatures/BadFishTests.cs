@@ -140,6 +140,7 @@ public class BadFishTests
         float d = Vector2.Distance(tally.LastPosition, p);
         Assert.Equal(shakes, d < 4f);
         Assert.Equal(shakes, CamBehaviour.instance.IsShaking);
+        Assert.Equal(shakes ? 0.1f : 0f, CamBehaviour.instance.ShakeAmount);
         // A tenth of a second: six frames of 1/60 s, give or take the frame it began in.
         int frames = 0;
         while (CamBehaviour.instance.IsShaking && frames < 60) { round.Host.Step(); frames++; }

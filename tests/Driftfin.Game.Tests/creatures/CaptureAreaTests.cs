@@ -6,7 +6,8 @@ namespace Driftfin.Game.Tests;
 
 public class CaptureAreaTests
 {
-    const float Full = CreatureTemplates.CaptureAmount;
+    // A zone is full after five seconds of filling.
+    const float Full = 5f;
     // Entering and leaving are noticed at the next physics step, up to a frame late.
     const float Slack = 0.06f;
 

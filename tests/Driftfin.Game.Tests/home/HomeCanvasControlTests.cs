@@ -34,7 +34,7 @@ public class HomeCanvasControlTests
         h.Host.RunSeconds(0.6f);
         var emitter = ui.rewardParticles.GetComponent<ParticleEmitter>();
         Assert.True(ui.rewardParticles.ActiveSelf);
-        Assert.InRange(emitter.ParticleCount, 8, 12);
+        Assert.InRange(emitter.ParticleCount, 10, 11);
         h.Host.RunSeconds(0.55f);
         Assert.Equal(20, emitter.ParticleCount);
         Assert.Same(ui.foodImg, emitter.DrawTexture);
@@ -96,9 +96,10 @@ public class HomeCanvasControlTests
         h.Ui.ShowInfo("third", false);
         h.Host.Step();
         Assert.True(HomeHarness.Shown(h.Ui.infoPanel));
-        h.Host.RunSeconds(0.2f);
+        // Its text comes 0.3 s after it opens.
+        h.Host.RunSeconds(0.25f);
         Assert.Equal("first", h.Ui.infoPanel.Owner.GetComponentInChildren<Text>(true).Content);
-        h.Host.RunSeconds(0.15f);
+        h.Host.RunSeconds(0.07f);
         Assert.Equal("third", h.Ui.infoPanel.Owner.GetComponentInChildren<Text>(true).Content);
     }
 

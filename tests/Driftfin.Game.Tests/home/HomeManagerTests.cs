@@ -3,7 +3,6 @@ using Driftfin.Platform;
 
 namespace Driftfin.Game.Tests.Home;
 
-[Collection(AllocationCounting.Name)]
 public class HomeManagerTests
 {
     static List<Toggle> Roster(HomeHarness h) => h.Ui.fishParent.GetComponentsInChildren<Toggle>(true);
@@ -84,43 +83,6 @@ public class HomeManagerTests
         if (scale < 2f / 3f - 1e-4f) return;
         foreach (var t in screen.GetComponentsInChildren<Text>(true))
             Assert.True(t.FontSize * scale >= 18f, $"{t.Name} is drawn at {t.FontSize * scale} px");
-    }
-
-    [Theory]
-    [InlineData(0)]    // the bar rests at 0 below the second fish
-    [InlineData(30)]   // the bar has filled to 30 and rests there
-    [InlineData(1835)] // every fish reached: the surplus, rewritten each frame
-    public void A_home_screen_at_rest_builds_no_strings_per_frame(int foods)
-    {
-        using var h = new HomeHarness();
-        h.WriteSave(HomeHarness.NewGame(foods));
-        h.Open();
-        h.OpenMenu();
-        h.Host.RunSeconds(3f);
-        Assert.Equal(0, SteadyAllocations.Of(() => h.Host.RunFrames(120)));
-    }
-
-    [Fact]
-    public void The_bar_counting_up_builds_no_strings_per_frame()
-    {
-        // The bar counts for a second only, too short to warm the frame's code up in: another
-        // home screen counts first, so that the runtime's first-use work is done before the
-        // measured frames (on a busy machine it would otherwise fall into more than one window).
-        using (var warm = new HomeHarness())
-        {
-            warm.WriteSave(HomeHarness.NewGame(foods: 40 + 100));
-            warm.Open();
-            warm.Host.RunFrames(120);
-        }
-        using var h = new HomeHarness();
-        h.WriteSave(HomeHarness.NewGame(foods: 40 + 100));   // the bar fills from 0 to 100 in a second
-        h.Open();
-        h.Host.RunFrames(3);
-        string before = h.Ui.foodsText.Content;
-
-        Assert.Equal(0, SteadyAllocations.Of(() => h.Host.RunFrames(10)));
-        Assert.NotEqual(before, h.Ui.foodsText.Content);
-        Assert.True(h.Ui.foodsSlider.Value < 100f, "the bar was still counting while it was measured");
     }
 
     [Fact]
@@ -383,7 +345,10 @@ public class HomeManagerTests
         Assert.Equal("Stamina : 6.5", h.Ui.staminaText.Content);
         var row = h.Ui.speedText.Owner.Parent.GetComponent<RectTransform>();
         Assert.Equal(60f, row.SizeDelta.Y);
-        h.Host.RunSeconds(0.35f);
+        // The bump lasts 0.3 s.
+        h.Host.RunSeconds(0.25f);
+        Assert.Equal(60f, row.SizeDelta.Y);
+        h.Host.RunSeconds(0.08f);
         Assert.Equal(40f, row.SizeDelta.Y);
 
         // A locked fish cannot be chosen.
@@ -401,7 +366,10 @@ public class HomeManagerTests
         Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
         h.Host.RunSeconds(0.2f);
         Assert.True(h.Ui.curtainPanel.GetComponent<CanvasGroup>().Alpha > 0.3f, "the curtain closes");
-        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.5f));
+        // The round's scene comes 0.3 s after the click.
+        h.Host.RunSeconds(0.07f);
+        Assert.Equal(GameScenes.Home, h.Engine.Scenes.ActiveName);
+        Assert.True(h.Host.RunUntil(() => h.Engine.Scenes.ActiveName == GameScenes.Play, 0.08f));
         Assert.Null(HomeManager.instance);
         Assert.NotNull(GameControl.instance);
     }

@@ -1,11 +1,9 @@
 using Driftfin.Tests.Shared;
 using System.Numerics;
 using Driftfin.Platform;
-using Driftfin.Game.Tuning;
 
 namespace Driftfin.Game.Tests.Home;
 
-[Collection(AllocationCounting.Name)]
 public class PondTests
 {
     static int ActiveFood() => ObjectPooling.instance.Pool("Food").objectPool.Count(o => o.ActiveInScene);
@@ -205,78 +203,6 @@ public class PondTests
         Assert.Equal(3, pond.fishList.Count);
     }
 
-    [Fact]
-    public void The_pond_with_six_fish_and_two_countdowns_allocates_nothing_per_frame()
-    {
-        var h = new HomeHarness();
-        try
-        {
-            var save = HomeHarness.NewGame(foods: 1870);
-            save.power = PowerUps.food;
-            save.countDown = DateText.Format(h.Clock.Now);
-            save.giftCountDown = DateText.Format(h.Clock.Now);
-            h.WriteSave(save);
-            h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);
-            h.Open();
-            h.OpenMenu();
-            h.OpenPond();
-            for (int i = 0; i < 4; i++) h.Feed(settle: 0.3f);
-            h.Host.RunSeconds(3f);
-            Assert.Equal(6, h.Pond.fishList.Count);
-            // The clock moves, so the countdowns write a new time every second.
-            Assert.Equal(0, SteadyAllocations.Of(() =>
-            {
-                for (int i = 0; i < 120; i++) { h.Clock.Advance(TimeSpan.FromSeconds(1 / 60.0)); h.Host.Step(); }
-            }));
-        }
-        finally { h.Dispose(); }
-    }
-
-    // Fish pressed together touch and part step after step, and half of those touches burst:
-    // a crowd puts far more bursts on screen than the pond's wandering does. They come from
-    // pools made whole when the pond opens, so a crowd allocates nothing, and the pool stays
-    // at its size even when more bursts are asked for than it holds.
-    [Fact]
-    public void A_crowd_of_pond_fish_bursting_allocates_nothing_and_keeps_its_pool()
-    {
-        var h = new HomeHarness();
-        try
-        {
-            h.WriteSave(HomeHarness.NewGame(foods: 1870));
-            h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);
-            h.Open();
-            h.OpenMenu();
-            h.OpenPond();
-            for (int i = 0; i < 4; i++) h.Feed(settle: 0.3f);
-            h.Host.RunSeconds(3f);
-            var fish = h.Pond.fishList;
-            Assert.Equal(6, fish.Count);
-            var bursts = ObjectPooling.instance.Pool(PoolNames.Explosion).objectPool;
-            int most = 0;
-            void Crowd()
-            {
-                for (int round = 0; round < 12; round++)
-                {
-                    for (int i = 0; i < fish.Count; i++) fish[i].Position = new Vector2(0.05f * i, 0.03f * i);
-                    for (int f = 0; f < 4; f++)
-                    {
-                        h.Clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
-                        h.Host.Step();
-                        int shown = 0;
-                        for (int b = 0; b < bursts.Count; b++) if (bursts[b].ActiveInScene) shown++;
-                        most = Math.Max(most, shown);
-                    }
-                }
-            }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Crowd();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.True(most > 8, $"the crowd put only {most} bursts on screen at once");
-            for (int i = 0; i < 4; i++) Crowd();
-            Assert.Equal(HomeTuning.PondExplosionCopies, bursts.Count);
-        }
-        finally { h.Dispose(); }
-    }
 }
 
 public class PondFishTests

@@ -48,25 +48,60 @@ public class CameraTests : IDisposable
         Assert.InRange(cam.smoothTime, 0.29f, 0.3f);
     }
 
+    // The outer tenth of the view on each side, at its inner edge: 0.1 and 0.9 are the bounds.
     [Theory]
-    [InlineData(0.05f, 0.5f)]
-    [InlineData(0.5f, 0.95f)]
-    [InlineData(0.5f, 0.05f)]
-    public void Every_edge_of_the_view_tightens_the_glide(float x, float y)
+    [InlineData(0.09f, 0.5f, true)]
+    [InlineData(0.11f, 0.5f, false)]
+    [InlineData(0.91f, 0.5f, true)]
+    [InlineData(0.89f, 0.5f, false)]
+    [InlineData(0.5f, 0.09f, true)]
+    [InlineData(0.5f, 0.11f, false)]
+    [InlineData(0.5f, 0.91f, true)]
+    [InlineData(0.5f, 0.89f, false)]
+    public void Every_edge_of_the_view_tightens_the_glide(float x, float y, bool tightens)
     {
         host.RunFrames(3);
         target.Position = View.ViewportToWorld(new Vector2(x, y));
         host.Step();
-        Assert.Equal(0.1f, cam.smoothTime, 4);
+        Assert.Equal(tightens ? 0.1f : 0.3f, cam.smoothTime, 4);
+    }
+
+    [Fact]
+    public void The_glide_starts_at_a_tenth_of_a_second_and_relaxes_by_fifty_times_the_frame_time()
+    {
+        Assert.Equal(0.1f, new CamBehaviour().smoothTime);
+        host.RunFrames(3);
+        target.Position = View.ViewportToWorld(new Vector2(0.95f, 0.5f));
+        host.Step();
+        target.Position = cam.Owner.Position;
+        host.Step();
+        // One frame of 1/60 s closes 50/60 of the way from 0.1 back to the resting 0.3.
+        Assert.Equal(0.1f + 0.2f * (50f / 60f), cam.smoothTime, 4);
     }
 
     [Fact]
     public void The_view_size_eases_to_the_resting_zoom_and_stays()
     {
+        // Each frame of 1/60 s at a zoom speed of 2 closes 2/60 of the way from 5 to 4.
+        float once = 5f + (4f - 5f) * (2f / 60f);
+        Assert.Equal(once, View.OrthographicSize, 4);
+        host.Step();
+        Assert.Equal(once + (4f - once) * (2f / 60f), View.OrthographicSize, 4);
         host.RunSeconds(4f);
         Assert.Equal(4f, View.OrthographicSize, 2);
         host.RunSeconds(1f);
         Assert.Equal(4f, View.OrthographicSize, 3);
+    }
+
+    [Fact]
+    public void The_camera_comes_to_rest_at_the_target_plus_the_offset()
+    {
+        target.Position = new Vector2(2f, -1f);
+        cam.offset = new Vector3(0f, 1.5f, -10f);
+        cam.vel = cam.offset;   // the offset as the camera's own frame holds it (not turned)
+        host.RunSeconds(4f);
+        Assert.Equal(2f, cam.Owner.Position.X, 2);
+        Assert.Equal(0.5f, cam.Owner.Position.Y, 2);
     }
 
     [Fact]
@@ -107,6 +142,8 @@ public class CameraTests : IDisposable
             seen.Add(cam.Owner.Position);
         }
         Assert.True(seen.Count > 5);
+        // The amount is the reach: trembles go well past half of it.
+        Assert.Contains(seen, p => Vector2.Distance(p, new Vector2(3f, 4f)) > 0.12f);
         host.RunFrames(2);
         Assert.Equal(new Vector2(3f, 4f), cam.Owner.Position);
         Assert.False(cam.IsShaking);

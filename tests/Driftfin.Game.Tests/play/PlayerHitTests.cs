@@ -17,16 +17,25 @@ public class PlayerHitTests
 
     static bool Shaking(PlayRound r) => CamBehaviour.instance.IsShaking;
 
-    // The hit's shake lasts a fifth of a second: twelve frames of 1/60 s, give or take one.
+    // The hit's shake lasts a fifth of a second: twelve frames of 1/60 s, give or take one, and
+    // throws the camera up to 0.2 units; its red flash lasts a tenth.
     [Fact]
     public void A_hit_shakes_the_camera_for_a_fifth_of_a_second()
     {
         using var r = Round();
         r.PlaceAhead("Spike");
         Assert.True(r.Host.RunUntil(() => r.Player.health < 3, 1f));
-        int shaken = 0;
-        for (int i = 0; i < 60 && Shaking(r); i++) { r.Host.Step(); shaken++; }
+        Assert.Equal(0.2f, CamBehaviour.instance.ShakeAmount);
+        int shaken = 0, flashed = 0;
+        for (int i = 0; i < 60 && Shaking(r); i++)
+        {
+            if (r.Hud.damagedPanel.ActiveSelf) flashed++;
+            r.Host.Step();
+            shaken++;
+        }
         Assert.InRange(shaken, 11, 13);
+        // The red flash lasts a tenth of a second: six frames, give or take one.
+        Assert.InRange(flashed, 5, 7);
     }
 
     [Theory]
@@ -58,8 +67,10 @@ public class PlayerHitTests
             if (body.Enabled != was) { changes++; was = body.Enabled; }
         }
         Assert.False(r.Hud.damagedPanel.ActiveSelf);
-        Assert.InRange(changes, 8, 11);
-        r.Run(1.6f);
+        Assert.InRange(changes, 9, 11);
+        r.Run(1.4f);
+        Assert.True(r.Player.isHurt);
+        r.Run(0.15f);
         Assert.False(r.Player.isHurt);
         Assert.True(body.Enabled);
     }
@@ -135,10 +146,10 @@ public class PlayerHitTests
         Assert.Single(cam.targets);
         Assert.Equal(r.Hud.healthOff, r.Hud.healthTransform.GetChild(0).GetComponent<Image>().Sprite);
 
-        r.Run(1.9f);
+        r.Run(1.95f);
         Assert.False(r.Hud.pauseAnim.GetBool("Shown"));
         Assert.Empty(r.Analytics.Events);
-        r.Run(0.2f);
+        r.Run(0.1f);
         Assert.True(r.Hud.pauseAnim.GetBool("Shown"));
         Assert.Equal(0f, r.Engine.Time.TimeScale);
         Assert.Equal("Restart", r.Hud.resumeButton.Owner.GetComponentInChildren<Text>().Content);

@@ -29,12 +29,12 @@ public class TutorialTests
         // drawn: real time, whatever the slow motion at the end).
         Assert.True(r.Hud.wonBanner.ActiveInScene);
         Assert.Equal(CanvasControl.TutorialDoneTitle, r.Hud.wonTitle.Content);
-        r.Run(2.8f);
+        r.Run(2.93f);
         Assert.Empty(r.Analytics.Events);
-        r.Run(0.4f);
+        r.Run(0.1f);
         Assert.False(r.Game.isTutorial);
         Assert.Equal(new AnalyticsEvent(AnalyticsKind.LevelComplete, "Tutorial", 0), Assert.Single(r.Analytics.Events));
-        int shownFrames = (int)(3.2f * 60f);
+        int shownFrames = (int)(3.03f * 60f);
         while (r.SceneName != "HomeScene" && shownFrames < 60 * 20)
         {
             Assert.True(r.Hud.wonBanner.ActiveInScene);

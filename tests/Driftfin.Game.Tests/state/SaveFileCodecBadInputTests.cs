@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Driftfin.Game.Tests.State;
 
+[Collection(AllocationCounting.Name)]
 public class SaveFileCodecBadInputTests
 {
     // Far below what materialising any of the absurd lengths below would take.

@@ -1,5 +1,6 @@
 namespace Driftfin.Platform.Tests.Drawing;
 
+[Collection(AllocationCounting.Name)]
 public class MaterialTests
 {
     [Fact]
