@@ -47,24 +47,34 @@ public class HomeAllocationTests
         Assert.True(h.Ui.foodsSlider.Value < 100f, "the bar was still counting while it was measured");
     }
 
+    // Food enough for every fish, each announced (no pop-up covers the pond), the pond open and
+    // fed until six fish swim in it, then left to settle.
+    static void SixFishPond(HomeHarness h, Action<PlayerData> adjust = null)
+    {
+        var save = HomeHarness.NewGame(foods: 1870);
+        adjust?.Invoke(save);
+        h.WriteSave(save);
+        h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);
+        h.Open();
+        h.OpenMenu();
+        h.OpenPond();
+        for (int i = 0; i < 4; i++) h.Feed(settle: 0.3f);
+        h.Host.RunSeconds(3f);
+        Assert.Equal(6, h.Pond.fishList.Count);
+    }
+
     [Fact]
     public void The_pond_with_six_fish_and_two_countdowns_allocates_nothing_per_frame()
     {
         var h = new HomeHarness();
         try
         {
-            var save = HomeHarness.NewGame(foods: 1870);
-            save.power = PowerUps.food;
-            save.countDown = DateText.Format(h.Clock.Now);
-            save.giftCountDown = DateText.Format(h.Clock.Now);
-            h.WriteSave(save);
-            h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);
-            h.Open();
-            h.OpenMenu();
-            h.OpenPond();
-            for (int i = 0; i < 4; i++) h.Feed(settle: 0.3f);
-            h.Host.RunSeconds(3f);
-            Assert.Equal(6, h.Pond.fishList.Count);
+            SixFishPond(h, save =>
+            {
+                save.power = PowerUps.food;
+                save.countDown = DateText.Format(h.Clock.Now);
+                save.giftCountDown = DateText.Format(h.Clock.Now);
+            });
             // The clock moves, so the countdowns write a new time every second.
             Assert.Equal(0, SteadyAllocations.Of(() =>
             {
@@ -84,15 +94,8 @@ public class HomeAllocationTests
         var h = new HomeHarness();
         try
         {
-            h.WriteSave(HomeHarness.NewGame(foods: 1870));
-            h.Engine.Services.Preferences.SetInt(HomeManager.AnnouncedFishKey, FishCatalog.Count);
-            h.Open();
-            h.OpenMenu();
-            h.OpenPond();
-            for (int i = 0; i < 4; i++) h.Feed(settle: 0.3f);
-            h.Host.RunSeconds(3f);
+            SixFishPond(h);
             var fish = h.Pond.fishList;
-            Assert.Equal(6, fish.Count);
             var bursts = ObjectPooling.instance.Pool(PoolNames.Explosion).objectPool;
             int most = 0;
             void Crowd()
