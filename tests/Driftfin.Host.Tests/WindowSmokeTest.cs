@@ -49,6 +49,9 @@ public class WindowSmokeTest
             Assert.Equal(0, window.GetProperty("mostSteadyBytes").GetInt64());
         }
         Assert.True(File.Exists(shot), "no screenshot was written");
+        // The art's rasters are kept for the next start, in the (test's) user cache folder.
+        if (OperatingSystem.IsLinux())
+            Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir.File("home"), ".cache", "Driftfin"), "*.raster"));
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
@@ -183,6 +186,8 @@ public class WindowSmokeTest
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         start.Environment["HOME"] = home;
+        // The art's kept rasters go under that home too, never into the user's own cache.
+        start.Environment.Remove("XDG_CACHE_HOME");
     }
 
     static int SeeThroughPixels(SKBitmap bitmap)

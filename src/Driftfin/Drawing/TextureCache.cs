@@ -160,6 +160,11 @@ internal sealed class TextureCache : IDisposable
         return (Math.Clamp((int)MathF.Ceiling(w * shrink - 0.01f), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(h * shrink - 0.01f), 1, MaxSide));
     }
 
+    /// <summary>Where a scene's art is kept between runs at its first size, or null for nowhere.</summary>
+    public RasterCache Rasters { get; set; }
+
+    /// <summary>Rasterises a scene's new art at its first size, in parallel (from the kept rasters
+    /// where there are some).</summary>
     public void LoadAll(IReadOnlyList<Sprite> sprites)
     {
         var pending = new List<Sprite>();
@@ -170,7 +175,8 @@ internal sealed class TextureCache : IDisposable
             pending.Add(s);
         }
         var results = new Pixels[pending.Count];
-        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i]), mipmaps: false));
+        var kept = Rasters;
+        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i]), mipmaps: false, kept));
         for (int i = 0; i < pending.Count; i++) Install(art[pending[i].Svg], results[i]);
         if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all");
     }
@@ -297,11 +303,16 @@ internal sealed class TextureCache : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(entry, preferLocal: false);
     }
 
-    static Pixels TryRasterise(Entry entry, (int Width, int Height) size, bool mipmaps)
+    static Pixels TryRasterise(Entry entry, (int Width, int Height) size, bool mipmaps, RasterCache kept = null)
     {
         try
         {
-            byte[] rgba = SvgRasterizer.ToRgba(entry.Svg, size.Width, size.Height);
+            byte[] rgba = kept?.TryRead(entry.Svg, size.Width, size.Height);
+            if (rgba == null)
+            {
+                rgba = SvgRasterizer.ToRgba(entry.Svg, size.Width, size.Height);
+                kept?.Write(entry.Svg, size.Width, size.Height, rgba);
+            }
             var pixels = new Pixels { Width = size.Width, Height = size.Height };
             pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
             if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);

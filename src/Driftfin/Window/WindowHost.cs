@@ -95,7 +95,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         targets = new FrameTargets();
         targets.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.SetScreenSize(targets.Width, targets.Height);
-        textures = new TextureCache(engine.Services.Log);
+        textures = new TextureCache(engine.Services.Log) { Rasters = OpenRasterCache(engine.Services.Log) };
         fonts = FontSet.Load(fontFiles, engine.Services.Log);
         post = new PostProcessPass(engine.Services.Log);
         world = new WorldPainter(engine, textures, fonts, draws);
@@ -181,6 +181,16 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         warming |= stats.Frames - sceneFrame < WarmUpSeconds * 60;
         Draw();
         if (collectAfterDraw) GiveBackLoadingMemory();
+    }
+
+    // The art's rasters from earlier runs, in the user's cache folder; entries of other builds go.
+    static RasterCache OpenRasterCache(EngineLog log)
+    {
+        string folder = RasterCache.DefaultFolder();
+        if (folder == null) return null;
+        var cache = new RasterCache(folder, log);
+        cache.RemoveOtherBuilds();
+        return cache;
     }
 
     bool collectAfterDraw;

@@ -1,0 +1,126 @@
+using System.Buffers.Binary;
+using System.Text;
+using Driftfin.Platform;
+
+namespace Driftfin.Drawing;
+
+/// <summary>
+/// Rasters of the art kept between runs in the user's cache folder, so that a start draws its
+/// first frame without rasterising the art again. An entry is named by the art's content, the
+/// raster's size and the build of the game, so changed art, another size or another build simply
+/// finds no entry. Entries are read only as plain files of the folder (never through a link) and
+/// only at the exact size their header promises; a damaged or foreign entry is ignored, and the
+/// fresh raster replaces it. Entries are written whole or not at all. Deleting the folder is
+/// harmless: the art is rasterised again and the entries come back.
+/// </summary>
+internal sealed class RasterCache
+{
+    const uint Magic = 0x31524644;   // "DFR1"
+    const int HeaderBytes = 32;
+    const string Suffix = ".raster";
+
+    readonly FileStore store;
+    readonly string build;
+    readonly EngineLog log;
+    int warned;
+
+    public RasterCache(string folder, EngineLog log, string build = null)
+    {
+        store = new FileStore(folder);
+        this.log = log;
+        this.build = build ?? BuildTag();
+    }
+
+    public string Folder => store.DataPath;
+
+    /// <summary>The build's tag: a new build of the game never reads an older one's entries.</summary>
+    static string BuildTag() => typeof(RasterCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..16];
+
+    /// <summary>The user's cache folder for the game: <c>$XDG_CACHE_HOME/Driftfin</c> or
+    /// <c>~/.cache/Driftfin</c> on Linux, <c>~/Library/Caches/Driftfin</c> on macOS, and
+    /// <c>Driftfin\Cache</c> under the local application data on Windows. Null when there is none.</summary>
+    public static string DefaultFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return string.IsNullOrEmpty(local) ? null : Path.Combine(local, "Driftfin", "Cache");
+        }
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Caches", "Driftfin");
+        // Only an absolute path counts, as the base directory rules say.
+        string xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "Driftfin");
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "Driftfin");
+    }
+
+    internal string NameOf(string svg, int width, int height) =>
+        $"{build}-{Digest.Hex(Encoding.UTF8.GetBytes(svg))}-{width}x{height}{Suffix}";
+
+    /// <summary>The kept raster of the art at this size (RGBA, rows top down), or null.</summary>
+    public byte[] TryRead(string svg, int width, int height)
+    {
+        long size = (long)width * height * 4;
+        string name = NameOf(svg, width, height);
+        try
+        {
+            if (store.KindOf(name) != FileKind.Regular) return null;
+            using var stream = store.OpenPlainFile(name);
+            if (stream.Length != HeaderBytes + size) return null;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            stream.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height
+                || BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) != Digest.Of(Encoding.UTF8.GetBytes(svg))) return null;
+            var rgba = new byte[size];
+            stream.ReadExactly(rgba);
+            return BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) == Digest.Of(rgba) ? rgba : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a raster for the next start; a folder that cannot be written is told once in the log.</summary>
+    public void Write(string svg, int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != (long)width * height * 4) return;
+        try
+        {
+            store.WriteAtomically(NameOf(svg, width, height), s =>
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                header.Clear();
+                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
+                BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Digest.Of(Encoding.UTF8.GetBytes(svg)));
+                BinaryPrimitives.WriteUInt64LittleEndian(header[24..], Digest.Of(rgba));
+                s.Write(header);
+                s.Write(rgba);
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            if (Interlocked.Exchange(ref warned, 1) == 0) log.Warning($"art cache {store.DataPath} cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Removes the entries of other builds (plain files of this cache's naming only).</summary>
+    public void RemoveOtherBuilds()
+    {
+        try
+        {
+            if (!Directory.Exists(store.DataPath) || FileKinds.Of(store.DataPath) != FileKind.Directory) return;
+            foreach (var path in Directory.EnumerateFiles(store.DataPath, "*" + Suffix))
+            {
+                string file = Path.GetFileName(path);
+                if (file.StartsWith(build + "-", StringComparison.Ordinal) || FileKinds.Of(path) != FileKind.Regular) continue;
+                try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

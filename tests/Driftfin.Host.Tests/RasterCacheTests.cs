@@ -1,0 +1,93 @@
+using Driftfin.Drawing;
+using Driftfin.Platform;
+
+namespace Driftfin.Host.Tests;
+
+// Kept rasters come back only for the same art, size and build, and only from a whole, plain
+// entry; anything else is no entry, and the next write puts a good one in the place of a bad file.
+public class RasterCacheTests
+{
+    const string Svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"2\" height=\"1\"/>";
+    static readonly byte[] Pixels = [1, 2, 3, 4, 250, 251, 252, 253];
+
+    static RasterCache Cache(TempDir dir, string build = "build-a") => new(dir.Path, new EngineLog(TextWriter.Null, null), build);
+
+    [Fact]
+    public void A_raster_comes_back_only_for_the_same_art_size_and_build()
+    {
+        using var dir = new TempDir();
+        var cache = Cache(dir);
+        Assert.Null(cache.TryRead(Svg, 2, 1));
+        cache.Write(Svg, 2, 1, Pixels);
+
+        Assert.Equal(Pixels, cache.TryRead(Svg, 2, 1));
+        Assert.Equal(Pixels, Cache(dir).TryRead(Svg, 2, 1));   // the next start
+        Assert.Null(cache.TryRead(Svg, 1, 2));
+        Assert.Null(cache.TryRead(Svg.Replace("width=\"2\"", "width=\"3\""), 2, 1));
+        Assert.Null(Cache(dir, "build-b").TryRead(Svg, 2, 1));
+    }
+
+    [SkippableTheory]
+    [InlineData("truncated")]
+    [InlineData("a pixel changed")]
+    [InlineData("another size in the header")]
+    [InlineData("a link to a good entry")]
+    [InlineData("a directory")]
+    [InlineData("empty")]
+    public void A_damaged_or_foreign_entry_is_ignored_and_rewritten(string what)
+    {
+        Skip.If(what.StartsWith("a link") && !OperatingSystem.IsLinux(), "links as Linux has them");
+        using var dir = new TempDir();
+        var cache = Cache(dir);
+        cache.Write(Svg, 2, 1, Pixels);
+        string path = Path.Combine(dir.Path, cache.NameOf(Svg, 2, 1)), elsewhere = dir.File("elsewhere");
+        byte[] good = File.ReadAllBytes(path);
+        switch (what)
+        {
+            case "truncated": File.WriteAllBytes(path, good[..^1]); break;
+            case "a pixel changed": good[^1] ^= 1; File.WriteAllBytes(path, good); good[^1] ^= 1; break;
+            case "another size in the header": var b = (byte[])good.Clone(); b[4] = 9; File.WriteAllBytes(path, b); break;
+            case "a link to a good entry": File.Move(path, elsewhere); File.CreateSymbolicLink(path, elsewhere); break;
+            case "a directory": File.Delete(path); Directory.CreateDirectory(path); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+        }
+
+        Assert.Null(cache.TryRead(Svg, 2, 1));
+
+        cache.Write(Svg, 2, 1, Pixels);
+        if (what is "a directory" or "a link to a good entry")
+        {
+            // As in the data folder, nothing is written over a folder or through a link: the
+            // art is rasterised at every start instead, and what the link points to is untouched.
+            Assert.Null(cache.TryRead(Svg, 2, 1));
+            if (what.StartsWith("a link")) Assert.Equal(good, File.ReadAllBytes(elsewhere));
+            return;
+        }
+        Assert.Equal(Pixels, cache.TryRead(Svg, 2, 1));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(path));
+    }
+
+    [Fact]
+    public void Only_entries_of_other_builds_are_removed()
+    {
+        using var dir = new TempDir();
+        Cache(dir, "build-a").Write(Svg, 2, 1, Pixels);
+        Cache(dir, "build-b").Write(Svg, 2, 1, Pixels);
+        File.WriteAllText(dir.File("notes.txt"), "kept");
+
+        Cache(dir, "build-b").RemoveOtherBuilds();
+
+        Assert.Null(Cache(dir, "build-a").TryRead(Svg, 2, 1));
+        Assert.Equal(Pixels, Cache(dir, "build-b").TryRead(Svg, 2, 1));
+        Assert.True(File.Exists(dir.File("notes.txt")));
+    }
+
+    [Fact]
+    public void A_raster_of_the_wrong_length_is_not_kept()
+    {
+        using var dir = new TempDir();
+        var cache = Cache(dir);
+        cache.Write(Svg, 2, 1, Pixels[..4]);
+        Assert.Empty(Directory.GetFiles(dir.Path));
+    }
+}
