@@ -140,7 +140,7 @@ dotnet build -c Release -v q -o "$out/floor" bench/draw-floor >/dev/null
 dotnet build -c Release -v q -o "$out/game" src/Driftfin >/dev/null
 dotnet build -c Release -v q -o "$out/bench" bench/Driftfin.Bench >/dev/null
 "$out/bench/Driftfin.Bench" --long-round-save "$out/save"
-# The game's kept art rasters live in a cache of the run's own: the first start of each size fills
+# The game's kept art rasters live in a cache of the run's own: the first start fills
 # it, as a player's first start does, and the later ones read it.
 export XDG_CACHE_HOME="$out/cache"
 # The screen holds the largest size asked for.
