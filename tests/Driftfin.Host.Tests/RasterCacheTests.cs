@@ -7,24 +7,25 @@ namespace Driftfin.Host.Tests;
 // entry; anything else is no entry, and the next write puts a good one in the place of a bad file.
 public class RasterCacheTests
 {
-    const string Svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"2\" height=\"1\"/>";
-    static readonly byte[] Pixels = [1, 2, 3, 4, 250, 251, 252, 253];
+    const string Svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"3\" height=\"2\"/>";
+    // 3×2 RGBA.
+    static readonly byte[] Pixels = [.. Enumerable.Range(0, 24).Select(i => (byte)(i * 10 + 1))];
 
-    static RasterCache Cache(TempDir dir, string build = "build-a") => new(dir.Path, new EngineLog(TextWriter.Null, null), build);
+    static RasterCache Cache(TempDir dir, string build = "build-a", TextWriter log = null) => new(dir.Path, new EngineLog(log ?? TextWriter.Null, null), build);
 
     [Fact]
     public void A_raster_comes_back_only_for_the_same_art_size_and_build()
     {
         using var dir = new TempDir();
         var cache = Cache(dir);
-        Assert.Null(cache.TryRead(Svg, 2, 1));
-        cache.Write(Svg, 2, 1, Pixels);
+        Assert.Null(cache.TryRead(Svg, 3, 2));
+        cache.Write(Svg, 3, 2, Pixels);
 
-        Assert.Equal(Pixels, cache.TryRead(Svg, 2, 1));
-        Assert.Equal(Pixels, Cache(dir).TryRead(Svg, 2, 1));   // the next start
-        Assert.Null(cache.TryRead(Svg, 1, 2));
-        Assert.Null(cache.TryRead(Svg.Replace("width=\"2\"", "width=\"3\""), 2, 1));
-        Assert.Null(Cache(dir, "build-b").TryRead(Svg, 2, 1));
+        Assert.Equal(Pixels, cache.TryRead(Svg, 3, 2));
+        Assert.Equal(Pixels, Cache(dir).TryRead(Svg, 3, 2));   // the next start
+        Assert.Null(cache.TryRead(Svg, 2, 3));
+        Assert.Null(cache.TryRead(Svg.Replace("width=\"3\"", "width=\"4\""), 3, 2));
+        Assert.Null(Cache(dir, "build-b").TryRead(Svg, 3, 2));
     }
 
     [SkippableTheory]
@@ -39,8 +40,8 @@ public class RasterCacheTests
         Skip.If(what.StartsWith("a link") && !OperatingSystem.IsLinux(), "links as Linux has them");
         using var dir = new TempDir();
         var cache = Cache(dir);
-        cache.Write(Svg, 2, 1, Pixels);
-        string path = Path.Combine(dir.Path, cache.NameOf(Svg, 2, 1)), elsewhere = dir.File("elsewhere");
+        cache.Write(Svg, 3, 2, Pixels);
+        string path = Path.Combine(dir.Path, cache.NameOf(Svg, 3, 2)), elsewhere = dir.File("elsewhere");
         byte[] good = File.ReadAllBytes(path);
         switch (what)
         {
@@ -52,18 +53,18 @@ public class RasterCacheTests
             case "empty": File.WriteAllBytes(path, []); break;
         }
 
-        Assert.Null(cache.TryRead(Svg, 2, 1));
+        Assert.Null(cache.TryRead(Svg, 3, 2));
 
-        cache.Write(Svg, 2, 1, Pixels);
+        cache.Write(Svg, 3, 2, Pixels);
         if (what is "a directory" or "a link to a good entry")
         {
             // As in the data folder, nothing is written over a folder or through a link: the
             // art is rasterised at every start instead, and what the link points to is untouched.
-            Assert.Null(cache.TryRead(Svg, 2, 1));
+            Assert.Null(cache.TryRead(Svg, 3, 2));
             if (what.StartsWith("a link")) Assert.Equal(good, File.ReadAllBytes(elsewhere));
             return;
         }
-        Assert.Equal(Pixels, cache.TryRead(Svg, 2, 1));
+        Assert.Equal(Pixels, cache.TryRead(Svg, 3, 2));
         Assert.Equal(FileKind.Regular, FileKinds.Of(path));
     }
 
@@ -71,14 +72,14 @@ public class RasterCacheTests
     public void Only_entries_of_other_builds_are_removed()
     {
         using var dir = new TempDir();
-        Cache(dir, "build-a").Write(Svg, 2, 1, Pixels);
-        Cache(dir, "build-b").Write(Svg, 2, 1, Pixels);
+        Cache(dir, "build-a").Write(Svg, 3, 2, Pixels);
+        Cache(dir, "build-b").Write(Svg, 3, 2, Pixels);
         File.WriteAllText(dir.File("notes.txt"), "kept");
 
         Cache(dir, "build-b").RemoveOtherBuilds();
 
-        Assert.Null(Cache(dir, "build-a").TryRead(Svg, 2, 1));
-        Assert.Equal(Pixels, Cache(dir, "build-b").TryRead(Svg, 2, 1));
+        Assert.Null(Cache(dir, "build-a").TryRead(Svg, 3, 2));
+        Assert.Equal(Pixels, Cache(dir, "build-b").TryRead(Svg, 3, 2));
         Assert.True(File.Exists(dir.File("notes.txt")));
     }
 
@@ -87,7 +88,37 @@ public class RasterCacheTests
     {
         using var dir = new TempDir();
         var cache = Cache(dir);
-        cache.Write(Svg, 2, 1, Pixels[..4]);
+        cache.Write(Svg, 3, 2, Pixels[..4]);
         Assert.Empty(Directory.GetFiles(dir.Path));
+    }
+
+    [Fact]
+    public void A_cache_that_cannot_be_written_is_told_once()
+    {
+        using var dir = new TempDir();
+        string folder = dir.File("cache");
+        File.WriteAllText(folder, "a file where the folder should be");
+        var log = new StringWriter();
+        var cache = new RasterCache(folder, new EngineLog(log, null), "build-a");
+
+        cache.Write(Svg, 3, 2, Pixels);
+        cache.Write(Svg.Replace("3", "5"), 3, 2, Pixels);
+
+        var line = Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("art cache", line);
+        Assert.Contains("cannot be written", line);
+        Assert.Null(cache.TryRead(Svg, 3, 2));
+    }
+
+    [SkippableTheory]
+    [InlineData("/xdg/cache", "/home/p", "/xdg/cache/Driftfin")]
+    [InlineData("relative/cache", "/home/p", "/home/p/.cache/Driftfin")]
+    [InlineData("", "/home/p", "/home/p/.cache/Driftfin")]
+    [InlineData(null, "/home/p", "/home/p/.cache/Driftfin")]
+    [InlineData(null, "", null)]
+    public void The_cache_folder_follows_XDG_CACHE_HOME_only_when_it_is_absolute(string xdg, string home, string expected)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix paths");
+        Assert.Equal(expected, RasterCache.UnixFolder(xdg, home));
     }
 }

@@ -23,6 +23,9 @@ public class TextLayoutsTests
     [InlineData("a\rb\u2028c", new[] { "a", "b", "c" })]
     [InlineData("last\n", new[] { "last", "" })]
     [InlineData("", new[] { "" })]
+    // Longer than the room a layout starts with, in one byte a character and in three.
+    [InlineData("A warning of more than sixty-four bytes, so that the layout has to grow its room\nok", new[] { "A warning of more than sixty-four bytes, so that the layout has to grow its room", "ok" })]
+    [InlineData("€€€€€€€€€€€€€€€€€€€€€€€€€€€€€€", new[] { "€€€€€€€€€€€€€€€€€€€€€€€€€€€€€€" })]
     public void Texts_become_nul_terminated_utf8_lines_at_every_line_ending(string content, string[] expected)
     {
         var layouts = new TextLayouts();

@@ -48,8 +48,13 @@ internal sealed class RasterCache
         }
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS()) return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Caches", "Driftfin");
-        // Only an absolute path counts, as the base directory rules say.
-        string xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        return UnixFolder(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), home);
+    }
+
+    /// <summary>The cache folder from <c>XDG_CACHE_HOME</c> and the home folder. Only an absolute
+    /// path counts, as the base directory rules say: a relative one falls back to the home's.</summary>
+    internal static string UnixFolder(string xdg, string home)
+    {
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "Driftfin");
         return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "Driftfin");
     }
