@@ -59,9 +59,22 @@ internal sealed unsafe class FontSet : IDisposable
             return default;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         log.Info($"font: {path}");
         loaded = true;
         return font;
+    }
+
+    // The library keeps every glyph's own picture in memory beside the atlas (about 2 MB a font
+    // at this size); drawing and measuring use only the atlas and the glyphs' boxes and advances.
+    // Each picture is freed and its pointer cleared, so unloading the font later frees nothing twice.
+    static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public void Dispose()
