@@ -29,7 +29,15 @@ public class WindowSmokeTest
         string shot = dir.File("shot.png"), report = dir.File("report.json");
 
         var args = new List<string> { "--frames", Frames.ToString(), "--screenshot", shot, "--report", report, "--data-dir", dir.File("data") };
-        if (startMode != "home") args.AddRange(["--start", startMode, "--autoplay"]);
+        if (startMode != "home")
+        {
+            args.AddRange(["--start", startMode, "--autoplay"]);
+            // A fresh save's first round is won within seconds, and the banner and curtain that
+            // follow are a round's end, not its steady play: a save whose targets are out of
+            // reach keeps the measured seconds inside the round.
+            Directory.CreateDirectory(dir.File("data"));
+            File.WriteAllBytes(Path.Combine(dir.File("data"), Driftfin.Platform.KeptFiles.SaveFileName), SaveFileCodec.Encode(RoundThatGoesOn()));
+        }
 
         using var game = GameProcess.Start(launcher, prefix, args, start => UseSilentSoundDevice(start, dir));
         Assert.True(game.Finish(Timeout), $"the game did not finish within {Timeout}");
@@ -208,6 +216,21 @@ public class WindowSmokeTest
                 if (seen.Add(bitmap.GetPixel(x, y)) && seen.Count > 16) return seen.Count;
         return seen.Count;
     }
+
+    static PlayerData RoundThatGoesOn() => new()
+    {
+        isTutorial = false,
+        foods = 100_000,
+        goldfish = 999,
+        seconds = 99_999,
+        capture = 999,
+        diamonds = 5,
+        mainQuestReward = 10,
+        questReward = 5,
+        adsToSkip = 3,
+        power = PowerUps.none,
+        quest = new Quests { preText = "" },
+    };
 
     /// <summary>How to reach a display: the current one, or a virtual one through xvfb-run.</summary>
     internal static (string Launcher, string[] Prefix, string Reason) DisplayLauncher()

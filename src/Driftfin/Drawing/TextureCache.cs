@@ -187,7 +187,17 @@ internal sealed class TextureCache : IDisposable
     // the end of one that left a megabyte or more; a few small rasters wait for the next.
     const long SettleEveryBytes = 8L << 20, SettleAtEndBytes = 1L << 20;
 
-    bool settled;
+    bool settled, requested;
+
+    /// <summary>True when art was sent to be rasterised in the background since the last ask
+    /// (handing work to the thread pool may allocate its queue's room): like the upload that
+    /// follows it, the work of art settling, not of steady play.</summary>
+    public bool TakeRequested()
+    {
+        bool was = requested;
+        requested = false;
+        return was;
+    }
 
     /// <summary>True once what rasterising in the background left behind (parsed art, pixels)
     /// is worth giving back; asking clears it.</summary>
@@ -295,6 +305,7 @@ internal sealed class TextureCache : IDisposable
     // In the background: the window's thread only uploads the result (Pump).
     void Rerasterise(Entry entry, (int Width, int Height) size, bool mipmaps)
     {
+        requested = true;
         entry.Pending = true;
         inBackground++;
         entry.Cache = this;

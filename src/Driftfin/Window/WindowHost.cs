@@ -255,6 +255,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         fpsLog?.End(FpsLog.Phase.Wait);
         Raylib.EndDrawing();
         fpsLog?.End(FpsLog.Phase.Present);
+        // Art first drawn at a new size this frame went to be sharpened in the background.
+        warming |= textures.TakeRequested();
         stats.FrameDrawn(warming);
         if (stats.Frames == 1) LogFirstFrame();
         if (fpsLog != null)
