@@ -35,8 +35,7 @@ public class WindowSmokeTest
             // A fresh save's first round is won within seconds, and the banner and curtain that
             // follow are a round's end, not its steady play: a save whose targets are out of
             // reach keeps the measured seconds inside the round.
-            Directory.CreateDirectory(dir.File("data"));
-            File.WriteAllBytes(Path.Combine(dir.File("data"), Driftfin.Platform.KeptFiles.SaveFileName), SaveFileCodec.Encode(RoundThatGoesOn()));
+            LongRoundSave.Write(dir.File("data"));
         }
 
         using var game = GameProcess.Start(launcher, prefix, args, start => UseSilentSoundDevice(start, dir));
@@ -216,21 +215,6 @@ public class WindowSmokeTest
                 if (seen.Add(bitmap.GetPixel(x, y)) && seen.Count > 16) return seen.Count;
         return seen.Count;
     }
-
-    static PlayerData RoundThatGoesOn() => new()
-    {
-        isTutorial = false,
-        foods = 100_000,
-        goldfish = 999,
-        seconds = 99_999,
-        capture = 999,
-        diamonds = 5,
-        mainQuestReward = 10,
-        questReward = 5,
-        adsToSkip = 3,
-        power = PowerUps.none,
-        quest = new Quests { preText = "" },
-    };
 
     /// <summary>How to reach a display: the current one, or a virtual one through xvfb-run.</summary>
     internal static (string Launcher, string[] Prefix, string Reason) DisplayLauncher()

@@ -1,9 +1,7 @@
-using Driftfin.Game;
-
-namespace Driftfin.Bench;
+namespace Driftfin.Tests.Shared;
 
 /// <summary>
-/// Writes a save file for timing runs of the window: the tutorial done, every mode open and
+/// A save for timing runs of the window and for the window smoke test: the tutorial done, every mode open and
 /// targets out of reach, so that a round started from the command line goes on until the fish
 /// dies rather than ending in a win within its first half minute. Run with:
 /// dotnet run -c Release --project bench/Driftfin.Bench -- --long-round-save DIR
@@ -15,8 +13,11 @@ public static class LongRoundSave
     public static void Write(string directory)
     {
         Directory.CreateDirectory(directory);
-        var d = new PlayerData
-        {
+        File.WriteAllBytes(Path.Combine(directory, GameControl.SaveFileName.TrimStart('/')), SaveFileCodec.Encode(Data()));
+    }
+
+    public static PlayerData Data() => new()
+    {
             isTutorial = false,
             foods = 100_000,
             goldfish = Goldfish,
@@ -28,7 +29,5 @@ public static class LongRoundSave
             adsToSkip = 3,
             power = PowerUps.none,
             quest = new Quests { preText = "" },
-        };
-        File.WriteAllBytes(Path.Combine(directory, GameControl.SaveFileName.TrimStart('/')), SaveFileCodec.Encode(d));
-    }
+    };
 }
