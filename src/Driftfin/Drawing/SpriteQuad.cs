@@ -88,4 +88,26 @@ internal readonly struct PixelRect
     public bool Holds(in PixelRect other) => Area > 0f && other.Left >= Left && other.Top >= Top && other.Right <= Right && other.Bottom <= Bottom;
 
     public bool Overlaps(in PixelRect other) => other.Left < Right && other.Right > Left && other.Top < Bottom && other.Bottom > Top;
+
+    /// <summary>What of <paramref name="a"/> lies outside <paramref name="b"/>, as at most four
+    /// rectangles that do not overlap (the band above <paramref name="b"/>, the band below it,
+    /// then the parts left and right of it between them), written to <paramref name="parts"/>;
+    /// their count. Every edge is one of the two rectangles' own, so the parts meet <paramref name="b"/>
+    /// and each other exactly.</summary>
+    public static int Minus(in PixelRect a, in PixelRect b, Span<PixelRect> parts)
+    {
+        if (a.Area <= 0f) return 0;
+        if (!a.Overlaps(b))
+        {
+            parts[0] = a;
+            return 1;
+        }
+        int n = 0;
+        if (a.Top < b.Top) parts[n++] = new PixelRect(a.Left, a.Top, a.Right, b.Top);
+        if (a.Bottom > b.Bottom) parts[n++] = new PixelRect(a.Left, b.Bottom, a.Right, a.Bottom);
+        float top = MathF.Max(a.Top, b.Top), bottom = MathF.Min(a.Bottom, b.Bottom);
+        if (a.Left < b.Left) parts[n++] = new PixelRect(a.Left, top, b.Left, bottom);
+        if (a.Right > b.Right) parts[n++] = new PixelRect(b.Right, top, a.Right, bottom);
+        return n;
+    }
 }

@@ -26,13 +26,15 @@ internal sealed class WorldPainter
     const int DrawListCapacity = 2048;
     readonly List<Renderer> drawList = new(DrawListCapacity);
     readonly DrawCount draws;
+    readonly LeftOut leftOut;
 
-    public WorldPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null)
+    public WorldPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null, LeftOut leftOut = null)
     {
         this.engine = engine;
         this.textures = textures;
         this.fonts = fonts;
         this.draws = draws ?? new DrawCount();
+        this.leftOut = leftOut ?? LeftOut.None;
     }
 
     /// <summary>The view of the last drawn frame.</summary>
@@ -70,6 +72,7 @@ internal sealed class WorldPainter
 
     void DrawOne(Renderer r)
     {
+        if (leftOut.Any && IsLeftOut(r)) return;
         switch (r)
         {
             case SpriteRenderer s: DrawSprite(s); break;
@@ -79,6 +82,17 @@ internal sealed class WorldPainter
             case WorldText w: DrawText(w); break;
         }
     }
+
+    bool IsLeftOut(Renderer r) => leftOut.Named(r.Name) || leftOut.Layer(r switch
+    {
+        SpriteRenderer { DrawSprite.Kind: SpriteKind.Circle } => "discs",
+        SpriteRenderer => "sprites",
+        TileLayer => "tiles",
+        TrailRenderer => "trails",
+        ParticleEmitter => "particles",
+        WorldText => "worldtext",
+        _ => "",
+    });
 
     /// <summary>A hidden rectangle is worth cutting around when it is at least this share of the view.</summary>
     const float HiddenShare = 0.25f;
