@@ -47,13 +47,6 @@ internal sealed unsafe class UiPainter
         engine.Ui.CollectDrawList(items);
         SizeGroups();
         for (int i = 0; i < items.Count; i++)
-            {
-                var it = items[i];
-                var r = it.ScreenRect;
-                string col = it.Graphic is Platform.Image im ? $"img sprite={im.Sprite?.Name} col={im.Color} fill={im.FillAmount}" : $"text '{(it.Graphic as Text)?.Content}'";
-                Console.Error.WriteLine($"UI {i} {it.Graphic.Name} a={it.GroupAlpha:F2} rect={r.X:F0},{r.Y:F0} {r.Width:F0}x{r.Height:F0} area={r.Width * r.Height / 1000:F0}k outline={it.Outline != null} {col}");
-            }
-        for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             // Closed panels are often faded out rather than switched off: nothing to draw.
@@ -61,7 +54,7 @@ internal sealed unsafe class UiPainter
             if (leftOut.Any && (leftOut.Named(item.Graphic.Name) || leftOut.Layer(item.Graphic is Text ? "uitext" : "uiimages"))) continue;
             switch (item.Graphic)
             {
-                case Platform.Image image: DrawImage(image, item); break;
+                case Platform.Image image: DrawImage(image, item, i); break;
                 case Text text: DrawText(text, item); break;
             }
         }
@@ -83,7 +76,23 @@ internal sealed unsafe class UiPainter
         return new Vector2((copy & 1) == 0 ? d.X : -d.X, (copy & 2) == 0 ? -d.Y : d.Y);
     }
 
-    void DrawImage(Platform.Image image, in UiDrawItem item)
+    // The rectangle that the next item drawn after item index paints over whole, when it is an
+    // opaque plain rectangle (a card over the dim behind it); false when there is none.
+    bool NextHides(int index, out PixelRect hides)
+    {
+        hides = default;
+        for (int j = index + 1; j < items.Count; j++)
+        {
+            var next = items[j];
+            if (next.GroupAlpha <= 0f) continue;   // not drawn
+            if (leftOut.Any) return false;
+            return next.Graphic is Platform.Image image && image.FillAmount > 0f
+                && OpaqueRect(image, next, (image.Color * next.Tint).ToRaylib(next.GroupAlpha), out hides);
+        }
+        return false;
+    }
+
+    void DrawImage(Platform.Image image, in UiDrawItem item, int index)
     {
         if (image.FillAmount <= 0f) return;
         var lit = image.Color * item.Tint;
@@ -98,7 +107,9 @@ internal sealed unsafe class UiPainter
             else
                 for (int copy = 0; copy < 4; copy++) DrawImageAt(image, item, OutlineOffset(item, copy), edge);
         }
-        DrawImageAt(image, item, Vector2.Zero, tint);
+        // A plain rectangle under the next one is drawn only where that one leaves it showing.
+        if (image.Sprite == null && item.Rotation == 0f && NextHides(index, out var under)) DrawOutside(image, item, Vector2.Zero, under, tint);
+        else DrawImageAt(image, item, Vector2.Zero, tint);
         // A button lit under the pointer whose own colour is near white (a pictured face) is
         // lit beyond what a tint can multiply: the excess is added on top.
         float over = MathF.Max(lit.r, MathF.Max(lit.g, lit.b)) - 1f;

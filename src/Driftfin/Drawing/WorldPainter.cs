@@ -65,6 +65,13 @@ internal sealed class WorldPainter
                     continue;
                 }
             }
+            if (i == hider)
+            {
+                // The disc itself is one colour over that rectangle: cleared there, drawn around it.
+                if (!leftOut.Any || !IsLeftOut(r)) FillHidden(hidden, ((SpriteRenderer)r).DrawColor.ToRaylib());
+                DrawAround(r, hidden);
+                continue;
+            }
             DrawOne(r);
         }
         drawList.Clear();
@@ -151,6 +158,17 @@ internal sealed class WorldPainter
         Strip(r, 0, (int)hidden.Bottom, w, h - (int)hidden.Bottom);
         Strip(r, 0, (int)hidden.Top, (int)hidden.Left, (int)hidden.Height);
         Strip(r, (int)hidden.Right, (int)hidden.Top, w - (int)hidden.Right, (int)hidden.Height);
+    }
+
+    // The pixels of the rectangle in one opaque colour, as the disc's solid inside paints them
+    // (its white texels times the tint); a clear of that rectangle costs far less than the quad.
+    void FillHidden(in PixelRect hidden, Raylib_cs.Color colour)
+    {
+        Raylib.BeginScissorMode((int)hidden.Left, (int)hidden.Top, (int)hidden.Width, (int)hidden.Height);
+        draws.Flush();
+        ColourOnly.Clear(colour);
+        Raylib.EndScissorMode();
+        draws.Flush();
     }
 
     void Strip(Renderer r, int x, int y, int width, int height)
