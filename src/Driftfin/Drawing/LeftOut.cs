@@ -4,7 +4,9 @@ namespace Driftfin.Drawing;
 /// A maintainer's aid for finding where a frame's pixels go: the environment variable
 /// DRIFTFIN_LEAVE_OUT names layers the painters skip, separated by commas: "tiles", "sprites",
 /// "discs", "trails", "particles", "worldtext", "uiimages", "uitext", "outlines", "post", or
-/// "name:X" for every renderer of the objects called X. Without it nothing is left out.
+/// "name:X" for every renderer of the objects called X; "cuts" leaves out the rules that skip
+/// pixels something opaque paints over (the frame must come out the same without them). Without
+/// it nothing is left out.
 /// </summary>
 internal sealed class LeftOut
 {

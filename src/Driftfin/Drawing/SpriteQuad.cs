@@ -69,7 +69,7 @@ internal static class EllipseInside
     /// <paramref name="bands"/>.Length bands of whole rows from top to bottom, one after the other;
     /// each band is as wide as the ellipse holds all of it (whole pixels whose centres lie inside,
     /// from the band's edge nearer the ellipse's own edge), or of no width where it holds none of
-    /// it. The bands used (0 when the ellipse reaches no row).
+    /// it. The bands used (0 when the ellipse holds no pixel of the target).
     /// </summary>
     public static int Bands(Vector2 centre, Vector2 radii, int width, int height, Span<PixelRect> bands)
     {
@@ -80,6 +80,7 @@ internal static class EllipseInside
         int rows = bottom - top;
         if (rows <= 0) return 0;
         int count = Math.Min(bands.Length, rows);
+        bool any = false;
         for (int k = 0; k < count; k++)
         {
             int a = top + rows * k / count, b = top + rows * (k + 1) / count;
@@ -89,9 +90,10 @@ internal static class EllipseInside
             float t = far / radii.Y;
             float half = t < 1f ? radii.X * MathF.Sqrt(1f - t * t) : 0f;
             var columns = PixelRect.Inside(new Vector2(centre.X - half, 0f), new Vector2(centre.X + half, 1f), width, 1);
+            any |= columns.Area > 0f;
             bands[k] = columns.Area > 0f ? new PixelRect(columns.Left, a, columns.Right, b) : new PixelRect(0f, a, 0f, b);
         }
-        return count;
+        return any ? count : 0;
     }
 }
 

@@ -185,6 +185,7 @@ internal sealed unsafe class UiPainter
     bool OpaqueRect(Platform.Image image, in UiDrawItem item, Raylib_cs.Color tint, out PixelRect over)
     {
         over = default;
+        if (leftOut.Layer("cuts")) return false;
         if (image.Sprite != null || tint.A != 255 || item.Rotation != 0f) return false;
         if (!Place(image, item, Vector2.Zero, out _, out _, out var dest, out var origin)) return false;
         over = Corners(dest, origin);

@@ -120,6 +120,7 @@ internal sealed class WorldPainter
     int Hider(int first)
     {
         hiddenBands = 0;
+        if (leftOut.Layer("cuts")) return drawList.Count;
         for (int i = drawList.Count - 1; i >= first; i--)
         {
             if (drawList[i] is not SpriteRenderer s || s.DrawSprite.Kind != SpriteKind.Circle || !TryPlace(s, out var quad)) continue;
