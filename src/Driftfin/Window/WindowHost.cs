@@ -29,6 +29,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     readonly FpsLog fpsLog;
     readonly FramePacer pacer = new(TargetFps);
     readonly DrawCount draws = new();
+    readonly WarmUp warmUp;
     bool opened, focused, warming;
     Scene textureScene;
     FrameTargets targets;
@@ -51,6 +52,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     public WindowHost(Engine engine, CommandLine options, Task<(bool Ok, string Reason)> probe = null, WindowVerdict verdict = null)
     {
         this.engine = engine;
+        warmUp = new WarmUp(engine);
         fpsLog = FpsLog.FromEnvironment(engine.Services.Log);
         var log = engine.Services.Log;
         icon = Task.Run(() => DrawIcon(log));
@@ -164,21 +166,19 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         fpsLog?.End(FpsLog.Phase.Engine);
         // A new scene registers its art while it is built: rasterise it in one parallel batch
         // rather than piece by piece as it is first drawn.
-        warming = engine.Scenes.Active != textureScene;
-        if (warming)
+        bool newScene = engine.Scenes.Active != textureScene;
+        if (newScene)
         {
-            sceneFrame = stats.Frames;
             textureScene = engine.Scenes.Active;
             textures.LoadAll(ArtLibrary.All);
             collectAfterDraw = true;
         }
+        warming = warmUp.Frame(newScene);
         warming |= textures.Pump();
         // Art sharpened in the background leaves its garbage too, given back the same way once
         // enough of it has come in (a collection is 3 to 11 ms: a round's start, whose frames
         // upload art anyway, has a few).
         if (textures.TakeSettled()) collectAfterDraw = true;
-        // A scene's first three seconds are its warm-up (first uses, art settling), not steady play.
-        warming |= stats.Frames - sceneFrame < WarmUpSeconds * 60;
         Draw();
         if (collectAfterDraw) GiveBackLoadingMemory();
     }
@@ -194,8 +194,6 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     }
 
     bool collectAfterDraw;
-    long sceneFrame;
-    const int WarmUpSeconds = 3;
 
     // A new scene leaves its building and its art's rasters behind as garbage, much of it on the
     // large object heap, which a collection in play would not give back to the system, and the
