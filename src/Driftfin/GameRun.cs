@@ -29,7 +29,7 @@ internal static class GameRun
 
     /// <summary>Set-up, then one loop over the frames of a source (headless, the window, or a
     /// replay over either), then the quit: screenshot, report and exit code.</summary>
-    public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null)
+    public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null, StartupTimeline timeline = null)
     {
         boot ??= BootGame;
         var setup = Prepare(c, dataDir, stderr, out int refused);
@@ -38,6 +38,7 @@ internal static class GameRun
         var verdict = c.Headless ? null : new WindowVerdict(dataDir);
         var probe = c.Headless ? null : WindowProbe.Start(verdict);
         using var engine = new Engine(setup.Options);
+        timeline?.Mark("engine and its services made");
         // A failure nothing catches (on any thread) is written to this run's log.
         CrashReport.Follow(engine.Services.Log, Path.Combine(dataDir, EngineLog.FileName));
         setup.Clock?.Follow(engine.Time);
@@ -55,7 +56,7 @@ internal static class GameRun
             IFrameSource frames = new HeadlessFrames();
             if (!c.Headless)
             {
-                window = new WindowHost(engine, c, probe, verdict) { Replaying = setup.Replay != null };
+                window = new WindowHost(engine, c, probe, verdict) { Replaying = setup.Replay != null, Timeline = timeline };
                 if (!window.Open())
                 {
                     // Nothing ran, but a report asked for still says so (scene null, frames 0).
@@ -67,6 +68,7 @@ internal static class GameRun
             if (setup.Replay != null) frames = new ReplayFrames(frames, new ReplayFeeder(setup.Replay), engine);
 
             engine.Scenes.LoadNow(boot(engine, Launch(c, setup.Replay, window != null)));
+            timeline?.Mark("first scene built");
             RunFrames(engine, frames, c.Frames ?? setup.Replay?.LastFrame ?? long.MaxValue);
             exit = Quit(engine, c, window, recorder, signals, stderr);
         }

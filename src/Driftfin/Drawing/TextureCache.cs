@@ -176,10 +176,19 @@ internal sealed class TextureCache : IDisposable
         }
         var results = new Pixels[pending.Count];
         var kept = Rasters;
-        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i]), mipmaps: false, kept));
+        int fromKept = 0;
+        Parallel.For(0, pending.Count, i =>
+        {
+            results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i]), mipmaps: false, kept, out bool hit);
+            if (hit) Interlocked.Increment(ref fromKept);
+        });
         for (int i = 0; i < pending.Count; i++) Install(art[pending[i].Svg], results[i]);
-        if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all");
+        LastBatch = (pending.Count, fromKept);
+        if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all ({fromKept} from the kept rasters)");
     }
+
+    /// <summary>The last <see cref="LoadAll"/>'s new art, and how much of it came from the kept rasters.</summary>
+    public (int New, int FromKept) LastBatch { get; private set; }
 
     int inBackground;
     long uploadedSinceSettled;
@@ -314,11 +323,16 @@ internal sealed class TextureCache : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(entry, preferLocal: false);
     }
 
-    static Pixels TryRasterise(Entry entry, (int Width, int Height) size, bool mipmaps, RasterCache kept = null)
+    static Pixels TryRasterise(Entry entry, (int Width, int Height) size, bool mipmaps, RasterCache kept = null) =>
+        TryRasterise(entry, size, mipmaps, kept, out _);
+
+    static Pixels TryRasterise(Entry entry, (int Width, int Height) size, bool mipmaps, RasterCache kept, out bool fromKept)
     {
+        fromKept = false;
         try
         {
             byte[] rgba = kept?.TryRead(entry.Svg, size.Width, size.Height);
+            fromKept = rgba != null;
             if (rgba == null)
             {
                 rgba = SvgRasterizer.ToRgba(entry.Svg, size.Width, size.Height);

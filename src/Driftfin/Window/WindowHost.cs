@@ -44,6 +44,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     /// own, which are ignored.</summary>
     public bool Replaying { get; init; }
 
+    /// <summary>The start's stages, told in the log after the first frame; null for none.</summary>
+    public StartupTimeline Timeline { get; init; }
+
     readonly Task<(bool Ok, string Reason)> probe;
 
     /// <summary>A host for <paramref name="engine"/>; <paramref name="probe"/> is the window probe
@@ -65,6 +68,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     public bool Open()
     {
         var (ok, reason) = (probe ?? WindowProbe.Start()).Result;
+        Timeline?.Mark(verdict?.Trusted == true ? "window: the display answered (no probe: a window opened here before)" : "window: the probe answered");
         if (!ok)
         {
             engine.Services.Log.Error("the window cannot be opened: " + reason);
@@ -81,6 +85,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             engine.Services.Log.Error("the window cannot be opened (is there a display?)");
             return false;
         }
+        Timeline?.Mark("window opened (the window library, the display and the GL)");
         verdict?.Opened();
         if (verdict?.Trusted == true) engine.Services.Log.Info("window: opened without the probe (a window opened on this display since the machine started)");
         opened = true;
@@ -96,11 +101,14 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         targets.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.SetScreenSize(targets.Width, targets.Height);
         textures = new TextureCache(engine.Services.Log) { Rasters = OpenRasterCache(engine.Services.Log) };
+        Timeline?.Mark("frame targets made");
         fonts = FontSet.Load(fontFiles, engine.Services.Log);
+        Timeline?.Mark("fonts' atlases made");
         post = new PostProcessPass(engine.Services.Log);
         world = new WorldPainter(engine, textures, fonts, draws);
         ui = new UiPainter(engine, textures, fonts, draws);
         audio = AudioDevice.Open(engine);
+        Timeline?.Mark("sound device opened");
         input = new DesktopInput(engine);
         DesktopServices.Install(engine, this);
         engine.Services.Set<IWindowDisplay>(this);
@@ -162,6 +170,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         ShowCursor();
         SetIconWhenReady();
         fpsLog?.End(FpsLog.Phase.Engine);
+        if (stats.Frames == 0) Timeline?.Mark("first frame's step run");
         // A new scene registers its art while it is built: rasterise it in one parallel batch
         // rather than piece by piece as it is first drawn.
         warming = engine.Scenes.Active != textureScene;
@@ -170,6 +179,11 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             sceneFrame = stats.Frames;
             textureScene = engine.Scenes.Active;
             textures.LoadAll(ArtLibrary.All);
+            if (stats.Frames == 0 && Timeline != null)
+            {
+                var (fresh, kept) = textures.LastBatch;
+                Timeline.Mark($"art: {fresh} textures uploaded, {kept} from the kept rasters, {fresh - kept} drawn");
+            }
             collectAfterDraw = true;
         }
         warming |= textures.Pump();
@@ -250,6 +264,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         Raylib.BeginDrawing();
         draws.NewFrame();
         bool rippled = Paint(toScreen: true, showFocus: true);
+        if (stats.Frames == 0) Timeline?.Mark("first frame painted (quads handed to the GL)");
         fpsLog?.End(FpsLog.Phase.Draw);
         if (fpsLog == null || !fpsLog.Uncapped) pacer.WaitToShow();
         fpsLog?.End(FpsLog.Phase.Wait);
@@ -258,7 +273,12 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         // Art first drawn at a new size this frame went to be sharpened in the background.
         warming |= textures.TakeRequested();
         stats.FrameDrawn(warming);
-        if (stats.Frames == 1) LogFirstFrame();
+        if (stats.Frames == 1)
+        {
+            Timeline?.Mark("first frame shown");
+            Timeline?.Tell(engine.Services.Log);
+            LogFirstFrame();
+        }
         if (fpsLog != null)
         {
             // The log's own line is the measurement's, not the frame's: steady play does not count it.
@@ -273,7 +293,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     {
         try
         {
-            double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            double ms = Timeline?.SinceLaunch() ?? (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             engine.Services.Log.Info(FormattableString.Invariant($"window: first frame drawn {ms:F0} ms after launch"));
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
