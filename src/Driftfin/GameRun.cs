@@ -35,7 +35,9 @@ internal static class GameRun
         var setup = Prepare(c, dataDir, stderr, out int refused);
         if (setup == null) return refused;
         // The window probe is a process of its own: started now, it runs while the engine is made.
-        var verdict = c.Headless ? null : new WindowVerdict(dataDir);
+        // Whether a window opened here before is the machine's, not the player's: it is kept in
+        // the user's cache folder, beside the art's rasters, for every data folder alike.
+        var verdict = c.Headless ? null : WindowVerdict.InCacheFolder();
         var probe = c.Headless ? null : WindowProbe.Start(verdict);
         using var engine = new Engine(setup.Options);
         timeline?.Mark("engine and its services made");
@@ -54,12 +56,15 @@ internal static class GameRun
                 if (recorder == null) return DriftfinApp.ExitUsage;
             }
             IFrameSource frames = new HeadlessFrames();
+            var launch = Launch(c, setup.Replay, !c.Headless);
             if (!c.Headless)
             {
                 window = new WindowHost(engine, c, probe, verdict) { Replaying = setup.Replay != null, Timeline = timeline };
-                if (!window.Open())
+                // The first scene is built while the window opens.
+                if (!window.Open(() => engine.Scenes.LoadNow(boot(engine, launch))))
                 {
-                    // Nothing ran, but a report asked for still says so (scene null, frames 0).
+                    // Nothing ran, but a report asked for still says so (frames 0; no scene when there
+                    // was no display to open a window on).
                     window = null;
                     return WriteReport(engine, c, stdout, DriftfinApp.ExitFailure, null);
                 }
@@ -67,8 +72,7 @@ internal static class GameRun
             }
             if (setup.Replay != null) frames = new ReplayFrames(frames, new ReplayFeeder(setup.Replay), engine);
 
-            engine.Scenes.LoadNow(boot(engine, Launch(c, setup.Replay, window != null)));
-            timeline?.Mark("first scene built");
+            if (window == null) engine.Scenes.LoadNow(boot(engine, launch));
             RunFrames(engine, frames, c.Frames ?? setup.Replay?.LastFrame ?? long.MaxValue);
             exit = Quit(engine, c, window, recorder, signals, stderr);
         }
