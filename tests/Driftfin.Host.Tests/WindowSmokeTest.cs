@@ -58,6 +58,10 @@ public class WindowSmokeTest
             if (startMode != "home") Assert.Equal(0, window.GetProperty("mostSteadyBytes").GetInt64());
         }
         Assert.True(File.Exists(shot), "no screenshot was written");
+        // The start's stages are told in the log, the first scene built beside the window's opening.
+        string[] started = [.. File.ReadAllLines(dir.File("data/driftfin.log")).Where(l => l.Contains("[info] start: "))];
+        Assert.Contains(started, l => l.Contains(" ms first scene built and its art rasterised (beside the window's opening)"));
+        Assert.EndsWith("first frame shown", System.Text.RegularExpressions.Regex.Replace(started[^1], @" \(\+\d+\)$", ""));
         // The art's rasters are kept for the next start, in the (test's) user cache folder.
         // So is the verdict that a window opened here, for every data folder alike.
         if (OperatingSystem.IsLinux())
