@@ -26,55 +26,108 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The regular and bold faces' files (<see cref="FontFinder"/>), looked up on the
-    /// thread pool: asking fontconfig starts a process each, which need not wait for the window.</summary>
-    public static Task<(string Regular, string Bold)> FindFiles() => Task.Run(() => (FontFinder.Find(false), FontFinder.Find(true)));
+    /// <summary>The glyph padding of an atlas, as the window library's own font loading uses.</summary>
+    internal const int GlyphPadding = 4;
 
-    /// <summary>Loads the faces found by <see cref="FindFiles"/> (on the window's thread: the atlases are textures).</summary>
-    public static FontSet Load(Task<(string Regular, string Bold)> files, EngineLog log)
+    /// <summary>One face rasterised into an atlas picture, not yet a texture: the glyphs, their
+    /// boxes in the atlas and the atlas itself, in the window library's memory.</summary>
+    internal sealed class Face
     {
-        var (regular, bold) = files.Wait(TimeSpan.FromSeconds(10)) && files.IsCompletedSuccessfully ? files.Result : (null, null);
-        var set = new FontSet();
+        public string Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int GlyphCount;
+    }
+
+    /// <summary>Finds the regular and bold faces (<see cref="FontFinder"/>: asking fontconfig
+    /// starts a process each) and rasterises each into its atlas picture, on the thread pool,
+    /// from the moment it is asked: none of it needs the window, which opens meanwhile. Only the
+    /// upload waits for it (<see cref="Load"/>).</summary>
+    public static Task<Face>[] Prepare() =>
+        [Task.Run(() => Rasterise(FontFinder.Find(false))), Task.Run(() => Rasterise(FontFinder.Find(true)))];
+
+    /// <summary>A face's atlas picture at <see cref="AtlasSize"/>, exactly as the window library
+    /// makes one in loading a font; null when the file cannot be read or holds no glyphs.</summary>
+    internal static Face Rasterise(string path)
+    {
+        if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new Face { Path = path };
+        }
         int[] codepoints = Codepoints();
-        set.Regular = LoadFile(regular, codepoints, log, out set.ownRegular);
+        var face = new Face { Path = path, GlyphCount = codepoints.Length };
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            face.Glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (face.Glyphs == null) return face;
+        Rectangle* recs = null;
+        face.Atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, face.GlyphCount, AtlasSize, GlyphPadding, 0);
+        face.Recs = recs;
+        // Drawing and measuring use only the atlas and the glyphs' boxes and advances: every
+        // glyph's own picture (about 2 MB a face at this size) is freed here and its pointer
+        // cleared, so unloading the font later frees nothing twice.
+        for (int i = 0; i < face.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(face.Glyphs[i].Image);
+            face.Glyphs[i].Image = default;
+        }
+        return face;
+    }
+
+    /// <summary>Makes the faces prepared by <see cref="Prepare"/> into fonts (on the window's
+    /// thread: the atlases become textures); a face that is missing or failed falls back.</summary>
+    public static FontSet Load(Task<Face>[] faces, EngineLog log)
+    {
+        var set = new FontSet();
+        set.Regular = Upload(Wait(faces[0]), log, out set.ownRegular);
         if (!set.ownRegular)
         {
             log.Warning("no TrueType font found (looked for DejaVu Sans); texts use the built-in font");
             set.Regular = Raylib.GetFontDefault();
             set.IsBuiltIn = true;
         }
-        set.Bold = LoadFile(bold, codepoints, log, out set.ownBold);
+        set.Bold = Upload(Wait(faces[1]), log, out set.ownBold);
         if (!set.ownBold) set.Bold = set.Regular;
         return set;
     }
 
-    static Font LoadFile(string path, int[] codepoints, EngineLog log, out bool loaded)
+    static Face Wait(Task<Face> face) =>
+        face.Wait(TimeSpan.FromSeconds(10)) && face.IsCompletedSuccessfully ? face.Result : null;
+
+    static Font Upload(Face face, EngineLog log, out bool loaded)
     {
         loaded = false;
-        if (path == null) return default;
-        Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (face?.Path == null) return default;
+        if (face.Glyphs == null || face.Atlas.Data == null)
+        {
+            if (face.Glyphs != null) Raylib.UnloadFontData(face.Glyphs, face.GlyphCount);
+            log.Warning($"cannot load font {face.Path}");
+            return default;
+        }
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = face.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = face.Glyphs,
+            Recs = face.Recs,
+            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+        };
+        Raylib.UnloadImage(face.Atlas);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
-            log.Warning($"cannot load font {path}");
+            Raylib.UnloadFont(font);
+            log.Warning($"cannot load font {face.Path}");
             return default;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        log.Info($"font: {path}");
+        log.Info($"font: {face.Path}");
         loaded = true;
         return font;
-    }
-
-    // The library keeps every glyph's own picture in memory beside the atlas (about 2 MB a font
-    // at this size); drawing and measuring use only the atlas and the glyphs' boxes and advances.
-    // Each picture is freed and its pointer cleared, so unloading the font later frees nothing twice.
-    static unsafe void DropGlyphImages(Font font)
-    {
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
     }
 
     public void Dispose()
