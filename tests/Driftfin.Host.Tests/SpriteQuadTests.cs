@@ -82,6 +82,26 @@ public class DiscSizeTests
     {
         Assert.Equal(side, TextureCache.MinDiscSide << TextureCache.DiscClass(drawn));
     }
+
+    // Art drawn past its raster is rasterised again at about 1.5 × the drawn size, on a ladder of
+    // quarter-octave steps from its first size: drawn sizes a few pixels apart (another run's
+    // timing) ask for the same raster, which is then kept between runs.
+    [Theory]
+    [InlineData(128, 128, 200f, 200f, 305, 305)]      // 1.5 × 200 = 300: the step 128 × 2^(5/4) = 304.4
+    [InlineData(128, 128, 204f, 198f, 305, 305)]      // a little off, the same raster
+    [InlineData(128, 128, 178f, 178f, 256, 256)]      // 267 is nearer 256 than 304
+    [InlineData(160, 96, 100f, 300f, 762, 457)]       // the larger ratio, the art's own shape: 160 × 2^(9/4)
+    [InlineData(256, 256, 950f, 950f, 1024, 1024)]    // no side past the largest
+    [InlineData(256, 128, 2000f, 900f, 1024, 512)]
+    public void A_sharper_raster_steps_from_the_first_size(int firstWidth, int firstHeight, float drawnWidth, float drawnHeight, int width, int height)
+    {
+        var size = TextureCache.SharpenedSize((firstWidth, firstHeight), drawnWidth, drawnHeight);
+
+        Assert.Equal((width, height), size);
+        // Wherever it is not held back by the largest side, it leaves room to grow before asking again.
+        if (width < TextureCache.MaxSide && height < TextureCache.MaxSide)
+            Assert.True(width >= drawnWidth * 1.25f || height >= drawnHeight * 1.25f);
+    }
 }
 
 public class PixelRectTests

@@ -27,8 +27,12 @@ internal sealed class TextureCache : IDisposable
     public const int MaxSide = 1024;
     /// <summary>Drawn this much larger than its raster, art is rasterised again...</summary>
     const float Upscale = 1.25f;
-    /// <summary>...with this much room to grow, so a zoom does not ask for a new raster every frame.</summary>
+    /// <summary>...with about this much room to grow, so a zoom does not ask for a new raster every frame...</summary>
     const float Headroom = 1.5f;
+    /// <summary>...at the nearest of the sizes that step from the first raster by a quarter octave
+    /// at a time: a size reached again in another run (the same art in the same window) is the same
+    /// raster, which the kept rasters then hold.</summary>
+    internal const int StepsAnOctave = 4;
     /// <summary>Drawn at under this fraction of its raster, art gets mipmaps: a bilinear sample
     /// then skips texels and small art shimmers as it moves.</summary>
     public const float MipBelow = 0.5f;
@@ -45,11 +49,13 @@ internal sealed class TextureCache : IDisposable
         public (int Width, int Height) NextSize;
         public bool NextMipmaps;
 
-        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(this, NextSize, NextMipmaps)));
+        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(this, NextSize, NextMipmaps, Cache.Rasters)));
 
         public string Name, Svg;
         public Texture2D Texture;
         public bool Loaded, Pending, Mipped;
+        /// <summary>The size the art was first rasterised at: sharper rasters step from it.</summary>
+        public (int Width, int Height) First;
         /// <summary>Every pixel of the raster is <see cref="SolidColor"/>.</summary>
         public bool Solid;
         public Color SolidColor;
@@ -111,9 +117,9 @@ internal sealed class TextureCache : IDisposable
         var entry = discs[c];
         if (entry == null)
         {
-            entry = discs[c] = new Entry { Name = "Circle", Svg = DiscSvg };
+            entry = discs[c] = new Entry { Cache = this, Name = "Circle", Svg = DiscSvg };
             int side = MinDiscSide << c;
-            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry, (side, side), mipmaps: false));
+            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry, (side, side), mipmaps: false, Rasters));
             else Rerasterise(entry, (side, side), mipmaps: false);
         }
         return entry.Loaded ? entry : NearestDisc(c) ?? entry;
@@ -160,7 +166,8 @@ internal sealed class TextureCache : IDisposable
         return (Math.Clamp((int)MathF.Ceiling(w * shrink - 0.01f), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(h * shrink - 0.01f), 1, MaxSide));
     }
 
-    /// <summary>Where a scene's art is kept between runs at its first size, or null for nowhere.</summary>
+    /// <summary>Where the art's rasters are kept between runs (at every size drawn, so that a start
+    /// whose every raster is kept never loads the rasteriser), or null for nowhere.</summary>
     public RasterCache Rasters { get; set; }
 
     /// <summary>Rasterises a scene's new art at its first size, in parallel (from the kept rasters
@@ -171,7 +178,7 @@ internal sealed class TextureCache : IDisposable
         foreach (var s in sprites)
         {
             if (s.Kind != SpriteKind.Art || s.Svg == null || art.ContainsKey(s.Svg)) continue;
-            art[s.Svg] = new Entry { Name = s.Name, Svg = s.Svg };
+            art[s.Svg] = new Entry { Cache = this, Name = s.Name, Svg = s.Svg };
             pending.Add(s);
         }
         var results = new Pixels[pending.Count];
@@ -287,19 +294,25 @@ internal sealed class TextureCache : IDisposable
         if (s.Svg == null) return null;
         if (!art.TryGetValue(s.Svg, out var entry))
         {
-            entry = new Entry { Name = s.Name, Svg = s.Svg };
+            entry = new Entry { Cache = this, Name = s.Name, Svg = s.Svg };
             art[s.Svg] = entry;
-            Install(entry, TryRasterise(entry, RasterSize(s), mipmaps: false));
+            Install(entry, TryRasterise(entry, RasterSize(s), mipmaps: false, Rasters));
         }
         return entry;
     }
 
-    void Sharpen(Entry entry, float drawnWidth, float drawnHeight)
+    void Sharpen(Entry entry, float drawnWidth, float drawnHeight) =>
+        Rerasterise(entry, SharpenedSize(entry.First, drawnWidth, drawnHeight), entry.Mipped);
+
+    /// <summary>The raster size for art first rasterised at <paramref name="first"/> and now drawn
+    /// <paramref name="drawnWidth"/>×<paramref name="drawnHeight"/>: the art's own shape (grown by the
+    /// larger ratio, whatever the drawn rectangle's), with <see cref="Headroom"/> to grow, at the
+    /// nearest quarter-octave step from the first size; at most <see cref="MaxSide"/>.</summary>
+    internal static (int Width, int Height) SharpenedSize((int Width, int Height) first, float drawnWidth, float drawnHeight)
     {
-        // Keep the art's own shape whatever the drawn rectangle's: grow by the larger ratio.
-        var t = entry.Texture;
-        float grow = MathF.Max(drawnWidth / t.Width, drawnHeight / t.Height) * Headroom;
-        Rerasterise(entry, Fit(t.Width * grow, t.Height * grow), entry.Mipped);
+        float grow = MathF.Max(drawnWidth / first.Width, drawnHeight / first.Height) * Headroom;
+        float step = MathF.Pow(2f, MathF.Round(MathF.Log2(grow) * StepsAnOctave) / StepsAnOctave);
+        return Fit(first.Width * step, first.Height * step);
     }
 
     // In the background: the window's thread only uploads the result (Pump).
@@ -342,6 +355,7 @@ internal sealed class TextureCache : IDisposable
     static void Install(Entry entry, Pixels pixels)
     {
         if (pixels == null) return;   // unreadable art stays unloaded: drawn as nothing
+        if (!entry.Loaded) entry.First = (pixels.Width, pixels.Height);
         entry.Texture = Upload(pixels);
         entry.Solid = pixels.Solid;
         entry.Mipped = pixels.Levels > 1;

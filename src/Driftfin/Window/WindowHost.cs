@@ -53,7 +53,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         this.engine = engine;
         fpsLog = FpsLog.FromEnvironment(engine.Services.Log);
         var log = engine.Services.Log;
-        icon = Task.Run(() => DrawIcon(log));
+        rasters = OpenRasterCache(log);
+        icon = Task.Run(() => DrawIcon(log, rasters));
         this.options = options;
         this.probe = probe;
         this.verdict = verdict;
@@ -95,7 +96,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         targets = new FrameTargets();
         targets.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.SetScreenSize(targets.Width, targets.Height);
-        textures = new TextureCache(engine.Services.Log) { Rasters = OpenRasterCache(engine.Services.Log) };
+        textures = new TextureCache(engine.Services.Log) { Rasters = rasters };
         fonts = FontSet.Load(fontFiles, engine.Services.Log);
         post = new PostProcessPass(engine.Services.Log);
         world = new WorldPainter(engine, textures, fonts, draws);
@@ -110,17 +111,25 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     const int IconSize = 64;
     // The icon is drawn on the thread pool from the moment the host exists: the first picture
     // the art library draws also loads and readies the rasteriser, a good part of a second that
-    // would otherwise come before the first frame. It is set once it is ready.
+    // would otherwise come before the first frame. It is set once it is ready. A start whose
+    // rasters are all kept reads it from there too, and never loads the rasteriser at all.
     readonly Task<byte[]> icon;
+    // The art's kept rasters (the icon's among them); null when the user has no cache folder.
+    readonly RasterCache rasters;
     readonly Task<(string Regular, string Bold)> fontFiles = FontSet.FindFiles();
     bool iconSet;
 
-    static byte[] DrawIcon(EngineLog log)
+    static byte[] DrawIcon(EngineLog log, RasterCache kept)
     {
         try
         {
             var svg = EmbeddedArt.WindowIcon.Svg;
-            return svg == null ? null : SvgRasterizer.ToRgba(svg, IconSize, IconSize);
+            if (svg == null) return null;
+            byte[] rgba = kept?.TryRead(svg, IconSize, IconSize);
+            if (rgba != null) return rgba;
+            rgba = SvgRasterizer.ToRgba(svg, IconSize, IconSize);
+            kept?.Write(svg, IconSize, IconSize, rgba);
+            return rgba;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or FormatException)
         {
@@ -190,6 +199,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         if (folder == null) return null;
         var cache = new RasterCache(folder, log);
         cache.RemoveOtherBuilds();
+        cache.KeepWithin();
         return cache;
     }
 
