@@ -27,12 +27,12 @@ internal sealed class TextureCache : IDisposable
     public const int MaxSide = 1024;
     /// <summary>Drawn this much larger than its raster, art is rasterised again...</summary>
     const float Upscale = 1.25f;
-    /// <summary>...with about this much room to grow, so a zoom does not ask for a new raster every frame...</summary>
+    /// <summary>...with at least this much room to grow, so a zoom does not ask for a new raster every frame...</summary>
     const float Headroom = 1.5f;
-    /// <summary>...at the nearest of the sizes that step from the first raster by a quarter octave
-    /// at a time: a size reached again in another run (the same art in the same window) is the same
-    /// raster, which the kept rasters then hold.</summary>
-    internal const int StepsAnOctave = 4;
+    /// <summary>...its larger side rounded up to a multiple of this: art drawn a few pixels larger
+    /// or smaller in another run (another moment of the same zoom) asks for the same raster, which
+    /// the kept rasters then hold.</summary>
+    internal const int SideStep = 16;
     /// <summary>Drawn at under this fraction of its raster, art gets mipmaps: a bilinear sample
     /// then skips texels and small art shimmers as it moves.</summary>
     public const float MipBelow = 0.5f;
@@ -306,13 +306,15 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>The raster size for art first rasterised at <paramref name="first"/> and now drawn
     /// <paramref name="drawnWidth"/>×<paramref name="drawnHeight"/>: the art's own shape (grown by the
-    /// larger ratio, whatever the drawn rectangle's), with <see cref="Headroom"/> to grow, at the
-    /// nearest quarter-octave step from the first size; at most <see cref="MaxSide"/>.</summary>
+    /// larger ratio, whatever the drawn rectangle's), with <see cref="Headroom"/> to grow, its larger
+    /// side rounded up to a multiple of <see cref="SideStep"/>; at most <see cref="MaxSide"/>.</summary>
     internal static (int Width, int Height) SharpenedSize((int Width, int Height) first, float drawnWidth, float drawnHeight)
     {
         float grow = MathF.Max(drawnWidth / first.Width, drawnHeight / first.Height) * Headroom;
-        float step = MathF.Pow(2f, MathF.Round(MathF.Log2(grow) * StepsAnOctave) / StepsAnOctave);
-        return Fit(first.Width * step, first.Height * step);
+        float width = first.Width * grow, height = first.Height * grow, larger = MathF.Max(width, height);
+        // As in Fit, a hair over a step still counts as that step.
+        float stepped = MathF.Ceiling(larger / SideStep - 0.01f / SideStep) * SideStep;
+        return Fit(width * stepped / larger, height * stepped / larger);
     }
 
     // In the background: the window's thread only uploads the result (Pump).
