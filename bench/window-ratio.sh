@@ -136,8 +136,11 @@ fi
 
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-dotnet build -c Release -v q -o "$out/floor" bench/draw-floor >/dev/null
-dotnet build -c Release -v q -o "$out/game" src/Driftfin >/dev/null
+# The game as a player's Linux package has it (packaging/build.sh): self-contained and
+# ReadyToRun; the floor built the same way, so that both pay the same runtime start.
+publish() { dotnet publish "$1" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -v q -o "$2" >/dev/null; }
+publish bench/draw-floor "$out/floor"
+publish src/Driftfin/Driftfin.csproj "$out/game"
 dotnet build -c Release -v q -o "$out/bench" bench/Driftfin.Bench >/dev/null
 "$out/bench/Driftfin.Bench" --long-round-save "$out/save"
 # The game's kept art rasters live in a cache of the run's own: the first start fills

@@ -57,6 +57,14 @@ public sealed class Engine : IDisposable
     public bool HasQuit { get; private set; }
     public bool Paused { get; private set; }
 
+    /// <summary>How many times the game has said that its play turned into a sequence played
+    /// once (a round won or lost, the way home): like a scene's load, what follows is not
+    /// steady play, and a host that measures steady play starts its warm-up again.</summary>
+    public int Transitions { get; private set; }
+
+    /// <summary>Play ends here for a while: see <see cref="Transitions"/>.</summary>
+    public void NoteTransition() => Transitions++;
+
     internal BehaviourRegistry Behaviours { get; }
     internal Scheduler Scheduler { get; }
     internal Timers Timers { get; }

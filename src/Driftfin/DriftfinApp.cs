@@ -13,7 +13,9 @@ internal static class DriftfinApp
             ? v.InformationalVersion.Split('+')[0]
             : typeof(DriftfinApp).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the program; <paramref name="timeline"/>, when given, collects the start's
+    /// stages for the log.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, StartupTimeline timeline = null)
     {
         var c = CommandLine.Parse(args);
         if (!c.Ok) return UsageError(stderr, c.Error);
@@ -60,7 +62,8 @@ internal static class DriftfinApp
             return ExitFailure;
         }
         new FileStore(dataDir).RemoveLeftovers();
-        return GameRun.Execute(c, dataDir, stdout, stderr);
+        timeline?.Mark("command line read, data folder locked");
+        return GameRun.Execute(c, dataDir, stdout, stderr, timeline: timeline);
     }
 
     static int UsageError(TextWriter stderr, string reason)

@@ -29,15 +29,18 @@ internal static class GameRun
 
     /// <summary>Set-up, then one loop over the frames of a source (headless, the window, or a
     /// replay over either), then the quit: screenshot, report and exit code.</summary>
-    public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null)
+    public static int Execute(CommandLine c, string dataDir, TextWriter stdout, TextWriter stderr, Boot boot = null, StartupTimeline timeline = null)
     {
         boot ??= BootGame;
         var setup = Prepare(c, dataDir, stderr, out int refused);
         if (setup == null) return refused;
         // The window probe is a process of its own: started now, it runs while the engine is made.
-        var verdict = c.Headless ? null : new WindowVerdict(dataDir);
+        // Whether a window opened here before is the machine's, not the player's: it is kept in
+        // the user's cache folder, beside the art's rasters, for every data folder alike.
+        var verdict = c.Headless ? null : WindowVerdict.InCacheFolder();
         var probe = c.Headless ? null : WindowProbe.Start(verdict);
         using var engine = new Engine(setup.Options);
+        timeline?.Mark("engine and its services made");
         // A failure nothing catches (on any thread) is written to this run's log.
         CrashReport.Follow(engine.Services.Log, Path.Combine(dataDir, EngineLog.FileName));
         setup.Clock?.Follow(engine.Time);
@@ -53,12 +56,15 @@ internal static class GameRun
                 if (recorder == null) return DriftfinApp.ExitUsage;
             }
             IFrameSource frames = new HeadlessFrames();
+            var launch = Launch(c, setup.Replay, !c.Headless);
             if (!c.Headless)
             {
-                window = new WindowHost(engine, c, probe, verdict) { Replaying = setup.Replay != null };
-                if (!window.Open())
+                window = new WindowHost(engine, c, probe, verdict) { Replaying = setup.Replay != null, Timeline = timeline };
+                // The first scene is built while the window opens.
+                if (!window.Open(() => engine.Scenes.LoadNow(boot(engine, launch))))
                 {
-                    // Nothing ran, but a report asked for still says so (scene null, frames 0).
+                    // Nothing ran, but a report asked for still says so (frames 0; no scene when there
+                    // was no display to open a window on).
                     window = null;
                     return WriteReport(engine, c, stdout, DriftfinApp.ExitFailure, null);
                 }
@@ -66,7 +72,7 @@ internal static class GameRun
             }
             if (setup.Replay != null) frames = new ReplayFrames(frames, new ReplayFeeder(setup.Replay), engine);
 
-            engine.Scenes.LoadNow(boot(engine, Launch(c, setup.Replay, window != null)));
+            if (window == null) engine.Scenes.LoadNow(boot(engine, launch));
             RunFrames(engine, frames, c.Frames ?? setup.Replay?.LastFrame ?? long.MaxValue);
             exit = Quit(engine, c, window, recorder, signals, stderr);
         }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using SkiaSharp;
 using Xunit.Abstractions;
+using Driftfin.Window;
 
 namespace Driftfin.Host.Tests;
 
@@ -57,9 +58,19 @@ public class WindowSmokeTest
             if (startMode != "home") Assert.Equal(0, window.GetProperty("mostSteadyBytes").GetInt64());
         }
         Assert.True(File.Exists(shot), "no screenshot was written");
+        // The start's stages are told in the log, the first scene built beside the window's opening.
+        string[] started = [.. File.ReadAllLines(dir.File("data/driftfin.log")).Where(l => l.Contains("[info] start: "))];
+        Assert.Contains(started, l => l.Contains(" ms first scene built and its art rasterised (beside the window's opening)"));
+        Assert.EndsWith("first frame shown", System.Text.RegularExpressions.Regex.Replace(started[^1], @" \(\+\d+\)$", ""));
         // The art's rasters are kept for the next start, in the (test's) user cache folder.
+        // So is the verdict that a window opened here, for every data folder alike.
         if (OperatingSystem.IsLinux())
-            Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir.File("home"), ".cache", "Driftfin"), "*.raster"));
+        {
+            string cache = Path.Combine(dir.File("home"), ".cache", "Driftfin");
+            Assert.NotEmpty(Directory.GetFiles(cache, "*.raster"));
+            Assert.True(File.Exists(Path.Combine(cache, WindowVerdict.FileName)), "no verdict in the cache folder");
+            Assert.False(File.Exists(dir.File("data/" + WindowVerdict.FileName)), "the verdict went to the data folder");
+        }
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
@@ -172,6 +183,7 @@ public class WindowSmokeTest
         {
             start.Environment["DISPLAY"] = ":987";   // no X server answers there
             start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment["XDG_CACHE_HOME"] = dir.File("cache");   // never the user's own
         });
         Assert.True(game.Finish(Timeout), "the game hung without a display");
 

@@ -81,6 +81,7 @@ public sealed class ChallengeRound : SceneSingleton<ChallengeRound>
     public void ShowEnd()
     {
         if (session == null) return;
+        Engine.NoteTransition();
         if (!finished) Finish(false);
         endPanel?.Show(this);
     }

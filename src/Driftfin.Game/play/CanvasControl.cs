@@ -296,6 +296,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     /// <summary>The banner of a won round, with its result, until the way home.</summary>
     public void ShowWon()
     {
+        Engine.NoteTransition();
         // The tutorial says that it is done, from the moment the ring is reached until home.
         if (wonTitle != null) wonTitle.Content = Game.mode == GameControl.Modes.Tutorial ? TutorialDoneTitle : WonTitle;
         if (wonSummary != null) wonSummary.Content = RoundSummary();
@@ -306,6 +307,7 @@ public class CanvasControl : SceneSingleton<CanvasControl>
     /// A round already won ends as won: a death then opens nothing.</summary>
     public void Dead()
     {
+        Engine.NoteTransition();
         var driver = PlayManager.instance;
         if (driver != null && driver.isCompleting) return;
         // The tutorial's goal was reached: its completion is on the way, not a death panel.

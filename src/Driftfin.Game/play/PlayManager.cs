@@ -47,6 +47,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
     /// <summary>Ends the round as won: the round's event, then the slow-motion sequence.</summary>
     public void Completed()
     {
+        Engine.NoteTransition();
         var events = Events.instance;
         if (Game.mode == GameControl.Modes.Tutorial)
         {
@@ -78,6 +79,7 @@ public partial class PlayManager : SceneSingleton<PlayManager>
     /// <summary>Leaves for the home scene once the start panel has closed over the sea.</summary>
     public void ToHomeScene()
     {
+        Engine.NoteTransition();
         var player = Player.instance;
         if (player != null && !player.isMoving && !isCompleting)
         {

@@ -204,6 +204,7 @@ public class Player : SceneSingleton<Player>
 
     public void Dead()
     {
+        Engine.NoteTransition();
         ChallengeRound.instance?.Finish(false);
         isMoving = false;
         PlayManager.instance?.Explosion(new Vector3(Owner.Position, 0f));

@@ -199,10 +199,16 @@ public sealed class RenderWorld
         {
             if (components[i] is not Behaviour b || (b.hooks & BehaviourHooks.Visibility) == 0) continue;
             if (!b.IsActiveAndEnabled || !b.awoken) continue;
-            if (visible) engine.Behaviours.Guard(b, "OnBecameVisible", static x => x.OnBecameVisible());
-            else engine.Behaviours.Guard(b, "OnBecameInvisible", static x => x.OnBecameInvisible());
+            if (visible) engine.Behaviours.Guard(b, "OnBecameVisible", BecameVisible);
+            else engine.Behaviours.Guard(b, "OnBecameInvisible", BecameInvisible);
         }
     }
+
+    // Made with the world, not at a lambda's first use (nor a static's, which the runtime may
+    // put off until then): the first sprite to leave the view does that seconds into a round,
+    // and its 64 bytes would be an allocation in steady play.
+    readonly Action<Behaviour> BecameVisible = static x => x.OnBecameVisible();
+    readonly Action<Behaviour> BecameInvisible = static x => x.OnBecameInvisible();
 
     internal void OnSceneUnloaded()
     {

@@ -26,108 +26,124 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The regular and bold faces' files (<see cref="FontFinder"/>), looked up on the
-    /// thread pool: asking fontconfig starts a process each, which need not wait for the window.</summary>
-    public static Task<(string Regular, string Bold)> FindFiles() => Task.Run(() => (FontFinder.Find(false), FontFinder.Find(true)));
+    /// <summary>The glyph padding of an atlas, as the window library's own font loading uses.</summary>
+    internal const int GlyphPadding = 4;
 
-    /// <summary>Loads the faces found by <see cref="FindFiles"/> (on the window's thread: the atlases are textures).</summary>
-    public static FontSet Load(Task<(string Regular, string Bold)> files, EngineLog log)
+    /// <summary>One face rasterised into an atlas picture, not yet a texture: the glyphs, their
+    /// boxes in the atlas and the atlas itself, in the window library's memory.</summary>
+    internal sealed class Face
     {
-        var (regular, bold) = files.Wait(TimeSpan.FromSeconds(10)) && files.IsCompletedSuccessfully ? files.Result : (null, null);
-        var set = new FontSet();
+        public string Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int GlyphCount;
+    }
+
+    /// <summary>Finds the regular and bold faces (<see cref="FontFinder"/>: asking fontconfig
+    /// starts a process each) and rasterises each into its atlas picture, on the thread pool,
+    /// from the moment it is asked: none of it needs the window, which opens meanwhile. Only the
+    /// upload waits for it (<see cref="Load"/>).</summary>
+    public static Task<Face>[] Prepare() =>
+        [Task.Run(() => Rasterise(FontFinder.Find(false))), Task.Run(() => Rasterise(FontFinder.Find(true)))];
+
+    /// <summary>A face's atlas picture at <see cref="AtlasSize"/>, exactly as the window library
+    /// makes one in loading a font; null when the file cannot be read or holds no glyphs.</summary>
+    internal static Face Rasterise(string path)
+    {
+        if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new Face { Path = path };
+        }
         int[] codepoints = Codepoints();
-        set.Regular = LoadFile(regular, codepoints, log, out set.ownRegular);
+        var face = new Face { Path = path, GlyphCount = codepoints.Length };
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            face.Glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (face.Glyphs == null) return face;
+        Rectangle* recs = null;
+        face.Atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, face.GlyphCount, AtlasSize, GlyphPadding, 0);
+        face.Recs = recs;
+        // Drawing and measuring use only the atlas and the glyphs' boxes and advances: every
+        // glyph's own picture (about 2 MB a face at this size) is freed here and its pointer
+        // cleared, so unloading the font later frees nothing twice.
+        for (int i = 0; i < face.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(face.Glyphs[i].Image);
+            face.Glyphs[i].Image = default;
+        }
+        return face;
+    }
+
+    /// <summary>Makes the faces prepared by <see cref="Prepare"/> into fonts (on the window's
+    /// thread: the atlases become textures); a face that is missing or failed falls back.</summary>
+    public static FontSet Load(Task<Face>[] faces, EngineLog log)
+    {
+        var set = new FontSet();
+        set.Regular = Upload(Wait(faces[0]), log, out set.ownRegular);
         if (!set.ownRegular)
         {
             log.Warning("no TrueType font found (looked for DejaVu Sans); texts use the built-in font");
             set.Regular = Raylib.GetFontDefault();
             set.IsBuiltIn = true;
         }
-        set.Bold = LoadFile(bold, codepoints, log, out set.ownBold);
+        set.Bold = Upload(Wait(faces[1]), log, out set.ownBold);
         if (!set.ownBold) set.Bold = set.Regular;
         return set;
     }
 
-    static Font LoadFile(string path, int[] codepoints, EngineLog log, out bool loaded)
+    static Face Wait(Task<Face> face) =>
+        face.Wait(TimeSpan.FromSeconds(10)) && face.IsCompletedSuccessfully ? face.Result : null;
+
+    static Font Upload(Face face, EngineLog log, out bool loaded)
     {
         loaded = false;
-        if (path == null) return default;
-        Font font = LoadAlphaAtlas(path, codepoints);
-        if (font.Texture.Id == 0)
+        if (face?.Path == null) return default;
+        if (face.Glyphs == null || face.Atlas.Data == null)
         {
-            font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
-            {
-                log.Warning($"cannot load font {path}");
-                return default;
-            }
+            if (face.Glyphs != null) Raylib.UnloadFontData(face.Glyphs, face.GlyphCount);
+            log.Warning($"cannot load font {face.Path}");
+            return default;
+        }
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = face.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = face.Glyphs,
+            Recs = face.Recs,
+            Texture = AlphaAtlas(face.Atlas, face.Recs, face.GlyphCount),
+        };
+        if (font.Texture.Id == 0) font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            log.Warning($"cannot load font {face.Path}");
+            return default;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        log.Info($"font: {path} (atlas {font.Texture.Width}×{font.Texture.Height}, {(font.Texture.Format == PixelFormat.UncompressedGrayscale ? "alpha" : "gray and alpha")})");
+        log.Info($"font: {face.Path} (atlas {font.Texture.Width}×{font.Texture.Height}, {(font.Texture.Format == PixelFormat.UncompressedGrayscale ? "alpha" : "gray and alpha")})");
         loaded = true;
         return font;
     }
 
-    /// <summary>Space the window library leaves around each glyph in its atlas.</summary>
-    const int GlyphPadding = 4;
-
-    // The window library's atlas is two bytes a texel, a constant white and the glyphs' coverage,
-    // in a power-of-two square or half-square with much of it left empty. The same glyphs, packed
-    // the same way, are kept here as coverage alone (one byte a texel, read back as white with
-    // that alpha) and only down to the last row a glyph uses, rounded up to a power of two so
-    // that texture coordinates stay exact: the same texels are sampled, in a third of the memory
-    // or less. A zero id means the font is to be loaded the library's own way.
-    static Font LoadAlphaAtlas(string path, int[] codepoints)
+    // The window library's atlas picture is two bytes a texel, a constant white and the glyphs'
+    // coverage, in a power-of-two square or half-square with much of it left empty. The texture
+    // made of it here holds the coverage alone (one byte a texel, read back as white with that
+    // alpha) and only down to the last row a glyph uses, rounded up to a power of two so that
+    // texture coordinates stay exact: the same texels are sampled, in a third of the memory or
+    // less. A zero id where the GL cannot read one channel as alpha: the library's own upload then.
+    static Texture2D AlphaAtlas(Raylib_cs.Image atlas, Rectangle* recs, int count)
     {
-        if (!AlphaTexture.Available()) return default;
-        int size;
-        byte* file;
-        fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(path + "\0"))
-            file = Raylib.LoadFileData((sbyte*)name, &size);
-        if (file == null) return default;
-        try
-        {
-            GlyphInfo* glyphs;
-            fixed (int* cps = codepoints)
-                glyphs = Raylib.LoadFontData(file, size, AtlasSize, cps, codepoints.Length, FontType.Default);
-            if (glyphs == null) return default;
-            Rectangle* recs;
-            Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-            try
-            {
-                if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha || recs == null)
-                    return Abandon(glyphs, recs, codepoints.Length);
-                int rows = UsedRows(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), GlyphPadding, atlas.Height);
-                var alpha = AlphaOf(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, rows);
-                uint id = AlphaTexture.Upload(alpha, atlas.Width, rows);
-                if (id == 0) return Abandon(glyphs, recs, codepoints.Length);
-                return new Font
-                {
-                    BaseSize = AtlasSize,
-                    GlyphCount = codepoints.Length,
-                    GlyphPadding = GlyphPadding,
-                    Texture = new Texture2D { Id = id, Width = atlas.Width, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
-                    Recs = recs,
-                    Glyphs = glyphs,
-                };
-            }
-            finally
-            {
-                Raylib.UnloadImage(atlas);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadFileData(file);
-        }
-    }
-
-    static Font Abandon(GlyphInfo* glyphs, Rectangle* recs, int count)
-    {
-        Raylib.UnloadFontData(glyphs, count);
-        if (recs != null) Raylib.MemFree(recs);
-        return default;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || recs == null || !AlphaTexture.Available()) return default;
+        int rows = UsedRows(new ReadOnlySpan<Rectangle>(recs, count), GlyphPadding, atlas.Height);
+        var alpha = AlphaOf(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, rows);
+        uint id = AlphaTexture.Upload(alpha, atlas.Width, rows);
+        return id == 0 ? default : new Texture2D { Id = id, Width = atlas.Width, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>The rows of an atlas <paramref name="height"/> high that its glyphs reach (each
@@ -147,18 +163,6 @@ internal sealed unsafe class FontSet : IDisposable
         var alpha = new byte[width * rows];
         for (int i = 0; i < alpha.Length; i++) alpha[i] = grayAlpha[2 * i + 1];
         return alpha;
-    }
-
-    // The library keeps every glyph's own picture in memory beside the atlas (about 2 MB a font
-    // at this size); drawing and measuring use only the atlas and the glyphs' boxes and advances.
-    // Each picture is freed and its pointer cleared, so unloading the font later frees nothing twice.
-    static unsafe void DropGlyphImages(Font font)
-    {
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
     }
 
     public void Dispose()

@@ -49,7 +49,7 @@ internal sealed class TextureCache : IDisposable
         public (int Width, int Height) NextSize;
         public bool NextMipmaps;
 
-        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(this, NextSize, NextMipmaps, Cache.Rasters)));
+        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(Name, Svg, NextSize, NextMipmaps, Cache.log, Cache.Rasters, out _)));
 
         public string Name, Svg;
         public Texture2D Texture;
@@ -67,7 +67,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>A finished raster: the pixels and their mipmaps (<see cref="MipChain"/>), and whether it is one colour.</summary>
-    sealed class Pixels
+    internal sealed class Pixels
     {
         public byte[] Data;
         public int Width, Height, Levels;
@@ -117,9 +117,9 @@ internal sealed class TextureCache : IDisposable
         var entry = discs[c];
         if (entry == null)
         {
-            entry = discs[c] = new Entry { Cache = this, Name = "Circle", Svg = DiscSvg };
+            entry = discs[c] = new Entry { Name = "Circle", Svg = DiscSvg };
             int side = MinDiscSide << c;
-            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry, (side, side), mipmaps: false, Rasters));
+            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry.Name, entry.Svg, (side, side), mipmaps: false, log, Rasters, out _));
             else Rerasterise(entry, (side, side), mipmaps: false);
         }
         return entry.Loaded ? entry : NearestDisc(c) ?? entry;
@@ -170,23 +170,78 @@ internal sealed class TextureCache : IDisposable
     /// whose every raster is kept never loads the rasteriser), or null for nowhere.</summary>
     public RasterCache Rasters { get; set; }
 
-    /// <summary>Rasterises a scene's new art at its first size, in parallel (from the kept rasters
-    /// where there are some).</summary>
-    public void LoadAll(IReadOnlyList<Sprite> sprites)
+    /// <summary>A scene's art rasterised at its first size (or read from the kept rasters) before
+    /// any GL exists: <see cref="LoadAll"/> then only uploads it.</summary>
+    public sealed class Prepared
+    {
+        internal readonly Dictionary<string, (Pixels Pixels, bool FromKept, (int, int) Size)> Art = new(ReferenceEqualityComparer.Instance);
+    }
+
+    /// <summary>Rasterises the new art among <paramref name="sprites"/> in parallel, from the kept
+    /// rasters where there are some; needs no GL, so it may run on any thread while the window opens.</summary>
+    public static Prepared Prepare(IReadOnlyList<Sprite> sprites, RasterCache kept, EngineLog log)
+    {
+        var prepared = new Prepared();
+        var pending = NewArt(sprites, svg => prepared.Art.ContainsKey(svg), svg => prepared.Art[svg] = default);
+        var results = RasteriseAll(pending, kept, log, out var hits);
+        for (int i = 0; i < pending.Count; i++) prepared.Art[pending[i].Svg] = (results[i], hits[i], RasterSize(pending[i]));
+        return prepared;
+    }
+
+    // Each art's first sprite among those not yet known, marking them known.
+    static List<Sprite> NewArt(IReadOnlyList<Sprite> sprites, Func<string, bool> known, Action<string> add)
     {
         var pending = new List<Sprite>();
         foreach (var s in sprites)
         {
-            if (s.Kind != SpriteKind.Art || s.Svg == null || art.ContainsKey(s.Svg)) continue;
-            art[s.Svg] = new Entry { Cache = this, Name = s.Name, Svg = s.Svg };
+            if (s.Kind != SpriteKind.Art || s.Svg == null || known(s.Svg)) continue;
+            add(s.Svg);
             pending.Add(s);
         }
-        var results = new Pixels[pending.Count];
-        var kept = Rasters;
-        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(art[pending[i].Svg], RasterSize(pending[i]), mipmaps: false, kept));
-        for (int i = 0; i < pending.Count; i++) Install(art[pending[i].Svg], results[i]);
-        if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all");
+        return pending;
     }
+
+    static Pixels[] RasteriseAll(List<Sprite> pending, RasterCache kept, EngineLog log, out bool[] fromKept)
+    {
+        var results = new Pixels[pending.Count];
+        var hits = new bool[pending.Count];
+        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(pending[i].Name, pending[i].Svg, RasterSize(pending[i]), mipmaps: false, log, kept, out hits[i]));
+        fromKept = hits;
+        return results;
+    }
+
+    /// <summary>Rasterises a scene's new art at its first size, in parallel (from the kept rasters
+    /// where there are some), and uploads it; art in <paramref name="prepared"/> at the same size
+    /// is only uploaded.</summary>
+    public void LoadAll(IReadOnlyList<Sprite> sprites, Prepared prepared = null)
+    {
+        var pending = NewArt(sprites, art.ContainsKey, svg => art[svg] = null);
+        var fresh = new List<Sprite>();
+        foreach (var s in pending)
+        {
+            art[s.Svg] = new Entry { Name = s.Name, Svg = s.Svg };
+            if (prepared == null || !prepared.Art.TryGetValue(s.Svg, out var p) || p.Size != RasterSize(s)) fresh.Add(s);
+        }
+        var results = RasteriseAll(fresh, Rasters, log, out var hits);
+        int fromKept = hits.Count(h => h), drawn = 0;
+        foreach (var s in pending)
+        {
+            Pixels pixels;
+            if (drawn < fresh.Count && fresh[drawn] == s) pixels = results[drawn++];
+            else
+            {
+                var p = prepared.Art[s.Svg];
+                pixels = p.Pixels;
+                if (p.FromKept) fromKept++;
+            }
+            Install(art[s.Svg], pixels);
+        }
+        LastBatch = (pending.Count, fromKept);
+        if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all ({fromKept} from the kept rasters)");
+    }
+
+    /// <summary>The last <see cref="LoadAll"/>'s new art, and how much of it came from the kept rasters.</summary>
+    public (int New, int FromKept) LastBatch { get; private set; }
 
     int inBackground;
     long uploadedSinceSettled;
@@ -294,9 +349,9 @@ internal sealed class TextureCache : IDisposable
         if (s.Svg == null) return null;
         if (!art.TryGetValue(s.Svg, out var entry))
         {
-            entry = new Entry { Cache = this, Name = s.Name, Svg = s.Svg };
+            entry = new Entry { Name = s.Name, Svg = s.Svg };
             art[s.Svg] = entry;
-            Install(entry, TryRasterise(entry, RasterSize(s), mipmaps: false, Rasters));
+            Install(entry, TryRasterise(entry.Name, entry.Svg, RasterSize(s), mipmaps: false, log, Rasters, out _));
         }
         return entry;
     }
@@ -329,15 +384,18 @@ internal sealed class TextureCache : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(entry, preferLocal: false);
     }
 
-    static Pixels TryRasterise(Entry entry, (int Width, int Height) size, bool mipmaps, RasterCache kept = null)
+    // Unreadable art is told in the log (once per try) and gives no pixels.
+    static Pixels TryRasterise(string name, string svg, (int Width, int Height) size, bool mipmaps, EngineLog log, RasterCache kept, out bool fromKept)
     {
+        fromKept = false;
         try
         {
-            byte[] rgba = kept?.TryRead(entry.Svg, size.Width, size.Height);
+            byte[] rgba = kept?.TryRead(svg, size.Width, size.Height);
+            fromKept = rgba != null;
             if (rgba == null)
             {
-                rgba = SvgRasterizer.ToRgba(entry.Svg, size.Width, size.Height);
-                kept?.Write(entry.Svg, size.Width, size.Height, rgba);
+                rgba = SvgRasterizer.ToRgba(svg, size.Width, size.Height);
+                kept?.Write(svg, size.Width, size.Height, rgba);
             }
             var pixels = new Pixels { Width = size.Width, Height = size.Height };
             pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
@@ -349,7 +407,7 @@ internal sealed class TextureCache : IDisposable
         }
         catch (FormatException e)
         {
-            entry.Cache.log.Warning($"art '{entry.Name}' cannot be drawn: {e.Message}");
+            log.Warning($"art '{name}' cannot be drawn: {e.Message}");
             return null;
         }
     }

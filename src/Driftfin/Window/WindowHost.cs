@@ -29,6 +29,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     readonly FpsLog fpsLog;
     readonly FramePacer pacer = new(TargetFps);
     readonly DrawCount draws = new();
+    readonly WarmUp warmUp;
     bool opened, focused, warming;
     Scene textureScene;
     FrameTargets targets;
@@ -44,6 +45,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     /// own, which are ignored.</summary>
     public bool Replaying { get; init; }
 
+    /// <summary>The start's stages, told in the log after the first frame; null for none.</summary>
+    public StartupTimeline Timeline { get; init; }
+
     readonly Task<(bool Ok, string Reason)> probe;
 
     /// <summary>A host for <paramref name="engine"/>; <paramref name="probe"/> is the window probe
@@ -51,10 +55,12 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     public WindowHost(Engine engine, CommandLine options, Task<(bool Ok, string Reason)> probe = null, WindowVerdict verdict = null)
     {
         this.engine = engine;
+        warmUp = new WarmUp(engine);
         fpsLog = FpsLog.FromEnvironment(engine.Services.Log);
         var log = engine.Services.Log;
         rasters = OpenRasterCache(log);
-        icon = Task.Run(() => DrawIcon(log, rasters));
+        var kept = rasters;
+        icon = Task.Run(() => DrawIcon(log, kept));
         this.options = options;
         this.probe = probe;
         this.verdict = verdict;
@@ -62,22 +68,48 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
 
     readonly WindowVerdict verdict;
 
-    /// <summary>Opens the window; false (logged) when there is no display to open it on.</summary>
-    public bool Open()
+    /// <summary>Opens the window; false (logged) when there is no display to open it on.
+    /// <paramref name="buildScene"/>, when given, builds the first scene on the thread pool while
+    /// the window opens (the window library's start is mostly waiting on the display and the GL,
+    /// and touches no engine); it is run once a window can be opened, and this returns only when
+    /// it has finished (its failure is thrown here), before anything else touches the engine.</summary>
+    public bool Open(Action buildScene = null)
     {
         var (ok, reason) = (probe ?? WindowProbe.Start()).Result;
+        Timeline?.Mark(verdict?.Trusted == true ? "window: the display answered (no probe: a window opened here before)" : "window: the probe answered");
         if (!ok)
         {
             engine.Services.Log.Error("the window cannot be opened: " + reason);
             return false;
         }
+        var log = engine.Services.Log;
+        var building = buildScene == null ? null : Task.Run(() =>
+        {
+            engine.MakeCurrent();
+            buildScene();
+            // Its art too, as far as it goes without the GL: read from the kept rasters or drawn.
+            firstArt = TextureCache.Prepare(ArtLibrary.All, rasters, log);
+        });
         // Only --verbose asks for the library's informational lines: each one becomes a managed
         // string, which the frame-rate log would then count as the frame's own allocation.
         RaylibLog.Install(engine.Services.Log, options.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         verdict?.Opening();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
+        bool ready = Raylib.IsWindowReady();
+        Timeline?.Mark("window opened (the window library, the display and the GL)");
+        if (building != null)
+        {
+            try { building.GetAwaiter().GetResult(); }
+            catch
+            {
+                // Nothing will draw in it: the window goes with the failure.
+                if (ready) Raylib.CloseWindow();
+                throw;
+            }
+            Timeline?.Mark("first scene built and its art rasterised (beside the window's opening)");
+        }
+        if (!ready)
         {
             engine.Services.Log.Error("the window cannot be opened (is there a display?)");
             return false;
@@ -97,11 +129,14 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         targets.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.SetScreenSize(targets.Width, targets.Height);
         textures = new TextureCache(engine.Services.Log) { Rasters = rasters };
-        fonts = FontSet.Load(fontFiles, engine.Services.Log);
+        Timeline?.Mark("frame targets made");
+        fonts = FontSet.Load(fontFaces, engine.Services.Log);
+        Timeline?.Mark("fonts' atlases made");
         post = new PostProcessPass(engine.Services.Log);
         world = new WorldPainter(engine, textures, fonts, draws);
         ui = new UiPainter(engine, textures, fonts, draws);
         audio = AudioDevice.Open(engine);
+        Timeline?.Mark("sound device opened");
         input = new DesktopInput(engine);
         DesktopServices.Install(engine, this);
         engine.Services.Set<IWindowDisplay>(this);
@@ -109,14 +144,17 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     }
 
     const int IconSize = 64;
-    // The icon is drawn on the thread pool from the moment the host exists: the first picture
+    // The icon is drawn on the thread pool from the moment the host exists (the first picture
     // the art library draws also loads and readies the rasteriser, a good part of a second that
-    // would otherwise come before the first frame. It is set once it is ready. A start whose
-    // rasters are all kept reads it from there too, and never loads the rasteriser at all.
+    // would otherwise come before the first frame), or read from the kept rasters like the art,
+    // so that a start whose art is all kept never loads the rasteriser. It is set once it is ready.
     readonly Task<byte[]> icon;
-    // The art's kept rasters (the icon's among them); null when the user has no cache folder.
     readonly RasterCache rasters;
-    readonly Task<(string Regular, string Bold)> fontFiles = FontSet.FindFiles();
+    // The first scene's art, rasterised while the window opened; uploaded with its first frame.
+    TextureCache.Prepared firstArt;
+    // The fonts' atlases are rasterised on the thread pool while the window opens; only their
+    // upload waits for the window.
+    readonly Task<FontSet.Face>[] fontFaces = FontSet.Prepare();
     bool iconSet;
 
     static byte[] DrawIcon(EngineLog log, RasterCache kept)
@@ -171,23 +209,28 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         ShowCursor();
         SetIconWhenReady();
         fpsLog?.End(FpsLog.Phase.Engine);
+        if (stats.Frames == 0) Timeline?.Mark("first frame's step run");
         // A new scene registers its art while it is built: rasterise it in one parallel batch
         // rather than piece by piece as it is first drawn.
-        warming = engine.Scenes.Active != textureScene;
-        if (warming)
+        bool newScene = engine.Scenes.Active != textureScene;
+        if (newScene)
         {
-            sceneFrame = stats.Frames;
             textureScene = engine.Scenes.Active;
-            textures.LoadAll(ArtLibrary.All);
+            textures.LoadAll(ArtLibrary.All, firstArt);
+            firstArt = null;
+            if (stats.Frames == 0 && Timeline != null)
+            {
+                var (fresh, kept) = textures.LastBatch;
+                Timeline.Mark($"art: {fresh} textures uploaded, {kept} from the kept rasters, {fresh - kept} drawn");
+            }
             collectAfterDraw = true;
         }
+        warming = warmUp.Frame(newScene);
         warming |= textures.Pump();
         // Art sharpened in the background leaves its garbage too, given back the same way once
         // enough of it has come in (a collection is 3 to 11 ms: a round's start, whose frames
         // upload art anyway, has a few).
         if (textures.TakeSettled()) collectAfterDraw = true;
-        // A scene's first three seconds are its warm-up (first uses, art settling), not steady play.
-        warming |= stats.Frames - sceneFrame < WarmUpSeconds * 60;
         Draw();
         if (collectAfterDraw) GiveBackLoadingMemory();
     }
@@ -204,8 +247,6 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     }
 
     bool collectAfterDraw;
-    long sceneFrame;
-    const int WarmUpSeconds = 3;
 
     // A new scene leaves its building and its art's rasters behind as garbage, much of it on the
     // large object heap, which a collection in play would not give back to the system, and the
@@ -260,6 +301,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         Raylib.BeginDrawing();
         draws.NewFrame();
         bool rippled = Paint(toScreen: true, showFocus: true);
+        if (stats.Frames == 0) Timeline?.Mark("first frame painted (quads handed to the GL)");
         fpsLog?.End(FpsLog.Phase.Draw);
         if (fpsLog == null || !fpsLog.Uncapped) pacer.WaitToShow();
         fpsLog?.End(FpsLog.Phase.Wait);
@@ -268,7 +310,12 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         // Art first drawn at a new size this frame went to be sharpened in the background.
         warming |= textures.TakeRequested();
         stats.FrameDrawn(warming);
-        if (stats.Frames == 1) LogFirstFrame();
+        if (stats.Frames == 1)
+        {
+            Timeline?.Mark("first frame shown");
+            Timeline?.Tell(engine.Services.Log);
+            LogFirstFrame();
+        }
         if (fpsLog != null)
         {
             // The log's own line is the measurement's, not the frame's: steady play does not count it.
@@ -283,7 +330,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     {
         try
         {
-            double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            double ms = Timeline?.SinceLaunch() ?? (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             engine.Services.Log.Info(FormattableString.Invariant($"window: first frame drawn {ms:F0} ms after launch"));
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)

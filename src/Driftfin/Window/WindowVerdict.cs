@@ -4,8 +4,9 @@ using Driftfin.Platform;
 namespace Driftfin.Window;
 
 /// <summary>
-/// Remembers, in the data folder, that a window opened on this display since the machine
-/// started, so that the next start may skip the probe's child. The file is taken away just
+/// Remembers, in the user's cache folder (<see cref="Drawing.RasterCache.DefaultFolder"/>), that
+/// a window opened on this display since the machine started, so that the next start, on any
+/// data folder, may skip the probe's child. The file is taken away just
 /// before a window is opened unprobed and written again once it has opened: a start that
 /// crashed there leaves no file, and the next start probes. Anything at that name but a small
 /// plain file (a link, a folder, a pipe that would hang the reader) is no verdict.
@@ -19,11 +20,15 @@ internal sealed class WindowVerdict
     readonly FileStore store;
     readonly string key;
 
-    public WindowVerdict(string dataDir, string key = null)
+    public WindowVerdict(string folder, string key = null)
     {
-        store = new FileStore(dataDir);
+        store = new FileStore(folder);
         this.key = key ?? ThisDisplay();
     }
+
+    /// <summary>The verdict of the user's cache folder; null where there is none (every start probes).</summary>
+    public static WindowVerdict InCacheFolder() =>
+        Drawing.RasterCache.DefaultFolder() is string folder ? new WindowVerdict(folder) : null;
 
     /// <summary>The display, the machine's start, the GL stack and the game's build: a window
     /// that opened under all of them says the next one will.</summary>

@@ -93,4 +93,31 @@ public class RoundLifecycleTests
         Assert.Equal(0f, r.Engine.Audio.ListenerVolume);
         Assert.Same(r.Hud.audioOff, r.Hud.audioImg.Sprite);
     }
+
+    // Each stage of a round's end is a transition the window's steady-play figures start their
+    // warm-up again from; play itself notes none.
+    [Fact]
+    public void Play_notes_no_transition_and_each_stage_of_a_round_s_end_notes_one()
+    {
+        using var won = new PlayRound(GameControl.Modes.Catch);
+        won.Run(3f);
+        Assert.Equal(0, won.Engine.Transitions);
+        int seen = won.Engine.Transitions;
+        void Noted(PlayRound r)
+        {
+            Assert.True(r.Engine.Transitions > seen);
+            seen = r.Engine.Transitions;
+        }
+        PlayManager.instance.Completed();
+        Noted(won);
+        Assert.True(won.Host.RunUntil(() => won.Hud.startPanelAnim.GetBool("Show"), 5f));   // on the way home
+        Noted(won);
+
+        using var lost = new PlayRound(GameControl.Modes.Survival);
+        seen = 0;
+        lost.Player.Dead();
+        Noted(lost);
+        Assert.True(lost.Host.RunUntil(() => lost.Hud.isDeathPanel, 2.5f));
+        Noted(lost);
+    }
 }

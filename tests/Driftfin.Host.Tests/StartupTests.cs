@@ -1,0 +1,105 @@
+using System.Text.RegularExpressions;
+using Driftfin.Drawing;
+using Driftfin.Platform;
+using Raylib_cs;
+
+namespace Driftfin.Host.Tests;
+
+// What a start prepares off the window's thread (the first scene's art, the fonts' atlases) is
+// what the window would have made itself, and the start's stages are told once, in order.
+public class StartupTests
+{
+    [Fact]
+    public void The_stages_are_told_once_in_order_with_their_time_since_launch()
+    {
+        var timeline = new StartupTimeline(launchMs: 40);
+        timeline.Mark("runtime up");
+        timeline.Mark("window opened");
+        var lines = new StringWriter();
+        using var log = new EngineLog(lines, null);
+        timeline.Tell(log);
+        timeline.Mark("too late");
+        timeline.Tell(log);
+
+        var told = lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, told.Length);
+        var first = Regex.Match(told[0], @"^\[info\] start: (\d+) ms runtime up \(\+(\d+)\)$");
+        var second = Regex.Match(told[1], @"^\[info\] start: (\d+) ms window opened \(\+(\d+)\)$");
+        Assert.True(first.Success && second.Success, lines.ToString());
+        // Measured from the launch, not from when the timeline was made; each step from the one before.
+        int at1 = int.Parse(first.Groups[1].Value), at2 = int.Parse(second.Groups[1].Value);
+        Assert.InRange(at1, 40, 40 + 5000);
+        Assert.Equal(at1, int.Parse(first.Groups[2].Value));
+        Assert.True(at2 >= at1);
+        Assert.InRange(int.Parse(second.Groups[2].Value), at2 - at1 - 1, at2 - at1 + 1);
+        Assert.Equal(["runtime up", "window opened"], timeline.Stages().Select(s => s.Stage));
+    }
+
+    [Fact]
+    public void A_start_keeps_at_most_its_capacity_of_stages()
+    {
+        var timeline = new StartupTimeline(0);
+        for (int i = 0; i < StartupTimeline.Capacity + 5; i++) timeline.Mark("stage " + i);
+        Assert.Equal(StartupTimeline.Capacity, timeline.Stages().Count());
+        Assert.Equal("stage " + (StartupTimeline.Capacity - 1), timeline.Stages().Last().Stage);
+    }
+
+    const string Red = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"30\" height=\"20\"><rect width=\"30\" height=\"10\" fill=\"#c03020\"/></svg>";
+    const string Blue = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"20\" height=\"20\"><circle cx=\"10\" cy=\"10\" r=\"6\" fill=\"#2040c0\"/></svg>";
+
+    [Fact]
+    public void The_first_scenes_art_is_prepared_from_the_kept_rasters_or_drawn_and_kept()
+    {
+        using var dir = new TempDir();
+        using var log = new EngineLog(TextWriter.Null, null);
+        var kept = new RasterCache(dir.Path, log, "build-a");
+        var red = ArtLibrary.Register("startup-test-red", Red);
+        var blue = ArtLibrary.Register("startup-test-blue", Blue);
+        var (bw, bh) = TextureCache.RasterSize(blue);
+        byte[] keptBlue = [.. Enumerable.Repeat((byte)7, bw * bh * 4)];
+        kept.Write(Blue, bw, bh, keptBlue);
+
+        // The same art twice (a sprite and its re-pivoted copy) is prepared once; plain shapes not at all.
+        var prepared = TextureCache.Prepare([red, blue, red.WithPivot(new(0f, 0f)), Sprite.Circle], kept, log);
+
+        Assert.Equal(2, prepared.Art.Count);
+        var b = prepared.Art[Blue];
+        Assert.True(b.FromKept);
+        Assert.Equal(keptBlue, b.Pixels.Data);
+        Assert.Equal((bw, bh), b.Size);
+        var r = prepared.Art[Red];
+        Assert.False(r.FromKept);
+        Assert.Equal(TextureCache.RasterSize(red), (r.Pixels.Width, r.Pixels.Height));
+        Assert.Equal(r.Pixels.Data, kept.TryRead(Red, r.Pixels.Width, r.Pixels.Height));   // kept for the next start
+        Assert.True(r.Pixels.Data.Skip(3).Where((_, i) => i % 4 == 0).Any(a => a == 255), "nothing was drawn");
+    }
+
+    [SkippableFact]
+    public unsafe void A_fonts_atlas_is_rasterised_without_a_window_and_keeps_no_glyph_pictures()
+    {
+        string path = FontFinder.Find(false);
+        Skip.If(path == null, "no DejaVu Sans on this machine");
+        var face = FontSet.Rasterise(path);
+        try
+        {
+            Assert.Equal(FontSet.Codepoints().Length, face.GlyphCount);
+            Assert.True(face.Glyphs != null && face.Recs != null && face.Atlas.Data != null);
+            Assert.True(face.Atlas.Width >= FontSet.AtlasSize && face.Atlas.Height >= FontSet.AtlasSize);
+            for (int i = 0; i < face.GlyphCount; i++) Assert.True(face.Glyphs[i].Image.Data == null, $"glyph {i} kept its picture");
+            // 'A' has a box in the atlas and an advance.
+            int a = Array.IndexOf(FontSet.Codepoints(), 'A');
+            Assert.Equal('A', face.Glyphs[a].Value);
+            Assert.True(face.Recs[a].Width > 0 && face.Glyphs[a].AdvanceX > 0);
+        }
+        finally
+        {
+            Raylib.UnloadImage(face.Atlas);
+            Raylib.UnloadFontData(face.Glyphs, face.GlyphCount);
+            Raylib.MemFree(face.Recs);
+        }
+
+        Assert.Null(FontSet.Rasterise(null));
+        var missing = FontSet.Rasterise(Path.Combine(Path.GetTempPath(), "no-such-font-" + Guid.NewGuid().ToString("N") + ".ttf"));
+        Assert.True(missing.Glyphs == null && missing.Atlas.Data == null);
+    }
+}
