@@ -82,6 +82,26 @@ public class DiscSizeTests
     {
         Assert.Equal(side, TextureCache.MinDiscSide << TextureCache.DiscClass(drawn));
     }
+
+    // Art drawn past its raster is rasterised again at 1.5 × the drawn size or a little more: its
+    // larger side on a 16-pixel grid, so drawn sizes a few pixels apart (another run's timing)
+    // ask for the same raster, which is then kept between runs.
+    [Theory]
+    [InlineData(128, 128, 192f, 192f, 288, 288)]      // 1.5 × 192 = 288: on the grid already
+    [InlineData(128, 128, 200f, 200f, 304, 304)]      // 300: up to 304
+    [InlineData(128, 128, 201f, 199f, 304, 304)]      // a little off, the same raster
+    [InlineData(160, 96, 100f, 300f, 752, 452)]       // the larger ratio, in the art's own shape
+    [InlineData(256, 256, 950f, 950f, 1024, 1024)]    // no side past the largest
+    [InlineData(256, 128, 2000f, 900f, 1024, 512)]
+    public void A_sharper_raster_is_on_a_grid_from_the_first_size(int firstWidth, int firstHeight, float drawnWidth, float drawnHeight, int width, int height)
+    {
+        var size = TextureCache.SharpenedSize((firstWidth, firstHeight), drawnWidth, drawnHeight);
+
+        Assert.Equal((width, height), size);
+        // Wherever it is not held back by the largest side, it leaves room to grow before asking again.
+        if (width < TextureCache.MaxSide && height < TextureCache.MaxSide)
+            Assert.True(width >= drawnWidth * 1.5f || height >= drawnHeight * 1.5f);
+    }
 }
 
 public class PixelRectTests

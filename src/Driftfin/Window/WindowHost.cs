@@ -243,6 +243,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         if (folder == null) return null;
         var cache = new RasterCache(folder, log);
         cache.RemoveOtherBuilds();
+        cache.KeepWithin();
         return cache;
     }
 
