@@ -33,6 +33,9 @@ public class StartupTests
         Assert.True(at2 >= at1);
         Assert.InRange(int.Parse(second.Groups[2].Value), at2 - at1 - 1, at2 - at1 + 1);
         Assert.Equal(["runtime up", "window opened"], timeline.Stages().Select(s => s.Stage));
+        Assert.InRange(timeline.SinceLaunch(), at2, at2 + 5000);
+        // This process was launched before the test ran.
+        Assert.True(StartupTimeline.FromLaunch().SinceLaunch() > 0);
     }
 
     [Fact]
@@ -101,5 +104,6 @@ public class StartupTests
         Assert.Null(FontSet.Rasterise(null));
         var missing = FontSet.Rasterise(Path.Combine(Path.GetTempPath(), "no-such-font-" + Guid.NewGuid().ToString("N") + ".ttf"));
         Assert.True(missing.Glyphs == null && missing.Atlas.Data == null);
+        Assert.EndsWith(".ttf", missing.Path);   // named, so that its upload says which font failed
     }
 }
