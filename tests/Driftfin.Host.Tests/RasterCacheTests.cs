@@ -84,6 +84,30 @@ public class RasterCacheTests
     }
 
     [Fact]
+    public void Past_its_room_the_cache_drops_its_oldest_entries_first()
+    {
+        using var dir = new TempDir();
+        var cache = Cache(dir);
+        string[] art = [Svg, Svg + " ", Svg + "  "];
+        for (int i = 0; i < art.Length; i++)
+        {
+            cache.Write(art[i], 3, 2, Pixels);
+            File.SetLastWriteTimeUtc(dir.File(cache.NameOf(art[i], 3, 2)), new DateTime(2026, 1, 1 + i, 0, 0, 0, DateTimeKind.Utc));
+        }
+        Cache(dir, "build-b").Write(Svg, 3, 2, Pixels);
+        long entry = new FileInfo(dir.File(cache.NameOf(Svg, 3, 2))).Length;
+
+        cache.KeepWithin(3 * entry);   // room for all three: nothing goes
+        Assert.NotNull(cache.TryRead(art[0], 3, 2));
+        cache.KeepWithin(2 * entry + 1);
+
+        Assert.Null(cache.TryRead(art[0], 3, 2));
+        Assert.NotNull(cache.TryRead(art[1], 3, 2));
+        Assert.NotNull(cache.TryRead(art[2], 3, 2));
+        Assert.NotNull(Cache(dir, "build-b").TryRead(Svg, 3, 2));   // another build's is not counted
+    }
+
+    [Fact]
     public void A_raster_of_the_wrong_length_is_not_kept()
     {
         using var dir = new TempDir();

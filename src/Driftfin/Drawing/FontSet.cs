@@ -115,8 +115,9 @@ internal sealed unsafe class FontSet : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = face.Glyphs,
             Recs = face.Recs,
-            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+            Texture = AlphaAtlas(face.Atlas, face.Recs, face.GlyphCount),
         };
+        if (font.Texture.Id == 0) font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
@@ -125,9 +126,43 @@ internal sealed unsafe class FontSet : IDisposable
             return default;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        log.Info($"font: {face.Path}");
+        log.Info($"font: {face.Path} (atlas {font.Texture.Width}×{font.Texture.Height}, {(font.Texture.Format == PixelFormat.UncompressedGrayscale ? "alpha" : "gray and alpha")})");
         loaded = true;
         return font;
+    }
+
+    // The window library's atlas picture is two bytes a texel, a constant white and the glyphs'
+    // coverage, in a power-of-two square or half-square with much of it left empty. The texture
+    // made of it here holds the coverage alone (one byte a texel, read back as white with that
+    // alpha) and only down to the last row a glyph uses, rounded up to a power of two so that
+    // texture coordinates stay exact: the same texels are sampled, in a third of the memory or
+    // less. A zero id where the GL cannot read one channel as alpha: the library's own upload then.
+    static Texture2D AlphaAtlas(Raylib_cs.Image atlas, Rectangle* recs, int count)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || recs == null || !AlphaTexture.Available()) return default;
+        int rows = UsedRows(new ReadOnlySpan<Rectangle>(recs, count), GlyphPadding, atlas.Height);
+        var alpha = AlphaOf(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, rows);
+        uint id = AlphaTexture.Upload(alpha, atlas.Width, rows);
+        return id == 0 ? default : new Texture2D { Id = id, Width = atlas.Width, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The rows of an atlas <paramref name="height"/> high that its glyphs reach (each
+    /// with its padding below), rounded up to a power of two and at most the whole height.</summary>
+    internal static int UsedRows(ReadOnlySpan<Rectangle> recs, int padding, int height)
+    {
+        int bottom = 1;
+        foreach (var r in recs) bottom = Math.Max(bottom, (int)MathF.Ceiling(r.Y + r.Height) + padding);
+        int rows = 1;
+        while (rows < bottom && rows < height) rows <<= 1;
+        return Math.Min(rows, height);
+    }
+
+    /// <summary>The alpha of the first <paramref name="rows"/> rows of a gray-and-alpha image <paramref name="width"/> wide.</summary>
+    internal static byte[] AlphaOf(ReadOnlySpan<byte> grayAlpha, int width, int rows)
+    {
+        var alpha = new byte[width * rows];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = grayAlpha[2 * i + 1];
+        return alpha;
     }
 
     public void Dispose()

@@ -113,6 +113,44 @@ internal sealed class RasterCache
         }
     }
 
+    /// <summary>The most this build's entries take on disk: art sharpened for a large window is
+    /// kept at whatever size it was drawn, so the sizes differ from run to run.</summary>
+    public const long MostBytes = 64L << 20;
+
+    /// <summary>Removes this build's oldest entries (by when they were written) until the rest take
+    /// at most <paramref name="bytes"/>; a removed raster is simply drawn and kept again when next asked.</summary>
+    public void KeepWithin(long bytes = MostBytes)
+    {
+        try
+        {
+            if (!Directory.Exists(store.DataPath) || FileKinds.Of(store.DataPath) != FileKind.Directory) return;
+            var entries = new List<FileInfo>();
+            long total = 0;
+            foreach (var path in Directory.EnumerateFiles(store.DataPath, build + "-*" + Suffix))
+            {
+                if (FileKinds.Of(path) != FileKind.Regular) continue;
+                var info = new FileInfo(path);
+                entries.Add(info);
+                total += info.Length;
+            }
+            if (total <= bytes) return;
+            entries.Sort((a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            foreach (var entry in entries)
+            {
+                if (total <= bytes) break;
+                long length = entry.Length;
+                try
+                {
+                    entry.Delete();
+                    total -= length;
+                }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Removes the entries of other builds (plain files of this cache's naming only).</summary>
     public void RemoveOtherBuilds()
     {

@@ -27,8 +27,12 @@ internal sealed class TextureCache : IDisposable
     public const int MaxSide = 1024;
     /// <summary>Drawn this much larger than its raster, art is rasterised again...</summary>
     const float Upscale = 1.25f;
-    /// <summary>...with this much room to grow, so a zoom does not ask for a new raster every frame.</summary>
+    /// <summary>...with at least this much room to grow, so a zoom does not ask for a new raster every frame...</summary>
     const float Headroom = 1.5f;
+    /// <summary>...its larger side rounded up to a multiple of this: art drawn a few pixels larger
+    /// or smaller in another run (another moment of the same zoom) asks for the same raster, which
+    /// the kept rasters then hold.</summary>
+    internal const int SideStep = 16;
     /// <summary>Drawn at under this fraction of its raster, art gets mipmaps: a bilinear sample
     /// then skips texels and small art shimmers as it moves.</summary>
     public const float MipBelow = 0.5f;
@@ -45,11 +49,13 @@ internal sealed class TextureCache : IDisposable
         public (int Width, int Height) NextSize;
         public bool NextMipmaps;
 
-        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(Name, Svg, NextSize, NextMipmaps, Cache.log)));
+        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(Name, Svg, NextSize, NextMipmaps, Cache.log, Cache.Rasters, out _)));
 
         public string Name, Svg;
         public Texture2D Texture;
         public bool Loaded, Pending, Mipped;
+        /// <summary>The size the art was first rasterised at: sharper rasters step from it.</summary>
+        public (int Width, int Height) First;
         /// <summary>Every pixel of the raster is <see cref="SolidColor"/>.</summary>
         public bool Solid;
         public Color SolidColor;
@@ -89,6 +95,9 @@ internal sealed class TextureCache : IDisposable
         var solid = new byte[4 * 4 * 4];
         Array.Fill(solid, (byte)255);
         white = Upload(new Pixels { Data = solid, Width = 4, Height = 4, Levels = 1 });
+        // Every sample of a white square is white however it is filtered; the nearest texel is
+        // one read a pixel instead of four, and plain rectangles (panels, dims, water) are large.
+        Raylib.SetTextureFilter(white, TextureFilter.Point);
     }
 
     const string DiscSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"128\" height=\"128\"><circle cx=\"64\" cy=\"64\" r=\"63\" fill=\"#fff\"/></svg>";
@@ -160,7 +169,8 @@ internal sealed class TextureCache : IDisposable
         return (Math.Clamp((int)MathF.Ceiling(w * shrink - 0.01f), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(h * shrink - 0.01f), 1, MaxSide));
     }
 
-    /// <summary>Where a scene's art is kept between runs at its first size, or null for nowhere.</summary>
+    /// <summary>Where the art's rasters are kept between runs (at every size drawn, so that a start
+    /// whose every raster is kept never loads the rasteriser), or null for nowhere.</summary>
     public RasterCache Rasters { get; set; }
 
     /// <summary>A scene's art rasterised at its first size (or read from the kept rasters) before
@@ -349,12 +359,20 @@ internal sealed class TextureCache : IDisposable
         return entry;
     }
 
-    void Sharpen(Entry entry, float drawnWidth, float drawnHeight)
+    void Sharpen(Entry entry, float drawnWidth, float drawnHeight) =>
+        Rerasterise(entry, SharpenedSize(entry.First, drawnWidth, drawnHeight), entry.Mipped);
+
+    /// <summary>The raster size for art first rasterised at <paramref name="first"/> and now drawn
+    /// <paramref name="drawnWidth"/>×<paramref name="drawnHeight"/>: the art's own shape (grown by the
+    /// larger ratio, whatever the drawn rectangle's), with <see cref="Headroom"/> to grow, its larger
+    /// side rounded up to a multiple of <see cref="SideStep"/>; at most <see cref="MaxSide"/>.</summary>
+    internal static (int Width, int Height) SharpenedSize((int Width, int Height) first, float drawnWidth, float drawnHeight)
     {
-        // Keep the art's own shape whatever the drawn rectangle's: grow by the larger ratio.
-        var t = entry.Texture;
-        float grow = MathF.Max(drawnWidth / t.Width, drawnHeight / t.Height) * Headroom;
-        Rerasterise(entry, Fit(t.Width * grow, t.Height * grow), entry.Mipped);
+        float grow = MathF.Max(drawnWidth / first.Width, drawnHeight / first.Height) * Headroom;
+        float width = first.Width * grow, height = first.Height * grow, larger = MathF.Max(width, height);
+        // As in Fit, a hair over a step still counts as that step.
+        float stepped = MathF.Ceiling(larger / SideStep - 0.01f / SideStep) * SideStep;
+        return Fit(width * stepped / larger, height * stepped / larger);
     }
 
     // In the background: the window's thread only uploads the result (Pump).
@@ -368,9 +386,6 @@ internal sealed class TextureCache : IDisposable
         entry.NextMipmaps = mipmaps;
         ThreadPool.UnsafeQueueUserWorkItem(entry, preferLocal: false);
     }
-
-    static Pixels TryRasterise(string name, string svg, (int Width, int Height) size, bool mipmaps, EngineLog log) =>
-        TryRasterise(name, svg, size, mipmaps, log, null, out _);
 
     // Unreadable art is told in the log (once per try) and gives no pixels.
     static Pixels TryRasterise(string name, string svg, (int Width, int Height) size, bool mipmaps, EngineLog log, RasterCache kept, out bool fromKept)
@@ -403,6 +418,7 @@ internal sealed class TextureCache : IDisposable
     static void Install(Entry entry, Pixels pixels)
     {
         if (pixels == null) return;   // unreadable art stays unloaded: drawn as nothing
+        if (!entry.Loaded) entry.First = (pixels.Width, pixels.Height);
         entry.Texture = Upload(pixels);
         entry.Solid = pixels.Solid;
         entry.Mipped = pixels.Levels > 1;

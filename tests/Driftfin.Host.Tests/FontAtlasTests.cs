@@ -1,0 +1,36 @@
+using Driftfin.Drawing;
+using Raylib_cs;
+
+namespace Driftfin.Host.Tests;
+
+public class FontAtlasTests
+{
+    // Glyph boxes in rows from the top, as the window library packs them; the atlas keeps only
+    // the rows they reach (with the padding below the lowest), in a power of two.
+    [Theory]
+    [InlineData(new float[] { 4, 4, 50, 90, 60, 108, 40, 70 }, 4, 2048, 256)]     // lowest glyph ends at 178 (+4): 256
+    [InlineData(new float[] { 4, 4, 50, 90, 60, 940, 40, 80 }, 4, 2048, 1024)]    // ends at 1020 (+4): exactly 1024
+    [InlineData(new float[] { 4, 4, 50, 90, 60, 940, 40, 81 }, 4, 2048, 2048)]    // one row more: the next power
+    [InlineData(new float[] { 4, 4, 50, 90, 60, 1900, 40, 90 }, 4, 1536, 1536)]   // never more than the atlas
+    [InlineData(new float[] { 4, 4, 50, 0.5f }, 4, 2048, 16)]                       // a part-row counts whole
+    [InlineData(new float[0], 4, 2048, 1)]
+    public void The_atlas_keeps_the_rows_its_glyphs_reach(float[] boxes, int padding, int height, int rows)
+    {
+        var recs = new Rectangle[boxes.Length / 4];
+        for (int i = 0; i < recs.Length; i++) recs[i] = new Rectangle(boxes[4 * i], boxes[4 * i + 1], boxes[4 * i + 2], boxes[4 * i + 3]);
+
+        Assert.Equal(rows, FontSet.UsedRows(recs, padding, height));
+    }
+
+    [Fact]
+    public void The_alpha_atlas_holds_each_texels_coverage_row_by_row()
+    {
+        // 3×3 gray-and-alpha: white everywhere, coverage 10·row + column; two rows kept.
+        var grayAlpha = new byte[3 * 3 * 2];
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 3; x++)
+                (grayAlpha[(y * 3 + x) * 2], grayAlpha[(y * 3 + x) * 2 + 1]) = (255, (byte)(10 * y + x));
+
+        Assert.Equal(new byte[] { 0, 1, 2, 10, 11, 12 }, FontSet.AlphaOf(grayAlpha, 3, 2));
+    }
+}
