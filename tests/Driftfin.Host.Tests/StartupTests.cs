@@ -93,6 +93,10 @@ public class StartupTests
             int a = Array.IndexOf(FontSet.Codepoints(), 'A');
             Assert.Equal('A', face.Glyphs[a].Value);
             Assert.True(face.Recs[a].Width > 0 && face.Glyphs[a].AdvanceX > 0);
+            // The coverage the window's thread uploads is made here as well.
+            Assert.Equal(face.Atlas.Width * face.AlphaRows, face.Alpha.Length);
+            Assert.Equal(FontSet.UsedRows(new ReadOnlySpan<Rectangle>(face.Recs, face.GlyphCount), FontSet.GlyphPadding, face.Atlas.Height), face.AlphaRows);
+            Assert.Equal(FontSet.AlphaOf(new ReadOnlySpan<byte>(face.Atlas.Data, face.Atlas.Width * face.Atlas.Height * 2), face.Atlas.Width, face.AlphaRows), face.Alpha);
         }
         finally
         {
