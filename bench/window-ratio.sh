@@ -7,8 +7,10 @@
 # (a round goes on until the fish dies). Prints for each:
 #   - the game's mean frame, its frames drawn straight to the window ("plain") against floor (b)
 #     and those that went through the ripple pass against floor (c), both floors beside them;
-#   - the slowest frame after the first five seconds against the median frame, and the garbage
-#     collections after them; the most (and least) managed bytes a steady second allocated;
+#   - the slowest frame that began after a sequence's first second (the game's log leaves out
+#     each scene's and each round end's) against its window's median frame, and the garbage
+#     collections after a sequence's third second; the most (and least) managed bytes a steady
+#     second allocated;
 #   - draw calls and texture switches a frame;
 #   - the processor time of every thread a frame against the floors' (mixed by the share of
 #     rippled frames): a busy machine moves it far less than the wall clock;
@@ -80,27 +82,32 @@ run_sized() {
         local log
         log=$(cat "$dir"/*.log 2>/dev/null || true)
         # The first five-second line holds the warm-up; the rest are averaged, plain and rippled
-        # frames each by their own count.
+        # frames each by their own count. The hitch figures are the log's own, which leave out a
+        # sequence's first seconds, so they are read from every line.
         local figures
         figures=$(grep -o 'fps: .*' <<<"$log" | awk '
+            {
+                for (i = 1; i <= NF; i++) {
+                    if ($i == "median") med = $(i - 1)
+                    if ($i == "settled" && $(i + 1) != "-") { m = $(i + 1); if (med > 0 && m / med > worst) worst = m / med; if (m > slow) slow = m }
+                    if ($i == "late" && $(i - 1) != "-") late += $(i - 1)
+                }
+            }
             NR > 1 {
                 n++
                 for (i = 1; i <= NF; i++) {
                     if ($i == "avg") { s += $(i - 1) }
-                    if ($i == "median") med = $(i - 1)
-                    if ($i == "max;") { m = $(i - 1); if (med > 0 && m / med > worst) worst = m / med; if (m > slow) slow = m }
                     if ($i == "plain") { pm += $(i + 1) * $(i + 3); pn += $(i + 3) }
                     if ($i == "rippled") { rm += $(i + 1) * $(i + 3); rn += $(i + 3) }
                     if ($i == "draw" && $(i + 1) == "calls") dc += $(i - 1)
                     if ($i == "texture") ts += $(i - 1)
-                    if ($i == "collections)") gc += $(i - 1)
                     if ($i == "cpu") cpu += $(i + 1)
                 }
             }
             END {
                 if (!n) { print "- - - - - - - - - -"; exit }
                 printf "%.2f %s %s %.1f %.1f %d %d %d %d %.2f\n", s / n, pn ? sprintf("%.2f", pm / pn) : "-", rn ? sprintf("%.2f", rm / rn) : "-",
-                    slow, worst, dc / n, ts / n, gc, rn * 100 / (pn + rn), cpu / n
+                    slow, worst, dc / n, ts / n, late, rn * 100 / (pn + rn), cpu / n
             }')
         local ms plain rippled slow worst calls switches gcs share cpu
         read -r ms plain rippled slow worst calls switches gcs share cpu <<<"$figures"
@@ -122,7 +129,7 @@ run_sized() {
         local mix
         mix=$(awk -v b="$cb" -v c="$cc" -v s="$share" 'BEGIN { printf "%.2f", b + (c - b) * s / 100 }')
         printf '%-10s %-9s cpu %s ms a frame = %s x the floors mixed (%s: b %s, c %s)\n' "" "" "$cpu" "$(ratio "$cpu" "$mix")" "$mix" "$cb" "$cc"
-        printf '%-10s %-9s slowest %s ms (%s x median)  collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB  first frame %s ms = %s x floor open %s ms\n' \
+        printf '%-10s %-9s slowest %s ms (%s x median)  late collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB  first frame %s ms = %s x floor open %s ms\n' \
             "" "" "$slow" "$worst" "$gcs" "${most:--}" "${least:--}" "${windows:--}" "$calls" "$switches" "$rss" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
     done
 }

@@ -49,4 +49,20 @@ public class WarmUpTests
         var warmUp = new WarmUp(engine);
         Assert.Equal(0, WarmFrames(engine, warmUp, 1f / 60f, 1f));
     }
+
+    [Fact]
+    public void Only_the_frame_that_starts_a_sequence_says_it_began()
+    {
+        using var engine = new Engine();
+        var warmUp = new WarmUp(engine);
+        bool[] began = new bool[4];
+        for (int i = 0; i < began.Length; i++)
+        {
+            if (i == 2) engine.NoteTransition();
+            engine.Frame(1f / 60f);
+            warmUp.Frame(newScene: i == 0);
+            began[i] = warmUp.Began;
+        }
+        Assert.Equal([true, false, true, false], began);
+    }
 }

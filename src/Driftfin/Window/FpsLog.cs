@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Driftfin.Platform;
 
 namespace Driftfin.Window;
@@ -15,7 +16,10 @@ namespace Driftfin.Window;
 /// collections that ran, e.g.
 /// "fps: 60 (frame ms 16.7 avg / 16.6 median / 17.9 max; plain 16.7 over 300, rippled 0.0 over 0;
 /// engine 0.1, draw 6.5, present 0.5, wait 9.6; cpu 9.8 ms a frame; 0 bytes a frame; 30 draw calls and 12 texture
-/// switches a frame; 0 collections)".
+/// switches a frame; 0 collections; settled 17.9 max, 0 late collections)".
+/// The last two judge hitches: the longest frame that began after the current sequence's first
+/// second (a scene's, or what follows a round's end) and the collections that ran after its third
+/// ("-" where the window holds no such time).
 /// Drawing runs until the finished frame is copied to the window, so it includes the GL's own
 /// work; presenting is the buffer swap. With "uncapped" the frame rate is not held either, so
 /// the log shows how fast the machine could go: the headroom.
@@ -34,6 +38,10 @@ internal sealed class FpsLog
     internal struct Window
     {
         public int Frames, RippledFrames, Collections;
+        /// <summary>Collections after the sequence's third second; null when the window had no such time.</summary>
+        public int? LateCollections;
+        /// <summary>The longest frame that began after the sequence's first second; 0 when none did.</summary>
+        public long SettledMax;
         public long Elapsed, MaxFrame, MedianFrame, RippledTicks, Bytes, DrawCalls, Switches;
         /// <summary>Processor time the whole process spent, on every thread (the software GL's included).</summary>
         public TimeSpan Cpu;
@@ -44,6 +52,7 @@ internal sealed class FpsLog
     readonly long[] phaseTicks = new long[4];
     readonly long[] lengths = new long[MaxFrames];
     readonly Func<int> collections;
+    readonly Hitches hitches = new();
     long windowStart, lastFrameEnd, phaseStart, maxFrame, windowBytes, rippledTicks;
     int frames, rippledFrames, windowCollections;
     TimeSpan windowCpu;
@@ -66,6 +75,10 @@ internal sealed class FpsLog
         "uncapped" => new FpsLog(log) { Uncapped = true },
         _ => null,
     };
+
+    /// <summary>A sequence starts this frame (a scene, or what follows a round's end): its first
+    /// seconds are left out of the hitch figures.</summary>
+    public void SequenceStarted() => hitches.SequenceStarted(Stopwatch.GetTimestamp(), collections());
 
     /// <summary>Marks the start of a phase (and the end of the previous one).</summary>
     public void Begin() => phaseStart = Stopwatch.GetTimestamp();
@@ -90,6 +103,7 @@ internal sealed class FpsLog
             return;
         }
         long length = now - lastFrameEnd;
+        hitches.Frame(lastFrameEnd, now, collections());
         maxFrame = Math.Max(maxFrame, length);
         if (frames < MaxFrames) lengths[frames] = length;
         if (rippled)
@@ -106,9 +120,12 @@ internal sealed class FpsLog
         var (calls, switches) = draws.Take();
         var span = lengths.AsSpan(0, Math.Min(frames, MaxFrames));
         span.Sort();
+        long settledMax = hitches.Slowest;
+        int ran = collections();
         var w = new Window
         {
-            Frames = frames, RippledFrames = rippledFrames, Collections = collections() - windowCollections,
+            Frames = frames, RippledFrames = rippledFrames, Collections = ran - windowCollections,
+            SettledMax = settledMax, LateCollections = hitches.TakeWindow(ran),
             Elapsed = now - windowStart, MaxFrame = maxFrame, MedianFrame = span[span.Length / 2], RippledTicks = rippledTicks,
             Bytes = bytes, DrawCalls = calls, Switches = switches, Phases = phaseTicks, Cpu = cpu,
         };
@@ -137,6 +154,6 @@ internal sealed class FpsLog
         double rippledMs = w.RippledFrames > 0 ? w.RippledTicks * ms / w.RippledFrames : 0;
         var p = w.Phases;
         return FormattableString.Invariant(
-            $"fps: {fps:F0} (frame ms {w.Elapsed * ms / n:F1} avg / {w.MedianFrame * ms:F1} median / {w.MaxFrame * ms:F1} max; plain {plainMs:F1} over {plain}, rippled {rippledMs:F1} over {w.RippledFrames}; engine {p[0] * ms / n:F1}, draw {p[1] * ms / n:F1}, present {p[2] * ms / n:F1}, wait {p[3] * ms / n:F1}; cpu {w.Cpu.TotalMilliseconds / n:F1} ms a frame; {w.Bytes / (long)n} bytes a frame; {w.DrawCalls / (long)n} draw calls and {w.Switches / (long)n} texture switches a frame; {w.Collections} collections)");
+            $"fps: {fps:F0} (frame ms {w.Elapsed * ms / n:F1} avg / {w.MedianFrame * ms:F1} median / {w.MaxFrame * ms:F1} max; plain {plainMs:F1} over {plain}, rippled {rippledMs:F1} over {w.RippledFrames}; engine {p[0] * ms / n:F1}, draw {p[1] * ms / n:F1}, present {p[2] * ms / n:F1}, wait {p[3] * ms / n:F1}; cpu {w.Cpu.TotalMilliseconds / n:F1} ms a frame; {w.Bytes / (long)n} bytes a frame; {w.DrawCalls / (long)n} draw calls and {w.Switches / (long)n} texture switches a frame; {w.Collections} collections; settled {(w.SettledMax > 0 ? (w.SettledMax * ms).ToString("F1", CultureInfo.InvariantCulture) : "-")} max, {(w.LateCollections is int late ? late.ToString(CultureInfo.InvariantCulture) : "-")} late collections)");
     }
 }

@@ -21,11 +21,15 @@ internal sealed class WarmUp
         transitions = engine.Transitions;
     }
 
+    /// <summary>True when the last frame began a sequence (a new scene or a noted transition).</summary>
+    public bool Began { get; private set; }
+
     /// <summary>After the engine's step: true while this frame is part of a warm-up.
     /// <paramref name="newScene"/>: a scene became active this frame.</summary>
     public bool Frame(bool newScene)
     {
-        if (newScene || engine.Transitions != transitions)
+        Began = newScene || engine.Transitions != transitions;
+        if (Began)
         {
             transitions = engine.Transitions;
             start = engine.Time.UnscaledTime;

@@ -227,6 +227,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             collectAfterDraw = true;
         }
         warming = warmUp.Frame(newScene);
+        if (warmUp.Began) fpsLog?.SequenceStarted();
         warming |= textures.Pump();
         // Art sharpened in the background leaves its garbage too, given back the same way once
         // enough of it has come in (a collection is 3 to 11 ms: a round's start, whose frames
