@@ -38,12 +38,12 @@ floor_args() {
 }
 
 # Milliseconds of the floor in one mode, drawing 600 frames after its warm-up: the wall clock's
-# and the processor time of all its threads, a frame.
+# and the processor time of all its threads, a frame, then its median and slowest frame.
 floor_ms() {
     local w=$1 h=$2 mode=$3 side small
     read -r side small < <(floor_args "$h")
     timeout -k 5 120 "$out/floor/Floor" "$w" "$h" "$mode" 65 "$side" 180 "$small" 600 \
-        | sed -n 's/.*frame_ms=\([0-9.]*\).*cpu_ms=\([0-9.]*\).*/\1 \2/p'
+        | sed -n 's/.*frame_ms=\([0-9.]*\).*cpu_ms=\([0-9.]*\).*median_ms=\([0-9.]*\).*slowest_ms=\([0-9.]*\).*/\1 \2 \3 \4/p'
 }
 
 # Milliseconds the floor takes to open its window, draw one frame and close it.
@@ -63,9 +63,9 @@ run_sized() {
     local modes
     read -r -a modes <<<"${MODES:-Home Catch Survival Capture Tutorial}"
     for mode in "${modes[@]}"; do
-        local fb fc fo cb cc
-        read -r fb cb < <(floor_ms "$w" "$h" b)
-        read -r fc cc < <(floor_ms "$w" "$h" c)
+        local fb fc fo cb cc mb sb mc sc
+        read -r fb cb mb sb < <(floor_ms "$w" "$h" b)
+        read -r fc cc mc sc < <(floor_ms "$w" "$h" c)
         fo=$(floor_open_ms "$w" "$h")
         local dir="$out/data-$mode-$size" start=()
         rm -rf "$dir"
@@ -129,6 +129,9 @@ run_sized() {
         local mix
         mix=$(awk -v b="$cb" -v c="$cc" -v s="$share" 'BEGIN { printf "%.2f", b + (c - b) * s / 100 }')
         printf '%-10s %-9s cpu %s ms a frame = %s x the floors mixed (%s: b %s, c %s)\n' "" "" "$cpu" "$(ratio "$cpu" "$mix")" "$mix" "$cb" "$cc"
+        # What the machine alone does to a frame: the floor's own slowest against its median (over
+        # 600 frames, against the game's five-second windows).
+        printf '%-10s %-9s floor slowest b %s ms (%s x median)  c %s ms (%s x median)\n' "" "" "$sb" "$(ratio "$sb" "$mb")" "$sc" "$(ratio "$sc" "$mc")"
         printf '%-10s %-9s slowest %s ms (%s x median)  late collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB  first frame %s ms = %s x floor open %s ms\n' \
             "" "" "$slow" "$worst" "$gcs" "${most:--}" "${least:--}" "${windows:--}" "$calls" "$switches" "$rss" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
     done
