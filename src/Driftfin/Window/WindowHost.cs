@@ -226,13 +226,13 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             }
             collectAfterDraw = true;
         }
-        warming = warmUp.Frame(newScene);
+        bool warm = warmUp.Frame(newScene);
         if (warmUp.Began) fpsLog?.SequenceStarted();
-        warming |= textures.Pump();
+        warming = warm | textures.Pump();
         // Art sharpened in the background leaves its garbage too, given back the same way once
         // enough of it has come in (a collection is 3 to 11 ms: a round's start, whose frames
-        // upload art anyway, has a few).
-        if (textures.TakeSettled()) collectAfterDraw = true;
+        // upload art anyway, has a few); in play after the warm-up it waits for the next sequence.
+        if (giveBack.Frame(warmUp.Began, warm, textures.TakeSettled())) collectAfterDraw = true;
         Draw();
         if (collectAfterDraw) GiveBackLoadingMemory();
     }
@@ -249,6 +249,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     }
 
     bool collectAfterDraw;
+    readonly GiveBackTiming giveBack = new();
 
     // A new scene leaves its building and its art's rasters behind as garbage, much of it on the
     // large object heap, which a collection in play would not give back to the system, and the
@@ -257,6 +258,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     void GiveBackLoadingMemory()
     {
         collectAfterDraw = false;
+        giveBack.GivenBack();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeMemory.Trim();
