@@ -18,6 +18,7 @@
 #   bench/window-ratio.sh [SECONDS [WxH...]]   (default 30 seconds a run, at 1280x720 and
 #                                              1920x1080; the first 5 s are warm-up, and each
 #                                              later 5 s is one figure: shorter runs give one or two)
+#   MODES="Home Catch" bench/window-ratio.sh ...   (only those modes; default all five)
 #
 # Needs xvfb-run and GNU time. Every figure but the processor time is a wall-clock time: say what
 # load the machine had.
@@ -57,7 +58,9 @@ ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "-" || b == "" || b + 0 == 0
 
 run_sized() {
     local size=$1 w=${1%x*} h=${1#*x}
-    for mode in Home Catch Survival Capture Tutorial; do
+    local modes
+    read -r -a modes <<<"${MODES:-Home Catch Survival Capture Tutorial}"
+    for mode in "${modes[@]}"; do
         local fb fc fo cb cc
         read -r fb cb < <(floor_ms "$w" "$h" b)
         read -r fc cc < <(floor_ms "$w" "$h" c)

@@ -109,7 +109,7 @@ in_root "$r" apt-get install -y -qq --no-install-recommends xvfb xauth >"$work/x
 in_root "$r" xvfb-run -a -s "-screen 0 1280x720x24" driftfin --data-dir /tmp/data --frames 300 \
     --screenshot /tmp/shot.png >"$work/window12.log" 2>&1 || { cat "$work/window12.log" >&2; fail "the window run failed on Debian 12"; }
 [ "$(stat -c %s "$r/tmp/shot.png")" -gt 10000 ] || fail "the window run's screenshot is empty"
-grep -q ' \[info\] font: /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf$' "$r/tmp/data/driftfin.log" \
+grep -q ' \[info\] font: /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf\( (\|$\)' "$r/tmp/data/driftfin.log" \
     || fail "the window did not draw with the system's DejaVu Sans"
 cp "$r/tmp/shot.png" packaging/out/clean-debian12.png
 echo "  screenshot: packaging/out/clean-debian12.png"

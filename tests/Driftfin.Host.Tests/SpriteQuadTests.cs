@@ -146,3 +146,94 @@ public class PixelRectTests
         Assert.Equal(new Vector2(80, 20), pivoted.Centre);
     }
 }
+
+public class RectMinusTests
+{
+    // a is 10..50 × 20..60 unless the case says otherwise.
+    public static TheoryData<string, float[], float[], int> Cases => new()
+    {
+        { "b inside a: a frame of four", [10, 20, 50, 60], [20, 30, 40, 50], 4 },
+        { "an outline copy down and right of its panel", [13, 23, 53, 63], [10, 20, 50, 60], 2 },
+        { "an outline copy up and left of its panel", [7, 17, 47, 57], [10, 20, 50, 60], 2 },
+        { "b over a's right half", [10, 20, 50, 60], [30, 0, 90, 90], 1 },
+        { "b covers a", [10, 20, 50, 60], [0, 0, 90, 90], 0 },
+        { "b beside a, sharing an edge", [10, 20, 50, 60], [50, 20, 90, 60], 1 },
+        { "b apart from a", [10, 20, 50, 60], [70, 70, 90, 90], 1 },
+        { "fractional edges", [10.25f, 20.5f, 50.75f, 60.125f], [12.5f, 19f, 48.5f, 61f], 2 },
+        { "a of no width", [10, 20, 10, 60], [0, 0, 5, 5], 0 },
+    };
+
+    // Every point of a sample grid (quarter pixels, so fractional edges are crossed) outside b
+    // and inside a lies in exactly one part; every other point in none. Half-open like the
+    // rasteriser's fill rule: left and top edges in, right and bottom out.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_parts_tile_what_of_a_lies_outside_b_exactly_once(string name, float[] first, float[] second, int count)
+    {
+        var a = new PixelRect(first[0], first[1], first[2], first[3]);
+        var b = new PixelRect(second[0], second[1], second[2], second[3]);
+        Span<PixelRect> parts = stackalloc PixelRect[4];
+        int n = PixelRect.Minus(a, b, parts);
+        Assert.True(count == n, $"{name}: {n} parts");
+        for (float y = -1f; y < 92f; y += 0.25f)
+            for (float x = -1f; x < 92f; x += 0.25f)
+            {
+                int expected = In(a, x, y) && !In(b, x, y) ? 1 : 0, found = 0;
+                for (int i = 0; i < n; i++) if (In(parts[i], x, y)) found++;
+                Assert.True(expected == found, $"{name}: ({x}, {y}) in {found} parts");
+            }
+    }
+
+    static bool In(in PixelRect r, float x, float y) => x >= r.Left && x < r.Right && y >= r.Top && y < r.Bottom;
+}
+
+public class EllipseBandsTests
+{
+    // The pond's water as home's camera sees it at 1280×720 (its centre above the view, its
+    // edge crossing the lower corners), and others; the view is 1280×720.
+    public static TheoryData<string, Vector2, Vector2, int, float> Cases => new()
+    {
+        { "the pond from its edge", new(926, -3), new(847, 847), 4, 0.75f },
+        { "the pond from inside", new(640, 360), new(847, 847), 4, 0.9f },
+        { "an ellipse inside the view", new(640, 360), new(400, 200), 4, 0.5f },
+        { "a circle mostly left of the view", new(-600, 360), new(800, 800), 4, 0.1f },
+        { "a circle out of the view", new(-900, 360), new(800, 800), 0, 0f },
+        { "a circle below the view", new(640, 1600), new(800, 800), 0, 0f },
+        { "a circle of no size", new(640, 360), new(0, 0), 0, 0f },
+    };
+
+    // Each band's pixel centres all lie inside the ellipse, the bands run on from one another
+    // row after row, and together they hold a fair share of the ellipse's pixels in the view.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Bands_hold_only_pixels_inside_the_ellipse_and_most_of_them(string name, Vector2 centre, Vector2 radii, int count, float least)
+    {
+        Span<PixelRect> bands = stackalloc PixelRect[4];
+        int n = EllipseInside.Bands(centre, radii, 1280, 720, bands);
+        Assert.True(count == n, $"{name}: {n} bands");
+        long held = 0, inside = 0;
+        for (int y = 0; y < 720; y++)
+            for (int x = 0; x < 1280; x++)
+                if (Inside(centre, radii, x + 0.5f, y + 0.5f)) inside++;
+        for (int k = 0; k < n; k++)
+        {
+            var band = bands[k];
+            Assert.True(band.Left == MathF.Floor(band.Left) && band.Right == MathF.Floor(band.Right) && band.Top == MathF.Floor(band.Top), $"{name}: band {k} is not in whole pixels");
+            if (k > 0) Assert.Equal(bands[k - 1].Bottom, band.Top);
+            for (int y = (int)band.Top; y < band.Bottom; y++)
+                for (int x = (int)band.Left; x < band.Right; x++)
+                {
+                    Assert.True(Inside(centre, radii, x + 0.5f, y + 0.5f), $"{name}: pixel ({x}, {y}) of band {k} is outside");
+                    held++;
+                }
+        }
+        Assert.True(held >= least * inside, $"{name}: {held} of {inside} pixels");
+    }
+
+    static bool Inside(Vector2 c, Vector2 r, float x, float y)
+    {
+        if (r.X <= 0f || r.Y <= 0f) return false;
+        float dx = (x - c.X) / r.X, dy = (y - c.Y) / r.Y;
+        return dx * dx + dy * dy <= 1f;
+    }
+}

@@ -60,6 +60,43 @@ internal readonly struct SpriteQuad
     }
 }
 
+/// <summary>Rectangles that lie inside an ellipse.</summary>
+internal static class EllipseInside
+{
+    /// <summary>
+    /// The rows of a <paramref name="width"/>×<paramref name="height"/> target that the unturned
+    /// ellipse about <paramref name="centre"/> with <paramref name="radii"/> reaches, cut into
+    /// <paramref name="bands"/>.Length bands of whole rows from top to bottom, one after the other;
+    /// each band is as wide as the ellipse holds all of it (whole pixels whose centres lie inside,
+    /// from the band's edge nearer the ellipse's own edge), or of no width where it holds none of
+    /// it. The bands used (0 when the ellipse holds no pixel of the target).
+    /// </summary>
+    public static int Bands(Vector2 centre, Vector2 radii, int width, int height, Span<PixelRect> bands)
+    {
+        if (!(radii.X > 0f) || !(radii.Y > 0f) || bands.Length == 0 || width <= 0 || height <= 0) return 0;
+        // The rows whose centres lie between the ellipse's top and bottom.
+        int top = (int)Math.Clamp(MathF.Ceiling(centre.Y - radii.Y - 0.5f), 0, height);
+        int bottom = (int)Math.Clamp(MathF.Floor(centre.Y + radii.Y + 0.5f), 0, height);
+        int rows = bottom - top;
+        if (rows <= 0) return 0;
+        int count = Math.Min(bands.Length, rows);
+        bool any = false;
+        for (int k = 0; k < count; k++)
+        {
+            int a = top + rows * k / count, b = top + rows * (k + 1) / count;
+            // The band's edge farthest from the centre's row bounds the width the ellipse holds.
+            float far = centre.Y >= a && centre.Y <= b ? MathF.Max(centre.Y - a, b - centre.Y)
+                : MathF.Max(MathF.Abs(a - centre.Y), MathF.Abs(b - centre.Y));
+            float t = far / radii.Y;
+            float half = t < 1f ? radii.X * MathF.Sqrt(1f - t * t) : 0f;
+            var columns = PixelRect.Inside(new Vector2(centre.X - half, 0f), new Vector2(centre.X + half, 1f), width, 1);
+            any |= columns.Area > 0f;
+            bands[k] = columns.Area > 0f ? new PixelRect(columns.Left, a, columns.Right, b) : new PixelRect(0f, a, 0f, b);
+        }
+        return any ? count : 0;
+    }
+}
+
 /// <summary>A rectangle of a target in pixels (y down), from its left top to its right bottom.</summary>
 internal readonly struct PixelRect
 {
@@ -88,4 +125,26 @@ internal readonly struct PixelRect
     public bool Holds(in PixelRect other) => Area > 0f && other.Left >= Left && other.Top >= Top && other.Right <= Right && other.Bottom <= Bottom;
 
     public bool Overlaps(in PixelRect other) => other.Left < Right && other.Right > Left && other.Top < Bottom && other.Bottom > Top;
+
+    /// <summary>What of <paramref name="a"/> lies outside <paramref name="b"/>, as at most four
+    /// rectangles that do not overlap (the band above <paramref name="b"/>, the band below it,
+    /// then the parts left and right of it between them), written to <paramref name="parts"/>;
+    /// their count. Every edge is one of the two rectangles' own, so the parts meet <paramref name="b"/>
+    /// and each other exactly.</summary>
+    public static int Minus(in PixelRect a, in PixelRect b, Span<PixelRect> parts)
+    {
+        if (a.Area <= 0f) return 0;
+        if (!a.Overlaps(b))
+        {
+            parts[0] = a;
+            return 1;
+        }
+        int n = 0;
+        if (a.Top < b.Top) parts[n++] = new PixelRect(a.Left, a.Top, a.Right, b.Top);
+        if (a.Bottom > b.Bottom) parts[n++] = new PixelRect(a.Left, b.Bottom, a.Right, a.Bottom);
+        float top = MathF.Max(a.Top, b.Top), bottom = MathF.Min(a.Bottom, b.Bottom);
+        if (a.Left < b.Left) parts[n++] = new PixelRect(a.Left, top, b.Left, bottom);
+        if (a.Right > b.Right) parts[n++] = new PixelRect(b.Right, top, a.Right, bottom);
+        return n;
+    }
 }

@@ -97,6 +97,9 @@ internal sealed class TextureCache : IDisposable
         var solid = new byte[4 * 4 * 4];
         Array.Fill(solid, (byte)255);
         white = Upload(new Pixels { Data = solid, Width = 4, Height = 4, Levels = 1 });
+        // Every sample of a white square is white however it is filtered; the nearest texel is
+        // one read a pixel instead of four, and plain rectangles (panels, dims, water) are large.
+        Raylib.SetTextureFilter(white, TextureFilter.Point);
     }
 
     const string DiscSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"128\" height=\"128\"><circle cx=\"64\" cy=\"64\" r=\"63\" fill=\"#fff\"/></svg>";

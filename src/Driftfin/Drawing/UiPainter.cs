@@ -22,13 +22,15 @@ internal sealed unsafe class UiPainter
     Scene scene;
     bool showFocus = true;
     readonly DrawCount draws;
+    readonly LeftOut leftOut;
 
-    public UiPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null)
+    public UiPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null, LeftOut leftOut = null)
     {
         this.engine = engine;
         this.textures = textures;
         this.fonts = fonts;
         this.draws = draws ?? new DrawCount();
+        this.leftOut = leftOut ?? LeftOut.None;
     }
 
     /// <summary>Draws the interface; <paramref name="showFocus"/> false leaves out the keyboard's
@@ -49,9 +51,10 @@ internal sealed unsafe class UiPainter
             var item = items[i];
             // Closed panels are often faded out rather than switched off: nothing to draw.
             if (item.GroupAlpha <= 0f) continue;
+            if (leftOut.Any && (leftOut.Named(item.Graphic.Name) || leftOut.Layer(item.Graphic is Text ? "uitext" : "uiimages"))) continue;
             switch (item.Graphic)
             {
-                case Platform.Image image: DrawImage(image, item); break;
+                case Platform.Image image: DrawImage(image, item, i); break;
                 case Text text: DrawText(text, item); break;
             }
         }
@@ -73,14 +76,40 @@ internal sealed unsafe class UiPainter
         return new Vector2((copy & 1) == 0 ? d.X : -d.X, (copy & 2) == 0 ? -d.Y : d.Y);
     }
 
-    void DrawImage(Platform.Image image, in UiDrawItem item)
+    // The rectangle that the next item drawn after item index paints over whole, when it is an
+    // opaque plain rectangle (a card over the dim behind it); false when there is none.
+    bool NextHides(int index, out PixelRect hides)
+    {
+        hides = default;
+        for (int j = index + 1; j < items.Count; j++)
+        {
+            var next = items[j];
+            if (next.GroupAlpha <= 0f) continue;   // not drawn
+            if (leftOut.Any) return false;
+            return next.Graphic is Platform.Image image && image.FillAmount > 0f
+                && OpaqueRect(image, next, (image.Color * next.Tint).ToRaylib(next.GroupAlpha), out hides);
+        }
+        return false;
+    }
+
+    void DrawImage(Platform.Image image, in UiDrawItem item, int index)
     {
         if (image.FillAmount <= 0f) return;
-        if (item.Outline != null)
-            for (int copy = 0; copy < 4; copy++)
-                DrawImageAt(image, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
         var lit = image.Color * item.Tint;
-        DrawImageAt(image, item, Vector2.Zero, lit.ToRaylib(item.GroupAlpha));
+        var tint = lit.ToRaylib(item.GroupAlpha);
+        if (item.Outline != null && !leftOut.Layer("outlines"))
+        {
+            var edge = item.Outline.EffectColor.ToRaylib(item.GroupAlpha);
+            // An opaque plain rectangle hides its copies wherever it lies over them: only the
+            // parts of each copy outside it are drawn (a panel's edge, not the panel four times).
+            if (OpaqueRect(image, item, tint, out var hides))
+                for (int copy = 0; copy < 4; copy++) DrawOutside(image, item, OutlineOffset(item, copy), hides, edge);
+            else
+                for (int copy = 0; copy < 4; copy++) DrawImageAt(image, item, OutlineOffset(item, copy), edge);
+        }
+        // A plain rectangle under the next one is drawn only where that one leaves it showing.
+        if (image.Sprite == null && item.Rotation == 0f && NextHides(index, out var under)) DrawOutside(image, item, Vector2.Zero, under, tint);
+        else DrawImageAt(image, item, Vector2.Zero, tint);
         // A button lit under the pointer whose own colour is near white (a pictured face) is
         // lit beyond what a tint can multiply: the excess is added on top.
         float over = MathF.Max(lit.r, MathF.Max(lit.g, lit.b)) - 1f;
@@ -118,19 +147,79 @@ internal sealed unsafe class UiPainter
     void DrawImageAt(Platform.Image image, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
     {
         if (tint.A == 0) return;
-        var r = item.ScreenRect;
-        float fill = image.FillAmount;
-        Texture2D tex = textures.White;
-        if (image.Sprite != null && !textures.TryGet(image.Sprite, r.Width, r.Height, out tex)) return;   // unreadable art: nothing to show
-        // The fill is cut from the image's own left edge, so a mirrored bar empties from the other side.
-        float srcW = tex.Width * fill, srcX = item.FlipX ? tex.Width - srcW : 0f;
-        var source = new Rectangle(srcX, 0, item.FlipX ? -srcW : srcW, item.FlipY ? -tex.Height : tex.Height);
-        float destW = r.Width * fill, destX = item.FlipX ? r.X + r.Width - destW : r.X;
-        Vector2 pivot = item.ScreenPivot + offset;
-        var dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
-        var origin = new Vector2(pivot.X - (destX + offset.X), pivot.Y - (r.Y + offset.Y));
+        if (!Place(image, item, offset, out var tex, out var source, out var dest, out var origin)) return;   // unreadable art: nothing to show
         draws.Quad(tex.Id);
         Raylib.DrawTexturePro(tex, source, dest, origin, -item.Rotation, tint);
+    }
+
+    // Where an image (or one outline copy of it, moved by offset) is drawn from and to, as the
+    // window library's textured quad takes it; false when its art cannot be had.
+    bool Place(Platform.Image image, in UiDrawItem item, Vector2 offset, out Texture2D tex, out Rectangle source, out Rectangle dest, out Vector2 origin)
+    {
+        var r = item.ScreenRect;
+        float fill = image.FillAmount;
+        tex = textures.White;
+        source = dest = default;
+        origin = default;
+        if (image.Sprite != null && !textures.TryGet(image.Sprite, r.Width, r.Height, out tex)) return false;
+        // The fill is cut from the image's own left edge, so a mirrored bar empties from the other side.
+        float srcW = tex.Width * fill, srcX = item.FlipX ? tex.Width - srcW : 0f;
+        source = new Rectangle(srcX, 0, item.FlipX ? -srcW : srcW, item.FlipY ? -tex.Height : tex.Height);
+        float destW = r.Width * fill, destX = item.FlipX ? r.X + r.Width - destW : r.X;
+        Vector2 pivot = item.ScreenPivot + offset;
+        dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
+        origin = new Vector2(pivot.X - (destX + offset.X), pivot.Y - (r.Y + offset.Y));
+        return true;
+    }
+
+    // The corners of an unturned quad, worked out as the window library works them out, so that
+    // rectangles cut from it meet it on the very same edges.
+    static PixelRect Corners(in Rectangle dest, Vector2 origin)
+    {
+        float x = dest.X - origin.X, y = dest.Y - origin.Y;
+        return new PixelRect(x, y, x + dest.Width, y + dest.Height);
+    }
+
+    // True when the image is a plain rectangle (no art, unturned) drawn fully opaque: whatever
+    // was drawn before it beneath its pixels is painted over. Its pixels in over.
+    bool OpaqueRect(Platform.Image image, in UiDrawItem item, Raylib_cs.Color tint, out PixelRect over)
+    {
+        over = default;
+        if (leftOut.Layer("cuts")) return false;
+        if (image.Sprite != null || tint.A != 255 || item.Rotation != 0f) return false;
+        if (!Place(image, item, Vector2.Zero, out _, out _, out var dest, out var origin)) return false;
+        over = Corners(dest, origin);
+        return over.Area > 0f;
+    }
+
+    // One outline copy of a plain rectangle, only where the opaque image drawn next over it does not cover it.
+    void DrawOutside(Platform.Image image, in UiDrawItem item, Vector2 offset, in PixelRect over, Raylib_cs.Color tint)
+    {
+        if (tint.A == 0 || !Place(image, item, offset, out var tex, out _, out var dest, out var origin)) return;
+        Span<PixelRect> parts = stackalloc PixelRect[4];
+        int n = PixelRect.Minus(Corners(dest, origin), over, parts);
+        if (n == 0) return;
+        draws.Quad(tex.Id);
+        for (int i = 0; i < n; i++) Solid(tex, parts[i], tint);
+    }
+
+    // A rectangle of the plain white texture, its corners exactly as given.
+    static void Solid(in Texture2D white, in PixelRect p, Raylib_cs.Color tint)
+    {
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(p.Left, p.Top);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(p.Left, p.Bottom);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(p.Right, p.Bottom);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(p.Right, p.Top);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // The largest size each group of texts holds this frame (cleared, not reallocated).
@@ -156,7 +245,7 @@ internal sealed unsafe class UiPainter
     {
         if (string.IsNullOrEmpty(text.Content)) return;
         var layout = layouts.Get(text);
-        if (item.Outline != null)
+        if (item.Outline != null && !leftOut.Layer("outlines"))
             for (int copy = 0; copy < 4; copy++)
                 DrawTextAt(text, layout, item, OutlineOffset(item, copy), item.Outline.EffectColor.ToRaylib(item.GroupAlpha));
         DrawTextAt(text, layout, item, Vector2.Zero, text.Color.ToRaylib(item.GroupAlpha));

@@ -26,13 +26,15 @@ internal sealed class WorldPainter
     const int DrawListCapacity = 2048;
     readonly List<Renderer> drawList = new(DrawListCapacity);
     readonly DrawCount draws;
+    readonly LeftOut leftOut;
 
-    public WorldPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null)
+    public WorldPainter(Engine engine, TextureCache textures, FontSet fonts, DrawCount draws = null, LeftOut leftOut = null)
     {
         this.engine = engine;
         this.textures = textures;
         this.fonts = fonts;
         this.draws = draws ?? new DrawCount();
+        this.leftOut = leftOut ?? LeftOut.None;
     }
 
     /// <summary>The view of the last drawn frame.</summary>
@@ -47,7 +49,7 @@ internal sealed class WorldPainter
         engine.Drawing.FillDrawList(drawList);
         int first = FirstVisible(ref background);
         ColourOnly.Clear(background);
-        int hider = Hider(first, out var hidden);
+        int hider = Hider(first);
         for (int i = first; i < drawList.Count; i++)
         {
             var r = drawList[i];
@@ -55,13 +57,20 @@ internal sealed class WorldPainter
             {
                 // Beneath an opaque disc: what falls inside its solid rectangle would be painted
                 // over, so it is left out, and a large sprite is drawn only around it.
-                var around = Around(r, hidden);
+                var around = Around(r);
                 if (around == Overlap.Hidden) continue;
                 if (around == Overlap.Partly)
                 {
-                    DrawAround(r, hidden);
+                    DrawAround(r);
                     continue;
                 }
+            }
+            if (i == hider)
+            {
+                // The disc itself is one colour over those rectangles: cleared there, drawn around them.
+                if (!leftOut.Any || !IsLeftOut(r)) FillHidden(((SpriteRenderer)r).DrawColor.ToRaylib());
+                DrawAround(r);
+                continue;
             }
             DrawOne(r);
         }
@@ -70,6 +79,7 @@ internal sealed class WorldPainter
 
     void DrawOne(Renderer r)
     {
+        if (leftOut.Any && IsLeftOut(r)) return;
         switch (r)
         {
             case SpriteRenderer s: DrawSprite(s); break;
@@ -80,18 +90,37 @@ internal sealed class WorldPainter
         }
     }
 
-    /// <summary>A hidden rectangle is worth cutting around when it is at least this share of the view.</summary>
+    bool IsLeftOut(Renderer r) => leftOut.Named(r.Name) || leftOut.Layer(r switch
+    {
+        SpriteRenderer { DrawSprite.Kind: SpriteKind.Circle } => "discs",
+        SpriteRenderer => "sprites",
+        TileLayer => "tiles",
+        TrailRenderer => "trails",
+        ParticleEmitter => "particles",
+        WorldText => "worldtext",
+        _ => "",
+    });
+
+    /// <summary>Hidden rectangles are worth cutting around when they are at least this share of the view.</summary>
     const float HiddenShare = 0.25f;
+
+    /// <summary>Bands of rows the solid inside of a hiding disc is cut into: more follow its
+    /// round edge closer, each costs a few more scissored passes.</summary>
+    const int BandCount = 4;
+    readonly PixelRect[] hidden = new PixelRect[BandCount];
+    int hiddenBands;
 
     /// <summary>
     /// The last opaque disc of the draw list (after <paramref name="first"/>) whose solid inside
-    /// holds a large axis-aligned rectangle of the view (the pond's water, seen from its edge):
-    /// its index, and that rectangle in whole pixels, each pixel centre inside the solid part.
-    /// Everything drawn before it is painted over there. The list's length when there is none.
+    /// holds a large part of the view (the pond's water, seen from its edge): its index, with
+    /// <see cref="hidden"/> holding that part as bands of whole pixels, each pixel centre inside
+    /// the solid part. Everything drawn before it is painted over there. The list's length when
+    /// there is none.
     /// </summary>
-    int Hider(int first, out PixelRect hidden)
+    int Hider(int first)
     {
-        hidden = default;
+        hiddenBands = 0;
+        if (leftOut.Layer("cuts")) return drawList.Count;
         for (int i = drawList.Count - 1; i >= first; i--)
         {
             if (drawList[i] is not SpriteRenderer s || s.DrawSprite.Kind != SpriteKind.Circle || !TryPlace(s, out var quad)) continue;
@@ -99,12 +128,11 @@ internal sealed class WorldPainter
             // A circle looks the same however it is turned; an ellipse only unturned.
             bool round = MathF.Abs(quad.Size.X - quad.Size.Y) < 0.5f;
             if (!round && quad.Rotation % 360f != 0f) continue;
-            Vector2 centre = quad.Centre;
-            // The square (or rectangle) inscribed in the solid inside.
-            Vector2 half = quad.Size * (0.5f * inside / MathF.Sqrt(2f));
-            var rect = PixelRect.Inside(centre - half, centre + half, View.Width, View.Height);
-            if (rect.Area < HiddenShare * View.Width * View.Height) continue;
-            hidden = rect;
+            int n = EllipseInside.Bands(quad.Centre, quad.Size * (0.5f * inside), View.Width, View.Height, hidden);
+            float area = 0f;
+            for (int k = 0; k < n; k++) area += hidden[k].Area;
+            if (area < HiddenShare * View.Width * View.Height) continue;
+            hiddenBands = n;
             return i;
         }
         return drawList.Count;
@@ -114,7 +142,7 @@ internal sealed class WorldPainter
 
     // Sprites only: their bounds are known. A view-filling tile layer counts as covering the
     // view; anything else (trails, particles, texts) is drawn as it is.
-    Overlap Around(Renderer r, in PixelRect hidden)
+    Overlap Around(Renderer r)
     {
         PixelRect bounds;
         if (r is SpriteRenderer s)
@@ -125,18 +153,45 @@ internal sealed class WorldPainter
         }
         else if (r is TileLayer { FillsView: true }) bounds = new PixelRect(0, 0, View.Width, View.Height);
         else return Overlap.Outside;
-        if (hidden.Holds(bounds)) return Overlap.Hidden;
-        return bounds.Overlaps(hidden) && bounds.Area >= HiddenShare * View.Width * View.Height ? Overlap.Partly : Overlap.Outside;
+        bool overlaps = false;
+        for (int k = 0; k < hiddenBands; k++)
+        {
+            if (hidden[k].Holds(bounds)) return Overlap.Hidden;
+            overlaps |= hidden[k].Area > 0f && bounds.Overlaps(hidden[k]);
+        }
+        return overlaps && bounds.Area >= HiddenShare * View.Width * View.Height ? Overlap.Partly : Overlap.Outside;
     }
 
-    // Up to four strips of the view around the hidden rectangle, one scissored pass each.
-    void DrawAround(Renderer r, in PixelRect hidden)
+    // The strips of the view around the hidden bands, one scissored pass each: the rows above
+    // and below them, and each band's sides.
+    void DrawAround(Renderer r)
     {
         int w = View.Width, h = View.Height;
-        Strip(r, 0, 0, w, (int)hidden.Top);
-        Strip(r, 0, (int)hidden.Bottom, w, h - (int)hidden.Bottom);
-        Strip(r, 0, (int)hidden.Top, (int)hidden.Left, (int)hidden.Height);
-        Strip(r, (int)hidden.Right, (int)hidden.Top, w - (int)hidden.Right, (int)hidden.Height);
+        int top = (int)hidden[0].Top, bottom = (int)hidden[hiddenBands - 1].Bottom;
+        Strip(r, 0, 0, w, top);
+        Strip(r, 0, bottom, w, h - bottom);
+        for (int k = 0; k < hiddenBands; k++)
+        {
+            var band = hidden[k];
+            Strip(r, 0, (int)band.Top, (int)band.Left, (int)band.Height);
+            Strip(r, (int)band.Right, (int)band.Top, w - (int)band.Right, (int)band.Height);
+        }
+    }
+
+    // The hidden bands in one opaque colour, as the disc's solid inside paints them (its white
+    // texels times the tint); a clear of a rectangle costs far less than the textured quad.
+    void FillHidden(Raylib_cs.Color colour)
+    {
+        for (int k = 0; k < hiddenBands; k++)
+        {
+            var band = hidden[k];
+            if (band.Area <= 0f) continue;
+            Raylib.BeginScissorMode((int)band.Left, (int)band.Top, (int)band.Width, (int)band.Height);
+            draws.Flush();
+            ColourOnly.Clear(colour);
+            Raylib.EndScissorMode();
+            draws.Flush();
+        }
     }
 
     void Strip(Renderer r, int x, int y, int width, int height)

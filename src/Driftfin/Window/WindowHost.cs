@@ -29,6 +29,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     readonly FpsLog fpsLog;
     readonly FramePacer pacer = new(TargetFps);
     readonly DrawCount draws = new();
+    readonly LeftOut leftOut = LeftOut.FromEnvironment();
     readonly WarmUp warmUp;
     bool opened, focused, warming;
     Scene textureScene;
@@ -133,8 +134,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         fonts = FontSet.Load(fontFaces, engine.Services.Log);
         Timeline?.Mark("fonts' atlases made");
         post = new PostProcessPass(engine.Services.Log);
-        world = new WorldPainter(engine, textures, fonts, draws);
-        ui = new UiPainter(engine, textures, fonts, draws);
+        world = new WorldPainter(engine, textures, fonts, draws, leftOut);
+        ui = new UiPainter(engine, textures, fonts, draws, leftOut);
         audio = AudioDevice.Open(engine);
         Timeline?.Mark("sound device opened");
         input = new DesktopInput(engine);
@@ -344,7 +345,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     // full-size copy costs a good part of a frame on a software GL. True when it did.
     bool Paint(bool toScreen, bool showFocus)
     {
-        bool processed = post.Prepare(engine, targets.Height);
+        bool processed = post.Prepare(engine, targets.Height) && !leftOut.Layer("post");
         if (processed) Raylib.BeginTextureMode(targets.Scene);
         else if (!toScreen) Raylib.BeginTextureMode(targets.Capture);
         Compositing.Begin();
