@@ -158,6 +158,8 @@ public class RectMinusTests
         { "b over a's right half", [10, 20, 50, 60], [30, 0, 90, 90], 1 },
         { "b covers a", [10, 20, 50, 60], [0, 0, 90, 90], 0 },
         { "b beside a, sharing an edge", [10, 20, 50, 60], [50, 20, 90, 60], 1 },
+        { "b in a's top left corner, sharing two edges", [10, 20, 50, 60], [10, 20, 30, 40], 2 },
+        { "b in a's bottom right corner, sharing two edges", [10, 20, 50, 60], [30, 40, 50, 60], 2 },
         { "b apart from a", [10, 20, 50, 60], [70, 70, 90, 90], 1 },
         { "fractional edges", [10.25f, 20.5f, 50.75f, 60.125f], [12.5f, 19f, 48.5f, 61f], 2 },
         { "a of no width", [10, 20, 10, 60], [0, 0, 5, 5], 0 },
@@ -212,9 +214,21 @@ public class EllipseBandsTests
         int n = EllipseInside.Bands(centre, radii, 1280, 720, bands);
         Assert.True(count == n, $"{name}: {n} bands");
         long held = 0, inside = 0;
+        int firstRow = -1, lastRow = -1;
         for (int y = 0; y < 720; y++)
             for (int x = 0; x < 1280; x++)
-                if (Inside(centre, radii, x + 0.5f, y + 0.5f)) inside++;
+                if (Inside(centre, radii, x + 0.5f, y + 0.5f))
+                {
+                    inside++;
+                    if (firstRow < 0) firstRow = y;
+                    lastRow = y;
+                }
+        // The bands stay in the view and run over every row the ellipse holds a pixel of.
+        if (n > 0)
+        {
+            Assert.True(bands[0].Top >= 0 && bands[0].Top <= firstRow, $"{name}: the bands start at row {bands[0].Top}");
+            Assert.True(bands[n - 1].Bottom <= 720 && bands[n - 1].Bottom > lastRow, $"{name}: the bands end at row {bands[n - 1].Bottom}");
+        }
         for (int k = 0; k < n; k++)
         {
             var band = bands[k];

@@ -33,6 +33,9 @@ public class StartupTests
         Assert.True(at2 >= at1);
         Assert.InRange(int.Parse(second.Groups[2].Value), at2 - at1 - 1, at2 - at1 + 1);
         Assert.Equal(["runtime up", "window opened"], timeline.Stages().Select(s => s.Stage));
+        Assert.InRange(timeline.SinceLaunch(), at2, at2 + 5000);
+        // This process was launched before the test ran.
+        Assert.True(StartupTimeline.FromLaunch().SinceLaunch() > 0);
     }
 
     [Fact]
@@ -90,6 +93,10 @@ public class StartupTests
             int a = Array.IndexOf(FontSet.Codepoints(), 'A');
             Assert.Equal('A', face.Glyphs[a].Value);
             Assert.True(face.Recs[a].Width > 0 && face.Glyphs[a].AdvanceX > 0);
+            // The coverage the window's thread uploads is made here as well.
+            Assert.Equal(face.Atlas.Width * face.AlphaRows, face.Alpha.Length);
+            Assert.Equal(FontSet.UsedRows(new ReadOnlySpan<Rectangle>(face.Recs, face.GlyphCount), FontSet.GlyphPadding, face.Atlas.Height), face.AlphaRows);
+            Assert.Equal(FontSet.AlphaOf(new ReadOnlySpan<byte>(face.Atlas.Data, face.Atlas.Width * face.Atlas.Height * 2), face.Atlas.Width, face.AlphaRows), face.Alpha);
         }
         finally
         {
@@ -101,5 +108,6 @@ public class StartupTests
         Assert.Null(FontSet.Rasterise(null));
         var missing = FontSet.Rasterise(Path.Combine(Path.GetTempPath(), "no-such-font-" + Guid.NewGuid().ToString("N") + ".ttf"));
         Assert.True(missing.Glyphs == null && missing.Atlas.Data == null);
+        Assert.EndsWith(".ttf", missing.Path);   // named, so that its upload says which font failed
     }
 }

@@ -38,6 +38,11 @@ internal sealed unsafe class FontSet : IDisposable
         public Rectangle* Recs;
         public Raylib_cs.Image Atlas;
         public int GlyphCount;
+        /// <summary>The atlas's coverage alone, down to the rows its glyphs reach (<see cref="UsedRows"/>,
+        /// <see cref="AlphaOf"/>), made here too so that the window's thread only uploads it; null
+        /// when the atlas is not gray and alpha.</summary>
+        public byte[] Alpha;
+        public int AlphaRows;
     }
 
     /// <summary>Finds the regular and bold faces (<see cref="FontFinder"/>: asking fontconfig
@@ -74,6 +79,11 @@ internal sealed unsafe class FontSet : IDisposable
         {
             Raylib.UnloadImage(face.Glyphs[i].Image);
             face.Glyphs[i].Image = default;
+        }
+        if (face.Atlas.Format == PixelFormat.UncompressedGrayAlpha && face.Atlas.Data != null && recs != null)
+        {
+            face.AlphaRows = UsedRows(new ReadOnlySpan<Rectangle>(recs, face.GlyphCount), GlyphPadding, face.Atlas.Height);
+            face.Alpha = AlphaOf(new ReadOnlySpan<byte>(face.Atlas.Data, face.Atlas.Width * face.Atlas.Height * 2), face.Atlas.Width, face.AlphaRows);
         }
         return face;
     }
@@ -115,7 +125,7 @@ internal sealed unsafe class FontSet : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = face.Glyphs,
             Recs = face.Recs,
-            Texture = AlphaAtlas(face.Atlas, face.Recs, face.GlyphCount),
+            Texture = AlphaAtlas(face),
         };
         if (font.Texture.Id == 0) font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
@@ -137,13 +147,13 @@ internal sealed unsafe class FontSet : IDisposable
     // alpha) and only down to the last row a glyph uses, rounded up to a power of two so that
     // texture coordinates stay exact: the same texels are sampled, in a third of the memory or
     // less. A zero id where the GL cannot read one channel as alpha: the library's own upload then.
-    static Texture2D AlphaAtlas(Raylib_cs.Image atlas, Rectangle* recs, int count)
+    // The coverage itself is taken from the picture where the face is rasterised (Face.Alpha).
+    static Texture2D AlphaAtlas(Face face)
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || recs == null || !AlphaTexture.Available()) return default;
-        int rows = UsedRows(new ReadOnlySpan<Rectangle>(recs, count), GlyphPadding, atlas.Height);
-        var alpha = AlphaOf(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, rows);
-        uint id = AlphaTexture.Upload(alpha, atlas.Width, rows);
-        return id == 0 ? default : new Texture2D { Id = id, Width = atlas.Width, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        if (face.Alpha == null || !AlphaTexture.Available()) return default;
+        int width = face.Atlas.Width, rows = face.AlphaRows;
+        uint id = AlphaTexture.Upload(face.Alpha, width, rows);
+        return id == 0 ? default : new Texture2D { Id = id, Width = width, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>The rows of an atlas <paramref name="height"/> high that its glyphs reach (each

@@ -85,13 +85,12 @@ internal static class EllipseInside
         {
             int a = top + rows * k / count, b = top + rows * (k + 1) / count;
             // The band's edge farthest from the centre's row bounds the width the ellipse holds.
-            float far = centre.Y >= a && centre.Y <= b ? MathF.Max(centre.Y - a, b - centre.Y)
-                : MathF.Max(MathF.Abs(a - centre.Y), MathF.Abs(b - centre.Y));
-            float t = far / radii.Y;
-            float half = t < 1f ? radii.X * MathF.Sqrt(1f - t * t) : 0f;
+            float t = MathF.Max(MathF.Abs(a - centre.Y), MathF.Abs(b - centre.Y)) / radii.Y;
+            float half = radii.X * MathF.Sqrt(MathF.Max(0f, 1f - t * t));
+            // No columns (none held) come out as a band of no width at the left edge.
             var columns = PixelRect.Inside(new Vector2(centre.X - half, 0f), new Vector2(centre.X + half, 1f), width, 1);
             any |= columns.Area > 0f;
-            bands[k] = columns.Area > 0f ? new PixelRect(columns.Left, a, columns.Right, b) : new PixelRect(0f, a, 0f, b);
+            bands[k] = new PixelRect(columns.Left, a, columns.Right, b);
         }
         return any ? count : 0;
     }
