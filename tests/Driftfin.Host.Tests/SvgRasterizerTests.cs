@@ -65,6 +65,7 @@ public class SvgRasterizerTests
     [InlineData("<circle cx=\"20\" cy=\"10\" r=\"8\" fill=\"#fff\" fill-opacity=\"0.4\"/>", true)]
     [InlineData("<circle cx=\"20\" cy=\"10\" r=\"8\" fill=\"#fff\" stroke=\"#ffff00\"/>", false)]
     [InlineData("<rect width=\"40\" height=\"20\" fill=\"#3080c0\"/>", false)]
+    [InlineData("<rect width=\"40\" height=\"17\" fill=\"#fff\"/><rect y=\"17\" width=\"40\" height=\"3\" fill=\"#f00\"/>", false)]   // only the last rows
     public void Art_counts_as_white_only_when_every_texel_is_white(string body, bool white)
     {
         string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"20\">" + body + "</svg>";
