@@ -92,17 +92,18 @@ public class RasterCacheTests
         for (int i = 0; i < art.Length; i++)
         {
             cache.Write(art[i], 3, 2, Pixels);
-            File.SetLastWriteTimeUtc(dir.File(cache.NameOf(art[i], 3, 2)), new DateTime(2026, 1, 1 + i, 0, 0, 0, DateTimeKind.Utc));
+            // Written first to last, but the middle one is the oldest.
+            File.SetLastWriteTimeUtc(dir.File(cache.NameOf(art[i], 3, 2)), new DateTime(2026, 1, i == 1 ? 1 : 2 + i, 0, 0, 0, DateTimeKind.Utc));
         }
         Cache(dir, "build-b").Write(Svg, 3, 2, Pixels);
         long entry = new FileInfo(dir.File(cache.NameOf(Svg, 3, 2))).Length;
 
         cache.KeepWithin(3 * entry);   // room for all three: nothing goes
-        Assert.NotNull(cache.TryRead(art[0], 3, 2));
-        cache.KeepWithin(2 * entry + 1);
-
-        Assert.Null(cache.TryRead(art[0], 3, 2));
         Assert.NotNull(cache.TryRead(art[1], 3, 2));
+        cache.KeepWithin(2 * entry);   // room for exactly two: the oldest goes, and only it
+
+        Assert.Null(cache.TryRead(art[1], 3, 2));
+        Assert.NotNull(cache.TryRead(art[0], 3, 2));
         Assert.NotNull(cache.TryRead(art[2], 3, 2));
         Assert.NotNull(Cache(dir, "build-b").TryRead(Svg, 3, 2));   // another build's is not counted
     }

@@ -90,9 +90,11 @@ public class DiscSizeTests
     [InlineData(128, 128, 192f, 192f, 288, 288)]      // 1.5 × 192 = 288: on the grid already
     [InlineData(128, 128, 200f, 200f, 304, 304)]      // 300: up to 304
     [InlineData(128, 128, 201f, 199f, 304, 304)]      // a little off, the same raster
+    [InlineData(128, 128, 193f, 193f, 304, 304)]      // 289.5: just past a step is the next one
     [InlineData(160, 96, 100f, 300f, 752, 452)]       // the larger ratio, in the art's own shape
     [InlineData(256, 256, 950f, 950f, 1024, 1024)]    // no side past the largest
     [InlineData(256, 128, 2000f, 900f, 1024, 512)]
+    [InlineData(128, 256, 900f, 2000f, 512, 1024)]
     public void A_sharper_raster_is_on_a_grid_from_the_first_size(int firstWidth, int firstHeight, float drawnWidth, float drawnHeight, int width, int height)
     {
         var size = TextureCache.SharpenedSize((firstWidth, firstHeight), drawnWidth, drawnHeight);

@@ -58,4 +58,25 @@ public class SvgRasterizerTests
         Assert.InRange(colour.G, 0x7f, 0x81);
         Assert.InRange(colour.B, 0xbf, 0xc1);
     }
+    // White art the painters tint is held as its alpha alone, so only art that is white in every
+    // texel, the transparent ones it bleeds into included, may count as white.
+    [Theory]
+    [InlineData("<circle cx=\"20\" cy=\"10\" r=\"8\" fill=\"#fff\"/>", true)]
+    [InlineData("<circle cx=\"20\" cy=\"10\" r=\"8\" fill=\"#fff\" fill-opacity=\"0.4\"/>", true)]
+    [InlineData("<circle cx=\"20\" cy=\"10\" r=\"8\" fill=\"#fff\" stroke=\"#ffff00\"/>", false)]
+    [InlineData("<rect width=\"40\" height=\"20\" fill=\"#3080c0\"/>", false)]
+    [InlineData("<rect width=\"40\" height=\"17\" fill=\"#fff\"/><rect y=\"17\" width=\"40\" height=\"3\" fill=\"#f00\"/>", false)]   // only the last rows
+    public void Art_counts_as_white_only_when_every_texel_is_white(string body, bool white)
+    {
+        string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"20\">" + body + "</svg>";
+        byte[] rgba = SvgRasterizer.ToRgba(svg, 40, 20);
+
+        Assert.Equal(white, TextureCache.IsWhite(rgba));
+        // Its alpha, a whole mip chain at once: every fourth byte, in order.
+        byte[] chain = MipChain.Build(rgba, 40, 20, out _);
+        byte[] alpha = TextureCache.AlphaOf(chain);
+        Assert.Equal(chain.Length / 4, alpha.Length);
+        Assert.All(Enumerable.Range(0, alpha.Length), i => Assert.Equal(chain[4 * i + 3], alpha[i]));
+        if (white) Assert.Contains(alpha, a => a is > 0 and < 255);   // a soft edge, not just on and off
+    }
 }

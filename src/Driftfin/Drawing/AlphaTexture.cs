@@ -41,13 +41,14 @@ internal static unsafe class AlphaTexture
     }
 
     /// <summary>Uploads <paramref name="width"/>×<paramref name="height"/> alpha bytes (rows top
-    /// down) as a texture read as white with that alpha; its id, or 0 when the GL made none.</summary>
-    public static uint Upload(byte[] alpha, int width, int height)
+    /// down), followed by those of each smaller level when there are <paramref name="levels"/>,
+    /// as a texture read as white with that alpha; its id, or 0 when the GL made none.</summary>
+    public static uint Upload(byte[] alpha, int width, int height, int levels = 1)
     {
-        if (!Available() || alpha.Length != width * height) return 0;
+        if (!Available() || alpha.Length != ChainBytes(width, height, levels)) return 0;
         uint id;
         fixed (byte* data = alpha)
-            id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedGrayscale, 1);
+            id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedGrayscale, levels);
         if (id == 0) return 0;
         bindTexture(Texture2D, id);
         texParameteri(Texture2D, SwizzleR, One);
@@ -56,5 +57,13 @@ internal static unsafe class AlphaTexture
         texParameteri(Texture2D, SwizzleA, Red);
         bindTexture(Texture2D, 0);
         return id;
+    }
+
+    // Bytes of a one-byte chain: each level halves the one above, to at least one texel.
+    static long ChainBytes(int width, int height, int levels)
+    {
+        long bytes = 0;
+        for (int i = 0; i < levels; i++, width = Math.Max(1, width >> 1), height = Math.Max(1, height >> 1)) bytes += (long)width * height;
+        return bytes;
     }
 }

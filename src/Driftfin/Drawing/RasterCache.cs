@@ -113,9 +113,10 @@ internal sealed class RasterCache
         }
     }
 
-    /// <summary>The most this build's entries take on disk: art sharpened for a large window is
-    /// kept at whatever size it was drawn, so the sizes differ from run to run.</summary>
-    public const long MostBytes = 64L << 20;
+    /// <summary>The most this build's entries take on disk. Art is kept at every size it is drawn
+    /// (about 35 MB for every mode in one window size, more in a larger window), so a player who
+    /// switches between two or three window sizes still finds every raster.</summary>
+    public const long MostBytes = 128L << 20;
 
     /// <summary>Removes this build's oldest entries (by when they were written) until the rest take
     /// at most <paramref name="bytes"/>; a removed raster is simply drawn and kept again when next asked.</summary>

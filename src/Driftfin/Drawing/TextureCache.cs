@@ -75,6 +75,8 @@ internal sealed class TextureCache : IDisposable
         public Color SolidColor;
         public CoverageGrid Coverage;
         public bool Smooth;
+        /// <summary>Every texel is white, at some alpha: the GL may hold the alpha alone.</summary>
+        public bool White;
     }
 
     readonly record struct Raster(Entry Entry, Pixels Pixels);
@@ -404,6 +406,7 @@ internal sealed class TextureCache : IDisposable
             pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
             if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);
             pixels.Smooth = !pixels.Solid && IsSmooth(rgba, size.Width, size.Height);
+            pixels.White = IsWhite(rgba);
             if (mipmaps) pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
             else (pixels.Data, pixels.Levels) = (rgba, 1);
             return pixels;
@@ -428,9 +431,22 @@ internal sealed class TextureCache : IDisposable
         entry.Loaded = true;
     }
 
-    static unsafe Texture2D Upload(Pixels pixels)
+    // White art (the discs, rings, bubbles and shapes the painters tint) is held as its alpha
+    // alone, a quarter of the memory: sampled, a texel reads as the same white at the same alpha,
+    // and each smaller level's alpha is the one the RGBA chain had.
+    static Texture2D Upload(Pixels pixels)
     {
-        Texture2D tex;
+        uint alpha = pixels.White && AlphaTexture.Available() ? AlphaTexture.Upload(AlphaOf(pixels.Data), pixels.Width, pixels.Height, pixels.Levels) : 0;
+        var tex = alpha != 0
+            ? new Texture2D { Id = alpha, Width = pixels.Width, Height = pixels.Height, Mipmaps = pixels.Levels, Format = PixelFormat.UncompressedGrayscale }
+            : UploadRgba(pixels);
+        Raylib.SetTextureFilter(tex, pixels.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    static unsafe Texture2D UploadRgba(Pixels pixels)
+    {
         fixed (byte* data = pixels.Data)
         {
             var image = new Raylib_cs.Image
@@ -441,11 +457,8 @@ internal sealed class TextureCache : IDisposable
                 Mipmaps = pixels.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            tex = Raylib.LoadTextureFromImage(image);
+            return Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(tex, pixels.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
     }
 
     /// <summary>The most a premultiplied channel may change from one texel to its neighbour in a
@@ -473,6 +486,23 @@ internal sealed class TextureCache : IDisposable
         return true;
     }
 
+    /// <summary>True when every pixel of RGBA bytes is white, whatever its alpha.</summary>
+    internal static bool IsWhite(byte[] rgba)
+    {
+        if (rgba.Length < 4) return false;
+        foreach (uint p in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, rgba.Length / 4 * 4)))
+            if ((p & 0x00FFFFFFu) != 0x00FFFFFFu) return false;
+        return true;
+    }
+
+    /// <summary>The alpha of every RGBA texel, in order (a whole mip chain at once).</summary>
+    internal static byte[] AlphaOf(byte[] rgba)
+    {
+        var alpha = new byte[rgba.Length / 4];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = rgba[4 * i + 3];
+        return alpha;
+    }
+
     /// <summary>True when every pixel of RGBA bytes is the same, with that colour.</summary>
     internal static bool IsOneColour(byte[] rgba, out Color color)
     {
@@ -493,7 +523,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (!e.Loaded) continue;
             count++;
-            long b = (long)e.Texture.Width * e.Texture.Height * 4;
+            long b = (long)e.Texture.Width * e.Texture.Height * (e.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 4);
             bytes += e.Mipped ? b * 4 / 3 : b;
         }
         return (count, bytes);
