@@ -24,9 +24,16 @@ public class HitchesTests
         Assert.Equal(0, h.Slowest);
 
         h.Frame(11_300, 11_305, 0);
-        h.Frame(11_305, 11_317, 0);     // the hitch
-        h.Frame(11_317, 11_320, 0);
-        Assert.Equal(3, h.SettledFrames);
+        h.Frame(11_305, 11_310, 0);
+        Assert.Equal(2, h.SettledFrames);
+        Assert.Equal(5, h.Slowest);
+
+        // A frame that begins the very tick the second is up counts.
+        h.SequenceStarted(20_000, 0);
+        h.Frame(20_990, 21_000, 0);
+        h.Frame(21_000, 21_012, 0);     // the hitch
+        h.Frame(21_012, 21_015, 0);
+        Assert.Equal(4, h.SettledFrames);
         Assert.Equal(12, h.Slowest);
 
         h.TakeWindow(0);
@@ -45,9 +52,9 @@ public class HitchesTests
         Frames(h, 2_500, 2_990, 10, _ => ran);
         Assert.Null(h.TakeWindow(ran));  // the window never reached the third second
 
-        Frames(h, 2_990, 3_100, 10, _ => ran);
+        Frames(h, 2_990, 3_000, 10, _ => ran);   // ends the very tick the third second is up
         ran += 2;                        // after it: late
-        Frames(h, 3_100, 5_000, 10, _ => ran);
+        Frames(h, 3_000, 5_000, 10, _ => ran);
         Assert.Equal(2, h.TakeWindow(ran));
 
         Frames(h, 5_000, 10_000, 10, _ => ran);
@@ -62,6 +69,7 @@ public class HitchesTests
         var h = new Hitches(frequency: 1000);
         int ran = 0;
         h.SequenceStarted(0, ran);
+        ran += 3;                        // the first sequence's loading
         Frames(h, 0, 4_000, 10, _ => ran);
         ran++;                           // late, in the first sequence
         int settled = h.SettledFrames;
@@ -80,5 +88,17 @@ public class HitchesTests
         Frames(h, 0, 5_000, 10, _ => 0);
         Assert.Equal(0, h.SettledFrames);
         Assert.Null(h.TakeWindow(5));
+    }
+
+    [Fact]
+    public void By_default_the_seconds_are_the_stopwatchs()
+    {
+        var h = new Hitches();
+        long second = System.Diagnostics.Stopwatch.Frequency;
+        h.SequenceStarted(second, 0);
+        h.Frame(second + second / 2, second + second / 2 + 10, 0);
+        Assert.Equal(0, h.SettledFrames);
+        h.Frame(2 * second, 2 * second + 10, 0);
+        Assert.Equal(1, h.SettledFrames);
     }
 }
