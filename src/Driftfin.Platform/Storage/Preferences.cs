@@ -43,6 +43,15 @@ public sealed class Preferences
         Save();
     }
 
+    /// <summary>Sets several values with one rewrite of the file (each change is a write that
+    /// waits for the disk): either all of them are set, or, for a null key, none.</summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key, nameof(values));
+        foreach (var (key, value) in values) _values[key] = value;
+        Save();
+    }
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) Save();
