@@ -73,9 +73,12 @@ run_sized() {
         # Uncapped, the game runs as fast as it can: a fixed frame count would end early, so the
         # run is bounded by the wall clock instead. SIGTERM ends it through the game's own quit
         # (a background job of a non-interactive shell ignores SIGINT); SIGKILL if it has not quit
-        # 30 s later (a quit that saves can take that long on a heavily loaded machine).
+        # 30 s later (a quit that saves can take that long on a heavily loaded machine). In the
+        # foreground mode, because timeout otherwise signals its whole process group as well: the
+        # game would see a second SIGTERM, which ends the process once the save is written and
+        # before the run report.
         DRIFTFIN_FPS_LOG=uncapped /usr/bin/time -f '%M' -o "$dir/rss" \
-            timeout -k 30 "$seconds" "$out/game/Driftfin" --data-dir "$dir" --window "$size" \
+            timeout --foreground -k 30 "$seconds" "$out/game/Driftfin" --data-dir "$dir" --window "$size" \
             --frames $((seconds * 1000)) --seed 1 --report "$dir/report.json" "${start[@]}" >/dev/null 2>&1 || true
         local log
         log=$(cat "$dir"/*.log 2>/dev/null || true)
