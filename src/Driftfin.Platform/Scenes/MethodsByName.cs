@@ -43,16 +43,7 @@ internal static class MethodsByName
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
         ?? throw new MissingMethodException(type.Name, method);
 
-    // The binders' own failures (a method that cannot be bound as a delegate) come out as they are.
-    static object Bind(MethodInfo binder, MethodInfo method)
-    {
-        try { return binder.Invoke(null, [method]); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
-            throw;
-        }
-    }
+    static object Bind(MethodInfo binder, MethodInfo method) => binder.Invoke(null, [method]);
 
     static Action<Behaviour> CallVoid<T>(MethodInfo method) where T : Behaviour
     {

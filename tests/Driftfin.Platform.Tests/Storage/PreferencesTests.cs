@@ -258,8 +258,9 @@ public class PreferencesTests : IDisposable
     {
         var prefs = new Preferences(_store, _log.Sink);
         prefs.SetInt("\ud800", 5);
-        prefs.SetInt("DailyBonus", 63);
+        // Written in the names' (ordinal) order, whatever order they were set in.
         prefs.SetInt("FirstDaily", -2);
+        prefs.SetInt("DailyBonus", 63);
 
         Assert.Equal("{\"DailyBonus\":63,\"FirstDaily\":-2}", File.ReadAllText(_dir.File("prefs.json")));
         Assert.Equal(63, new Preferences(_store, _log.Sink).GetInt("DailyBonus"));
