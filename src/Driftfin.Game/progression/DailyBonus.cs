@@ -59,11 +59,12 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
         Draw();
     }
 
-    // The day that continued a streak (or the first launch): its day of the year and its year.
-    static void StoreLast(Preferences prefs, int today, int year)
+    // The day that continued a streak (or the first launch): its day of the year and its year,
+    // with the streak's first day when that changes too, in one write of the preferences.
+    static void StoreLast(Preferences prefs, int today, int year, int? first = null)
     {
-        prefs.SetInt(DailyBonusKey, today);
-        prefs.SetInt(DailyBonusYearKey, year);
+        if (first is int f) prefs.SetInts((FirstDailyKey, f), (DailyBonusKey, today), (DailyBonusYearKey, year));
+        else prefs.SetInts((DailyBonusKey, today), (DailyBonusYearKey, year));
     }
 
     // The stored day as a date, when its year is kept and the two make a date.
@@ -98,21 +99,17 @@ public sealed class DailyBonus : SceneSingleton<DailyBonus>
         if (gap == 1)
         {
             // The first streak has no start stored yet: it starts today, at day 1.
-            if (first == 0)
-            {
-                first = today;
-                prefs.SetInt(FirstDailyKey, first);
-            }
+            bool firstStreak = first == 0;
+            if (firstStreak) first = today;
             day = StreakDay(today, first, year);
-            StoreLast(prefs, today, year);
+            StoreLast(prefs, today, year, firstStreak ? first : null);
             Offer();
         }
         // Without the year, a streak restarted today also reads as a gap: its start tells.
         else if (gap >= 2 && (known || today != first))
         {
-            prefs.SetInt(FirstDailyKey, today);
             // Today continues the new streak tomorrow: day 2, then 3, ...
-            StoreLast(prefs, today, year);
+            StoreLast(prefs, today, year, first: today);
             day = 1;
             restarted = true;
             var g = GameControl.instance;

@@ -1,41 +1,65 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Driftfin.Platform;
 
 /// <summary>
-/// Parameterless methods addressed by name, compiled once per behaviour type into delegates
+/// Parameterless methods addressed by name, bound once per behaviour type into delegates
 /// that take the instance: pooled copies of a type share them, so calling by name in play
-/// allocates nothing.
+/// allocates nothing. The binding is a plain open-instance delegate over the method (no code is
+/// generated at run time), wrapped once in a cast from <see cref="Behaviour"/>: the first call by
+/// name in a run costs no compiler start-up.
 /// </summary>
 internal static class MethodsByName
 {
     static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>> calls = new();
     static readonly ConcurrentDictionary<(Type, string), Func<Behaviour, IEnumerator>> sequences = new();
 
+    const BindingFlags Binders = BindingFlags.Static | BindingFlags.NonPublic;
+    static readonly MethodInfo callVoid = typeof(MethodsByName).GetMethod(nameof(CallVoid), Binders);
+    static readonly MethodInfo callValue = typeof(MethodsByName).GetMethod(nameof(CallValue), Binders);
+    static readonly MethodInfo sequenceOf = typeof(MethodsByName).GetMethod(nameof(SequenceOf), Binders);
+
     public static Action<Behaviour> Call(Type type, string method) =>
         calls.GetOrAdd((type, method), static key =>
         {
-            var (self, body) = Bind(key.Item1, key.Item2);
-            return Expression.Lambda<Action<Behaviour>>(body, self).Compile();
+            var mi = Find(key.Item1, key.Item2);
+            // A method that returns something is called for what it does; its value is dropped.
+            var binder = mi.ReturnType == typeof(void) ? callVoid.MakeGenericMethod(key.Item1) : callValue.MakeGenericMethod(key.Item1, mi.ReturnType);
+            return (Action<Behaviour>)Bind(binder, mi);
         });
 
     public static Func<Behaviour, IEnumerator> Sequence(Type type, string method) =>
         sequences.GetOrAdd((type, method), static key =>
         {
-            var (self, body) = Bind(key.Item1, key.Item2);
-            if (!typeof(IEnumerator).IsAssignableFrom(body.Type))
+            var mi = Find(key.Item1, key.Item2);
+            if (!typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
                 throw new MissingMethodException($"{key.Item1.Name}.{key.Item2} does not return a sequence");
-            return Expression.Lambda<Func<Behaviour, IEnumerator>>(Expression.Convert(body, typeof(IEnumerator)), self).Compile();
+            return (Func<Behaviour, IEnumerator>)Bind(sequenceOf.MakeGenericMethod(key.Item1, mi.ReturnType), mi);
         });
 
-    static (ParameterExpression, MethodCallExpression) Bind(Type type, string method)
+    static MethodInfo Find(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+        ?? throw new MissingMethodException(type.Name, method);
+
+    static object Bind(MethodInfo binder, MethodInfo method) => binder.Invoke(null, [method]);
+
+    static Action<Behaviour> CallVoid<T>(MethodInfo method) where T : Behaviour
     {
-        var mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException(type.Name, method);
-        var self = Expression.Parameter(typeof(Behaviour), "self");
-        return (self, Expression.Call(Expression.Convert(self, type), mi));
+        var call = method.CreateDelegate<Action<T>>();
+        return self => call((T)self);
+    }
+
+    static Action<Behaviour> CallValue<T, TResult>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
+        return self => call((T)self);
+    }
+
+    static Func<Behaviour, IEnumerator> SequenceOf<T, TResult>(MethodInfo method) where T : Behaviour where TResult : IEnumerator
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
+        return self => call((T)self);
     }
 }

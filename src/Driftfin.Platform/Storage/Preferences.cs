@@ -20,7 +20,9 @@ public sealed class Preferences
     private readonly FileStore _store;
     private readonly EngineLog _log;
     private readonly string _fileName;
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Kept unordered (a sorted map over these value types is code the runtime compiles at the
+    // first start, a few milliseconds before the first frame); written in the names' order.
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
     /// <summary>Loads the store, reporting through <paramref name="log"/> (none: the lines are dropped).</summary>
     public Preferences(FileStore store, EngineLog log = null, string fileName = FileName)
@@ -40,6 +42,15 @@ public sealed class Preferences
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
+        Save();
+    }
+
+    /// <summary>Sets several values with one rewrite of the file (each change is a write that
+    /// waits for the disk): either all of them are set, or, for a null key, none.</summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key, nameof(values));
+        foreach (var (key, value) in values) _values[key] = value;
         Save();
     }
 
@@ -81,15 +92,18 @@ public sealed class Preferences
     {
         var text = new StringBuilder(256).Append('{');
         bool first = true;
-        foreach (var pair in _values)
+        var names = new string[_values.Count];
+        _values.Keys.CopyTo(names, 0);
+        Array.Sort(names, StringComparer.Ordinal);
+        foreach (string name in names)
         {
             // A name the reader would refuse (a lone surrogate) is not written at all.
-            if (!IsWellFormed(pair.Key)) continue;
+            if (!IsWellFormed(name)) continue;
             if (!first) text.Append(',');
             first = false;
             text.Append('"');
-            AppendEscaped(text, pair.Key);
-            text.Append("\":").Append(pair.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            AppendEscaped(text, name);
+            text.Append("\":").Append(_values[name].ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         return Strict.GetBytes(text.Append('}').ToString());
     }

@@ -5,14 +5,16 @@ namespace Driftfin.Window;
 
 /// <summary>
 /// The off-screen images of a frame at the window's rendered size: the world alone, which only a
-/// post-processing pass that changes the image needs as its source, and a capture of the whole
-/// frame, made the first time a picture of the screen is asked for. Frames are otherwise drawn
-/// straight onto the window's back buffer. Recreated when the window's size changes.
+/// post-processing pass that changes the image needs as its source, made once a scene with such
+/// a pass is shown; and a capture of the whole frame, made the first time a picture of the
+/// screen is asked for. Frames are otherwise drawn straight onto the window's back buffer, and
+/// a target never made holds no memory (a full-size image is 8 MB at 1920×1080). Recreated when
+/// the window's size changes.
 /// </summary>
 internal sealed class FrameTargets : IDisposable
 {
     public RenderTexture2D Scene, Capture;
-    bool hasCapture;
+    bool hasScene, hasCapture, sceneWanted;
     public int Width { get; private set; }
     public int Height { get; private set; }
 
@@ -21,12 +23,22 @@ internal sealed class FrameTargets : IDisposable
     {
         if (width == Width && height == Height) return false;
         Dispose();
-        Scene = Drawing.ColourOnly.Target(width, height);
-        Raylib.SetTextureFilter(Scene.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(Scene.Texture, TextureWrap.Clamp);
         Width = width;
         Height = height;
+        if (sceneWanted) EnsureScene();
         return true;
+    }
+
+    /// <summary>Makes the world's target, once for the current size and again at every new size
+    /// from then on.</summary>
+    public void EnsureScene()
+    {
+        sceneWanted = true;
+        if (hasScene || Width == 0) return;
+        Scene = Drawing.ColourOnly.Target(Width, Height);
+        Raylib.SetTextureFilter(Scene.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(Scene.Texture, TextureWrap.Clamp);
+        hasScene = true;
     }
 
     /// <summary>Makes the capture target, once for the current size.</summary>
@@ -50,9 +62,9 @@ internal sealed class FrameTargets : IDisposable
     public void Dispose()
     {
         if (Width == 0) return;
-        Raylib.UnloadRenderTexture(Scene);
+        if (hasScene) Raylib.UnloadRenderTexture(Scene);
         if (hasCapture) Raylib.UnloadRenderTexture(Capture);
-        hasCapture = false;
+        hasScene = hasCapture = false;
         Width = Height = 0;
     }
 }

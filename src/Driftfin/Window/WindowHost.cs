@@ -217,6 +217,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         if (newScene)
         {
             textureScene = engine.Scenes.Active;
+            // A scene with a post-processing pass gets the world's target now, in its loading,
+            // rather than at the frame its first ripple shows.
+            if (engine.Drawing.PostProcess != null) targets.EnsureScene();
             textures.LoadAll(ArtLibrary.All, firstArt);
             firstArt = null;
             if (stats.Frames == 0 && Timeline != null)
@@ -349,7 +352,11 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     bool Paint(bool toScreen, bool showFocus)
     {
         bool processed = post.Prepare(engine, targets.Height) && !leftOut.Layer("post");
-        if (processed) Raylib.BeginTextureMode(targets.Scene);
+        if (processed)
+        {
+            targets.EnsureScene();
+            Raylib.BeginTextureMode(targets.Scene);
+        }
         else if (!toScreen) Raylib.BeginTextureMode(targets.Capture);
         Compositing.Begin();
         world.Draw(targets.Width, targets.Height);

@@ -35,6 +35,21 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Several_values_set_together_all_persist_and_a_null_key_sets_none()
+    {
+        var prefs = new Preferences(_store, _log.Sink);
+        prefs.SetInt("FirstDaily", 1);
+        prefs.SetInts(("FirstDaily", 200), ("DailyBonus", 201), ("DailyBonusYear", 2027));
+        var again = new Preferences(_store, _log.Sink);
+        Assert.Equal([200, 201, 2027], new[] { again.GetInt("FirstDaily"), again.GetInt("DailyBonus"), again.GetInt("DailyBonusYear") });
+
+        Assert.Throws<ArgumentNullException>(() => prefs.SetInts(("DailyBonus", 5), (null, 6)));
+        Assert.Equal(201, prefs.GetInt("DailyBonus"));
+        Assert.Equal(201, new Preferences(_store, _log.Sink).GetInt("DailyBonus"));
+        Assert.Equal(0, _log.Sink.ErrorCount);
+    }
+
+    [Fact]
     public void Delete_all_empties_the_store_on_disk()
     {
         var prefs = new Preferences(_store, _log.Sink);
@@ -243,8 +258,9 @@ public class PreferencesTests : IDisposable
     {
         var prefs = new Preferences(_store, _log.Sink);
         prefs.SetInt("\ud800", 5);
-        prefs.SetInt("DailyBonus", 63);
+        // Written in the names' (ordinal) order, whatever order they were set in.
         prefs.SetInt("FirstDaily", -2);
+        prefs.SetInt("DailyBonus", 63);
 
         Assert.Equal("{\"DailyBonus\":63,\"FirstDaily\":-2}", File.ReadAllText(_dir.File("prefs.json")));
         Assert.Equal(63, new Preferences(_store, _log.Sink).GetInt("DailyBonus"));
