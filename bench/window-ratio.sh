@@ -21,6 +21,8 @@
 #                                              1920x1080; the first 5 s are warm-up, and each
 #                                              later 5 s is one figure: shorter runs give one or two)
 #   MODES="Home Catch" bench/window-ratio.sh ...   (only those modes; default all five)
+#   WARM=0 bench/window-ratio.sh ...   (no unmeasured run of each mode first: the first runs
+#                                       then pay a first start's rasterising)
 #
 # Needs xvfb-run and GNU time. Every figure but the processor time is a wall-clock time: say what
 # load the machine had.
@@ -38,11 +40,12 @@ floor_args() {
 }
 
 # Milliseconds of the floor in one mode, drawing 600 frames after its warm-up: the wall clock's
-# and the processor time of all its threads, a frame, then its median and slowest frame.
+# and the processor time of all its threads, a frame, then its median and slowest frame. Its
+# peak resident memory is left in $out/floor-rss-MODE.
 floor_ms() {
     local w=$1 h=$2 mode=$3 side small
     read -r side small < <(floor_args "$h")
-    timeout -k 5 120 "$out/floor/Floor" "$w" "$h" "$mode" 65 "$side" 180 "$small" 600 \
+    /usr/bin/time -f '%M' -o "$out/floor-rss-$mode" timeout -k 5 120 "$out/floor/Floor" "$w" "$h" "$mode" 65 "$side" 180 "$small" 600 \
         | sed -n 's/.*frame_ms=\([0-9.]*\).*cpu_ms=\([0-9.]*\).*median_ms=\([0-9.]*\).*slowest_ms=\([0-9.]*\).*/\1 \2 \3 \4/p'
 }
 
@@ -67,6 +70,8 @@ run_sized() {
         read -r fb cb mb sb < <(floor_ms "$w" "$h" b)
         read -r fc cc mc sc < <(floor_ms "$w" "$h" c)
         fo=$(floor_open_ms "$w" "$h")
+        local fpeak
+        fpeak=$(tail -n 1 "$out/floor-rss-b" 2>/dev/null | awk '{ printf "%d", $1 / 1024 }')
         local dir="$out/data-$mode-$size" start=()
         rm -rf "$dir"
         mkdir -p "$dir"
@@ -135,8 +140,8 @@ run_sized() {
         # What the machine alone does to a frame: the floor's own slowest against its median (over
         # 600 frames, against the game's five-second windows).
         printf '%-10s %-9s floor slowest b %s ms (%s x median)  c %s ms (%s x median)\n' "" "" "$sb" "$(ratio "$sb" "$mb")" "$sc" "$(ratio "$sc" "$mc")"
-        printf '%-10s %-9s slowest %s ms (%s x median)  late collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB  first frame %s ms = %s x floor open %s ms\n' \
-            "" "" "$slow" "$worst" "$gcs" "${most:--}" "${least:--}" "${windows:--}" "$calls" "$switches" "$rss" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
+        printf '%-10s %-9s slowest %s ms (%s x median)  late collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB (floor b %s)  first frame %s ms = %s x floor open %s ms\n' \
+            "" "" "$slow" "$worst" "$gcs" "${most:--}" "${least:--}" "${windows:--}" "$calls" "$switches" "$rss" "${fpeak:--}" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
     done
 }
 
@@ -146,6 +151,20 @@ if [ -n "${INSIDE_X:-}" ]; then
     # out; the others go on.
     set +e
     out=$INSIDE_X
+    # A player's first start fills the kept rasters; the measured runs are a later start's. One
+    # short unmeasured run of each mode at each size first (WARM=0 leaves it out, and then the
+    # first run of each shows the first start's cost).
+    if [ "${WARM:-1}" != 0 ]; then
+        read -r -a warm_modes <<<"${MODES:-Home Catch Survival Capture Tutorial}"
+        for size in "${sizes[@]}"; do
+            for mode in "${warm_modes[@]}"; do
+                warm=(); [ "$mode" != Home ] && warm=(--start "$mode" --autoplay)
+                d=$(mktemp -d -p "$out"); cp "$out/save/PlayerInfo.dat" "$d/"
+                timeout --foreground -k 30 6 "$out/game/Driftfin" --data-dir "$d" --window "$size" \
+                    --frames 6000 --seed 1 "${warm[@]}" >/dev/null 2>&1
+            done
+        done
+    fi
     for size in "${sizes[@]}"; do run_sized "$size"; done
     exit
 fi
