@@ -69,7 +69,7 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
         // The round's food is kept at once, not only at the next reward or the quit.
         if (g.foodsInGame != 0) g.Save();
 
-        int announced = AnnouncedFish, unlockedNow = -1;
+        int announced = AnnouncedFish;
         var progress = FoodProgress.Of(fishes, g.foods);
         for (int i = 0; i < fishes.Length; i++)
         {
@@ -97,16 +97,13 @@ public sealed class HomeManager : SceneSingleton<HomeManager>
                         StartSequence(nameof(GetNewFish), GetNewFish(i));
                         newFishThisVisit = true;
                     }
-                    unlockedNow = i;
+                    Announced(i);
                 }
                 picture.Sprite = fish.image;
                 toggle.Interactable = true;
                 PondManager.instance?.CreateFish(i);
             }
         }
-        // Every fish unlocked since the last visit is announced by one write of the preferences
-        // (each write waits for the disk), not one a fish.
-        if (unlockedNow >= 0) Announced(unlockedNow);
         if (progress.Next >= 0)
         {
             partGap = progress.Gap;

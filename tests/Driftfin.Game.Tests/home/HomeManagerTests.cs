@@ -155,7 +155,9 @@ public class HomeManagerTests
     }
 
     // However many fish were reached since the last visit, announcing them is one write of the
-    // preferences (each write waits for the disk), and it holds the last of them.
+    // preferences (each write waits for the disk), and it holds the last of them. The home's
+    // first step writes them once in all, with the daily bonus and the share offer of a first
+    // launch.
     [Fact]
     public void Fish_reached_since_the_last_visit_are_announced_with_one_write()
     {
@@ -168,7 +170,8 @@ public class HomeManagerTests
             h.Open();
             return h.Log.Count(l => l.StartsWith("[error] could not write preferences file"));
         }
-        Assert.Equal(Writes(foods: 45), Writes(foods: 5000));   // one fish reached, then all of them
+        Assert.Equal(1, Writes(foods: 45));     // one fish reached
+        Assert.Equal(1, Writes(foods: 5000));   // all of them
 
         using var all = new HomeHarness();
         all.WriteSave(HomeHarness.NewGame(foods: 5000));
