@@ -88,7 +88,12 @@ public class CoverageGridTests
                     "a covered top half" => y < height / 2,
                     _ => x < 35,   // reaching column 5 of 10 in both rows: 12 cells of 20
                 };
-                if (visible) rgba[(y * width + x) * 4 + 3] = (byte)(1 + random.Next(255));
+                int i = (y * width + x) * 4;
+                // Colour everywhere, however transparent: only the alpha tells what is visible.
+                rgba[i] = (byte)random.Next(1, 256);
+                rgba[i + 1] = (byte)random.Next(1, 256);
+                rgba[i + 2] = (byte)random.Next(1, 256);
+                if (visible) rgba[i + 3] = (byte)random.Next(1, 256);
             }
         var expected = TexelByTexel(rgba, width, height);
         var grid = CoverageGrid.Of(rgba, width, height);

@@ -78,14 +78,12 @@ public sealed class GameControl : SceneSingleton<GameControl>
         // The file is read and decoded while the first scene is built (in a window, beside the
         // window's opening), so that its Start only applies it.
         read = Read();
-        readAtAwake = true;
     }
 
     protected override void Start()
     {
-        var saved = readAtAwake ? read : Read();
+        var saved = read;
         read = null;
-        readAtAwake = false;
         Apply(saved);
         Settings.Of(Engine).Apply();
     }
@@ -108,9 +106,8 @@ public sealed class GameControl : SceneSingleton<GameControl>
         public Exception Failure;
     }
 
-    // Read at Awake and applied at Start.
+    // Read at Awake (only the copy that stays gets there) and applied at Start.
     SaveRead read;
-    bool readAtAwake;
 
     SaveRead Read()
     {

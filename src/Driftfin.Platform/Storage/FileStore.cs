@@ -183,7 +183,7 @@ public sealed class FileStore
     {
         // Matched by hand: every start checks the data folder's names, and a regular expression
         // would load and build its engine for it first (a few milliseconds before the window).
-        if (fileName == null) return false;
+        ArgumentNullException.ThrowIfNull(fileName);
         var name = fileName.AsSpan();
         if (name.StartsWith(WriteProbePrefix, StringComparison.Ordinal))
             return LowerHex(name[WriteProbePrefix.Length..], 32);
