@@ -63,7 +63,7 @@ public class StartupTests
         kept.Write(Blue, bw, bh, keptBlue);
 
         // The same art twice (a sprite and its re-pivoted copy) is prepared once; plain shapes not at all.
-        var prepared = TextureCache.Prepare([red, blue, red.WithPivot(new(0f, 0f)), Sprite.Circle], kept, log);
+        var prepared = TextureCache.Prepare([red, blue, red.WithPivot(new(0f, 0f)), Sprite.Circle], kept, worker: null, log);
 
         Assert.Equal(2, prepared.Art.Count);
         var b = prepared.Art[Blue];

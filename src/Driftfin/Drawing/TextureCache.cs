@@ -49,7 +49,7 @@ internal sealed class TextureCache : IDisposable
         public (int Width, int Height) NextSize;
         public bool NextMipmaps;
 
-        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(Name, Svg, NextSize, NextMipmaps, Cache.log, Cache.Rasters, out _)));
+        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(Name, Svg, NextSize, NextMipmaps, Cache.log, Cache.Rasters, Cache.Worker, out _)));
 
         public string Name, Svg;
         public Texture2D Texture;
@@ -124,7 +124,7 @@ internal sealed class TextureCache : IDisposable
         {
             entry = discs[c] = new Entry { Name = "Circle", Svg = DiscSvg };
             int side = MinDiscSide << c;
-            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry.Name, entry.Svg, (side, side), mipmaps: false, log, Rasters, out _));
+            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry.Name, entry.Svg, (side, side), mipmaps: false, log, Rasters, Worker, out _));
             else Rerasterise(entry, (side, side), mipmaps: false);
         }
         return entry.Loaded ? entry : NearestDisc(c) ?? entry;
@@ -175,6 +175,10 @@ internal sealed class TextureCache : IDisposable
     /// whose every raster is kept never loads the rasteriser), or null for nowhere.</summary>
     public RasterCache Rasters { get; set; }
 
+    /// <summary>Where art the kept rasters lack is rasterised (a child process, so that the game
+    /// never loads the rasteriser), or null to rasterise it here.</summary>
+    public RasterWorker Worker { get; set; }
+
     /// <summary>A scene's art rasterised at its first size (or read from the kept rasters) before
     /// any GL exists: <see cref="LoadAll"/> then only uploads it.</summary>
     public sealed class Prepared
@@ -184,11 +188,11 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>Rasterises the new art among <paramref name="sprites"/> in parallel, from the kept
     /// rasters where there are some; needs no GL, so it may run on any thread while the window opens.</summary>
-    public static Prepared Prepare(IReadOnlyList<Sprite> sprites, RasterCache kept, EngineLog log)
+    public static Prepared Prepare(IReadOnlyList<Sprite> sprites, RasterCache kept, RasterWorker worker, EngineLog log)
     {
         var prepared = new Prepared();
         var pending = NewArt(sprites, svg => prepared.Art.ContainsKey(svg), svg => prepared.Art[svg] = default);
-        var results = RasteriseAll(pending, kept, log, out var hits);
+        var results = RasteriseAll(pending, kept, worker, log, out var hits);
         for (int i = 0; i < pending.Count; i++) prepared.Art[pending[i].Svg] = (results[i], hits[i], RasterSize(pending[i]));
         return prepared;
     }
@@ -206,11 +210,29 @@ internal sealed class TextureCache : IDisposable
         return pending;
     }
 
-    static Pixels[] RasteriseAll(List<Sprite> pending, RasterCache kept, EngineLog log, out bool[] fromKept)
+    // The kept rasters first; what they lack goes to the worker in one batch (one child for
+    // all of it), and whatever is still missing is rasterised here.
+    static Pixels[] RasteriseAll(List<Sprite> pending, RasterCache kept, RasterWorker worker, EngineLog log, out bool[] fromKept)
     {
-        var results = new Pixels[pending.Count];
+        var rgba = new byte[pending.Count][];
+        var unreadable = new string[pending.Count];
         var hits = new bool[pending.Count];
-        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(pending[i].Name, pending[i].Svg, RasterSize(pending[i]), mipmaps: false, log, kept, out hits[i]));
+        if (kept != null) Parallel.For(0, pending.Count, i => hits[i] = (rgba[i] = kept.TryRead(pending[i].Svg, RasterSize(pending[i]).Width, RasterSize(pending[i]).Height)) != null);
+        var misses = Enumerable.Range(0, pending.Count).Where(i => rgba[i] == null).ToList();
+        if (worker != null && misses.Count > 0 && worker.Rasterise(misses.ConvertAll(i => (pending[i].Svg, RasterSize(pending[i]).Width, RasterSize(pending[i]).Height))) is { } drawn)
+            for (int k = 0; k < misses.Count; k++)
+            {
+                int i = misses[k];
+                (rgba[i], unreadable[i]) = (drawn[k].Rgba, drawn[k].Unreadable);
+                if (rgba[i] != null) kept?.Write(pending[i].Svg, RasterSize(pending[i]).Width, RasterSize(pending[i]).Height, rgba[i]);
+            }
+        var results = new Pixels[pending.Count];
+        Parallel.For(0, pending.Count, i =>
+        {
+            var size = RasterSize(pending[i]);
+            if (unreadable[i] != null) log.Warning($"art '{pending[i].Name}' cannot be drawn: {unreadable[i]}");
+            else results[i] = rgba[i] != null ? Complete(rgba[i], size, mipmaps: false) : TryRasterise(pending[i].Name, pending[i].Svg, size, mipmaps: false, log, kept, worker: null, out _);
+        });
         fromKept = hits;
         return results;
     }
@@ -227,7 +249,7 @@ internal sealed class TextureCache : IDisposable
             art[s.Svg] = new Entry { Name = s.Name, Svg = s.Svg };
             if (prepared == null || !prepared.Art.TryGetValue(s.Svg, out var p) || p.Size != RasterSize(s)) fresh.Add(s);
         }
-        var results = RasteriseAll(fresh, Rasters, log, out var hits);
+        var results = RasteriseAll(fresh, Rasters, Worker, log, out var hits);
         int fromKept = hits.Count(h => h), drawn = 0;
         foreach (var s in pending)
         {
@@ -356,7 +378,7 @@ internal sealed class TextureCache : IDisposable
         {
             entry = new Entry { Name = s.Name, Svg = s.Svg };
             art[s.Svg] = entry;
-            Install(entry, TryRasterise(entry.Name, entry.Svg, RasterSize(s), mipmaps: false, log, Rasters, out _));
+            Install(entry, TryRasterise(entry.Name, entry.Svg, RasterSize(s), mipmaps: false, log, Rasters, Worker, out _));
         }
         return entry;
     }
@@ -390,32 +412,47 @@ internal sealed class TextureCache : IDisposable
     }
 
     // Unreadable art is told in the log (once per try) and gives no pixels.
-    static Pixels TryRasterise(string name, string svg, (int Width, int Height) size, bool mipmaps, EngineLog log, RasterCache kept, out bool fromKept)
+    static Pixels TryRasterise(string name, string svg, (int Width, int Height) size, bool mipmaps, EngineLog log, RasterCache kept, RasterWorker worker, out bool fromKept)
     {
-        fromKept = false;
-        try
+        byte[] rgba = kept?.TryRead(svg, size.Width, size.Height);
+        fromKept = rgba != null;
+        if (rgba == null && worker?.Rasterise([(svg, size.Width, size.Height)]) is [var drawn])
         {
-            byte[] rgba = kept?.TryRead(svg, size.Width, size.Height);
-            fromKept = rgba != null;
-            if (rgba == null)
+            if (drawn.Unreadable != null)
+            {
+                log.Warning($"art '{name}' cannot be drawn: {drawn.Unreadable}");
+                return null;
+            }
+            rgba = drawn.Rgba;
+            kept?.Write(svg, size.Width, size.Height, rgba);
+        }
+        if (rgba == null)
+        {
+            try
             {
                 rgba = SvgRasterizer.ToRgba(svg, size.Width, size.Height);
-                kept?.Write(svg, size.Width, size.Height, rgba);
             }
-            var pixels = new Pixels { Width = size.Width, Height = size.Height };
-            pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
-            if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);
-            pixels.Smooth = !pixels.Solid && IsSmooth(rgba, size.Width, size.Height);
-            pixels.White = IsWhite(rgba);
-            if (mipmaps) pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
-            else (pixels.Data, pixels.Levels) = (rgba, 1);
-            return pixels;
+            catch (FormatException e)
+            {
+                log.Warning($"art '{name}' cannot be drawn: {e.Message}");
+                return null;
+            }
+            kept?.Write(svg, size.Width, size.Height, rgba);
         }
-        catch (FormatException e)
-        {
-            log.Warning($"art '{name}' cannot be drawn: {e.Message}");
-            return null;
-        }
+        return Complete(rgba, size, mipmaps);
+    }
+
+    // A raster's pixels, what they are (one colour, white, smooth, where they draw) and their mipmaps.
+    static Pixels Complete(byte[] rgba, (int Width, int Height) size, bool mipmaps)
+    {
+        var pixels = new Pixels { Width = size.Width, Height = size.Height };
+        pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
+        if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);
+        pixels.Smooth = !pixels.Solid && IsSmooth(rgba, size.Width, size.Height);
+        pixels.White = IsWhite(rgba);
+        if (mipmaps) pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
+        else (pixels.Data, pixels.Levels) = (rgba, 1);
+        return pixels;
     }
 
     static void Install(Entry entry, Pixels pixels)
