@@ -197,6 +197,12 @@ internal sealed class RasterWorker : IDisposable
         return last.Length > 240 ? last[..240] + "..." : last;
     }
 
+    /// <summary>True once the rasteriser's libraries are loaded in this process (a worker that
+    /// could not be used, or drawing outside the game): told at quit, since each load costs the
+    /// game its 15 to 30 MB again.</summary>
+    public static bool RasteriserLoadedHere() =>
+        AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name is "Svg.Skia" or "SkiaSharp");
+
     /// <summary>Ends any child still at work (the game is closing).</summary>
     public void Dispose()
     {

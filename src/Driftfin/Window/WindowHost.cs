@@ -439,6 +439,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         var (count, bytes) = textures.Footprint();
         var heap = GC.GetGCMemoryInfo();
         engine.Services.Log.Info(FormattableString.Invariant($"art: {count} textures of {bytes / 1048576.0:F1} MB at quit; managed heap {heap.HeapSizeBytes / 1048576.0:F1} MB ({heap.TotalCommittedBytes / 1048576.0:F1} MB committed)"));
+        engine.Services.Log.Info(RasterWorker.RasteriserLoadedHere() ? "art: the rasteriser was loaded in this process" : "art: the rasteriser was not loaded in this process");
         DesktopServices.Uninstall(engine);
         audio?.Dispose();
         input?.Dispose();
