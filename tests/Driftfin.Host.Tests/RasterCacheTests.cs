@@ -28,6 +28,21 @@ public class RasterCacheTests
         Assert.Null(Cache(dir, "build-b").TryRead(Svg, 3, 2));
     }
 
+    [Fact]
+    public void A_raster_is_read_into_the_start_of_a_buffer_with_room_for_its_mipmaps()
+    {
+        using var dir = new TempDir();
+        var cache = Cache(dir);
+        cache.Write(Svg, 3, 2, Pixels);
+        var room = new byte[Pixels.Length + 9];
+        Array.Fill(room, (byte)0xEE);
+
+        Assert.True(cache.TryRead(Svg, 3, 2, room));
+        Assert.Equal(Pixels, room[..Pixels.Length]);
+        Assert.All(room[Pixels.Length..], b => Assert.Equal(0xEE, b));   // the rest untouched
+        Assert.False(cache.TryRead(Svg, 3, 2, new byte[Pixels.Length - 1]));
+    }
+
     [SkippableTheory]
     [InlineData("truncated")]
     [InlineData("a pixel changed")]

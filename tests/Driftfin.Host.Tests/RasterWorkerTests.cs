@@ -69,10 +69,10 @@ public class RasterWorkerTests
         var prepared = TextureCache.Prepare([red, blue], kept, worker, log);
 
         Assert.Equal(1, count.Starts);
-        Assert.Equal(keptBlue, prepared.Art[Blue].Pixels.Data);
+        Assert.Equal(keptBlue, prepared.Art[Blue].Pixels.Data.ToArray());
         var (rw, rh) = TextureCache.RasterSize(red);
-        Assert.Equal(SvgRasterizer.ToRgba(Red, rw, rh), prepared.Art[Red].Pixels.Data);
-        Assert.Equal(prepared.Art[Red].Pixels.Data, kept.TryRead(Red, rw, rh));
+        Assert.Equal(SvgRasterizer.ToRgba(Red, rw, rh), prepared.Art[Red].Pixels.Data.ToArray());
+        Assert.Equal(prepared.Art[Red].Pixels.Data.ToArray(), kept.TryRead(Red, rw, rh));
         Assert.Contains("art worker: 1 drawn", lines.ToString());
 
         // Art the child could not read is told and left undrawn, not tried again here.
@@ -121,7 +121,7 @@ public class RasterWorkerTests
         var (rw, rh) = TextureCache.RasterSize(red);
         var prepared = TextureCache.Prepare([red], kept: null, worker, log);
         Assert.Equal(2, count.Starts);
-        Assert.Equal(SvgRasterizer.ToRgba(Red, rw, rh), prepared.Art[Red].Pixels.Data);
+        Assert.Equal(SvgRasterizer.ToRgba(Red, rw, rh), prepared.Art[Red].Pixels.Data.ToArray());
     }
 
     static bool Ended(int pid)

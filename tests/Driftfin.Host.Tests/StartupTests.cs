@@ -68,13 +68,13 @@ public class StartupTests
         Assert.Equal(2, prepared.Art.Count);
         var b = prepared.Art[Blue];
         Assert.True(b.FromKept);
-        Assert.Equal(keptBlue, b.Pixels.Data);
+        Assert.Equal(keptBlue, b.Pixels.Data.ToArray());
         Assert.Equal((bw, bh), b.Size);
         var r = prepared.Art[Red];
         Assert.False(r.FromKept);
         Assert.Equal(TextureCache.RasterSize(red), (r.Pixels.Width, r.Pixels.Height));
-        Assert.Equal(r.Pixels.Data, kept.TryRead(Red, r.Pixels.Width, r.Pixels.Height));   // kept for the next start
-        Assert.True(r.Pixels.Data.Skip(3).Where((_, i) => i % 4 == 0).Any(a => a == 255), "nothing was drawn");
+        Assert.Equal(r.Pixels.Data.ToArray(), kept.TryRead(Red, r.Pixels.Width, r.Pixels.Height));   // kept for the next start
+        Assert.True(r.Pixels.Data.ToArray().Skip(3).Where((_, i) => i % 4 == 0).Any(a => a == 255), "nothing was drawn");
     }
 
     [SkippableFact]
