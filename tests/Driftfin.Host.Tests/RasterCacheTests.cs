@@ -41,6 +41,16 @@ public class RasterCacheTests
         Assert.Equal(Pixels, room[..Pixels.Length]);
         Assert.All(room[Pixels.Length..], b => Assert.Equal(0xEE, b));   // the rest untouched
         Assert.False(cache.TryRead(Svg, 3, 2, new byte[Pixels.Length - 1]));
+
+        // Kept from such a buffer, the raster alone is kept.
+        using var dir2 = new TempDir();
+        var other = Cache(dir2);
+        using var buffer = RasterBuffer.Of(room);
+        other.Write(Svg, 3, 2, buffer);
+        Assert.Equal(Pixels, other.TryRead(Svg, 3, 2));
+        using var small = RasterBuffer.Of(Pixels.AsSpan(1));
+        other.Write(Svg.Replace("width=\"3\"", "width=\"5\""), 3, 2, small);
+        Assert.Null(other.TryRead(Svg.Replace("width=\"3\"", "width=\"5\""), 3, 2));
     }
 
     [SkippableTheory]

@@ -47,6 +47,9 @@ public class RasterWorkerTests
         Assert.Contains("not readable", results[1].Unreadable);
         Assert.Equal(SvgRasterizer.ToRgba(Blue, 40, 40), results[2].Rgba);
         Assert.Equal(1, count.Starts);
+        // A buffer too small for its raster is not sent at all.
+        using (var small = new RasterBuffer(30 * 20 * 4 - 1)) Assert.Null(worker.Rasterise([(Red, 30, 20)], [small]));
+        Assert.Equal(1, count.Starts);
         Assert.Contains("art worker: 3 drawn", lines.ToString());
         Assert.DoesNotContain("[warning]", lines.ToString());
     }
@@ -188,6 +191,15 @@ public class RasterWorkerTests
         Assert.Equal(SvgRasterizer.ToRgba(Blue, 12, 12), results[0].Rgba);
         Assert.NotNull(results[1].Unreadable);
         Assert.Equal(SvgRasterizer.ToRgba(Red, 3, 2), results[2].Rgba);
+        // Read straight into buffers with room for mipmaps after each raster: no managed copy.
+        answer.Position = 0;
+        var into = jobs.Select(j => new RasterBuffer(j.Item2 * j.Item3 * 4 * 2)).ToArray();
+        var direct = RasterWorker.ReadResults(answer, jobs, into);
+        Assert.All(direct, r => Assert.Null(r.Rgba));
+        Assert.Equal([true, false, true], direct.Select(r => r.Drawn));
+        Assert.Equal(results[0].Rgba, into[0].Span[..results[0].Rgba.Length].ToArray());
+        Assert.Equal(results[2].Rgba, into[2].Span[..results[2].Rgba.Length].ToArray());
+        foreach (var b in into) b.Dispose();
         // One answer too many, or one too few, is not taken.
         answer.Position = 0;
         Assert.Throws<InvalidDataException>(() => RasterWorker.ReadResults(answer, jobs[..2]));

@@ -71,15 +71,22 @@ internal sealed class RasterWorker : IDisposable
     }
 
     /// <summary>What the child made of one piece of art: its pixels (as <see cref="SvgRasterizer.ToRgba"/>
-    /// gives them), or why it cannot be drawn.</summary>
-    public readonly record struct Result(byte[] Rgba, string Unreadable);
+    /// gives them; null when they went into the buffer given for them), or why it cannot be drawn.</summary>
+    public readonly record struct Result(byte[] Rgba, string Unreadable)
+    {
+        public bool Drawn => Unreadable == null;
+    }
 
     /// <summary>Rasterises each (art, width, height) in a child; one result a job, in order, or
-    /// null when the child failed (told once) and the caller should rasterise the art itself.</summary>
-    public Result[] Rasterise(IReadOnlyList<(string Svg, int Width, int Height)> jobs)
+    /// null when the child failed (told once) and the caller should rasterise the art itself.
+    /// With <paramref name="into"/>, each job's pixels are read straight into the start of its
+    /// buffer there (which has room for them), and no managed copy is made.</summary>
+    public Result[] Rasterise(IReadOnlyList<(string Svg, int Width, int Height)> jobs, IReadOnlyList<Drawing.RasterBuffer> into = null)
     {
         if (jobs.Count == 0) return [];
-        if (off || jobs.Count > MostJobs) return null;
+        if (off || jobs.Count > MostJobs || (into != null && into.Count != jobs.Count)) return null;
+        for (int i = 0; into != null && i < jobs.Count; i++)
+            if (into[i].Length < (long)jobs[i].Width * jobs[i].Height * 4) return null;
         foreach (var (svg, w, h) in jobs)
             if (svg == null || w < 1 || h < 1 || w > MostSide || h > MostSide || Encoding.UTF8.GetByteCount(svg) > MostSvgBytes) return null;
         long began = Stopwatch.GetTimestamp();
@@ -115,7 +122,7 @@ internal sealed class RasterWorker : IDisposable
         }, null, patience, Timeout.InfiniteTimeSpan);
         try
         {
-            var results = Exchange(child, jobs);
+            var results = Exchange(child, jobs, into);
             if (!child.WaitForExit(patience)) throw new TimeoutException();
             if (child.ExitCode != 0) throw new IOException("it answered and failed");
             log.Info($"art worker: {jobs.Count} drawn in {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms");
@@ -138,11 +145,11 @@ internal sealed class RasterWorker : IDisposable
         }
     }
 
-    static Result[] Exchange(Process child, IReadOnlyList<(string Svg, int Width, int Height)> jobs)
+    static Result[] Exchange(Process child, IReadOnlyList<(string Svg, int Width, int Height)> jobs, IReadOnlyList<Drawing.RasterBuffer> into)
     {
         // The whole batch goes first and the input ends: only then does the child answer.
         using (var input = child.StandardInput.BaseStream) WriteJobs(input, jobs);
-        return ReadResults(child.StandardOutput.BaseStream, jobs);
+        return ReadResults(child.StandardOutput.BaseStream, jobs, into);
     }
 
     internal static void WriteJobs(Stream stream, IReadOnlyList<(string Svg, int Width, int Height)> jobs)
@@ -160,7 +167,7 @@ internal sealed class RasterWorker : IDisposable
     }
 
     /// <summary>The child's answer to <paramref name="jobs"/>: exactly one result each, and nothing after.</summary>
-    internal static Result[] ReadResults(Stream stream, IReadOnlyList<(string Svg, int Width, int Height)> jobs)
+    internal static Result[] ReadResults(Stream stream, IReadOnlyList<(string Svg, int Width, int Height)> jobs, IReadOnlyList<Drawing.RasterBuffer> into = null)
     {
         var output = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
         var results = new Result[jobs.Count];
@@ -169,7 +176,14 @@ internal sealed class RasterWorker : IDisposable
             byte kind = output.ReadByte();
             if (kind == Drawn)
             {
-                var rgba = new byte[(long)jobs[i].Width * jobs[i].Height * 4];
+                int bytes = jobs[i].Width * jobs[i].Height * 4;
+                if (into != null)
+                {
+                    output.BaseStream.ReadExactly(into[i].Span[..bytes]);
+                    results[i] = new Result(null, null);
+                    continue;
+                }
+                var rgba = new byte[bytes];
                 output.BaseStream.ReadExactly(rgba);
                 results[i] = new Result(rgba, null);
             }

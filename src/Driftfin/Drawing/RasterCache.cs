@@ -101,6 +101,19 @@ internal sealed class RasterCache
     public void Write(string svg, int width, int height, byte[] rgba)
     {
         if (rgba.Length != (long)width * height * 4) return;
+        Write(svg, width, height, Digest.Of(rgba), s => s.Write(rgba));
+    }
+
+    /// <summary>Keeps the raster at the start of <paramref name="pixels"/> (which may hold its mipmaps after it).</summary>
+    public void Write(string svg, int width, int height, RasterBuffer pixels)
+    {
+        long size = (long)width * height * 4;
+        if (pixels.Length < size) return;
+        Write(svg, width, height, Digest.Of(pixels.Span[..(int)size]), s => s.Write(pixels.Span[..(int)size]));
+    }
+
+    void Write(string svg, int width, int height, ulong digest, Action<Stream> body)
+    {
         try
         {
             store.WriteAtomically(NameOf(svg, width, height), s =>
@@ -111,9 +124,9 @@ internal sealed class RasterCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
                 BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Digest.Of(Encoding.UTF8.GetBytes(svg)));
-                BinaryPrimitives.WriteUInt64LittleEndian(header[24..], Digest.Of(rgba));
+                BinaryPrimitives.WriteUInt64LittleEndian(header[24..], digest);
                 s.Write(header);
-                s.Write(rgba);
+                body(s);
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

@@ -227,17 +227,19 @@ internal sealed class TextureCache : IDisposable
             ready[i] = hits[i] = kept != null && kept.TryRead(pending[i].Svg, w, h, buffers[i].Span);
         });
         var misses = Enumerable.Range(0, pending.Count).Where(i => !hits[i]).ToList();
-        if (worker != null && misses.Count > 0 && worker.Rasterise(misses.ConvertAll(i => (pending[i].Svg, RasterSize(pending[i]).Width, RasterSize(pending[i]).Height))) is { } drawn)
+        if (worker != null && misses.Count > 0
+            && worker.Rasterise(misses.ConvertAll(i => (pending[i].Svg, RasterSize(pending[i]).Width, RasterSize(pending[i]).Height)), misses.ConvertAll(i => buffers[i])) is { } drawn)
             for (int k = 0; k < misses.Count; k++)
             {
                 int i = misses[k];
-                if (drawn[k].Unreadable != null)
+                if (!drawn[k].Drawn)
                 {
                     log.Warning($"art '{pending[i].Name}' cannot be drawn: {drawn[k].Unreadable}");
                     buffers[i].Dispose();
                     continue;
                 }
-                Keep(kept, pending[i].Svg, RasterSize(pending[i]), drawn[k].Rgba, buffers[i]);
+                var (w, h) = RasterSize(pending[i]);
+                kept?.Write(pending[i].Svg, w, h, buffers[i]);
                 ready[i] = true;
             }
         var results = new Pixels[pending.Count];
@@ -245,15 +247,10 @@ internal sealed class TextureCache : IDisposable
         {
             var size = RasterSize(pending[i]);
             if (buffers[i].Disposed) return;   // unreadable
-            if (!ready[i])
+            if (!ready[i] && !Draw(pending[i].Name, pending[i].Svg, size, log, worker: null, kept, buffers[i]))
             {
-                byte[] rgba = Draw(pending[i].Name, pending[i].Svg, size, log, worker: null);
-                if (rgba == null)
-                {
-                    buffers[i].Dispose();
-                    return;
-                }
-                Keep(kept, pending[i].Svg, size, rgba, buffers[i]);
+                buffers[i].Dispose();
+                return;
             }
             results[i] = Complete(buffers[i], size, mipmaps: false);
         });
@@ -444,44 +441,40 @@ internal sealed class TextureCache : IDisposable
         // Room for the mipmaps too, which are built after the raster in the same buffer.
         var buffer = new RasterBuffer(mipmaps ? MipChain.Bytes(size.Width, size.Height) : size.Width * size.Height * 4);
         fromKept = kept != null && kept.TryRead(svg, size.Width, size.Height, buffer.Span);
-        if (!fromKept)
+        if (!fromKept && !Draw(name, svg, size, log, worker, kept, buffer))
         {
-            byte[] rgba = Draw(name, svg, size, log, worker);
-            if (rgba == null)
-            {
-                buffer.Dispose();
-                return null;
-            }
-            Keep(kept, svg, size, rgba, buffer);
+            buffer.Dispose();
+            return null;
         }
         return Complete(buffer, size, mipmaps);
     }
 
-    // The art's raster, from the worker or else drawn here; null (told) when it cannot be read.
-    static byte[] Draw(string name, string svg, (int Width, int Height) size, EngineLog log, RasterWorker worker)
+    // Draws the art into the start of its buffer and keeps it for the next start: by the worker,
+    // whose answer is read straight into the buffer, or else here. False (told) when it cannot be read.
+    static bool Draw(string name, string svg, (int Width, int Height) size, EngineLog log, RasterWorker worker, RasterCache kept, RasterBuffer into)
     {
-        if (worker?.Rasterise([(svg, size.Width, size.Height)]) is [var drawn])
+        if (worker?.Rasterise([(svg, size.Width, size.Height)], [into]) is [var drawn])
         {
-            if (drawn.Unreadable == null) return drawn.Rgba;
-            log.Warning($"art '{name}' cannot be drawn: {drawn.Unreadable}");
-            return null;
+            if (!drawn.Drawn)
+            {
+                log.Warning($"art '{name}' cannot be drawn: {drawn.Unreadable}");
+                return false;
+            }
         }
-        try
+        else
         {
-            return SvgRasterizer.ToRgba(svg, size.Width, size.Height);
+            try
+            {
+                SvgRasterizer.ToRgba(svg, size.Width, size.Height).CopyTo(into.Span);
+            }
+            catch (FormatException e)
+            {
+                log.Warning($"art '{name}' cannot be drawn: {e.Message}");
+                return false;
+            }
         }
-        catch (FormatException e)
-        {
-            log.Warning($"art '{name}' cannot be drawn: {e.Message}");
-            return null;
-        }
-    }
-
-    // A raster just drawn: kept for the next start, and copied to the start of its buffer.
-    static void Keep(RasterCache kept, string svg, (int Width, int Height) size, byte[] rgba, RasterBuffer buffer)
-    {
-        kept?.Write(svg, size.Width, size.Height, rgba);
-        rgba.CopyTo(buffer.Span);
+        kept?.Write(svg, size.Width, size.Height, into);
+        return true;
     }
 
     // A raster's pixels, what they are (one colour, white, smooth, where they draw) and their
