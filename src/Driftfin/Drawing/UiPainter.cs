@@ -31,7 +31,27 @@ internal sealed unsafe class UiPainter
         this.fonts = fonts;
         this.draws = draws ?? new DrawCount();
         this.leftOut = leftOut ?? LeftOut.None;
+        white = textures.White;
+        whiteSource = new Rectangle(0, 0, white.Width, white.Height);
+        if (fonts != null && fonts.White.Texture.Id != 0 && !this.leftOut.Layer("cuts"))
+        {
+            // Plain rectangles come from the white square in a font's atlas, so that they and the
+            // texts around them (a button and its label) go in one draw call; the focus ring's
+            // lines (the window library's shapes) too.
+            (white, whiteSource) = fonts.White;
+            sharedWhite = true;
+            Raylib.SetShapesTexture(white, whiteSource);
+        }
+        whiteUv = new PixelRect(whiteSource.X / white.Width, whiteSource.Y / white.Height,
+            (whiteSource.X + whiteSource.Width) / white.Width, (whiteSource.Y + whiteSource.Height) / white.Height);
     }
+
+    // The texture plain rectangles are drawn from and the part of it they sample (every texel
+    // of which is opaque white), also in texture coordinates; shared with a font's atlas or not.
+    readonly Texture2D white;
+    readonly Rectangle whiteSource;
+    readonly PixelRect whiteUv;
+    readonly bool sharedWhite;
 
     /// <summary>Draws the interface; <paramref name="showFocus"/> false leaves out the keyboard's
     /// focus ring (pictures of the screen are taken without it).</summary>
@@ -158,13 +178,15 @@ internal sealed unsafe class UiPainter
     {
         var r = item.ScreenRect;
         float fill = image.FillAmount;
-        tex = textures.White;
+        tex = white;
         source = dest = default;
         origin = default;
         if (image.Sprite != null && !textures.TryGet(image.Sprite, r.Width, r.Height, out tex)) return false;
         // The fill is cut from the image's own left edge, so a mirrored bar empties from the other side.
         float srcW = tex.Width * fill, srcX = item.FlipX ? tex.Width - srcW : 0f;
         source = new Rectangle(srcX, 0, item.FlipX ? -srcW : srcW, item.FlipY ? -tex.Height : tex.Height);
+        // Any part of a white square, however cut or turned, is the same white.
+        if (image.Sprite == null && sharedWhite) source = whiteSource;
         float destW = r.Width * fill, destX = item.FlipX ? r.X + r.Width - destW : r.X;
         Vector2 pivot = item.ScreenPivot + offset;
         dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
@@ -200,23 +222,23 @@ internal sealed unsafe class UiPainter
         int n = PixelRect.Minus(Corners(dest, origin), over, parts);
         if (n == 0) return;
         draws.Quad(tex.Id);
-        for (int i = 0; i < n; i++) Solid(tex, parts[i], tint);
+        for (int i = 0; i < n; i++) Solid(parts[i], tint);
     }
 
-    // A rectangle of the plain white texture, its corners exactly as given.
-    static void Solid(in Texture2D white, in PixelRect p, Raylib_cs.Color tint)
+    // A rectangle of the plain white, its corners exactly as given.
+    void Solid(in PixelRect p, Raylib_cs.Color tint)
     {
         Rlgl.SetTexture(white.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(whiteUv.Left, whiteUv.Top);
         Rlgl.Vertex2f(p.Left, p.Top);
-        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.TexCoord2f(whiteUv.Left, whiteUv.Bottom);
         Rlgl.Vertex2f(p.Left, p.Bottom);
-        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.TexCoord2f(whiteUv.Right, whiteUv.Bottom);
         Rlgl.Vertex2f(p.Right, p.Bottom);
-        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.TexCoord2f(whiteUv.Right, whiteUv.Top);
         Rlgl.Vertex2f(p.Right, p.Top);
         Rlgl.End();
         Rlgl.SetTexture(0);
