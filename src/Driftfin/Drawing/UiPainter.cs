@@ -42,16 +42,18 @@ internal sealed unsafe class UiPainter
             sharedWhite = true;
             Raylib.SetShapesTexture(white, whiteSource);
         }
-        whiteUv = new PixelRect(whiteSource.X / white.Width, whiteSource.Y / white.Height,
-            (whiteSource.X + whiteSource.Width) / white.Width, (whiteSource.Y + whiteSource.Height) / white.Height);
     }
 
-    // The texture plain rectangles are drawn from and the part of it they sample (every texel
-    // of which is opaque white), also in texture coordinates; shared with a font's atlas or not.
+    // The texture small plain rectangles are drawn from and the part of it they sample (every
+    // texel of which is opaque white): shared with a font's atlas or not.
     readonly Texture2D white;
     readonly Rectangle whiteSource;
-    readonly PixelRect whiteUv;
     readonly bool sharedWhite;
+
+    /// <summary>A plain rectangle over this share of the screen or more (a dim, a full-view
+    /// panel) is drawn from the white square of its own, sampled nearest: a texel read a pixel
+    /// instead of four costs the software GL more than the draw call it adds.</summary>
+    const float LargeShare = 0.25f;
 
     /// <summary>Draws the interface; <paramref name="showFocus"/> false leaves out the keyboard's
     /// focus ring (pictures of the screen are taken without it).</summary>
@@ -178,7 +180,8 @@ internal sealed unsafe class UiPainter
     {
         var r = item.ScreenRect;
         float fill = image.FillAmount;
-        tex = white;
+        bool shared = image.Sprite == null && sharedWhite && r.Width * r.Height < LargeShare * engine.ScreenSize.X * engine.ScreenSize.Y;
+        tex = shared ? white : textures.White;
         source = dest = default;
         origin = default;
         if (image.Sprite != null && !textures.TryGet(image.Sprite, r.Width, r.Height, out tex)) return false;
@@ -186,7 +189,7 @@ internal sealed unsafe class UiPainter
         float srcW = tex.Width * fill, srcX = item.FlipX ? tex.Width - srcW : 0f;
         source = new Rectangle(srcX, 0, item.FlipX ? -srcW : srcW, item.FlipY ? -tex.Height : tex.Height);
         // Any part of a white square, however cut or turned, is the same white.
-        if (image.Sprite == null && sharedWhite) source = whiteSource;
+        if (shared) source = whiteSource;
         float destW = r.Width * fill, destX = item.FlipX ? r.X + r.Width - destW : r.X;
         Vector2 pivot = item.ScreenPivot + offset;
         dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
@@ -217,28 +220,30 @@ internal sealed unsafe class UiPainter
     // One outline copy of a plain rectangle, only where the opaque image drawn next over it does not cover it.
     void DrawOutside(Platform.Image image, in UiDrawItem item, Vector2 offset, in PixelRect over, Raylib_cs.Color tint)
     {
-        if (tint.A == 0 || !Place(image, item, offset, out var tex, out _, out var dest, out var origin)) return;
+        if (tint.A == 0 || !Place(image, item, offset, out var tex, out var source, out var dest, out var origin)) return;
         Span<PixelRect> parts = stackalloc PixelRect[4];
         int n = PixelRect.Minus(Corners(dest, origin), over, parts);
         if (n == 0) return;
         draws.Quad(tex.Id);
-        for (int i = 0; i < n; i++) Solid(parts[i], tint);
+        var uv = tex.Id == white.Id && sharedWhite ? new PixelRect(source.X / tex.Width, source.Y / tex.Height,
+            (source.X + source.Width) / tex.Width, (source.Y + source.Height) / tex.Height) : new PixelRect(0f, 0f, 1f, 1f);
+        for (int i = 0; i < n; i++) Solid(tex, uv, parts[i], tint);
     }
 
-    // A rectangle of the plain white, its corners exactly as given.
-    void Solid(in PixelRect p, Raylib_cs.Color tint)
+    // A rectangle of a plain white texture (uv: the part sampled), its corners exactly as given.
+    static void Solid(in Texture2D white, in PixelRect uv, in PixelRect p, Raylib_cs.Color tint)
     {
         Rlgl.SetTexture(white.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.TexCoord2f(whiteUv.Left, whiteUv.Top);
+        Rlgl.TexCoord2f(uv.Left, uv.Top);
         Rlgl.Vertex2f(p.Left, p.Top);
-        Rlgl.TexCoord2f(whiteUv.Left, whiteUv.Bottom);
+        Rlgl.TexCoord2f(uv.Left, uv.Bottom);
         Rlgl.Vertex2f(p.Left, p.Bottom);
-        Rlgl.TexCoord2f(whiteUv.Right, whiteUv.Bottom);
+        Rlgl.TexCoord2f(uv.Right, uv.Bottom);
         Rlgl.Vertex2f(p.Right, p.Bottom);
-        Rlgl.TexCoord2f(whiteUv.Right, whiteUv.Top);
+        Rlgl.TexCoord2f(uv.Right, uv.Top);
         Rlgl.Vertex2f(p.Right, p.Top);
         Rlgl.End();
         Rlgl.SetTexture(0);
