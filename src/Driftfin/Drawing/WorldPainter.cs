@@ -75,11 +75,79 @@ internal sealed class WorldPainter
                 continue;
             }
             DrawHeldAround();
+            if (pulled[i]) continue;
             DrawOne(r);
+            if (i > hider || hiddenBands == 0) PullForward(i);
         }
         DrawHeldAround();
         CullBackFaces();
+        Array.Clear(pulled, 0, Math.Min(drawList.Count, pulled.Length));
+        lookFrame++;
         drawList.Clear();
+    }
+
+    // Sprites of one texture with others between them (a stone, weeds, a stone) are drawn
+    // together when nothing between them that is still to be drawn overlaps them: a pixel that
+    // only one of two sprites touches comes out the same whichever is drawn first, so the frame
+    // is the same in fewer draw calls.
+    const int PullReach = 12;
+    readonly bool[] pulled = new bool[DrawListCapacity];
+    readonly PixelRect[] passed = new PixelRect[PullReach];
+    // What Look found for each entry of the draw list this frame (frame: the frame it was found in).
+    readonly (int Frame, bool Plain, uint Texture, PixelRect Bounds)[] looks = new (int, bool, uint, PixelRect)[DrawListCapacity];
+    int lookFrame = 1;
+
+    // After the sprite at index i: the sprites of its texture among the next few (up to the first
+    // renderer that is not a plain sprite), each drawn now when it overlaps none of the sprites
+    // passed over on the way that are not drawn yet.
+    void PullForward(int i)
+    {
+        if (leftOut.Any || drawList.Count > pulled.Length || !Looked(i, out uint texture, out _) || texture == 0) return;
+        int passedCount = 0;
+        for (int j = i + 1; j < drawList.Count && j <= i + PullReach; j++)
+        {
+            if (pulled[j]) continue;
+            if (!Looked(j, out uint other, out var bounds)) return;
+            bool clear = true;
+            for (int k = 0; k < passedCount && clear; k++) clear = !passed[k].Overlaps(bounds);
+            if (other == texture && clear)
+            {
+                DrawSprite((SpriteRenderer)drawList[j]);
+                pulled[j] = true;
+            }
+            else if (bounds.Area > 0f) passed[passedCount++] = bounds;
+        }
+    }
+
+    /// <summary>Pixels a sprite's box is grown by: far more than the GL's rounding of its corners.</summary>
+    const float PullMargin = 2f;
+
+    // Look for the draw list's entry at index, once a frame.
+    bool Looked(int index, out uint texture, out PixelRect bounds)
+    {
+        ref var look = ref looks[index];
+        if (look.Frame != lookFrame)
+        {
+            look.Plain = Look(drawList[index], out look.Texture, out look.Bounds);
+            look.Frame = lookFrame;
+        }
+        texture = look.Texture;
+        bounds = look.Bounds;
+        return look.Plain;
+    }
+
+    // A plain sprite's texture (0 when it draws nothing) and the pixels it can touch; false for
+    // anything else, which nothing is drawn ahead of.
+    bool Look(Renderer r, out uint texture, out PixelRect bounds)
+    {
+        texture = 0;
+        bounds = default;
+        if (r is not SpriteRenderer s) return false;
+        if (!TryPlace(s, out var q)) return true;
+        if (textures.TryGetSolid(s.DrawSprite, out _)) texture = textures.White.Id;
+        else if (textures.TryGet(s.DrawSprite, q.Size.X, q.Size.Y, out var tex)) texture = tex.Id;
+        if (texture != 0) bounds = q.Bounds(PullMargin);
+        return true;
     }
 
     // Renderers drawn one after the other only around the hidden bands (the pond's rim, then its
