@@ -112,11 +112,25 @@ internal sealed class WorldPainter
             for (int k = 0; k < passedCount && clear; k++) clear = !passed[k].Overlaps(bounds);
             if (other == texture && clear)
             {
-                DrawSprite((SpriteRenderer)drawList[j]);
+                DrawOne(drawList[j]);
                 pulled[j] = true;
             }
             else if (bounds.Area > 0f) passed[passedCount++] = bounds;
         }
+    }
+
+    // The box round a ribbon: every corner lies within half its width of a point.
+    PixelRect RibbonBounds(TrailRenderer trail)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < trail.PointCount; i++)
+        {
+            Vector2 p = View.ToPixels(trail.GetPoint(i).Position);
+            float half = MathF.Abs(trail.WidthAt(i)) * View.PixelsPerUnit * 0.5f;
+            min = Vector2.Min(min, p - new Vector2(half));
+            max = Vector2.Max(max, p + new Vector2(half));
+        }
+        return new PixelRect(min.X - PullMargin, min.Y - PullMargin, max.X + PullMargin, max.Y + PullMargin);
     }
 
     /// <summary>Pixels a sprite's box is grown by: far more than the GL's rounding of its corners.</summary>
@@ -136,12 +150,19 @@ internal sealed class WorldPainter
         return look.Plain;
     }
 
-    // A plain sprite's texture (0 when it draws nothing) and the pixels it can touch; false for
-    // anything else, which nothing is drawn ahead of.
+    // A plain sprite's or a ribbon's texture (0 when it draws nothing) and the pixels it can
+    // touch; false for anything else, which nothing is drawn ahead of.
     bool Look(Renderer r, out uint texture, out PixelRect bounds)
     {
         texture = 0;
         bounds = default;
+        if (r is TrailRenderer trail)
+        {
+            if (trail.PointCount < 2) return true;
+            texture = textures.White.Id;
+            bounds = RibbonBounds(trail);
+            return true;
+        }
         if (r is not SpriteRenderer s) return false;
         if (!TryPlace(s, out var q)) return true;
         if (textures.TryGetSolid(s.DrawSprite, out _)) texture = textures.White.Id;
