@@ -86,10 +86,10 @@ internal sealed class WorldPainter
         drawList.Clear();
     }
 
-    // Sprites of one texture with others between them (a stone, weeds, a stone) are drawn
-    // together when nothing between them that is still to be drawn overlaps them: a pixel that
-    // only one of two sprites touches comes out the same whichever is drawn first, so the frame
-    // is the same in fewer draw calls.
+    // Sprites (and ribbons) of one texture with others between them (a stone, weeds, a stone;
+    // a fish's shadow, a tail, the next shadow) are drawn together when nothing between them
+    // that is still to be drawn overlaps them: a pixel that only one of two quads touches comes
+    // out the same whichever is drawn first, so the frame is the same in fewer draw calls.
     const int PullReach = 12;
     readonly bool[] pulled = new bool[DrawListCapacity];
     readonly PixelRect[] passed = new PixelRect[PullReach];
@@ -97,9 +97,9 @@ internal sealed class WorldPainter
     readonly (int Frame, bool Plain, uint Texture, PixelRect Bounds)[] looks = new (int, bool, uint, PixelRect)[DrawListCapacity];
     int lookFrame = 1;
 
-    // After the sprite at index i: the sprites of its texture among the next few (up to the first
-    // renderer that is not a plain sprite), each drawn now when it overlaps none of the sprites
-    // passed over on the way that are not drawn yet.
+    // After the sprite or ribbon at index i: those of its texture among the next few (up to the
+    // first renderer that is neither), each drawn now when it overlaps none of those passed over
+    // on the way that are not drawn yet.
     void PullForward(int i)
     {
         if (leftOut.Any || drawList.Count > pulled.Length || !Looked(i, out uint texture, out _) || texture == 0) return;
