@@ -68,19 +68,112 @@ internal sealed unsafe class UiPainter
         }
         engine.Ui.CollectDrawList(items);
         SizeGroups();
+        bool pulling = !leftOut.Any && items.Count <= pulled.Length;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             // Closed panels are often faded out rather than switched off: nothing to draw.
-            if (item.GroupAlpha <= 0f) continue;
+            if (item.GroupAlpha <= 0f || pulling && pulled[i]) continue;
             if (leftOut.Any && (leftOut.Named(item.Graphic.Name) || leftOut.Layer(item.Graphic is Text ? "uitext" : "uiimages"))) continue;
-            switch (item.Graphic)
-            {
-                case Platform.Image image: DrawImage(image, item, i); break;
-                case Text text: DrawText(text, item); break;
-            }
+            DrawItem(i);
+            if (pulling) PullForward(i);
+        }
+        if (pulling) Array.Clear(pulled, 0, items.Count);
+    }
+
+    void DrawItem(int i)
+    {
+        var item = items[i];
+        switch (item.Graphic)
+        {
+            case Platform.Image image: DrawImage(image, item, i); break;
+            case Text text: DrawText(text, item); break;
         }
     }
+
+    // Items of one texture with others between them (a button's plate and its label in the
+    // bold font's atlas, a hint in the regular font between two buttons) are drawn together
+    // when nothing between them that is still to be drawn overlaps them: a pixel that only one
+    // of two items touches comes out the same whichever is drawn first.
+    const int PullReach = 12;
+    readonly bool[] pulled = new bool[1024];
+    readonly PixelRect[] passed = new PixelRect[PullReach];
+
+    // After the item at index i: those of its texture among the next few (up to the first item
+    // drawn some other way: turned, lit beyond its colour, ringed by the focus), each drawn now
+    // when it overlaps none of those passed over on the way that are not drawn yet.
+    void PullForward(int i)
+    {
+        if (!Look(i, out uint texture, out _) || texture == 0) return;
+        int passedCount = 0;
+        for (int j = i + 1; j < items.Count && j <= i + PullReach; j++)
+        {
+            if (pulled[j]) continue;
+            if (!Look(j, out uint other, out var bounds)) return;
+            if (bounds.Area <= 0f) continue;   // draws nothing
+            bool clear = true;
+            for (int k = 0; k < passedCount && clear; k++) clear = !passed[k].Overlaps(bounds);
+            if (other == texture && clear)
+            {
+                DrawItem(j);
+                pulled[j] = true;
+            }
+            else passed[passedCount++] = bounds;
+        }
+    }
+
+    /// <summary>Pixels an item's box is grown by: far more than the GL's rounding of its corners.</summary>
+    const float PullMargin = 2f;
+
+    // An item's texture and the pixels it can touch, its outline copies included (no pixels: it
+    // draws nothing); false when it is drawn in a way that nothing may be drawn ahead of.
+    bool Look(int index, out uint texture, out PixelRect bounds)
+    {
+        texture = 0;
+        bounds = default;
+        var item = items[index];
+        if (item.GroupAlpha <= 0f) return true;
+        if (item.Rotation != 0f || item.Focused && showFocus) return false;
+        Vector2 reach = item.Outline != null ? Vector2.Abs(item.Outline.EffectDistance * item.PixelScale) : Vector2.Zero;
+        switch (item.Graphic)
+        {
+            case Platform.Image image:
+            {
+                if (image.FillAmount <= 0f) return true;
+                var lit = image.Color * item.Tint;
+                if (MathF.Max(lit.r, MathF.Max(lit.g, lit.b)) - 1f > 0.01f) return false;
+                if (!Place(image, item, Vector2.Zero, out var tex, out _, out var dest, out var origin)) return true;
+                texture = tex.Id;
+                bounds = Grown(Corners(dest, origin), reach + new Vector2(PullMargin));
+                return true;
+            }
+            case Text text:
+            {
+                if (string.IsNullOrEmpty(text.Content)) return true;
+                var layout = layouts.Get(text);
+                if (!PlaceText(text, layout, item, out var font, out float size, out _, out float lineHeight, out float top)) return true;
+                var r = item.ScreenRect;
+                int column = (int)text.Alignment % 3;
+                float left = float.MaxValue, right = float.MinValue;
+                for (int line = 0; line < layout.LineCount; line++)
+                {
+                    float width = layout.Width(line);
+                    float x = column switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.Right - width };
+                    left = MathF.Min(left, x);
+                    right = MathF.Max(right, x + width);
+                }
+                // A glyph's quad reaches a little past its advance and its line (its padding in
+                // the atlas, a letter's overhang): a third of the size is far more than that.
+                float pad = size / 3f + PullMargin;
+                texture = font.Texture.Id;
+                bounds = Grown(new PixelRect(left, top, right, top + size + (layout.LineCount - 1) * lineHeight), reach + new Vector2(pad));
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static PixelRect Grown(in PixelRect r, Vector2 by) => new(r.Left - by.X, r.Top - by.Y, r.Right + by.X, r.Bottom + by.Y);
 
     // Every text of the new scene's interface gets its layout now, hidden ones too, so that a
     // panel or a notice shown for the first time in the middle of a round makes no garbage.
@@ -300,12 +393,14 @@ internal sealed unsafe class UiPainter
         return TextFit.Size(size, textScale, widest / layout.Size, r.Width, r.Height, count, LineGap);
     }
 
-    void DrawTextAt(Text text, TextLayouts.Layout layout, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
+    // Where a text's lines go: its font, size, spacing, line height and the first line's top,
+    // each line's width measured in the layout at that size; false when it is too small to draw.
+    bool PlaceText(Text text, TextLayouts.Layout layout, in UiDrawItem item, out Font font, out float size, out float spacing, out float lineHeight, out float top)
     {
-        if (tint.A == 0) return;
-        Font font = text.Bold ? fonts.Bold : fonts.Regular;
-        float size = text.FontSize * item.PixelScale;
-        if (size < 1f) return;
+        font = text.Bold ? fonts.Bold : fonts.Regular;
+        size = text.FontSize * item.PixelScale;
+        spacing = lineHeight = top = 0f;
+        if (size < 1f) return false;
         // Small windows scale the interface down; no text goes below a readable size.
         size = MathF.Max(size, MinTextPixels);
         int count = layout.LineCount;
@@ -313,18 +408,29 @@ internal sealed unsafe class UiPainter
         float textScale = engine.Ui.TextScale;
         if (textScale > 1f && text.FitGroup != 0 && groupSizes.TryGetValue(text.FitGroup, out float groupScale)) textScale = MathF.Min(textScale, groupScale);
         if (textScale > 1f) size = Enlarged(layout, font, size, textScale, r, count);
-        float spacing = fonts.IsBuiltIn ? size / 10f : 0f;
-        float lineHeight = size * (1f + LineGap);
+        spacing = fonts.IsBuiltIn ? size / 10f : 0f;
+        lineHeight = size * (1f + LineGap);
         float blockHeight = size + (count - 1) * lineHeight;
-        int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;   // 0 left/upper .. 2 right/lower
-        float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Bottom - blockHeight };
+        int row = (int)text.Alignment / 3;   // 0 upper .. 2 lower
+        top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Bottom - blockHeight };
+        if (!layout.Measured(font.Texture.Id, size, spacing))
+            fixed (byte* bytes = layout.Bytes)
+                for (int i = 0; i < count; i++)
+                    layout.Width(i) = Raylib.MeasureTextEx(font, (sbyte*)(bytes + layout.Start(i)), size, spacing).X;
+        return true;
+    }
+
+    void DrawTextAt(Text text, TextLayouts.Layout layout, in UiDrawItem item, Vector2 offset, Raylib_cs.Color tint)
+    {
+        if (tint.A == 0) return;
+        if (!PlaceText(text, layout, item, out var font, out float size, out float spacing, out float lineHeight, out float top)) return;
+        int count = layout.LineCount;
+        var r = item.ScreenRect;
+        int column = (int)text.Alignment % 3;   // 0 left .. 2 right
         Vector2 pivot = item.ScreenPivot + offset;
         draws.Quad(font.Texture.Id);
         fixed (byte* bytes = layout.Bytes)
         {
-            if (!layout.Measured(font.Texture.Id, size, spacing))
-                for (int i = 0; i < count; i++)
-                    layout.Width(i) = Raylib.MeasureTextEx(font, (sbyte*)(bytes + layout.Start(i)), size, spacing).X;
             for (int i = 0; i < count; i++)
             {
                 float width = layout.Width(i);
