@@ -9,7 +9,7 @@ namespace Driftfin.Drawing;
 /// cut by their fill amount), texts in the system font, outline highlights behind both, every
 /// colour faded by the canvas groups above it.
 /// </summary>
-internal sealed unsafe class UiPainter
+internal sealed unsafe class UiPainter : IPullList
 {
     /// <summary>Extra space between lines, as a fraction of the font size.</summary>
     const float LineGap = 0.15f;
@@ -68,17 +68,17 @@ internal sealed unsafe class UiPainter
         }
         engine.Ui.CollectDrawList(items);
         SizeGroups();
-        bool pulling = !leftOut.Any && items.Count <= pulled.Length;
+        bool pulling = !leftOut.Any && together.Fits(items.Count);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             // Closed panels are often faded out rather than switched off: nothing to draw.
-            if (item.GroupAlpha <= 0f || pulling && pulled[i]) continue;
+            if (item.GroupAlpha <= 0f || pulling && together.Pulled(i)) continue;
             if (leftOut.Any && (leftOut.Named(item.Graphic.Name) || leftOut.Layer(item.Graphic is Text ? "uitext" : "uiimages"))) continue;
             DrawItem(i);
-            if (pulling) PullForward(i);
+            if (pulling) together.After(this, i);
         }
-        if (pulling) Array.Clear(pulled, 0, items.Count);
+        if (pulling) together.Clear(items.Count);
     }
 
     void DrawItem(int i)
@@ -93,34 +93,14 @@ internal sealed unsafe class UiPainter
 
     // Items of one texture with others between them (a button's plate and its label in the
     // bold font's atlas, a hint in the regular font between two buttons) are drawn together
-    // when nothing between them that is still to be drawn overlaps them: a pixel that only one
-    // of two items touches comes out the same whichever is drawn first.
-    const int PullReach = 12;
-    readonly bool[] pulled = new bool[1024];
-    readonly PixelRect[] passed = new PixelRect[PullReach];
+    // when nothing between them that is still to be drawn overlaps them.
+    readonly SameTexture together = new(1024);
 
-    // After the item at index i: those of its texture among the next few (up to the first item
-    // drawn some other way: turned, lit beyond its colour, ringed by the focus), each drawn now
-    // when it overlaps none of those passed over on the way that are not drawn yet.
-    void PullForward(int i)
-    {
-        if (!Look(i, out uint texture, out _) || texture == 0) return;
-        int passedCount = 0;
-        for (int j = i + 1; j < items.Count && j <= i + PullReach; j++)
-        {
-            if (pulled[j]) continue;
-            if (!Look(j, out uint other, out var bounds)) return;
-            if (bounds.Area <= 0f) continue;   // draws nothing
-            bool clear = true;
-            for (int k = 0; k < passedCount && clear; k++) clear = !passed[k].Overlaps(bounds);
-            if (other == texture && clear)
-            {
-                DrawItem(j);
-                pulled[j] = true;
-            }
-            else passed[passedCount++] = bounds;
-        }
-    }
+    int IPullList.Count => items.Count;
+
+    bool IPullList.Look(int index, out uint texture, out PixelRect bounds) => Look(index, out texture, out bounds);
+
+    void IPullList.Draw(int index) => DrawItem(index);
 
     /// <summary>Pixels an item's box is grown by: far more than the GL's rounding of its corners.</summary>
     const float PullMargin = 2f;

@@ -12,7 +12,7 @@ namespace Driftfin.Drawing;
 /// one that covers the whole view, or an opaque disc whose solid inside does, becomes the clear
 /// colour: nothing beneath it is drawn.
 /// </summary>
-internal sealed class WorldPainter
+internal sealed class WorldPainter : IPullList
 {
     /// <summary>Cells a view-filling tile layer draws at most (a tiny tile must not stall the frame).</summary>
     const int MaxTilesPerLayer = 4096;
@@ -75,49 +75,35 @@ internal sealed class WorldPainter
                 continue;
             }
             DrawHeldAround();
-            if (pulled[i]) continue;
+            if (together.Fits(drawList.Count) && together.Pulled(i)) continue;
             DrawOne(r);
             if (i > hider || hiddenBands == 0) PullForward(i);
         }
         DrawHeldAround();
         CullBackFaces();
-        Array.Clear(pulled, 0, Math.Min(drawList.Count, pulled.Length));
+        together.Clear(drawList.Count);
         lookFrame++;
         drawList.Clear();
     }
 
     // Sprites (and ribbons) of one texture with others between them (a stone, weeds, a stone;
     // a fish's shadow, a tail, the next shadow) are drawn together when nothing between them
-    // that is still to be drawn overlaps them: a pixel that only one of two quads touches comes
-    // out the same whichever is drawn first, so the frame is the same in fewer draw calls.
-    const int PullReach = 12;
-    readonly bool[] pulled = new bool[DrawListCapacity];
-    readonly PixelRect[] passed = new PixelRect[PullReach];
+    // that is still to be drawn overlaps them.
+    readonly SameTexture together = new(DrawListCapacity);
     // What Look found for each entry of the draw list this frame (frame: the frame it was found in).
     readonly (int Frame, bool Plain, uint Texture, PixelRect Bounds)[] looks = new (int, bool, uint, PixelRect)[DrawListCapacity];
     int lookFrame = 1;
 
-    // After the sprite or ribbon at index i: those of its texture among the next few (up to the
-    // first renderer that is neither), each drawn now when it overlaps none of those passed over
-    // on the way that are not drawn yet.
     void PullForward(int i)
     {
-        if (leftOut.Any || drawList.Count > pulled.Length || !Looked(i, out uint texture, out _) || texture == 0) return;
-        int passedCount = 0;
-        for (int j = i + 1; j < drawList.Count && j <= i + PullReach; j++)
-        {
-            if (pulled[j]) continue;
-            if (!Looked(j, out uint other, out var bounds)) return;
-            bool clear = true;
-            for (int k = 0; k < passedCount && clear; k++) clear = !passed[k].Overlaps(bounds);
-            if (other == texture && clear)
-            {
-                DrawOne(drawList[j]);
-                pulled[j] = true;
-            }
-            else if (bounds.Area > 0f) passed[passedCount++] = bounds;
-        }
+        if (!leftOut.Any && together.Fits(drawList.Count)) together.After(this, i);
     }
+
+    int IPullList.Count => drawList.Count;
+
+    bool IPullList.Look(int index, out uint texture, out PixelRect bounds) => Looked(index, out texture, out bounds);
+
+    void IPullList.Draw(int index) => DrawOne(drawList[index]);
 
     // The box round a ribbon: every corner lies within half its width of a point.
     PixelRect RibbonBounds(TrailRenderer trail)
