@@ -48,11 +48,24 @@ public class SameTextureTests
         { "one left behind bars the way for those after it that it overlaps",
             [new(1, 0, 0, 10, 10), new(2, 20, 0, 10, 10), new(1, 25, 0, 10, 10), new(1, 30, 5, 10, 10), new(1, 60, 0, 10, 10)], [0, 4, 1, 2, 3] },
         { "each texture gathers its own", [new(1, 0, 0, 10, 10), new(2, 20, 0, 10, 10), new(1, 40, 0, 10, 10), new(2, 60, 0, 10, 10)], [0, 2, 1, 3] },
-        { "what draws nothing neither bars nor moves", [new(1, 0, 0, 10, 10), new(2, 0, 0, 0, 0), new(1, 0, 20, 10, 10)], [0, 2, 1] },
+        { "what draws nothing neither bars nor moves", [new(1, 0, 0, 10, 10), new(2, 20, 0, 10, 10), new(1, 0, 0, 0, 0), new(2, 0, 0, 0, 0), new(1, 40, 0, 10, 10)], [0, 4, 1, 2, 3] },
+        { "nothing is drawn early after a barrier either", [new(1, 0, 0, 10, 10, Barrier: true), new(2, 20, 0, 10, 10), new(1, 40, 0, 10, 10)], [0, 1, 2] },
+        { "at the very edge of the reach",
+            [new(1, 0, 0, 1, 1), .. Enumerable.Range(0, SameTexture.Reach - 1).Select(k => new Entry(2, 10 + 2 * k, 10, 1, 1)), new(1, 0, 50, 1, 1)],
+            [0, SameTexture.Reach, .. Enumerable.Range(1, SameTexture.Reach - 1)] },
         { "past the reach it waits its turn",
             [new(1, 0, 0, 1, 1), .. Enumerable.Range(0, SameTexture.Reach).Select(k => new Entry(2, 10 + 2 * k, 10, 1, 1)), new(1, 0, 50, 1, 1)],
             [0, .. Enumerable.Range(1, SameTexture.Reach + 1)] },
     };
+
+    [Fact]
+    public void A_list_longer_than_it_holds_is_left_in_its_order()
+    {
+        var together = new SameTexture(4);
+        Assert.True(together.Fits(4));
+        Assert.False(together.Fits(5));
+        together.Clear(10);   // the painters clear after every list, however long
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -79,6 +79,7 @@ internal sealed unsafe class UiPainter : IPullList
             if (pulling) together.After(this, i);
         }
         if (pulling) together.Clear(items.Count);
+        lookFrame++;
     }
 
     void DrawItem(int i)
@@ -98,7 +99,23 @@ internal sealed unsafe class UiPainter : IPullList
 
     int IPullList.Count => items.Count;
 
-    bool IPullList.Look(int index, out uint texture, out PixelRect bounds) => Look(index, out texture, out bounds);
+    // What Look found for each item this frame (frame: the frame it was found in), so that each
+    // is looked at once however many scans pass it.
+    readonly (int Frame, bool Plain, uint Texture, PixelRect Bounds)[] looks = new (int, bool, uint, PixelRect)[1024];
+    int lookFrame = 1;
+
+    bool IPullList.Look(int index, out uint texture, out PixelRect bounds)
+    {
+        ref var look = ref looks[index];
+        if (look.Frame != lookFrame)
+        {
+            look.Plain = Look(index, out look.Texture, out look.Bounds);
+            look.Frame = lookFrame;
+        }
+        texture = look.Texture;
+        bounds = look.Bounds;
+        return look.Plain;
+    }
 
     void IPullList.Draw(int index) => DrawItem(index);
 
