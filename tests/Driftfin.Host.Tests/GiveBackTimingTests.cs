@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Driftfin.Window;
 
 namespace Driftfin.Host.Tests;
@@ -66,6 +67,18 @@ public class GiveBackTimingTests
         var t = new GiveBackTiming(Second);
         Assert.True(t.Drawn(long.MaxValue / 2, settled: true));
         Assert.False(t.AskQuiet(long.MaxValue / 2));
+    }
+
+    [Fact]
+    public void Without_a_clock_given_it_counts_in_the_stopwatchs_seconds()
+    {
+        var t = new GiveBackTiming();
+        long second = Stopwatch.Frequency;
+        t.SequenceStarted(10 * second);
+        Assert.False(t.AskQuiet(10 * second + second / 2));
+        Assert.True(t.Drawn(10 * second + second / 2, settled: true));
+        Assert.False(t.Drawn(12 * second, settled: true));
+        Assert.True(t.AskQuiet(12 * second));
     }
 
     [Fact]
