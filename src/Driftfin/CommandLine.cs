@@ -180,7 +180,7 @@ internal sealed class CommandLine
             return null;
         }
         // The right shape, yet no such day (29 February of a common year) or hour: said as such.
-        if (TimeShape.IsMatch(text))
+        if (HasTimeShape(text))
         {
             string date = text[..10], clock = text[11..];
             Error = DateOnly.TryParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
@@ -192,8 +192,12 @@ internal sealed class CommandLine
         return null;
     }
 
-    static readonly System.Text.RegularExpressions.Regex TimeShape =
-        new(@"^[0-9]{4}-[0-9]{2}-[0-9]{2}T[0-9]{2}:[0-9]{2}:[0-9]{2}$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    // Made only for a time that did not parse: built with the type, the expression would cost
+    // every start a few milliseconds before its window.
+    static System.Text.RegularExpressions.Regex timeShape;
+
+    static bool HasTimeShape(string text) =>
+        (timeShape ??= new(@"^[0-9]{4}-[0-9]{2}-[0-9]{2}T[0-9]{2}:[0-9]{2}:[0-9]{2}$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)).IsMatch(text);
 
     int? PositiveInt(string text, string flag)
     {

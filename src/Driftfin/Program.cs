@@ -6,6 +6,12 @@ internal static class Program
     {
         Window.NativeMemory.KeepLargeBlocksApart();
         if (Window.WindowProbe.IsProbeProcess) return Window.WindowProbe.RunProbe();
+        if (Art.RasterWorker.IsWorkerProcess)
+        {
+            using var input = Console.OpenStandardInput();
+            using var output = Console.OpenStandardOutput();
+            return Art.RasterWorker.Serve(input, output, Console.Error);
+        }
         var timeline = StartupTimeline.FromLaunch();
         timeline.Mark("runtime up, in Main");
         ParentConsole.AttachFor(args);

@@ -28,6 +28,31 @@ public class RasterCacheTests
         Assert.Null(Cache(dir, "build-b").TryRead(Svg, 3, 2));
     }
 
+    [Fact]
+    public void A_raster_is_read_into_the_start_of_a_buffer_with_room_for_its_mipmaps()
+    {
+        using var dir = new TempDir();
+        var cache = Cache(dir);
+        cache.Write(Svg, 3, 2, Pixels);
+        var room = new byte[Pixels.Length + 9];
+        Array.Fill(room, (byte)0xEE);
+
+        Assert.True(cache.TryRead(Svg, 3, 2, room));
+        Assert.Equal(Pixels, room[..Pixels.Length]);
+        Assert.All(room[Pixels.Length..], b => Assert.Equal(0xEE, b));   // the rest untouched
+        Assert.False(cache.TryRead(Svg, 3, 2, new byte[Pixels.Length - 1]));
+
+        // Kept from such a buffer, the raster alone is kept.
+        using var dir2 = new TempDir();
+        var other = Cache(dir2);
+        using var buffer = RasterBuffer.Of(room);
+        other.Write(Svg, 3, 2, buffer);
+        Assert.Equal(Pixels, other.TryRead(Svg, 3, 2));
+        using var small = RasterBuffer.Of(Pixels.AsSpan(1));
+        other.Write(Svg.Replace("width=\"3\"", "width=\"5\""), 3, 2, small);
+        Assert.Null(other.TryRead(Svg.Replace("width=\"3\"", "width=\"5\""), 3, 2));
+    }
+
     [SkippableTheory]
     [InlineData("truncated")]
     [InlineData("a pixel changed")]
@@ -66,6 +91,25 @@ public class RasterCacheTests
         }
         Assert.Equal(Pixels, cache.TryRead(Svg, 3, 2));
         Assert.Equal(FileKind.Regular, FileKinds.Of(path));
+    }
+
+    // The pixels' check sees any one bit changed, in the words and in the bytes after the last
+    // whole word alike.
+    [Fact]
+    public void Any_changed_bit_of_the_pixels_changes_their_check()
+    {
+        var bytes = new byte[21];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)(i * 37);
+        ulong check = RasterCache.PixelCheck(bytes);
+        for (int i = 0; i < bytes.Length; i++)
+            for (int bit = 0; bit < 8; bit++)
+            {
+                bytes[i] ^= (byte)(1 << bit);
+                Assert.NotEqual(check, RasterCache.PixelCheck(bytes));
+                bytes[i] ^= (byte)(1 << bit);
+            }
+        Assert.Equal(check, RasterCache.PixelCheck(bytes));
+        Assert.NotEqual(check, RasterCache.PixelCheck(bytes.AsSpan(0, 20)));
     }
 
     [Fact]

@@ -78,5 +78,13 @@ public class SvgRasterizerTests
         Assert.Equal(chain.Length / 4, alpha.Length);
         Assert.All(Enumerable.Range(0, alpha.Length), i => Assert.Equal(chain[4 * i + 3], alpha[i]));
         if (white) Assert.Contains(alpha, a => a is > 0 and < 255);   // a soft edge, not just on and off
+        // Gathered in place (the upload's own buffer) and, should the GL refuse the alpha texture,
+        // spread back out: white art comes back exactly.
+        byte[] inPlace = [.. chain];
+        Assert.Equal(alpha.Length, TextureCache.AlphaInPlace(inPlace));
+        Assert.Equal(alpha, inPlace[..alpha.Length]);
+        if (!white) return;
+        TextureCache.WhiteInPlace(inPlace, alpha.Length);
+        Assert.Equal(chain, inPlace);
     }
 }

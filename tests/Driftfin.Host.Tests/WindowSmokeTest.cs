@@ -62,6 +62,12 @@ public class WindowSmokeTest
         string[] started = [.. File.ReadAllLines(dir.File("data/driftfin.log")).Where(l => l.Contains("[info] start: "))];
         Assert.Contains(started, l => l.Contains(" ms first scene built and its art rasterised (beside the window's opening)"));
         Assert.EndsWith("first frame shown", System.Text.RegularExpressions.Regex.Replace(started[^1], @" \(\+\d+\)$", ""));
+        // A first start's art is drawn by the game's executable as a child: the rasteriser never
+        // loads into the game.
+        string log = File.ReadAllText(dir.File("data/driftfin.log"));
+        Assert.Matches(@"\[info\] art worker: \d+ drawn", log);
+        Assert.DoesNotContain("art worker failed", log);
+        Assert.Contains("[info] art: the rasteriser was not loaded in this process", log);
         // The art's rasters are kept for the next start, in the (test's) user cache folder.
         // So is the verdict that a window opened here, for every data folder alike.
         if (OperatingSystem.IsLinux())

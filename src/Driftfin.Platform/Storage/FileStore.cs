@@ -176,12 +176,31 @@ public sealed class FileStore
         FolderSync.Flush(Path.GetDirectoryName(target));
     }
 
-    /// <summary>Names of the temporary files this store and the data folder's write check make.</summary>
-    public static bool IsLeftover(string fileName) => Leftover.IsMatch(fileName);
+    /// <summary>Names of the temporary files this store and the data folder's write check make:
+    /// "&lt;name&gt;.tmp-&lt;8 hex digits&gt;" from WriteAtomically (the name one line, not empty) and
+    /// ".write-probe-&lt;32 hex digits&gt;" from the folder check, the digits in lower case.</summary>
+    public static bool IsLeftover(string fileName)
+    {
+        // Matched by hand: every start checks the data folder's names, and a regular expression
+        // would load and build its engine for it first (a few milliseconds before the window).
+        ArgumentNullException.ThrowIfNull(fileName);
+        var name = fileName.AsSpan();
+        if (name.StartsWith(WriteProbePrefix, StringComparison.Ordinal))
+            return LowerHex(name[WriteProbePrefix.Length..], 32);
+        int temp = name.Length - TempMarker.Length - 8;
+        return temp > 0 && name[temp..].StartsWith(TempMarker, StringComparison.Ordinal)
+            && LowerHex(name[(temp + TempMarker.Length)..], 8) && !name[..temp].Contains('\n');
+    }
 
-    // "<name>.tmp-<8 hex digits>" from WriteAtomically, ".write-probe-<32 hex digits>" from the folder check.
-    static readonly System.Text.RegularExpressions.Regex Leftover =
-        new(@"^(.+\.tmp-[0-9a-f]{8}|\.write-probe-[0-9a-f]{32})$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    const string TempMarker = ".tmp-", WriteProbePrefix = ".write-probe-";
+
+    static bool LowerHex(ReadOnlySpan<char> digits, int count)
+    {
+        if (digits.Length != count) return false;
+        foreach (char c in digits)
+            if (!char.IsAsciiDigit(c) && c is not (>= 'a' and <= 'f')) return false;
+        return true;
+    }
 
     /// <summary>Removes what killed runs left behind: the store's temporary files and write
     /// probes, and nothing else. Call it only while holding the folder's lock.</summary>

@@ -43,7 +43,7 @@ internal static unsafe class AlphaTexture
     /// <summary>Uploads <paramref name="width"/>×<paramref name="height"/> alpha bytes (rows top
     /// down), followed by those of each smaller level when there are <paramref name="levels"/>,
     /// as a texture read as white with that alpha; its id, or 0 when the GL made none.</summary>
-    public static uint Upload(byte[] alpha, int width, int height, int levels = 1)
+    public static uint Upload(ReadOnlySpan<byte> alpha, int width, int height, int levels = 1)
     {
         if (!Available() || alpha.Length != ChainBytes(width, height, levels)) return 0;
         uint id;

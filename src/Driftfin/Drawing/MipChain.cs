@@ -17,25 +17,40 @@ internal static class MipChain
         return levels;
     }
 
+    /// <summary>Bytes of a full RGBA chain for a <paramref name="width"/>×<paramref name="height"/> raster.</summary>
+    public static int Bytes(int width, int height)
+    {
+        long total = 0;
+        for (int i = 0, levels = Levels(width, height), w = width, h = height; i < levels; i++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1)) total += (long)w * h * 4;
+        return checked((int)total);
+    }
+
     /// <summary>The raster followed by every smaller level, as one buffer (the layout the window library uploads).</summary>
     public static byte[] Build(byte[] rgba, int width, int height, out int levels)
     {
-        levels = Levels(width, height);
-        long total = 0;
-        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1)) total += (long)w * h * 4;
-        var chain = new byte[total];
+        var chain = new byte[Bytes(width, height)];
         rgba.AsSpan(0, width * height * 4).CopyTo(chain);
+        levels = BuildInPlace(chain, width, height);
+        return chain;
+    }
+
+    /// <summary>Fills <paramref name="chain"/>, whose first level holds the raster and which has
+    /// room for <see cref="Bytes"/>, with every smaller level; the number of levels.</summary>
+    public static int BuildInPlace(Span<byte> chain, int width, int height)
+    {
+        int levels = Levels(width, height);
+        if (chain.Length < Bytes(width, height)) throw new ArgumentException("no room for the chain", nameof(chain));
         int offset = 0;
         for (int i = 1, w = width, h = height; i < levels; i++)
         {
             int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
             int next = offset + w * h * 4;
-            Halve(chain.AsSpan(offset, w * h * 4), w, h, chain.AsSpan(next, nw * nh * 4), nw, nh);
+            Halve(chain.Slice(offset, w * h * 4), w, h, chain.Slice(next, nw * nh * 4), nw, nh);
             offset = next;
             w = nw;
             h = nh;
         }
-        return chain;
+        return levels;
     }
 
     static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)

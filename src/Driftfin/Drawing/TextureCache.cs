@@ -49,7 +49,7 @@ internal sealed class TextureCache : IDisposable
         public (int Width, int Height) NextSize;
         public bool NextMipmaps;
 
-        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(Name, Svg, NextSize, NextMipmaps, Cache.log, Cache.Rasters, out _)));
+        public void Execute() => Cache.finished.Enqueue(new Raster(this, TryRasterise(Name, Svg, NextSize, NextMipmaps, Cache.log, Cache.Rasters, Cache.Worker, out _)));
 
         public string Name, Svg;
         public Texture2D Texture;
@@ -66,10 +66,11 @@ internal sealed class TextureCache : IDisposable
         public bool Smooth;
     }
 
-    /// <summary>A finished raster: the pixels and their mipmaps (<see cref="MipChain"/>), and whether it is one colour.</summary>
-    internal sealed class Pixels
+    /// <summary>A finished raster: the pixels and their mipmaps (<see cref="MipChain"/>), and whether
+    /// it is one colour. Its bytes are freed when they are uploaded.</summary>
+    internal sealed class Pixels : IDisposable
     {
-        public byte[] Data;
+        public RasterBuffer Data;
         public int Width, Height, Levels;
         public bool Solid;
         public Color SolidColor;
@@ -77,6 +78,8 @@ internal sealed class TextureCache : IDisposable
         public bool Smooth;
         /// <summary>Every texel is white, at some alpha: the GL may hold the alpha alone.</summary>
         public bool White;
+
+        public void Dispose() => Data?.Dispose();
     }
 
     readonly record struct Raster(Entry Entry, Pixels Pixels);
@@ -94,8 +97,8 @@ internal sealed class TextureCache : IDisposable
     public TextureCache(EngineLog log)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        var solid = new byte[4 * 4 * 4];
-        Array.Fill(solid, (byte)255);
+        var solid = new RasterBuffer(4 * 4 * 4);
+        solid.Span.Fill(255);
         white = Upload(new Pixels { Data = solid, Width = 4, Height = 4, Levels = 1 });
         // Every sample of a white square is white however it is filtered; the nearest texel is
         // one read a pixel instead of four, and plain rectangles (panels, dims, water) are large.
@@ -124,7 +127,7 @@ internal sealed class TextureCache : IDisposable
         {
             entry = discs[c] = new Entry { Name = "Circle", Svg = DiscSvg };
             int side = MinDiscSide << c;
-            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry.Name, entry.Svg, (side, side), mipmaps: false, log, Rasters, out _));
+            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry.Name, entry.Svg, (side, side), mipmaps: false, log, Rasters, Worker, out _));
             else Rerasterise(entry, (side, side), mipmaps: false);
         }
         return entry.Loaded ? entry : NearestDisc(c) ?? entry;
@@ -175,6 +178,10 @@ internal sealed class TextureCache : IDisposable
     /// whose every raster is kept never loads the rasteriser), or null for nowhere.</summary>
     public RasterCache Rasters { get; set; }
 
+    /// <summary>Where art the kept rasters lack is rasterised (a child process, so that the game
+    /// never loads the rasteriser), or null to rasterise it here.</summary>
+    public RasterWorker Worker { get; set; }
+
     /// <summary>A scene's art rasterised at its first size (or read from the kept rasters) before
     /// any GL exists: <see cref="LoadAll"/> then only uploads it.</summary>
     public sealed class Prepared
@@ -184,11 +191,11 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>Rasterises the new art among <paramref name="sprites"/> in parallel, from the kept
     /// rasters where there are some; needs no GL, so it may run on any thread while the window opens.</summary>
-    public static Prepared Prepare(IReadOnlyList<Sprite> sprites, RasterCache kept, EngineLog log)
+    public static Prepared Prepare(IReadOnlyList<Sprite> sprites, RasterCache kept, RasterWorker worker, EngineLog log)
     {
         var prepared = new Prepared();
         var pending = NewArt(sprites, svg => prepared.Art.ContainsKey(svg), svg => prepared.Art[svg] = default);
-        var results = RasteriseAll(pending, kept, log, out var hits);
+        var results = RasteriseAll(pending, kept, worker, log, out var hits);
         for (int i = 0; i < pending.Count; i++) prepared.Art[pending[i].Svg] = (results[i], hits[i], RasterSize(pending[i]));
         return prepared;
     }
@@ -206,11 +213,47 @@ internal sealed class TextureCache : IDisposable
         return pending;
     }
 
-    static Pixels[] RasteriseAll(List<Sprite> pending, RasterCache kept, EngineLog log, out bool[] fromKept)
+    // The kept rasters first, each read straight into its own buffer; what they lack goes to the
+    // worker in one batch (one child for all of it), and whatever is still missing is rasterised here.
+    static Pixels[] RasteriseAll(List<Sprite> pending, RasterCache kept, RasterWorker worker, EngineLog log, out bool[] fromKept)
     {
-        var results = new Pixels[pending.Count];
+        var buffers = new RasterBuffer[pending.Count];
+        var ready = new bool[pending.Count];
         var hits = new bool[pending.Count];
-        Parallel.For(0, pending.Count, i => results[i] = TryRasterise(pending[i].Name, pending[i].Svg, RasterSize(pending[i]), mipmaps: false, log, kept, out hits[i]));
+        Parallel.For(0, pending.Count, i =>
+        {
+            var (w, h) = RasterSize(pending[i]);
+            buffers[i] = new RasterBuffer(w * h * 4);
+            ready[i] = hits[i] = kept != null && kept.TryRead(pending[i].Svg, w, h, buffers[i].Span);
+        });
+        var misses = Enumerable.Range(0, pending.Count).Where(i => !hits[i]).ToList();
+        if (worker != null && misses.Count > 0
+            && worker.Rasterise(misses.ConvertAll(i => (pending[i].Svg, RasterSize(pending[i]).Width, RasterSize(pending[i]).Height)), misses.ConvertAll(i => buffers[i])) is { } drawn)
+            for (int k = 0; k < misses.Count; k++)
+            {
+                int i = misses[k];
+                if (!drawn[k].Drawn)
+                {
+                    log.Warning($"art '{pending[i].Name}' cannot be drawn: {drawn[k].Unreadable}");
+                    buffers[i].Dispose();
+                    continue;
+                }
+                var (w, h) = RasterSize(pending[i]);
+                kept?.Write(pending[i].Svg, w, h, buffers[i]);
+                ready[i] = true;
+            }
+        var results = new Pixels[pending.Count];
+        Parallel.For(0, pending.Count, i =>
+        {
+            var size = RasterSize(pending[i]);
+            if (buffers[i].Disposed) return;   // unreadable
+            if (!ready[i] && !Draw(pending[i].Name, pending[i].Svg, size, log, worker: null, kept, buffers[i]))
+            {
+                buffers[i].Dispose();
+                return;
+            }
+            results[i] = Complete(buffers[i], size, mipmaps: false);
+        });
         fromKept = hits;
         return results;
     }
@@ -227,8 +270,9 @@ internal sealed class TextureCache : IDisposable
             art[s.Svg] = new Entry { Name = s.Name, Svg = s.Svg };
             if (prepared == null || !prepared.Art.TryGetValue(s.Svg, out var p) || p.Size != RasterSize(s)) fresh.Add(s);
         }
-        var results = RasteriseAll(fresh, Rasters, log, out var hits);
-        int fromKept = hits.Count(h => h), drawn = 0;
+        var results = RasteriseAll(fresh, Rasters, Worker, log, out var hits);
+        int fromKept = 0, drawn = 0;
+        foreach (bool kept in hits) if (kept) fromKept++;
         foreach (var s in pending)
         {
             Pixels pixels;
@@ -241,6 +285,9 @@ internal sealed class TextureCache : IDisposable
             }
             Install(art[s.Svg], pixels);
         }
+        // Prepared art at a size no longer wanted (the window changed meanwhile) was not uploaded.
+        if (prepared != null)
+            foreach (var p in prepared.Art.Values) p.Pixels?.Dispose();
         LastBatch = (pending.Count, fromKept);
         if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all ({fromKept} from the kept rasters)");
     }
@@ -356,7 +403,7 @@ internal sealed class TextureCache : IDisposable
         {
             entry = new Entry { Name = s.Name, Svg = s.Svg };
             art[s.Svg] = entry;
-            Install(entry, TryRasterise(entry.Name, entry.Svg, RasterSize(s), mipmaps: false, log, Rasters, out _));
+            Install(entry, TryRasterise(entry.Name, entry.Svg, RasterSize(s), mipmaps: false, log, Rasters, Worker, out _));
         }
         return entry;
     }
@@ -390,32 +437,59 @@ internal sealed class TextureCache : IDisposable
     }
 
     // Unreadable art is told in the log (once per try) and gives no pixels.
-    static Pixels TryRasterise(string name, string svg, (int Width, int Height) size, bool mipmaps, EngineLog log, RasterCache kept, out bool fromKept)
+    static Pixels TryRasterise(string name, string svg, (int Width, int Height) size, bool mipmaps, EngineLog log, RasterCache kept, RasterWorker worker, out bool fromKept)
     {
-        fromKept = false;
-        try
+        // Room for the mipmaps too, which are built after the raster in the same buffer.
+        var buffer = new RasterBuffer(mipmaps ? MipChain.Bytes(size.Width, size.Height) : size.Width * size.Height * 4);
+        fromKept = kept != null && kept.TryRead(svg, size.Width, size.Height, buffer.Span);
+        if (!fromKept && !Draw(name, svg, size, log, worker, kept, buffer))
         {
-            byte[] rgba = kept?.TryRead(svg, size.Width, size.Height);
-            fromKept = rgba != null;
-            if (rgba == null)
-            {
-                rgba = SvgRasterizer.ToRgba(svg, size.Width, size.Height);
-                kept?.Write(svg, size.Width, size.Height, rgba);
-            }
-            var pixels = new Pixels { Width = size.Width, Height = size.Height };
-            pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
-            if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);
-            pixels.Smooth = !pixels.Solid && IsSmooth(rgba, size.Width, size.Height);
-            pixels.White = IsWhite(rgba);
-            if (mipmaps) pixels.Data = MipChain.Build(rgba, size.Width, size.Height, out pixels.Levels);
-            else (pixels.Data, pixels.Levels) = (rgba, 1);
-            return pixels;
-        }
-        catch (FormatException e)
-        {
-            log.Warning($"art '{name}' cannot be drawn: {e.Message}");
+            buffer.Dispose();
             return null;
         }
+        return Complete(buffer, size, mipmaps);
+    }
+
+    // Draws the art into the start of its buffer and keeps it for the next start: by the worker,
+    // whose answer is read straight into the buffer, or else here. False (told) when it cannot be read.
+    static bool Draw(string name, string svg, (int Width, int Height) size, EngineLog log, RasterWorker worker, RasterCache kept, RasterBuffer into)
+    {
+        if (worker?.Rasterise([(svg, size.Width, size.Height)], [into]) is [var drawn])
+        {
+            if (!drawn.Drawn)
+            {
+                log.Warning($"art '{name}' cannot be drawn: {drawn.Unreadable}");
+                return false;
+            }
+        }
+        else
+        {
+            try
+            {
+                SvgRasterizer.ToRgba(svg, size.Width, size.Height).CopyTo(into.Span);
+            }
+            catch (FormatException e)
+            {
+                log.Warning($"art '{name}' cannot be drawn: {e.Message}");
+                return false;
+            }
+        }
+        kept?.Write(svg, size.Width, size.Height, into);
+        return true;
+    }
+
+    // A raster's pixels, what they are (one colour, white, smooth, where they draw) and their
+    // mipmaps, built in place after it.
+    static Pixels Complete(RasterBuffer buffer, (int Width, int Height) size, bool mipmaps)
+    {
+        var rgba = buffer.Span[..(size.Width * size.Height * 4)];
+        var pixels = new Pixels { Width = size.Width, Height = size.Height, Data = buffer };
+        pixels.Solid = IsOneColour(rgba, out pixels.SolidColor);
+        if (!pixels.Solid) pixels.Coverage = CoverageGrid.Of(rgba, size.Width, size.Height);
+        pixels.Smooth = !pixels.Solid && IsSmooth(rgba, size.Width, size.Height);
+        pixels.White = IsWhite(rgba);
+        pixels.Levels = mipmaps ? MipChain.BuildInPlace(buffer.Span, size.Width, size.Height) : 1;
+        return pixels;
     }
 
     static void Install(Entry entry, Pixels pixels)
@@ -433,32 +507,44 @@ internal sealed class TextureCache : IDisposable
 
     // White art (the discs, rings, bubbles and shapes the painters tint) is held as its alpha
     // alone, a quarter of the memory: sampled, a texel reads as the same white at the same alpha,
-    // and each smaller level's alpha is the one the RGBA chain had.
+    // and each smaller level's alpha is the one the RGBA chain had. The alpha is gathered into the
+    // start of the raster's own buffer; should the GL make no such texture, the white texels are
+    // spread back out, exactly, for the RGBA upload. The buffer is freed once the GL has its copy.
     static Texture2D Upload(Pixels pixels)
     {
-        uint alpha = pixels.White && AlphaTexture.Available() ? AlphaTexture.Upload(AlphaOf(pixels.Data), pixels.Width, pixels.Height, pixels.Levels) : 0;
-        var tex = alpha != 0
-            ? new Texture2D { Id = alpha, Width = pixels.Width, Height = pixels.Height, Mipmaps = pixels.Levels, Format = PixelFormat.UncompressedGrayscale }
-            : UploadRgba(pixels);
-        Raylib.SetTextureFilter(tex, pixels.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        try
+        {
+            uint alpha = 0;
+            if (pixels.White && AlphaTexture.Available())
+            {
+                int texels = AlphaInPlace(pixels.Data.Span);
+                alpha = AlphaTexture.Upload(pixels.Data.Span[..texels], pixels.Width, pixels.Height, pixels.Levels);
+                if (alpha == 0) WhiteInPlace(pixels.Data.Span, texels);
+            }
+            var tex = alpha != 0
+                ? new Texture2D { Id = alpha, Width = pixels.Width, Height = pixels.Height, Mipmaps = pixels.Levels, Format = PixelFormat.UncompressedGrayscale }
+                : UploadRgba(pixels);
+            Raylib.SetTextureFilter(tex, pixels.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+        finally
+        {
+            pixels.Dispose();
+        }
     }
 
     static unsafe Texture2D UploadRgba(Pixels pixels)
     {
-        fixed (byte* data = pixels.Data)
+        var image = new Raylib_cs.Image
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = pixels.Levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Raylib.LoadTextureFromImage(image);
-        }
+            Data = pixels.Data.Pointer,
+            Width = pixels.Width,
+            Height = pixels.Height,
+            Mipmaps = pixels.Levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        return Raylib.LoadTextureFromImage(image);
     }
 
     /// <summary>The most a premultiplied channel may change from one texel to its neighbour in a
@@ -468,10 +554,10 @@ internal sealed class TextureCache : IDisposable
     /// <summary>True when no premultiplied channel of RGBA bytes changes by more than
     /// <see cref="SmoothStep"/> levels from a texel to the next one across or down: stretched
     /// bilinear, such a raster changes by under a level a pixel, as a larger one would.</summary>
-    internal static bool IsSmooth(byte[] rgba, int width, int height)
+    internal static bool IsSmooth(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (width < 2 || height < 2 || rgba.Length < width * height * 4) return false;
-        static int Pre(byte[] p, int i, int c) => c == 3 ? p[i + 3] : p[i + c] * p[i + 3] / 255;
+        static int Pre(ReadOnlySpan<byte> p, int i, int c) => c == 3 ? p[i + 3] : p[i + c] * p[i + 3] / 255;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
@@ -487,28 +573,48 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>True when every pixel of RGBA bytes is white, whatever its alpha.</summary>
-    internal static bool IsWhite(byte[] rgba)
+    internal static bool IsWhite(ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length < 4) return false;
-        foreach (uint p in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, rgba.Length / 4 * 4)))
+        foreach (uint p in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba[..(rgba.Length / 4 * 4)]))
             if ((p & 0x00FFFFFFu) != 0x00FFFFFFu) return false;
         return true;
     }
 
     /// <summary>The alpha of every RGBA texel, in order (a whole mip chain at once).</summary>
-    internal static byte[] AlphaOf(byte[] rgba)
+    internal static byte[] AlphaOf(ReadOnlySpan<byte> rgba)
     {
-        var alpha = new byte[rgba.Length / 4];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = rgba[4 * i + 3];
-        return alpha;
+        var copy = rgba.ToArray();
+        return copy.AsSpan(0, AlphaInPlace(copy)).ToArray();
+    }
+
+    /// <summary>Moves the alpha of every RGBA texel, in order, to the start of the same bytes; the
+    /// number of texels.</summary>
+    internal static int AlphaInPlace(Span<byte> rgba)
+    {
+        int texels = rgba.Length / 4;
+        for (int i = 0; i < texels; i++) rgba[i] = rgba[4 * i + 3];
+        return texels;
+    }
+
+    /// <summary>Undoes <see cref="AlphaInPlace"/> for white texels: each of the first
+    /// <paramref name="texels"/> alpha bytes becomes a white RGBA texel with that alpha.</summary>
+    internal static void WhiteInPlace(Span<byte> bytes, int texels)
+    {
+        for (int i = texels - 1; i >= 0; i--)
+        {
+            byte a = bytes[i];
+            bytes[4 * i] = bytes[4 * i + 1] = bytes[4 * i + 2] = 255;
+            bytes[4 * i + 3] = a;
+        }
     }
 
     /// <summary>True when every pixel of RGBA bytes is the same, with that colour.</summary>
-    internal static bool IsOneColour(byte[] rgba, out Color color)
+    internal static bool IsOneColour(ReadOnlySpan<byte> rgba, out Color color)
     {
         color = default;
         if (rgba.Length < 4) return false;
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, rgba.Length / 4 * 4));
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba[..(rgba.Length / 4 * 4)]);
         if (pixels.IndexOfAnyExcept(pixels[0]) >= 0) return false;
         color = new Color(rgba[0], rgba[1], rgba[2], rgba[3]);
         return true;

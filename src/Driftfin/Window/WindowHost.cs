@@ -61,8 +61,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         fpsLog = FpsLog.FromEnvironment(engine.Services.Log);
         var log = engine.Services.Log;
         rasters = OpenRasterCache(log);
-        var kept = rasters;
-        icon = Task.Run(() => DrawIcon(log, kept));
+        worker = RasterWorker.ForThisGame(log);
+        var (kept, drawer) = (rasters, worker);
+        icon = Task.Run(() => DrawIcon(log, kept, drawer));
         this.options = options;
         this.probe = probe;
         this.verdict = verdict;
@@ -90,11 +91,14 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             engine.MakeCurrent();
             buildScene();
             // Its art too, as far as it goes without the GL: read from the kept rasters or drawn.
-            firstArt = TextureCache.Prepare(ArtLibrary.All, rasters, log);
+            firstArt = TextureCache.Prepare(ArtLibrary.All, rasters, worker, log);
         });
         // Only --verbose asks for the library's informational lines: each one becomes a managed
         // string, which the frame-rate log would then count as the frame's own allocation.
         RaylibLog.Install(engine.Services.Log, options.Verbose);
+        // The sound device is looked for beside the window's opening too; the engine gets it
+        // once the window is open.
+        var sound = AudioDevice.StartFinding();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         verdict?.Opening();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
@@ -105,7 +109,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             try { building.GetAwaiter().GetResult(); }
             catch
             {
-                // Nothing will draw in it: the window goes with the failure.
+                // Nothing will draw in it: the window and the sound device go with the failure.
+                AudioDevice.Abandon(sound);
                 if (ready) Raylib.CloseWindow();
                 throw;
             }
@@ -113,6 +118,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         }
         if (!ready)
         {
+            AudioDevice.Abandon(sound);
             engine.Services.Log.Error("the window cannot be opened (is there a display?)");
             return false;
         }
@@ -130,15 +136,15 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         targets = new FrameTargets();
         targets.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.SetScreenSize(targets.Width, targets.Height);
-        textures = new TextureCache(engine.Services.Log) { Rasters = rasters };
+        textures = new TextureCache(engine.Services.Log) { Rasters = rasters, Worker = worker };
         Timeline?.Mark("frame targets made");
         fonts = FontSet.Load(fontFaces, engine.Services.Log);
         Timeline?.Mark("fonts' atlases made");
         post = new PostProcessPass(engine.Services.Log);
         world = new WorldPainter(engine, textures, fonts, draws, leftOut);
         ui = new UiPainter(engine, textures, fonts, draws, leftOut);
-        audio = AudioDevice.Open(engine);
-        Timeline?.Mark("sound device opened");
+        audio = AudioDevice.Open(engine, sound);
+        Timeline?.Mark("sound device opened (looked for beside the window's opening)");
         input = new DesktopInput(engine);
         DesktopServices.Install(engine, this);
         engine.Services.Set<IWindowDisplay>(this);
@@ -152,6 +158,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     // so that a start whose art is all kept never loads the rasteriser. It is set once it is ready.
     readonly Task<byte[]> icon;
     readonly RasterCache rasters;
+    // Art the kept rasters lack is rasterised in a child process, so the rasteriser never loads here.
+    readonly RasterWorker worker;
     // The first scene's art, rasterised while the window opened; uploaded with its first frame.
     TextureCache.Prepared firstArt;
     // The fonts' atlases are rasterised on the thread pool while the window opens; only their
@@ -159,7 +167,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     readonly Task<FontSet.Face>[] fontFaces = FontSet.Prepare();
     bool iconSet;
 
-    static byte[] DrawIcon(EngineLog log, RasterCache kept)
+    static byte[] DrawIcon(EngineLog log, RasterCache kept, RasterWorker worker)
     {
         try
         {
@@ -167,7 +175,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             if (svg == null) return null;
             byte[] rgba = kept?.TryRead(svg, IconSize, IconSize);
             if (rgba != null) return rgba;
-            rgba = SvgRasterizer.ToRgba(svg, IconSize, IconSize);
+            var drawn = worker?.Rasterise([(svg, IconSize, IconSize)]);
+            if (drawn is [{ Unreadable: { } why }]) throw new FormatException(why);
+            rgba = drawn is [{ Rgba: { } pixels }] ? pixels : SvgRasterizer.ToRgba(svg, IconSize, IconSize);
             kept?.Write(svg, IconSize, IconSize, rgba);
             return rgba;
         }
@@ -469,6 +479,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
 
     public void Dispose()
     {
+        worker?.Dispose();
         if (!opened) return;
         opened = false;
         string summary = stats.Summary();
@@ -476,6 +487,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         var (count, bytes) = textures.Footprint();
         var heap = GC.GetGCMemoryInfo();
         engine.Services.Log.Info(FormattableString.Invariant($"art: {count} textures of {bytes / 1048576.0:F1} MB at quit; managed heap {heap.HeapSizeBytes / 1048576.0:F1} MB ({heap.TotalCommittedBytes / 1048576.0:F1} MB committed)"));
+        engine.Services.Log.Info(RasterWorker.RasteriserLoadedHere() ? "art: the rasteriser was loaded in this process" : "art: the rasteriser was not loaded in this process");
         DesktopServices.Uninstall(engine);
         audio?.Dispose();
         input?.Dispose();
