@@ -4,8 +4,7 @@ using Driftfin.Window;
 namespace Driftfin.Host.Tests;
 
 // Loading memory is given back while a sequence is in its first second, never in the frames the
-// hitch figures judge; play asks to run without collections once, near that second's end. A
-// clock of 1000 ticks a second.
+// hitch figures judge. A clock of 1000 ticks a second.
 public class GiveBackTimingTests
 {
     const long Second = 1000;
@@ -61,12 +60,10 @@ public class GiveBackTimingTests
     }
 
     [Fact]
-    public void Before_any_sequence_settled_art_is_given_back_at_once_and_no_quiet_is_asked()
+    public void Before_any_sequence_settled_art_is_given_back_at_once()
     {
         // Nothing is judged yet, whatever the clock says.
-        var t = new GiveBackTiming(Second);
-        Assert.True(t.Drawn(long.MaxValue / 2, settled: true));
-        Assert.False(t.AskQuiet(long.MaxValue / 2));
+        Assert.True(new GiveBackTiming(Second).Drawn(long.MaxValue / 2, settled: true));
     }
 
     [Fact]
@@ -75,25 +72,7 @@ public class GiveBackTimingTests
         var t = new GiveBackTiming();
         long second = Stopwatch.Frequency;
         t.SequenceStarted(10 * second);
-        Assert.False(t.AskQuiet(10 * second + second / 2));
         Assert.True(t.Drawn(10 * second + second / 2, settled: true));
         Assert.False(t.Drawn(12 * second, settled: true));
-        Assert.True(t.AskQuiet(12 * second));
-    }
-
-    [Fact]
-    public void Quiet_play_is_asked_once_a_sequence_from_nine_tenths_of_its_first_second()
-    {
-        var t = new GiveBackTiming(Second);
-        t.SequenceStarted(7000);
-        Assert.False(t.AskQuiet(7000 + 899));
-        Assert.False(t.QuietAsked);
-        Assert.True(t.AskQuiet(7000 + 900));
-        Assert.True(t.QuietAsked);
-        Assert.False(t.AskQuiet(7000 + 5000));   // once
-        // The next sequence asks again.
-        t.SequenceStarted(20000);
-        Assert.False(t.QuietAsked);
-        Assert.True(t.AskQuiet(20000 + 950));
     }
 }

@@ -246,8 +246,6 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             long now = Stopwatch.GetTimestamp();
             fpsLog?.SequenceStarted(now);
             giveBack.SequenceStarted(now);
-            // The sequence before it ran without collections; this one's give-back may collect.
-            Quiet.End();
         }
         warming = warm | textures.Pump();
         bool settled = textures.TakeSettled();
@@ -255,10 +253,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         // Art sharpened in the background leaves its garbage too, given back the same way once
         // enough of it has come in (a collection is 2 to 11 ms: a round's start, whose frames
         // upload art anyway, has a few); after a sequence's first second it waits for the next one.
-        long drawn = Stopwatch.GetTimestamp();
-        if (giveBack.Drawn(drawn, settled)) collectAfterDraw = true;
+        if (giveBack.Drawn(Stopwatch.GetTimestamp(), settled)) collectAfterDraw = true;
         if (collectAfterDraw) GiveBackLoadingMemory();
-        else if (giveBack.AskQuiet(drawn)) Quiet.Begin();
     }
 
     // The art's rasters from earlier runs, in the user's cache folder; entries of other builds go.
@@ -283,41 +279,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     {
         collectAfterDraw = false;
         giveBack.GivenBack();
-        Quiet.End();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeMemory.Trim();
-        // A give-back late in the first second comes after play asked to run without collections.
-        if (giveBack.QuietAsked || giveBack.AskQuiet(Stopwatch.GetTimestamp())) Quiet.Begin();
-    }
-
-    // Play without collections: the runtime's room to allocate without collecting (a region of
-    // its own), asked for near the end of a sequence's first second and ended by the next
-    // sequence or a give-back. Past the room the runtime collects and the region ends by itself.
-    static class Quiet
-    {
-        public static void Begin()
-        {
-            try { GC.TryStartNoGCRegion(GiveBackTiming.QuietSmallBytes + GiveBackTiming.QuietLargeBytes, GiveBackTiming.QuietLargeBytes, disallowFullBlockingGC: true); }
-            catch (InvalidOperationException)
-            {
-                // Already in one: it stands.
-            }
-            catch (ArgumentOutOfRangeException)
-            {
-                // More room than this runtime gives one region: play collects as it would anyway.
-            }
-        }
-
-        public static void End()
-        {
-            if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion) return;
-            try { GC.EndNoGCRegion(); }
-            catch (InvalidOperationException)
-            {
-                // The runtime collected meanwhile, which ended the region already.
-            }
-        }
     }
 
     void ReadWindowAndInput()
