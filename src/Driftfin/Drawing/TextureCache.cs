@@ -186,17 +186,21 @@ internal sealed class TextureCache : IDisposable
     /// any GL exists: <see cref="LoadAll"/> then only uploads it.</summary>
     public sealed class Prepared
     {
-        internal readonly Dictionary<string, (Pixels Pixels, bool FromKept, (int, int) Size)> Art = new(ReferenceEqualityComparer.Instance);
+        internal readonly Dictionary<string, PreparedArt> Art = new(ReferenceEqualityComparer.Instance);
     }
+
+    /// <summary>One art's raster made before the GL: a class, not a tuple, so that the map of them
+    /// is the runtime's precompiled shared code rather than code compiled at every start.</summary>
+    internal sealed record PreparedArt(Pixels Pixels, bool FromKept, (int, int) Size);
 
     /// <summary>Rasterises the new art among <paramref name="sprites"/> in parallel, from the kept
     /// rasters where there are some; needs no GL, so it may run on any thread while the window opens.</summary>
     public static Prepared Prepare(IReadOnlyList<Sprite> sprites, RasterCache kept, RasterWorker worker, EngineLog log)
     {
         var prepared = new Prepared();
-        var pending = NewArt(sprites, svg => prepared.Art.ContainsKey(svg), svg => prepared.Art[svg] = default);
+        var pending = NewArt(sprites, svg => prepared.Art.ContainsKey(svg), svg => prepared.Art[svg] = null);
         var results = RasteriseAll(pending, kept, worker, log, out var hits);
-        for (int i = 0; i < pending.Count; i++) prepared.Art[pending[i].Svg] = (results[i], hits[i], RasterSize(pending[i]));
+        for (int i = 0; i < pending.Count; i++) prepared.Art[pending[i].Svg] = new PreparedArt(results[i], hits[i], RasterSize(pending[i]));
         return prepared;
     }
 
@@ -287,7 +291,7 @@ internal sealed class TextureCache : IDisposable
         }
         // Prepared art at a size no longer wanted (the window changed meanwhile) was not uploaded.
         if (prepared != null)
-            foreach (var p in prepared.Art.Values) p.Pixels?.Dispose();
+            foreach (var p in prepared.Art.Values) p?.Pixels?.Dispose();
         LastBatch = (pending.Count, fromKept);
         if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all ({fromKept} from the kept rasters)");
     }
