@@ -82,6 +82,14 @@ public class ChallengeBestsTests : IDisposable
         Assert.Null(ahead.Of(Today));
         Assert.NotNull(ahead.Of(Today.AddDays(1)));
         Assert.NotNull(ahead.Of(Today.AddDays(60)));
+
+        var window = new ChallengeBests(new FileStore(dir.File("window")), log);
+        window.Offer(Best(Today.AddDays(-60), 500), Today);   // older than the sixty days: let go at once
+        Assert.Equal(0, window.Count);
+        for (int i = -59; i <= 1; i++) window.Offer(Best(Today.AddDays(i), 500), Today);   // sixty-one from the oldest kept on
+        Assert.Equal(ChallengeBests.KeptDays, window.Count);
+        Assert.Null(window.Of(Today.AddDays(-59)));
+        Assert.NotNull(window.Of(Today.AddDays(-58)));
     }
 
     // Damaged JSON, the wrong shape or types, a damaged path, and bytes that are not UTF-8.
