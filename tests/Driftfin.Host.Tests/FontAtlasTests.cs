@@ -29,8 +29,11 @@ public class FontAtlasTests
     [InlineData(new float[] { 4, 4, 50, 90 }, 4, 256, 128, 252, 124, 128)]          // far from the corner
     [InlineData(new float[] { 4, 4, 50, 90, 197, 4, 50, 119 }, 4, 256, 128, 252, 124, 128)]   // beside it, padding + 1 to its left
     [InlineData(new float[] { 4, 4, 50, 90, 198, 4, 50, 119 }, 4, 256, 128, 252, 252, 256)]   // one texel nearer: doubled
-    [InlineData(new float[] { 4, 4, 50, 90, 220, 100, 30, 18 }, 4, 256, 128, 252, 124, 128)]  // above it, padding + 1 short
-    [InlineData(new float[] { 4, 4, 50, 90, 220, 100, 30, 20 }, 4, 256, 128, 252, 252, 256)]  // two texels lower: doubled
+    [InlineData(new float[] { 4, 4, 50, 90, 220, 100, 30, 19 }, 4, 256, 128, 252, 124, 128)]  // above it, padding + 1 short
+    [InlineData(new float[] { 4, 4, 50, 90, 220, 100, 30, 20 }, 4, 256, 128, 252, 252, 256)]  // a texel lower: doubled
+    [InlineData(new float[] { 4, 4, 50, 90, 253, 125, 2, 2 }, 4, 256, 128, 252, 252, 256)]    // inside the corner itself
+    [InlineData(new float[] { 4, 0, 20, 1 }, 4, 256, 4, 252, 0, 4)]                // exactly the square's rows, free
+    [InlineData(new float[] { 250, 0, 6, 4 }, 4, 256, 4, 252, 4, 8)]               // exactly its rows, taken: doubled once
     [InlineData(new float[] { 4, 0, 20, 1 }, 4, 256, 2, 252, 4, 8)]                // fewer rows than the square: grown until it fits
     [InlineData(new float[0], 4, 256, 1, 252, 4, 8)]
     public void The_white_square_lies_where_no_glyph_is_drawn_from(float[] boxes, int padding, int width, int rows, int x, int y, int newRows)

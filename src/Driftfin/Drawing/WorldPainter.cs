@@ -86,10 +86,10 @@ internal sealed class WorldPainter
         drawList.Clear();
     }
 
-    // Sprites of one texture with others between them (a stone, weeds, a stone) are drawn
-    // together when nothing between them that is still to be drawn overlaps them: a pixel that
-    // only one of two sprites touches comes out the same whichever is drawn first, so the frame
-    // is the same in fewer draw calls.
+    // Sprites (and ribbons) of one texture with others between them (a stone, weeds, a stone;
+    // a fish's shadow, a tail, the next shadow) are drawn together when nothing between them
+    // that is still to be drawn overlaps them: a pixel that only one of two quads touches comes
+    // out the same whichever is drawn first, so the frame is the same in fewer draw calls.
     const int PullReach = 12;
     readonly bool[] pulled = new bool[DrawListCapacity];
     readonly PixelRect[] passed = new PixelRect[PullReach];
@@ -97,9 +97,9 @@ internal sealed class WorldPainter
     readonly (int Frame, bool Plain, uint Texture, PixelRect Bounds)[] looks = new (int, bool, uint, PixelRect)[DrawListCapacity];
     int lookFrame = 1;
 
-    // After the sprite at index i: the sprites of its texture among the next few (up to the first
-    // renderer that is not a plain sprite), each drawn now when it overlaps none of the sprites
-    // passed over on the way that are not drawn yet.
+    // After the sprite or ribbon at index i: those of its texture among the next few (up to the
+    // first renderer that is neither), each drawn now when it overlaps none of those passed over
+    // on the way that are not drawn yet.
     void PullForward(int i)
     {
         if (leftOut.Any || drawList.Count > pulled.Length || !Looked(i, out uint texture, out _) || texture == 0) return;
@@ -112,11 +112,25 @@ internal sealed class WorldPainter
             for (int k = 0; k < passedCount && clear; k++) clear = !passed[k].Overlaps(bounds);
             if (other == texture && clear)
             {
-                DrawSprite((SpriteRenderer)drawList[j]);
+                DrawOne(drawList[j]);
                 pulled[j] = true;
             }
             else if (bounds.Area > 0f) passed[passedCount++] = bounds;
         }
+    }
+
+    // The box round a ribbon: every corner lies within half its width of a point.
+    PixelRect RibbonBounds(TrailRenderer trail)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < trail.PointCount; i++)
+        {
+            Vector2 p = View.ToPixels(trail.GetPoint(i).Position);
+            float half = MathF.Abs(trail.WidthAt(i)) * View.PixelsPerUnit * 0.5f;
+            min = Vector2.Min(min, p - new Vector2(half));
+            max = Vector2.Max(max, p + new Vector2(half));
+        }
+        return new PixelRect(min.X - PullMargin, min.Y - PullMargin, max.X + PullMargin, max.Y + PullMargin);
     }
 
     /// <summary>Pixels a sprite's box is grown by: far more than the GL's rounding of its corners.</summary>
@@ -136,12 +150,19 @@ internal sealed class WorldPainter
         return look.Plain;
     }
 
-    // A plain sprite's texture (0 when it draws nothing) and the pixels it can touch; false for
-    // anything else, which nothing is drawn ahead of.
+    // A plain sprite's or a ribbon's texture (0 when it draws nothing) and the pixels it can
+    // touch; false for anything else, which nothing is drawn ahead of.
     bool Look(Renderer r, out uint texture, out PixelRect bounds)
     {
         texture = 0;
         bounds = default;
+        if (r is TrailRenderer trail)
+        {
+            if (trail.PointCount < 2) return true;
+            texture = textures.White.Id;
+            bounds = RibbonBounds(trail);
+            return true;
+        }
         if (r is not SpriteRenderer s) return false;
         if (!TryPlace(s, out var q)) return true;
         if (textures.TryGetSolid(s.DrawSprite, out _)) texture = textures.White.Id;
