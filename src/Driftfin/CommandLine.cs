@@ -180,7 +180,7 @@ internal sealed class CommandLine
             return null;
         }
         // The right shape, yet no such day (29 February of a common year) or hour: said as such.
-        if (TimeShape.IsMatch(text))
+        if (HasTimeShape(text))
         {
             string date = text[..10], clock = text[11..];
             Error = DateOnly.TryParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
@@ -192,8 +192,18 @@ internal sealed class CommandLine
         return null;
     }
 
-    static readonly System.Text.RegularExpressions.Regex TimeShape =
-        new(@"^[0-9]{4}-[0-9]{2}-[0-9]{2}T[0-9]{2}:[0-9]{2}:[0-9]{2}$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    // YYYY-MM-DDTHH:MM:SS in ASCII digits (a line break may end it), matched by hand: the
+    // regular-expression engine would be loaded at every start for it.
+    static bool HasTimeShape(string text)
+    {
+        var t = text.AsSpan();
+        if (t.EndsWith("\n")) t = t[..^1];
+        const string Shape = "dddd-dd-ddTdd:dd:dd";
+        if (t.Length != Shape.Length) return false;
+        for (int i = 0; i < Shape.Length; i++)
+            if (Shape[i] == 'd' ? !char.IsAsciiDigit(t[i]) : t[i] != Shape[i]) return false;
+        return true;
+    }
 
     int? PositiveInt(string text, string flag)
     {

@@ -177,11 +177,25 @@ public sealed class FileStore
     }
 
     /// <summary>Names of the temporary files this store and the data folder's write check make.</summary>
-    public static bool IsLeftover(string fileName) => Leftover.IsMatch(fileName);
+    // "<name>.tmp-<8 hex digits>" from WriteAtomically, ".write-probe-<32 hex digits>" from the
+    // folder check (lower-case digits; a line break may end the name, none may be inside it).
+    // Matched by hand: the regular-expression engine would be loaded at every start for it.
+    public static bool IsLeftover(string fileName)
+    {
+        var name = fileName.AsSpan();
+        if (name.EndsWith("\n")) name = name[..^1];
+        if (name.Contains('\n')) return false;
+        const string Temp = ".tmp-", Probe = ".write-probe-";
+        if (name.Length > Temp.Length + 8 && name[..^8].EndsWith(Temp, StringComparison.Ordinal) && IsLowerHex(name[^8..])) return true;
+        return name.Length == Probe.Length + 32 && name.StartsWith(Probe, StringComparison.Ordinal) && IsLowerHex(name[Probe.Length..]);
+    }
 
-    // "<name>.tmp-<8 hex digits>" from WriteAtomically, ".write-probe-<32 hex digits>" from the folder check.
-    static readonly System.Text.RegularExpressions.Regex Leftover =
-        new(@"^(.+\.tmp-[0-9a-f]{8}|\.write-probe-[0-9a-f]{32})$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    static bool IsLowerHex(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f')) return false;
+        return true;
+    }
 
     /// <summary>Removes what killed runs left behind: the store's temporary files and write
     /// probes, and nothing else. Call it only while holding the folder's lock.</summary>
