@@ -192,18 +192,12 @@ internal sealed class CommandLine
         return null;
     }
 
-    // YYYY-MM-DDTHH:MM:SS in ASCII digits (a line break may end it), matched by hand: the
-    // regular-expression engine would be loaded at every start for it.
-    static bool HasTimeShape(string text)
-    {
-        var t = text.AsSpan();
-        if (t.EndsWith("\n")) t = t[..^1];
-        const string Shape = "dddd-dd-ddTdd:dd:dd";
-        if (t.Length != Shape.Length) return false;
-        for (int i = 0; i < Shape.Length; i++)
-            if (Shape[i] == 'd' ? !char.IsAsciiDigit(t[i]) : t[i] != Shape[i]) return false;
-        return true;
-    }
+    // Made only for a time that did not parse: built with the type, the expression would cost
+    // every start a few milliseconds before its window.
+    static System.Text.RegularExpressions.Regex timeShape;
+
+    static bool HasTimeShape(string text) =>
+        (timeShape ??= new(@"^[0-9]{4}-[0-9]{2}-[0-9]{2}T[0-9]{2}:[0-9]{2}:[0-9]{2}$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)).IsMatch(text);
 
     int? PositiveInt(string text, string flag)
     {

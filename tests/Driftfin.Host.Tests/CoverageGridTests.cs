@@ -62,6 +62,68 @@ public class CoverageGridTests
         public int GetHashCode((float, float) v) => 0;
     }
 
+    // Visible texels are taken a stretch of a line at a time, and a raster found mostly covered
+    // part-way stops there: the grid is the one each texel marking its own cells gives.
+    [Theory]
+    [InlineData("a disc", 256, 256)]
+    [InlineData("a ring", 256, 128)]
+    [InlineData("scattered texels", 200, 120)]
+    [InlineData("stretches meeting cell edges", 128, 128)]
+    [InlineData("a covered top half", 128, 128)]
+    [InlineData("three fifths of the cells", 80, 16)]
+    public void The_grid_is_the_one_texel_by_texel_marking_gives(string what, int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        var random = new Random(5);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float dx = (x + 0.5f) / width - 0.5f, dy = (y + 0.5f) / height - 0.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                bool visible = what switch
+                {
+                    "a disc" => r < 0.48f,
+                    "a ring" => r is > 0.4f and < 0.45f,
+                    "scattered texels" => random.Next(400) == 0,
+                    "stretches meeting cell edges" => y % 16 == 3 && x % 40 is >= 7 and < 29,
+                    "a covered top half" => y < height / 2,
+                    _ => x < 35,   // reaching column 5 of 10 in both rows: 12 cells of 20
+                };
+                int i = (y * width + x) * 4;
+                // Colour everywhere, however transparent: only the alpha tells what is visible.
+                rgba[i] = (byte)random.Next(1, 256);
+                rgba[i + 1] = (byte)random.Next(1, 256);
+                rgba[i + 2] = (byte)random.Next(1, 256);
+                if (visible) rgba[i + 3] = (byte)random.Next(1, 256);
+            }
+        var expected = TexelByTexel(rgba, width, height);
+        var grid = CoverageGrid.Of(rgba, width, height);
+        Assert.Equal(expected.Covered, grid?.Covered);
+        Assert.Equal(expected.Runs, grid?.Runs);
+    }
+
+    // Each visible texel marks every cell within the margin of it, and a grid more than three
+    // fifths covered is none.
+    static (float? Covered, int? Runs) TexelByTexel(byte[] rgba, int width, int height)
+    {
+        int columns = Math.Min(CoverageGrid.MaxCells, width / 8), rows = Math.Min(CoverageGrid.MaxCells, height / 8), m = CoverageGrid.Margin;
+        var covered = new bool[rows, columns];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (rgba[(y * width + x) * 4 + 3] != 0)
+                    for (int r = Math.Max(0, y - m) * rows / height; r <= Math.Min(height - 1, y + m) * rows / height; r++)
+                        for (int c = Math.Max(0, x - m) * columns / width; c <= Math.Min(width - 1, x + m) * columns / width; c++) covered[r, c] = true;
+        int cells = 0, runs = 0;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                if (!covered[r, c]) continue;
+                cells++;
+                if (c == 0 || !covered[r, c - 1]) runs++;
+            }
+        float share = cells / (float)(rows * columns);
+        return share > 0.6f ? (null, null) : (share, runs);
+    }
+
     [Fact]
     public void A_raster_mostly_covered_or_too_small_to_cut_has_no_grid()
     {

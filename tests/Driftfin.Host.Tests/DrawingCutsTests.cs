@@ -6,7 +6,9 @@ namespace Driftfin.Host.Tests;
 /// <summary>
 /// The painters leave out pixels that something opaque paints over anyway (the pond's water
 /// over what lies beneath it, an outlined card over its outline copies, a card over the dim
-/// behind it). A frame drawn with those cuts must be the very frame drawn without them.
+/// behind it), and save draw calls (sprites of one texture drawn together, ribbons in the batch
+/// of quads, plain rectangles from a font's atlas). A frame drawn with those cuts must be the
+/// very frame drawn without them.
 /// </summary>
 public class DrawingCutsTests
 {
@@ -17,16 +19,19 @@ public class DrawingCutsTests
 
     // Home from a save with a new fish to collect: its card (outlined, over a dim) shows over
     // the pond, whose edge the camera sees. Two moments, so the camera stands in two places.
+    // A round of Catch played by the pilot: its sprites of one texture drawn together, fish
+    // tails joined to the batch.
     [SkippableTheory]
-    [InlineData(150)]
-    [InlineData(300)]
-    public void Home_drawn_with_its_cuts_is_the_same_picture_as_drawn_whole(int frames)
+    [InlineData(null, 150)]
+    [InlineData(null, 300)]
+    [InlineData("Catch", 400)]
+    public void A_frame_drawn_with_its_cuts_is_the_same_picture_as_drawn_whole(string start, int frames)
     {
         var (launcher, prefix, reason) = WindowSmokeTest.DisplayLauncher();
         Skip.If(launcher == null, reason);
         using var dir = new TempDir();
-        using var cut = Shot(launcher, prefix, dir, "cut", frames, leaveOut: null);
-        using var whole = Shot(launcher, prefix, dir, "whole", frames, leaveOut: "cuts");
+        using var cut = Shot(launcher, prefix, dir, "cut", start, frames, leaveOut: null);
+        using var whole = Shot(launcher, prefix, dir, "whole", start, frames, leaveOut: "cuts");
         Assert.Equal((whole.Width, whole.Height), (cut.Width, cut.Height));
         int differing = 0;
         for (int y = 0; y < whole.Height; y++)
@@ -36,12 +41,13 @@ public class DrawingCutsTests
     }
 
     // A replayed run (fixed frames, one seed) with a screenshot at its end.
-    SKBitmap Shot(string launcher, string[] prefix, TempDir dir, string name, int frames, string leaveOut)
+    SKBitmap Shot(string launcher, string[] prefix, TempDir dir, string name, string start, int frames, string leaveOut)
     {
         string data = dir.File(name), shot = dir.File(name + ".png"), recording = dir.File(name + ".jsonl");
         LongRoundSave.Write(data);
+        string round = start == null ? "" : ",\"start\":\"" + start + "\",\"autoplay\":true";
         File.WriteAllText(recording,
-            "{\"recording\":\"driftfin\",\"version\":1,\"seed\":3,\"now\":\"2027-01-01T12:00:00\"}\n{\"f\":1,\"e\":\"size\",\"w\":1280,\"h\":720}\n");
+            "{\"recording\":\"driftfin\",\"version\":1,\"seed\":3,\"now\":\"2027-01-01T12:00:00\"" + round + "}\n{\"f\":1,\"e\":\"size\",\"w\":1280,\"h\":720}\n");
         string[] args = ["--data-dir", data, "--window", "1280x720", "--frames", frames.ToString(), "--replay", recording, "--screenshot", shot];
         using var game = GameProcess.Start(launcher, prefix, args, start =>
         {

@@ -93,6 +93,25 @@ public class RasterCacheTests
         Assert.Equal(FileKind.Regular, FileKinds.Of(path));
     }
 
+    // The pixels' check sees any one bit changed, in the words and in the bytes after the last
+    // whole word alike.
+    [Fact]
+    public void Any_changed_bit_of_the_pixels_changes_their_check()
+    {
+        var bytes = new byte[21];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)(i * 37);
+        ulong check = RasterCache.PixelCheck(bytes);
+        for (int i = 0; i < bytes.Length; i++)
+            for (int bit = 0; bit < 8; bit++)
+            {
+                bytes[i] ^= (byte)(1 << bit);
+                Assert.NotEqual(check, RasterCache.PixelCheck(bytes));
+                bytes[i] ^= (byte)(1 << bit);
+            }
+        Assert.Equal(check, RasterCache.PixelCheck(bytes));
+        Assert.NotEqual(check, RasterCache.PixelCheck(bytes.AsSpan(0, 20)));
+    }
+
     [Fact]
     public void Only_entries_of_other_builds_are_removed()
     {

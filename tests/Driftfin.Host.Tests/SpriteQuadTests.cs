@@ -27,6 +27,38 @@ public class SpriteQuadTests
         Assert.True(covers == quad.Covers(1280, 720), name);
     }
 
+    // The corners as the window library places a turned textured quad.
+    static Vector2[] LibraryCorners(Vector2 at, Vector2 size, Vector2 origin, float rotation)
+    {
+        float sin = MathF.Sin(rotation * MathF.PI / 180f), cos = MathF.Cos(rotation * MathF.PI / 180f);
+        float dx = -origin.X, dy = -origin.Y;
+        Vector2 Corner(float x, float y) => new(at.X + x * cos - y * sin, at.Y + x * sin + y * cos);
+        return [Corner(dx, dy), Corner(dx + size.X, dy), Corner(dx, dy + size.Y), Corner(dx + size.X, dy + size.Y)];
+    }
+
+    [Theory]
+    [InlineData(100f, 50f, 40f, 20f, 20f, 10f, 0f)]
+    [InlineData(100f, 50f, 40f, 20f, 20f, 10f, 90f)]
+    [InlineData(100f, 50f, 40f, 20f, 0f, 20f, 45f)]      // pivot at a corner
+    [InlineData(-30f, 700f, 300f, 10f, 150f, 5f, -120f)]
+    public void A_quads_bounds_hold_its_corners_and_reach_each_side(float x, float y, float w, float h, float ox, float oy, float rotation)
+    {
+        var at = new Vector2(x, y);
+        var size = new Vector2(w, h);
+        var origin = new Vector2(ox, oy);
+        var corners = LibraryCorners(at, size, origin, rotation);
+        var tight = new SpriteQuad(at, size, origin, rotation).Bounds(0f);
+        var grown = new SpriteQuad(at, size, origin, rotation).Bounds(2f);
+
+        foreach (var c in corners)
+            Assert.True(c.X >= tight.Left - 1e-3f && c.X <= tight.Right + 1e-3f && c.Y >= tight.Top - 1e-3f && c.Y <= tight.Bottom + 1e-3f, $"corner {c} outside");
+        Assert.Equal(corners.Min(c => c.X), tight.Left, 3);
+        Assert.Equal(corners.Max(c => c.X), tight.Right, 3);
+        Assert.Equal(corners.Min(c => c.Y), tight.Top, 3);
+        Assert.Equal(corners.Max(c => c.Y), tight.Bottom, 3);
+        Assert.Equal(new PixelRect(tight.Left - 2f, tight.Top - 2f, tight.Right + 2f, tight.Bottom + 2f), grown);
+    }
+
     [Fact]
     public void The_pivot_need_not_be_the_centre()
     {

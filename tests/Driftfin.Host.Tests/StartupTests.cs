@@ -93,10 +93,20 @@ public class StartupTests
             int a = Array.IndexOf(FontSet.Codepoints(), 'A');
             Assert.Equal('A', face.Glyphs[a].Value);
             Assert.True(face.Recs[a].Width > 0 && face.Glyphs[a].AdvanceX > 0);
-            // The coverage the window's thread uploads is made here as well.
-            Assert.Equal(face.Atlas.Width * face.AlphaRows, face.Alpha.Length);
-            Assert.Equal(FontSet.UsedRows(new ReadOnlySpan<Rectangle>(face.Recs, face.GlyphCount), FontSet.GlyphPadding, face.Atlas.Height), face.AlphaRows);
-            Assert.Equal(FontSet.AlphaOf(new ReadOnlySpan<byte>(face.Atlas.Data, face.Atlas.Width * face.Atlas.Height * 2), face.Atlas.Width, face.AlphaRows), face.Alpha);
+            // The coverage the window's thread uploads is made here as well, with the white
+            // square the interface's rectangles are drawn from.
+            var boxes = new ReadOnlySpan<Rectangle>(face.Recs, face.GlyphCount);
+            int width = face.Atlas.Width, rows = FontSet.UsedRows(boxes, FontSet.GlyphPadding, face.Atlas.Height);
+            var (x, y, withWhite) = FontSet.WhitePlace(boxes, FontSet.GlyphPadding, width, rows);
+            Assert.Equal(withWhite, face.AlphaRows);
+            Assert.Equal(new Rectangle(x, y, FontSet.WhiteSide, FontSet.WhiteSide), face.White);
+            Assert.Equal(width * face.AlphaRows, face.Alpha.Length);
+            var coverage = FontSet.AlphaOf(new ReadOnlySpan<byte>(face.Atlas.Data, width * face.Atlas.Height * 2), width, rows, withWhite);
+            for (int i = 0; i < face.Alpha.Length; i++)
+            {
+                bool white = i % width >= x && i % width < x + FontSet.WhiteSide && i / width >= y && i / width < y + FontSet.WhiteSide;
+                Assert.True(face.Alpha[i] == (white ? 255 : coverage[i]), $"texel {i % width},{i / width}");
+            }
         }
         finally
         {

@@ -21,6 +21,7 @@ public class TextLayoutsTests
     [InlineData("Score", new[] { "Score" })]
     [InlineData("Score\r\n€ 5\nend", new[] { "Score", "€ 5", "end" })]
     [InlineData("a\rb\u2028c", new[] { "a", "b", "c" })]
+    [InlineData("a\fb\u0085c\u2029d\te", new[] { "a", "b", "c", "d\te" })]
     [InlineData("last\n", new[] { "last", "" })]
     [InlineData("", new[] { "" })]
     // Longer than the room a layout starts with, in one byte a character and in three.

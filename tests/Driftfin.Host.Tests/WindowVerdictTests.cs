@@ -94,6 +94,30 @@ public class WindowVerdictTests
         Assert.True(Encoding.UTF8.GetByteCount(Key()) < 4096, "the key fits the verdict file");
     }
 
+    // The GL stack's folders are listed by name alone, and list what the runtime's own listing
+    // would: the same names for the same patterns (links and odd names among them), no folders.
+    [SkippableFact]
+    public void The_listing_by_name_finds_what_the_runtime_listing_finds()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the C library's listing is Linux's");
+        using var dir = new TempDir();
+        string[] files = ["libgallium-24.2.8-1.so", "libgallium-24.so.1", "libgallium.so", "LIBGALLIUM-1.so", "libgallium-1.sox",
+                          "swrast_dri.so", "x.so.1", "so", ".so", "libgalliumso", "zink_dri.so.old", "é_dri.so"];
+        foreach (var f in files) File.WriteAllText(dir.File(f), "x");
+        Directory.CreateDirectory(dir.File("libgallium-folder.so"));
+        Directory.CreateDirectory(dir.File("folder.so"));
+        File.CreateSymbolicLink(dir.File("linked_dri.so"), "swrast_dri.so");
+        File.CreateSymbolicLink(dir.File("libgallium-broken.so"), "nowhere");
+
+        foreach (string pattern in new[] { "libgallium*.so*", "*.so" })
+            Assert.Equal(Directory.GetFiles(dir.Path, pattern).Order(StringComparer.Ordinal), WindowVerdict.Named(dir.Path, pattern).Order(StringComparer.Ordinal));
+        // And the system's own library folders, whatever they hold here.
+        foreach (string system in new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/x86_64-linux-gnu/dri", "/usr/lib" }.Where(Directory.Exists))
+            foreach (string pattern in new[] { "libgallium*.so*", "*.so" })
+                Assert.Equal(Directory.GetFiles(system, pattern).Order(StringComparer.Ordinal), WindowVerdict.Named(system, pattern).Order(StringComparer.Ordinal));
+        Assert.Throws<IOException>(() => WindowVerdict.Named(dir.File("missing"), "*.so"));
+    }
+
     // Whatever stands at the verdict's name, a start neither hangs nor trusts it, and a link is
     // never written through.
     [SkippableTheory]

@@ -75,11 +75,16 @@ public sealed class GameControl : SceneSingleton<GameControl>
             return;
         }
         Owner.KeepAlive();
+        // The file is read and decoded while the first scene is built (in a window, beside the
+        // window's opening), so that its Start only applies it.
+        read = Read();
     }
 
     protected override void Start()
     {
-        Load();
+        var saved = read;
+        read = null;
+        Apply(saved);
         Settings.Of(Engine).Apply();
     }
 
@@ -92,27 +97,49 @@ public sealed class GameControl : SceneSingleton<GameControl>
     FileStore Files => Engine?.Services.Files;
 
     /// <summary>Reads the save file into the state; a missing or unreadable file leaves the defaults.</summary>
-    public void Load()
+    public void Load() => Apply(Read());
+
+    // The save file as read: its data, or why it could not be read (null: there is none).
+    sealed class SaveRead
+    {
+        public PlayerData Data;
+        public Exception Failure;
+    }
+
+    // Read at Awake (only the copy that stays gets there) and applied at Start.
+    SaveRead read;
+
+    SaveRead Read()
     {
         var files = Files;
-        if (files == null || files.KindOf(SaveFileName) == FileKind.Missing) return;
-        PlayerData d;
+        if (files == null || files.KindOf(SaveFileName) == FileKind.Missing) return null;
         try
         {
             // Bounded and plain: a link, a pipe or a huge file is unreadable like a damaged one.
             using var stream = files.ReadPlainFile(SaveFileName, SaveFileCodec.MaxFileBytes);
-            d = SaveFileCodec.Decode(stream);
+            return new SaveRead { Data = SaveFileCodec.Decode(stream) };
         }
         catch (Exception e)
         {
-            // Whatever failed (the decoder's own error, the disk, even memory), the file is
-            // someone's progress: it is kept aside before anything is written over it.
+            // Whatever failed (the decoder's own error, the disk, even memory), it is told when
+            // the state would have been applied.
+            return new SaveRead { Failure = e };
+        }
+    }
+
+    void Apply(SaveRead saved)
+    {
+        if (saved == null) return;
+        if (saved.Failure != null)
+        {
+            // The file is someone's progress: it is kept aside before anything is written over it.
             unreadableFileKept = true;
-            Engine.Services.Log.Error($"Load failed, starting from the defaults: {files.PathOf(SaveFileName)}: {e.Message}");
+            Engine.Services.Log.Error($"Load failed, starting from the defaults: {Files.PathOf(SaveFileName)}: {saved.Failure.Message}");
             return;
         }
         Engine.Services.Log.Info("Load");
 
+        var d = saved.Data;
         SavedMembers.Restore(d, this);
         if (d.quests != null && QuestManager.instance != null) QuestManager.instance.quests = d.quests;
     }

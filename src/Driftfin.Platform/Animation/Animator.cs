@@ -158,7 +158,9 @@ public sealed class Animator : Component
     {
         var t = FirstOpen(controller.anyStateTransitions, true) ?? FirstOpen(controller.States[state].transitions, false);
         if (t == null) return;
-        foreach (var c in t.conditions) if (c.Kind == ConditionKind.Trigger) values[c.Parameter] = 0f;
+        // Indexed, as below: a list enumerator over a value type is code compiled at every start.
+        for (int i = 0; i < t.conditions.Count; i++)
+            if (t.conditions[i] is { Kind: ConditionKind.Trigger } c) values[c.Parameter] = 0f;
         Enter(t.To.Index);
     }
 
@@ -175,8 +177,9 @@ public sealed class Animator : Component
 
     bool Holds(AnimatorTransition t)
     {
-        foreach (var c in t.conditions)
+        for (int i = 0; i < t.conditions.Count; i++)
         {
+            var c = t.conditions[i];
             bool ok = c.Kind switch
             {
                 ConditionKind.BoolEquals => (values[c.Parameter] != 0f) == c.Value,

@@ -93,6 +93,17 @@ internal sealed class BehaviourRegistry
     /// <summary>First-frame steps of everything enabled since the last call, in execution order.</summary>
     public void RunStarts()
     {
+        if (pendingStart.Count == 0) return;
+        // The Starts of one step write the preferences once, however many of them change some
+        // (each write waits for the disk; a new scene's first frame would otherwise pay several).
+        var prefs = engine.Services.Preferences;
+        prefs?.HoldWrites();
+        try { RunPendingStarts(); }
+        finally { prefs?.WriteHeld(); }
+    }
+
+    void RunPendingStarts()
+    {
         while (pendingStart.Count > 0)
         {
             startBatch.Clear();

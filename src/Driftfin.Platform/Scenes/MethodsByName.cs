@@ -13,31 +13,35 @@ namespace Driftfin.Platform;
 /// </summary>
 internal static class MethodsByName
 {
-    static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>> calls = new();
-    static readonly ConcurrentDictionary<(Type, string), Func<Behaviour, IEnumerator>> sequences = new();
+    // By type, then by name. Keys and values are all references, so the maps' code is the
+    // runtime's own precompiled shared code: a tuple key would be compiled at every start.
+    static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Action<Behaviour>>> calls = new();
+    static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Func<Behaviour, IEnumerator>>> sequences = new();
 
     const BindingFlags Binders = BindingFlags.Static | BindingFlags.NonPublic;
     static readonly MethodInfo callVoid = typeof(MethodsByName).GetMethod(nameof(CallVoid), Binders);
     static readonly MethodInfo callValue = typeof(MethodsByName).GetMethod(nameof(CallValue), Binders);
     static readonly MethodInfo sequenceOf = typeof(MethodsByName).GetMethod(nameof(SequenceOf), Binders);
 
-    public static Action<Behaviour> Call(Type type, string method) =>
-        calls.GetOrAdd((type, method), static key =>
-        {
-            var mi = Find(key.Item1, key.Item2);
-            // A method that returns something is called for what it does; its value is dropped.
-            var binder = mi.ReturnType == typeof(void) ? callVoid.MakeGenericMethod(key.Item1) : callValue.MakeGenericMethod(key.Item1, mi.ReturnType);
-            return (Action<Behaviour>)Bind(binder, mi);
-        });
+    public static Action<Behaviour> Call(Type type, string method)
+    {
+        var byName = calls.GetOrAdd(type, static _ => new ConcurrentDictionary<string, Action<Behaviour>>());
+        if (byName.TryGetValue(method, out var call)) return call;
+        var mi = Find(type, method);
+        // A method that returns something is called for what it does; its value is dropped.
+        var binder = mi.ReturnType == typeof(void) ? callVoid.MakeGenericMethod(type) : callValue.MakeGenericMethod(type, mi.ReturnType);
+        return byName.GetOrAdd(method, (Action<Behaviour>)Bind(binder, mi));
+    }
 
-    public static Func<Behaviour, IEnumerator> Sequence(Type type, string method) =>
-        sequences.GetOrAdd((type, method), static key =>
-        {
-            var mi = Find(key.Item1, key.Item2);
-            if (!typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
-                throw new MissingMethodException($"{key.Item1.Name}.{key.Item2} does not return a sequence");
-            return (Func<Behaviour, IEnumerator>)Bind(sequenceOf.MakeGenericMethod(key.Item1, mi.ReturnType), mi);
-        });
+    public static Func<Behaviour, IEnumerator> Sequence(Type type, string method)
+    {
+        var byName = sequences.GetOrAdd(type, static _ => new ConcurrentDictionary<string, Func<Behaviour, IEnumerator>>());
+        if (byName.TryGetValue(method, out var sequence)) return sequence;
+        var mi = Find(type, method);
+        if (!typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
+            throw new MissingMethodException($"{type.Name}.{method} does not return a sequence");
+        return byName.GetOrAdd(method, (Func<Behaviour, IEnumerator>)Bind(sequenceOf.MakeGenericMethod(type, mi.ReturnType), mi));
+    }
 
     static MethodInfo Find(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)

@@ -176,24 +176,29 @@ public sealed class FileStore
         FolderSync.Flush(Path.GetDirectoryName(target));
     }
 
-    /// <summary>Names of the temporary files this store and the data folder's write check make.</summary>
-    // "<name>.tmp-<8 hex digits>" from WriteAtomically, ".write-probe-<32 hex digits>" from the
-    // folder check (lower-case digits; a line break may end the name, none may be inside it).
-    // Matched by hand: the regular-expression engine would be loaded at every start for it.
+    /// <summary>Names of the temporary files this store and the data folder's write check make:
+    /// "&lt;name&gt;.tmp-&lt;8 hex digits&gt;" from WriteAtomically (the name one line, not empty) and
+    /// ".write-probe-&lt;32 hex digits&gt;" from the folder check, the digits in lower case.</summary>
     public static bool IsLeftover(string fileName)
     {
+        // Matched by hand: every start checks the data folder's names, and a regular expression
+        // would load and build its engine for it first (a few milliseconds before the window).
+        ArgumentNullException.ThrowIfNull(fileName);
         var name = fileName.AsSpan();
-        if (name.EndsWith("\n")) name = name[..^1];
-        if (name.Contains('\n')) return false;
-        const string Temp = ".tmp-", Probe = ".write-probe-";
-        if (name.Length > Temp.Length + 8 && name[..^8].EndsWith(Temp, StringComparison.Ordinal) && IsLowerHex(name[^8..])) return true;
-        return name.Length == Probe.Length + 32 && name.StartsWith(Probe, StringComparison.Ordinal) && IsLowerHex(name[Probe.Length..]);
+        if (name.StartsWith(WriteProbePrefix, StringComparison.Ordinal))
+            return LowerHex(name[WriteProbePrefix.Length..], 32);
+        int temp = name.Length - TempMarker.Length - 8;
+        return temp > 0 && name[temp..].StartsWith(TempMarker, StringComparison.Ordinal)
+            && LowerHex(name[(temp + TempMarker.Length)..], 8) && !name[..temp].Contains('\n');
     }
 
-    static bool IsLowerHex(ReadOnlySpan<char> text)
+    const string TempMarker = ".tmp-", WriteProbePrefix = ".write-probe-";
+
+    static bool LowerHex(ReadOnlySpan<char> digits, int count)
     {
-        foreach (char c in text)
-            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f')) return false;
+        if (digits.Length != count) return false;
+        foreach (char c in digits)
+            if (!char.IsAsciiDigit(c) && c is not (>= 'a' and <= 'f')) return false;
         return true;
     }
 

@@ -83,8 +83,32 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>Until the matching <see cref="WriteHeld"/>, changes are kept in memory only (and
+    /// read back as set); then the file is rewritten once if anything changed. Holds nest.</summary>
+    public void HoldWrites() => _held++;
+
+    /// <summary>Ends a <see cref="HoldWrites"/>; the last one writes what changed meanwhile.</summary>
+    public void WriteHeld()
+    {
+        if (_held == 0) throw new InvalidOperationException("no write is held");
+        if (--_held > 0 || !_changedWhileHeld) return;
+        _changedWhileHeld = false;
+        Save();
+    }
+
+    private int _held;
+    private bool _changedWhileHeld;
+
     // A failed write keeps the values in memory; the next change tries again.
-    private void Save() => WholeFile.Write(_store, _fileName, MaxFileBytes, _log, "preferences file", Serialize);
+    private void Save()
+    {
+        if (_held > 0)
+        {
+            _changedWhileHeld = true;
+            return;
+        }
+        WholeFile.Write(_store, _fileName, MaxFileBytes, _log, "preferences file", Serialize);
+    }
 
     // Compact, each name with only the escapes JSON requires, each number in its shortest
     // form: no file that was read takes more bytes written back, so the limit holds for both.

@@ -15,15 +15,18 @@ public sealed class WaitRealSeconds(float seconds)
 /// <summary>Shared wait objects, so that sequences in steady play yield without allocating.</summary>
 public static class Wait
 {
-    static readonly Dictionary<float, WaitSeconds> scaled = new();
-    static readonly Dictionary<float, WaitRealSeconds> real = new();
+    // Keyed by the seconds' bits: the runtime's integer-keyed map is precompiled, a map keyed by
+    // floats would be compiled at every start (0 and -0 then get a wait each; both wait no time).
+    static readonly Dictionary<int, WaitSeconds> scaled = new();
+    static readonly Dictionary<int, WaitRealSeconds> real = new();
 
     /// <summary>A wait of <paramref name="s"/> scaled seconds; <c>yield return null</c> waits one frame.</summary>
     public static WaitSeconds Seconds(float s)
     {
         lock (scaled)
         {
-            if (!scaled.TryGetValue(s, out var w)) scaled[s] = w = new WaitSeconds(s);
+            int key = BitConverter.SingleToInt32Bits(s);
+            if (!scaled.TryGetValue(key, out var w)) scaled[key] = w = new WaitSeconds(s);
             return w;
         }
     }
@@ -32,7 +35,8 @@ public static class Wait
     {
         lock (real)
         {
-            if (!real.TryGetValue(s, out var w)) real[s] = w = new WaitRealSeconds(s);
+            int key = BitConverter.SingleToInt32Bits(s);
+            if (!real.TryGetValue(key, out var w)) real[key] = w = new WaitRealSeconds(s);
             return w;
         }
     }

@@ -49,17 +49,29 @@ internal sealed class CoverageGrid
         int columns = Math.Min(MaxCells, width / MinCellTexels), rows = Math.Min(MaxCells, height / MinCellTexels);
         if (columns < 2 || rows < 2 || rgba.Length < width * height * 4) return null;
         var covered = new bool[rows, columns];
+        int marked = 0;
         for (int y = 0; y < height; y++)
         {
             int r0 = Math.Max(0, y - Margin) * rows / height, r1 = Math.Min(height - 1, y + Margin) * rows / height;
             var line = rgba.Slice(y * width * 4, width * 4);
+            // A line's visible texels a stretch at a time: the cells a stretch's texels reach
+            // are those from its first texel's first to its last texel's last, with no gap.
             for (int x = 0; x < width; x++)
             {
                 if (line[x * 4 + 3] == 0) continue;
-                int c0 = Math.Max(0, x - Margin) * columns / width, c1 = Math.Min(width - 1, x + Margin) * columns / width;
+                int first = x;
+                while (x + 1 < width && line[(x + 1) * 4 + 3] != 0) x++;
+                int c0 = Math.Max(0, first - Margin) * columns / width, c1 = Math.Min(width - 1, x + Margin) * columns / width;
                 for (int r = r0; r <= r1; r++)
-                    for (int c = c0; c <= c1; c++) covered[r, c] = true;
+                    for (int c = c0; c <= c1; c++)
+                        if (!covered[r, c])
+                        {
+                            covered[r, c] = true;
+                            marked++;
+                        }
             }
+            // Mostly covered already (a disc, a full tile): no grid, whatever the rest holds.
+            if (marked / (float)(rows * columns) > MostCovered) return null;
         }
         var runs = new List<(int, int, int)>();
         int cells = 0;

@@ -43,7 +43,46 @@ internal sealed unsafe class FontSet : IDisposable
         /// when the atlas is not gray and alpha.</summary>
         public byte[] Alpha;
         public int AlphaRows;
+        /// <summary>Where <see cref="Alpha"/> holds the white square (<see cref="WhitePlace"/>),
+        /// in texels; no width when it holds none.</summary>
+        public Rectangle White;
     }
+
+    /// <summary>Side of the white square an alpha atlas carries, in texels.</summary>
+    internal const int WhiteSide = 4;
+
+    /// <summary>
+    /// Where an atlas <paramref name="width"/> wide and <paramref name="rows"/> high keeps a white
+    /// square of <see cref="WhiteSide"/> texels that the interface's plain rectangles sample, so
+    /// that they share the font's texture and its draw calls: its bottom right corner, when no
+    /// glyph's texels come near it (each glyph is drawn from its box and the padding around it,
+    /// and filtering reads one texel beyond); else the rows double (texture coordinates, halved,
+    /// stay exact) and the square takes the new rows' corner. Also the atlas's rows with it.
+    /// </summary>
+    internal static (int X, int Y, int Rows) WhitePlace(ReadOnlySpan<Rectangle> recs, int padding, int width, int rows)
+    {
+        int x = width - WhiteSide;
+        if (rows >= WhiteSide && Clear(recs, padding + 1, x, rows - WhiteSide)) return (x, rows - WhiteSide, rows);
+        int grown = Math.Max(rows, 1) * 2;
+        while (grown - rows < WhiteSide) grown *= 2;
+        return (x, grown - WhiteSide, grown);
+    }
+
+    // True when no box, grown by reach on every side, overlaps the square at (x, y).
+    static bool Clear(ReadOnlySpan<Rectangle> recs, int reach, int x, int y)
+    {
+        foreach (var r in recs)
+            if (r.X - reach < x + WhiteSide && x < r.X + r.Width + reach && r.Y - reach < y + WhiteSide && y < r.Y + r.Height + reach) return false;
+        return true;
+    }
+
+    /// <summary>The part of the white square the interface's rectangles are drawn from: half a
+    /// texel and more inside its edge, so that filtering reads only its own texels.</summary>
+    internal static Rectangle WhiteSource(in Rectangle square) => new(square.X + 1, square.Y + 1, square.Width - 2, square.Height - 2);
+
+    /// <summary>The interface's white: a texture and the part of it every sample of which is
+    /// opaque white (the bold face's square, else the regular's, else none: no id).</summary>
+    public (Texture2D Texture, Rectangle Source) White { get; private set; }
 
     /// <summary>Finds the regular and bold faces (<see cref="FontFinder"/>: asking fontconfig
     /// starts a process each) and rasterises each into its atlas picture, on the thread pool,
@@ -82,8 +121,13 @@ internal sealed unsafe class FontSet : IDisposable
         }
         if (face.Atlas.Format == PixelFormat.UncompressedGrayAlpha && face.Atlas.Data != null && recs != null)
         {
-            face.AlphaRows = UsedRows(new ReadOnlySpan<Rectangle>(recs, face.GlyphCount), GlyphPadding, face.Atlas.Height);
-            face.Alpha = AlphaOf(new ReadOnlySpan<byte>(face.Atlas.Data, face.Atlas.Width * face.Atlas.Height * 2), face.Atlas.Width, face.AlphaRows);
+            var boxes = new ReadOnlySpan<Rectangle>(recs, face.GlyphCount);
+            int width = face.Atlas.Width, rows = UsedRows(boxes, GlyphPadding, face.Atlas.Height);
+            var (x, y, withWhite) = WhitePlace(boxes, GlyphPadding, width, rows);
+            face.AlphaRows = withWhite;
+            face.Alpha = AlphaOf(new ReadOnlySpan<byte>(face.Atlas.Data, width * face.Atlas.Height * 2), width, rows, withWhite);
+            for (int row = y; row < y + WhiteSide; row++) face.Alpha.AsSpan(row * width + x, WhiteSide).Fill(255);
+            face.White = new Rectangle(x, y, WhiteSide, WhiteSide);
         }
         return face;
     }
@@ -93,17 +137,25 @@ internal sealed unsafe class FontSet : IDisposable
     public static FontSet Load(Task<Face>[] faces, EngineLog log)
     {
         var set = new FontSet();
-        set.Regular = Upload(Wait(faces[0]), log, out set.ownRegular);
+        var regular = Wait(faces[0]);
+        set.Regular = Upload(regular, log, out set.ownRegular);
         if (!set.ownRegular)
         {
             log.Warning("no TrueType font found (looked for DejaVu Sans); texts use the built-in font");
             set.Regular = Raylib.GetFontDefault();
             set.IsBuiltIn = true;
         }
-        set.Bold = Upload(Wait(faces[1]), log, out set.ownBold);
+        var bold = Wait(faces[1]);
+        set.Bold = Upload(bold, log, out set.ownBold);
         if (!set.ownBold) set.Bold = set.Regular;
+        if (set.ownBold && HasWhite(set.Bold, bold)) set.White = (set.Bold.Texture, WhiteSource(bold.White));
+        else if (set.ownRegular && HasWhite(set.Regular, regular)) set.White = (set.Regular.Texture, WhiteSource(regular.White));
         return set;
     }
+
+    // True when the font's texture is the face's alpha atlas, white square and all.
+    static bool HasWhite(in Font font, Face face) =>
+        face?.White.Width > 0 && font.Texture.Format == PixelFormat.UncompressedGrayscale && font.Texture.Height == face.AlphaRows;
 
     static Face Wait(Task<Face> face) =>
         face.Wait(TimeSpan.FromSeconds(10)) && face.IsCompletedSuccessfully ? face.Result : null;
@@ -169,11 +221,13 @@ internal sealed unsafe class FontSet : IDisposable
         return Math.Min(rows, height);
     }
 
-    /// <summary>The alpha of the first <paramref name="rows"/> rows of a gray-and-alpha image <paramref name="width"/> wide.</summary>
-    internal static byte[] AlphaOf(ReadOnlySpan<byte> grayAlpha, int width, int rows)
+    /// <summary>The alpha of the first <paramref name="rows"/> rows of a gray-and-alpha image
+    /// <paramref name="width"/> wide, in <paramref name="height"/> rows (those beyond empty;
+    /// as many as it takes when not given).</summary>
+    internal static byte[] AlphaOf(ReadOnlySpan<byte> grayAlpha, int width, int rows, int height = 0)
     {
-        var alpha = new byte[width * rows];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = grayAlpha[2 * i + 1];
+        var alpha = new byte[width * Math.Max(rows, height)];
+        for (int i = 0; i < width * rows; i++) alpha[i] = grayAlpha[2 * i + 1];
         return alpha;
     }
 

@@ -5,8 +5,9 @@ namespace Driftfin.Drawing;
 /// DRIFTFIN_LEAVE_OUT names layers the painters skip, separated by commas: "tiles", "sprites",
 /// "discs", "trails", "particles", "worldtext", "uiimages", "uitext", "outlines", "post", or
 /// "name:X" for every renderer of the objects called X; "cuts" leaves out the rules that skip
-/// pixels something opaque paints over (the frame must come out the same without them). Without
-/// it nothing is left out.
+/// pixels something opaque paints over and those that save draw calls (the frame must come out
+/// the same without them). Without it nothing is left out. Anything left out also turns off the
+/// drawing of one texture's sprites together.
 /// </summary>
 internal sealed class LeftOut
 {

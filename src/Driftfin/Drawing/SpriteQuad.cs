@@ -48,6 +48,22 @@ internal readonly struct SpriteQuad
         return true;
     }
 
+    /// <summary>The screen's box round the quad's four corners, grown by <paramref name="margin"/>
+    /// pixels on every side: every pixel the quad can touch lies inside it.</summary>
+    public PixelRect Bounds(float margin)
+    {
+        float rad = Rotation * (MathF.PI / 180f), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            Vector2 l = new Vector2((corner & 1) == 0 ? 0f : Size.X, (corner & 2) == 0 ? 0f : Size.Y) - Origin;
+            Vector2 p = At + new Vector2(l.X * cos - l.Y * sin, l.X * sin + l.Y * cos);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new PixelRect(min.X - margin, min.Y - margin, max.X + margin, max.Y + margin);
+    }
+
     /// <summary>The quad's centre on screen.</summary>
     public Vector2 Centre
     {

@@ -14,8 +14,16 @@ internal sealed class TextLayouts
     /// <summary>Texts kept at most; past it (texts of many objects come and go) all are dropped and laid out afresh.</summary>
     public const int Capacity = 1024;
 
-    // What the system's line-ending rules break lines at ("\r\n" counts as one break).
-    const string Breaks = "\r\n\f\u0085\u2028\u2029";
+    // Where the next line break is: what the system's line-ending rules break lines at ("\r\n"
+    // counts as one break). A plain scan: the texts are a line or a few, and the runtime's search
+    // for any of these six characters, some beyond ASCII, is code it compiles at every start,
+    // inside the first paint.
+    static int FirstBreak(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] is '\r' or '\n' or '\f' or '\u0085' or '\u2028' or '\u2029') return i;
+        return -1;
+    }
 
     public sealed class Layout
     {
@@ -52,7 +60,7 @@ internal sealed class TextLayouts
             var rest = text.AsSpan();
             while (true)
             {
-                int cut = rest.IndexOfAny(Breaks);
+                int cut = FirstBreak(rest);
                 var line = cut < 0 ? rest : rest[..cut];
                 // The line's exact size: a bound three times the characters would grow a counter's
                 // layout in play ("10 / 99999" is 11 bytes, not 34).

@@ -271,7 +271,8 @@ internal sealed class TextureCache : IDisposable
             if (prepared == null || !prepared.Art.TryGetValue(s.Svg, out var p) || p.Size != RasterSize(s)) fresh.Add(s);
         }
         var results = RasteriseAll(fresh, Rasters, Worker, log, out var hits);
-        int fromKept = hits.Count(h => h), drawn = 0;
+        int fromKept = 0, drawn = 0;
+        foreach (bool kept in hits) if (kept) fromKept++;
         foreach (var s in pending)
         {
             Pixels pixels;

@@ -31,7 +31,29 @@ internal sealed unsafe class UiPainter
         this.fonts = fonts;
         this.draws = draws ?? new DrawCount();
         this.leftOut = leftOut ?? LeftOut.None;
+        white = textures.White;
+        whiteSource = new Rectangle(0, 0, white.Width, white.Height);
+        if (fonts != null && fonts.White.Texture.Id != 0 && !this.leftOut.Layer("cuts"))
+        {
+            // Plain rectangles come from the white square in a font's atlas, so that they and the
+            // texts around them (a button and its label) go in one draw call; the focus ring's
+            // lines (the window library's shapes) too.
+            (white, whiteSource) = fonts.White;
+            sharedWhite = true;
+            Raylib.SetShapesTexture(white, whiteSource);
+        }
     }
+
+    // The texture small plain rectangles are drawn from and the part of it they sample (every
+    // texel of which is opaque white): shared with a font's atlas or not.
+    readonly Texture2D white;
+    readonly Rectangle whiteSource;
+    readonly bool sharedWhite;
+
+    /// <summary>A plain rectangle over this share of the screen or more (a dim, a full-view
+    /// panel) is drawn from the white square of its own, sampled nearest: a texel read a pixel
+    /// instead of four costs the software GL more than the draw call it adds.</summary>
+    const float LargeShare = 0.25f;
 
     /// <summary>Draws the interface; <paramref name="showFocus"/> false leaves out the keyboard's
     /// focus ring (pictures of the screen are taken without it).</summary>
@@ -158,13 +180,16 @@ internal sealed unsafe class UiPainter
     {
         var r = item.ScreenRect;
         float fill = image.FillAmount;
-        tex = textures.White;
+        bool shared = image.Sprite == null && sharedWhite && r.Width * r.Height < LargeShare * engine.ScreenSize.X * engine.ScreenSize.Y;
+        tex = shared ? white : textures.White;
         source = dest = default;
         origin = default;
         if (image.Sprite != null && !textures.TryGet(image.Sprite, r.Width, r.Height, out tex)) return false;
         // The fill is cut from the image's own left edge, so a mirrored bar empties from the other side.
         float srcW = tex.Width * fill, srcX = item.FlipX ? tex.Width - srcW : 0f;
         source = new Rectangle(srcX, 0, item.FlipX ? -srcW : srcW, item.FlipY ? -tex.Height : tex.Height);
+        // Any part of a white square, however cut or turned, is the same white.
+        if (shared) source = whiteSource;
         float destW = r.Width * fill, destX = item.FlipX ? r.X + r.Width - destW : r.X;
         Vector2 pivot = item.ScreenPivot + offset;
         dest = new Rectangle(pivot.X, pivot.Y, destW, r.Height);
@@ -195,28 +220,30 @@ internal sealed unsafe class UiPainter
     // One outline copy of a plain rectangle, only where the opaque image drawn next over it does not cover it.
     void DrawOutside(Platform.Image image, in UiDrawItem item, Vector2 offset, in PixelRect over, Raylib_cs.Color tint)
     {
-        if (tint.A == 0 || !Place(image, item, offset, out var tex, out _, out var dest, out var origin)) return;
+        if (tint.A == 0 || !Place(image, item, offset, out var tex, out var source, out var dest, out var origin)) return;
         Span<PixelRect> parts = stackalloc PixelRect[4];
         int n = PixelRect.Minus(Corners(dest, origin), over, parts);
         if (n == 0) return;
         draws.Quad(tex.Id);
-        for (int i = 0; i < n; i++) Solid(tex, parts[i], tint);
+        var uv = tex.Id == white.Id && sharedWhite ? new PixelRect(source.X / tex.Width, source.Y / tex.Height,
+            (source.X + source.Width) / tex.Width, (source.Y + source.Height) / tex.Height) : new PixelRect(0f, 0f, 1f, 1f);
+        for (int i = 0; i < n; i++) Solid(tex, uv, parts[i], tint);
     }
 
-    // A rectangle of the plain white texture, its corners exactly as given.
-    static void Solid(in Texture2D white, in PixelRect p, Raylib_cs.Color tint)
+    // A rectangle of a plain white texture (uv: the part sampled), its corners exactly as given.
+    static void Solid(in Texture2D white, in PixelRect uv, in PixelRect p, Raylib_cs.Color tint)
     {
         Rlgl.SetTexture(white.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(uv.Left, uv.Top);
         Rlgl.Vertex2f(p.Left, p.Top);
-        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.TexCoord2f(uv.Left, uv.Bottom);
         Rlgl.Vertex2f(p.Left, p.Bottom);
-        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.TexCoord2f(uv.Right, uv.Bottom);
         Rlgl.Vertex2f(p.Right, p.Bottom);
-        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.TexCoord2f(uv.Right, uv.Top);
         Rlgl.Vertex2f(p.Right, p.Top);
         Rlgl.End();
         Rlgl.SetTexture(0);

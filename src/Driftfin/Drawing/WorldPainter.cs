@@ -61,20 +61,160 @@ internal sealed class WorldPainter
                 if (around == Overlap.Hidden) continue;
                 if (around == Overlap.Partly)
                 {
-                    DrawAround(r);
+                    HoldAround(r);
                     continue;
                 }
             }
             if (i == hider)
             {
-                // The disc itself is one colour over those rectangles: cleared there, drawn around them.
+                // The disc itself is one colour over those rectangles: cleared there, drawn
+                // around them. The clears touch none of the strips around, so the renderers
+                // held for those strips may still be drawn after them.
                 if (!leftOut.Any || !IsLeftOut(r)) FillHidden(((SpriteRenderer)r).DrawColor.ToRaylib());
-                DrawAround(r);
+                HoldAround(r);
                 continue;
             }
+            DrawHeldAround();
+            if (pulled[i]) continue;
             DrawOne(r);
+            if (i > hider || hiddenBands == 0) PullForward(i);
         }
+        DrawHeldAround();
+        CullBackFaces();
+        Array.Clear(pulled, 0, Math.Min(drawList.Count, pulled.Length));
+        lookFrame++;
         drawList.Clear();
+    }
+
+    // Sprites (and ribbons) of one texture with others between them (a stone, weeds, a stone;
+    // a fish's shadow, a tail, the next shadow) are drawn together when nothing between them
+    // that is still to be drawn overlaps them: a pixel that only one of two quads touches comes
+    // out the same whichever is drawn first, so the frame is the same in fewer draw calls.
+    const int PullReach = 12;
+    readonly bool[] pulled = new bool[DrawListCapacity];
+    readonly PixelRect[] passed = new PixelRect[PullReach];
+    // What Look found for each entry of the draw list this frame (frame: the frame it was found in).
+    readonly (int Frame, bool Plain, uint Texture, PixelRect Bounds)[] looks = new (int, bool, uint, PixelRect)[DrawListCapacity];
+    int lookFrame = 1;
+
+    // After the sprite or ribbon at index i: those of its texture among the next few (up to the
+    // first renderer that is neither), each drawn now when it overlaps none of those passed over
+    // on the way that are not drawn yet.
+    void PullForward(int i)
+    {
+        if (leftOut.Any || drawList.Count > pulled.Length || !Looked(i, out uint texture, out _) || texture == 0) return;
+        int passedCount = 0;
+        for (int j = i + 1; j < drawList.Count && j <= i + PullReach; j++)
+        {
+            if (pulled[j]) continue;
+            if (!Looked(j, out uint other, out var bounds)) return;
+            bool clear = true;
+            for (int k = 0; k < passedCount && clear; k++) clear = !passed[k].Overlaps(bounds);
+            if (other == texture && clear)
+            {
+                DrawOne(drawList[j]);
+                pulled[j] = true;
+            }
+            else if (bounds.Area > 0f) passed[passedCount++] = bounds;
+        }
+    }
+
+    // The box round a ribbon: every corner lies within half its width of a point.
+    PixelRect RibbonBounds(TrailRenderer trail)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < trail.PointCount; i++)
+        {
+            Vector2 p = View.ToPixels(trail.GetPoint(i).Position);
+            float half = MathF.Abs(trail.WidthAt(i)) * View.PixelsPerUnit * 0.5f;
+            min = Vector2.Min(min, p - new Vector2(half));
+            max = Vector2.Max(max, p + new Vector2(half));
+        }
+        return new PixelRect(min.X - PullMargin, min.Y - PullMargin, max.X + PullMargin, max.Y + PullMargin);
+    }
+
+    /// <summary>Pixels a sprite's box is grown by: far more than the GL's rounding of its corners.</summary>
+    const float PullMargin = 2f;
+
+    // Look for the draw list's entry at index, once a frame.
+    bool Looked(int index, out uint texture, out PixelRect bounds)
+    {
+        ref var look = ref looks[index];
+        if (look.Frame != lookFrame)
+        {
+            look.Plain = Look(drawList[index], out look.Texture, out look.Bounds);
+            look.Frame = lookFrame;
+        }
+        texture = look.Texture;
+        bounds = look.Bounds;
+        return look.Plain;
+    }
+
+    // A plain sprite's or a ribbon's texture (0 when it draws nothing) and the pixels it can
+    // touch; false for anything else, which nothing is drawn ahead of.
+    bool Look(Renderer r, out uint texture, out PixelRect bounds)
+    {
+        texture = 0;
+        bounds = default;
+        if (r is TrailRenderer trail)
+        {
+            if (trail.PointCount < 2) return true;
+            texture = textures.White.Id;
+            bounds = RibbonBounds(trail);
+            return true;
+        }
+        if (r is not SpriteRenderer s) return false;
+        if (!TryPlace(s, out var q)) return true;
+        if (textures.TryGetSolid(s.DrawSprite, out _)) texture = textures.White.Id;
+        else if (textures.TryGet(s.DrawSprite, q.Size.X, q.Size.Y, out var tex)) texture = tex.Id;
+        if (texture != 0) bounds = q.Bounds(PullMargin);
+        return true;
+    }
+
+    // Renderers drawn one after the other only around the hidden bands (the pond's rim, then its
+    // water) are drawn strip by strip, all of them in each strip in their own order: one
+    // scissor and one draw call a strip instead of one each. Each pixel of a strip still gets
+    // them in the list's order, and nothing else is drawn between them.
+    const int HeldCapacity = 8;
+    readonly Renderer[] held = new Renderer[HeldCapacity];
+    int heldCount;
+
+    void HoldAround(Renderer r)
+    {
+        if (heldCount == HeldCapacity) DrawHeldAround();
+        held[heldCount++] = r;
+    }
+
+    void DrawHeldAround()
+    {
+        if (heldCount == 0) return;
+        DrawAround();
+        Array.Clear(held, 0, heldCount);
+        heldCount = 0;
+    }
+
+    // Face culling is on for quads (each drawn facing the viewer); a ribbon that turns back on
+    // itself shows both faces, so from the first ribbon on the world is drawn with culling off,
+    // which draws every quad as before. The batch so far is drawn first: the GL applies the
+    // state when the batch is drawn.
+    bool backFaces;
+
+    void ShowBackFaces()
+    {
+        if (backFaces) return;
+        Rlgl.DrawRenderBatchActive();
+        draws.Flush();
+        Rlgl.DisableBackfaceCulling();
+        backFaces = true;
+    }
+
+    void CullBackFaces()
+    {
+        if (!backFaces) return;
+        Rlgl.DrawRenderBatchActive();
+        draws.Flush();
+        Rlgl.EnableBackfaceCulling();
+        backFaces = false;
     }
 
     void DrawOne(Renderer r)
@@ -162,19 +302,19 @@ internal sealed class WorldPainter
         return overlaps && bounds.Area >= HiddenShare * View.Width * View.Height ? Overlap.Partly : Overlap.Outside;
     }
 
-    // The strips of the view around the hidden bands, one scissored pass each: the rows above
-    // and below them, and each band's sides.
-    void DrawAround(Renderer r)
+    // The strips of the view around the hidden bands, one scissored pass each for the held
+    // renderers: the rows above and below them, and each band's sides.
+    void DrawAround()
     {
         int w = View.Width, h = View.Height;
         int top = (int)hidden[0].Top, bottom = (int)hidden[hiddenBands - 1].Bottom;
-        Strip(r, 0, 0, w, top);
-        Strip(r, 0, bottom, w, h - bottom);
+        Strip(0, 0, w, top);
+        Strip(0, bottom, w, h - bottom);
         for (int k = 0; k < hiddenBands; k++)
         {
             var band = hidden[k];
-            Strip(r, 0, (int)band.Top, (int)band.Left, (int)band.Height);
-            Strip(r, (int)band.Right, (int)band.Top, w - (int)band.Right, (int)band.Height);
+            Strip(0, (int)band.Top, (int)band.Left, (int)band.Height);
+            Strip((int)band.Right, (int)band.Top, w - (int)band.Right, (int)band.Height);
         }
     }
 
@@ -194,12 +334,12 @@ internal sealed class WorldPainter
         }
     }
 
-    void Strip(Renderer r, int x, int y, int width, int height)
+    void Strip(int x, int y, int width, int height)
     {
         if (width <= 0 || height <= 0) return;
         Raylib.BeginScissorMode(x, y, width, height);
         draws.Flush();
-        DrawOne(r);
+        for (int i = 0; i < heldCount; i++) DrawOne(held[i]);
         Raylib.EndScissorMode();
         draws.Flush();
     }
@@ -361,14 +501,22 @@ internal sealed class WorldPainter
         var material = trail.Material?.Color ?? Platform.Color.White;
         float ppu = View.PixelsPerUnit;
 
-        // The batch is drawn with face culling off: a ribbon that turns back on itself shows both faces.
-        Rlgl.DrawRenderBatchActive();
-        draws.Flush();
+        // Each triangle goes into the batch of quads as a quad whose last corner repeats its
+        // third: the batch draws that triangle, corners in the same order, and an empty one. The
+        // ribbon then joins the quads of its texture around it in one draw call. Without the
+        // cuts, each ribbon is a batch of triangles of its own.
+        bool joined = !leftOut.Layer("cuts");
+        if (joined) ShowBackFaces();
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            draws.Flush();
+            Rlgl.DisableBackfaceCulling();
+        }
         draws.Quad(textures.White.Id);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.CheckRenderBatchLimit(6 * (n - 1));
+        Rlgl.CheckRenderBatchLimit(8 * (n - 1));
         Rlgl.SetTexture(textures.White.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(joined ? DrawMode.Quads : DrawMode.Triangles);
         Vector2 prevA = default, prevB = default;
         Raylib_cs.Color prevColor = default;
         for (int i = 0; i < n; i++)
@@ -385,12 +533,15 @@ internal sealed class WorldPainter
             if (i > 0)
             {
                 Vertex(prevA, prevColor); Vertex(prevB, prevColor); Vertex(a, color);
+                if (joined) Vertex(a, color);
                 Vertex(prevB, prevColor); Vertex(b, color); Vertex(a, color);
+                if (joined) Vertex(a, color);
             }
             prevA = a; prevB = b; prevColor = color;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (joined) return;
         Rlgl.DrawRenderBatchActive();
         draws.Flush();
         Rlgl.EnableBackfaceCulling();

@@ -95,6 +95,9 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         // Only --verbose asks for the library's informational lines: each one becomes a managed
         // string, which the frame-rate log would then count as the frame's own allocation.
         RaylibLog.Install(engine.Services.Log, options.Verbose);
+        // The sound device is looked for beside the window's opening too; the engine gets it
+        // once the window is open.
+        var sound = AudioDevice.StartFinding();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         verdict?.Opening();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
@@ -105,7 +108,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             try { building.GetAwaiter().GetResult(); }
             catch
             {
-                // Nothing will draw in it: the window goes with the failure.
+                // Nothing will draw in it: the window and the sound device go with the failure.
+                AudioDevice.Abandon(sound);
                 if (ready) Raylib.CloseWindow();
                 throw;
             }
@@ -113,6 +117,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         }
         if (!ready)
         {
+            AudioDevice.Abandon(sound);
             engine.Services.Log.Error("the window cannot be opened (is there a display?)");
             return false;
         }
@@ -137,8 +142,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         post = new PostProcessPass(engine.Services.Log);
         world = new WorldPainter(engine, textures, fonts, draws, leftOut);
         ui = new UiPainter(engine, textures, fonts, draws, leftOut);
-        audio = AudioDevice.Open(engine);
-        Timeline?.Mark("sound device opened");
+        audio = AudioDevice.Open(engine, sound);
+        Timeline?.Mark("sound device opened (looked for beside the window's opening)");
         input = new DesktopInput(engine);
         DesktopServices.Install(engine, this);
         engine.Services.Set<IWindowDisplay>(this);

@@ -1,3 +1,5 @@
+using System.IO.Enumeration;
+using System.Runtime.InteropServices;
 using System.Text;
 using Driftfin.Platform;
 
@@ -11,7 +13,7 @@ namespace Driftfin.Window;
 /// crashed there leaves no file, and the next start probes. Anything at that name but a small
 /// plain file (a link, a folder, a pipe that would hang the reader) is no verdict.
 /// </summary>
-internal sealed class WindowVerdict
+internal sealed partial class WindowVerdict
 {
     public const string FileName = KeptFiles.WindowVerdictFileName;
 
@@ -81,9 +83,57 @@ internal sealed class WindowVerdict
 
     static IEnumerable<string> Files(string dir, string pattern)
     {
-        try { return Directory.Exists(dir) ? Directory.GetFiles(dir, pattern).Order(StringComparer.Ordinal).ToArray() : []; }
+        try
+        {
+            if (!Directory.Exists(dir)) return [];
+            IEnumerable<string> found = OperatingSystem.IsLinux() ? Named(dir, pattern) : Directory.GetFiles(dir, pattern);
+            return found.Order(StringComparer.Ordinal).ToArray();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return []; }
     }
+
+    /// <summary>The entries of <paramref name="dir"/> but its folders whose names match
+    /// <paramref name="pattern"/> as the runtime's own listing matches them, read with the C
+    /// library. The runtime looks up where every link in a folder leads (a system library folder
+    /// holds hundreds of links: over a thousand calls, a few milliseconds of every start); only
+    /// the names are needed here, and what they are is looked at for the few that match.</summary>
+    internal static unsafe List<string> Named(string dir, string pattern)
+    {
+        var found = new List<string>();
+        string expression = FileSystemName.TranslateWin32Expression(pattern);
+        nint folder = OpenDir(dir);
+        if (folder == 0) throw new IOException($"{dir} cannot be listed ({Marshal.GetLastPInvokeErrorMessage()})");
+        try
+        {
+            Span<char> name = stackalloc char[NameMax];
+            for (nint entry = ReadDir(folder); entry != 0; entry = ReadDir(folder))
+            {
+                if (((byte*)entry)[EntryType] == FolderType) continue;
+                var bytes = MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)entry + EntryName);
+                if (bytes.Length > NameMax) continue;
+                int length = Encoding.UTF8.GetChars(bytes, name);
+                var n = name[..length];
+                if (n is "." or ".." || !FileSystemName.MatchesWin32Expression(expression, n, ignoreCase: false)) continue;
+                found.Add(Path.Join(dir, n));
+            }
+        }
+        finally { CloseDir(folder); }
+        return found;
+    }
+
+    // The C library's directory entry on 64-bit Linux: inode (8 bytes), offset (8), record length
+    // (2), type (1), then the name, at most 255 bytes and a zero.
+    const int EntryType = 18, EntryName = 19, NameMax = 256;
+    const byte FolderType = 4;
+
+    [LibraryImport("libc", EntryPoint = "opendir", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial nint OpenDir(string path);
+
+    [LibraryImport("libc", EntryPoint = "readdir")]
+    private static partial nint ReadDir(nint folder);
+
+    [LibraryImport("libc", EntryPoint = "closedir")]
+    private static partial int CloseDir(nint folder);
 
     static void Identity(StringBuilder text, string path)
     {

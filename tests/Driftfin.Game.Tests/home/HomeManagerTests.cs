@@ -154,6 +154,32 @@ public class HomeManagerTests
         });
     }
 
+    // However many fish were reached since the last visit, announcing them is one write of the
+    // preferences (each write waits for the disk), and it holds the last of them. The home's
+    // first step writes them once in all, with the daily bonus and the share offer of a first
+    // launch.
+    [Fact]
+    public void Fish_reached_since_the_last_visit_are_announced_with_one_write()
+    {
+        static int Writes(int foods)
+        {
+            using var h = new HomeHarness();
+            h.WriteSave(HomeHarness.NewGame(foods));
+            // A folder where the preferences file goes: every write fails, and says so once.
+            Directory.CreateDirectory(Path.Combine(h.DataDir, Preferences.FileName));
+            h.Open();
+            return h.Log.Count(l => l.StartsWith("[error] could not write preferences file"));
+        }
+        Assert.Equal(1, Writes(foods: 45));     // one fish reached
+        Assert.Equal(1, Writes(foods: 5000));   // all of them
+
+        using var all = new HomeHarness();
+        all.WriteSave(HomeHarness.NewGame(foods: 5000));
+        all.Open();
+        Assert.Equal(FishCatalog.Count, all.Engine.Services.Preferences.GetInt(HomeManager.AnnouncedFishKey, 0));
+        Assert.All(all.Home.fishes, f => Assert.False(f.isLocked));
+    }
+
     [Fact]
     public void A_fish_is_announced_once_not_again_at_the_next_launch()
     {

@@ -162,6 +162,31 @@ public class GameControlTests
         Assert.Equal(0, again.State.foods);
     }
 
+    // The file is read and decoded while the first scene is built (in a window, beside the
+    // window's opening), and applied at the first step, as before: until then the state holds
+    // its defaults, and what the file says after the building is not what is applied.
+    [Theory]
+    [InlineData("a save")]
+    [InlineData("an unreadable save")]
+    [InlineData("no save")]
+    public void The_save_is_read_while_the_scene_is_built_and_applied_at_the_first_step(string kind)
+    {
+        using var h = new HomeHarness();
+        if (kind == "a save") h.WriteSave(HomeHarness.NewGame(foods: 500));
+        if (kind == "an unreadable save") File.WriteAllBytes(h.SavePath, [0x00, 0x01, 0xFF]);
+        h.Engine.Scenes.LoadNow(GameScenes.Home);
+        Assert.Equal(0, h.State.foods);
+        Assert.DoesNotContain(h.Log, l => l == "[info] Load" || l.StartsWith("[error] Load failed"));
+
+        if (kind == "no save") h.WriteSave(HomeHarness.NewGame(foods: 500));
+        else File.Delete(h.SavePath);
+        h.Host.Step();
+
+        Assert.Equal(kind == "a save" ? 500 : 0, h.State.foods);
+        Assert.Equal(kind == "an unreadable save" ? 1 : 0, h.Log.Count(l => l.StartsWith("[error] Load failed")));
+        Assert.Equal(kind == "a save" ? 1 : 0, h.Log.Count(l => l == "[info] Load"));
+    }
+
     [Theory]
     [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF })]
     [InlineData(new byte[] { 0x50, 0x4B, 0x03, 0x04, 0x14, 0x00 })]

@@ -19,6 +19,45 @@ public class SceneSystemTests
         protected internal override void Start() => starts++;
     }
 
+    /// <summary>Counts its Start in the preferences, under its own key and in a shared count.</summary>
+    sealed class PreferencesWriter : Behaviour
+    {
+        public string key;
+        protected internal override void Start()
+        {
+            var prefs = Engine.Services.Preferences;
+            prefs.SetInt("Count", prefs.GetInt("Count") + 1);
+            prefs.SetInt(key, prefs.GetInt("Count"));
+        }
+    }
+
+    // The Starts of one step write the preferences once between them (each write waits for the
+    // disk), each reading what the ones before it set; outside them a change is written at once.
+    [Fact]
+    public void A_steps_Starts_write_the_preferences_once_between_them()
+    {
+        using var dir = new TempDir();
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir.Path, LogConsole = TextWriter.Null });
+        host.Engine.Scenes.Register("Test", _ =>
+        {
+            new SceneObject("a").AddComponent(new PreferencesWriter { key = "A" });
+            new SceneObject("b").AddComponent(new PreferencesWriter { key = "B" });
+        });
+        host.Engine.Scenes.LoadNow("Test");
+        // A folder where the file goes: every write fails, and says so in one line.
+        Directory.CreateDirectory(Path.Combine(dir.Path, Preferences.FileName));
+        int Failures() => host.Engine.Services.Log.Recent.Count(l => l.StartsWith("[error] could not write preferences file"));
+
+        host.Step();
+        var prefs = host.Engine.Services.Preferences;
+        Assert.Equal((2, 1, 2), (prefs.GetInt("Count"), Math.Min(prefs.GetInt("A"), prefs.GetInt("B")), Math.Max(prefs.GetInt("A"), prefs.GetInt("B"))));
+        Assert.Equal(1, Failures());
+        host.Step();
+        Assert.Equal(1, Failures());   // no Starts, nothing held, nothing written
+        prefs.SetInt("C", 1);
+        Assert.Equal(2, Failures());
+    }
+
     [Fact]
     public void Look_ups_walk_depth_first_pre_order_with_the_object_first()
     {

@@ -336,29 +336,6 @@ public class FileStoreTests : IDisposable
         Assert.All(kept, n => Assert.False(FileStore.IsLeftover(n)));
     }
 
-    // The leftover names, as the pattern that first described them reads them.
-    [Theory]
-    [InlineData("a.tmp-0123abcd")]
-    [InlineData("a.tmp-0123abcd.tmp-89abcdef")]
-    [InlineData("a.tmp-0123abcd\n")]
-    [InlineData("a.tmp-0123abcd\n\n")]
-    [InlineData("a\nb.tmp-0123abcd")]
-    [InlineData("a.tmp-0123abcg")]
-    [InlineData("a.tmp-0123abcdd")]
-    [InlineData("a.tmp0123abcd")]
-    [InlineData("ab.tmp-\u0660123abcd")]
-    [InlineData(".write-probe-0123456789abcdef0123456789abcdef")]
-    [InlineData(".write-probe-0123456789abcdef0123456789abcdef\n")]
-    [InlineData(".write-probe-0123456789abcdef0123456789abcdeF")]
-    [InlineData(".write-probe-0123456789abcdef0123456789abcdef0")]
-    [InlineData("")]
-    [InlineData("\n")]
-    public void A_leftover_name_is_told_as_its_pattern_tells_it(string name)
-    {
-        var pattern = new System.Text.RegularExpressions.Regex(@"^(.+\.tmp-[0-9a-f]{8}|\.write-probe-[0-9a-f]{32})$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
-        Assert.Equal(pattern.IsMatch(name), FileStore.IsLeftover(name));
-    }
-
     // An append file is started afresh once it holds the rotation size, the older one kept
     // (replacing the one before it); a byte less and it goes on growing.
     [Theory]

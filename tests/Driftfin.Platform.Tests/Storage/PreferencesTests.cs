@@ -34,6 +34,38 @@ public class PreferencesTests : IDisposable
         Assert.Equal(0, _log.Sink.ErrorCount);
     }
 
+    // While writes are held, changes are read back from memory and the file keeps what it had;
+    // the last release writes them all at once, and a hold with no change writes nothing.
+    [Fact]
+    public void Held_writes_are_kept_in_memory_and_written_once_at_the_last_release()
+    {
+        var prefs = new Preferences(_store, _log.Sink);
+        prefs.SetInt("DailyBonus", 1);
+        string file = Path.Combine(_dir.Path, Preferences.FileName);
+        prefs.HoldWrites();
+        prefs.HoldWrites();
+        prefs.SetInt("DailyBonus", 2);
+        prefs.SetInts(("FirstDaily", 200), ("DailyTime", 7));
+        prefs.DeleteKey("DailyTime");
+        Assert.Equal((2, 200, false), (prefs.GetInt("DailyBonus"), prefs.GetInt("FirstDaily"), prefs.HasKey("DailyTime")));
+        prefs.WriteHeld();
+        Assert.Equal(1, new Preferences(_store, _log.Sink).GetInt("DailyBonus"));   // still held by the outer hold
+        prefs.WriteHeld();
+        var again = new Preferences(_store, _log.Sink);
+        Assert.Equal((2, 200, false), (again.GetInt("DailyBonus"), again.GetInt("FirstDaily"), again.HasKey("DailyTime")));
+
+        // Nothing changed while held: the file is not rewritten (a folder in its place would fail it).
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        prefs.HoldWrites();
+        prefs.WriteHeld();
+        Assert.Equal(0, _log.Sink.ErrorCount);
+        Assert.Throws<InvalidOperationException>(prefs.WriteHeld);
+        // Unheld, a change is written at once again (and here fails, said in one line).
+        prefs.SetInt("DailyBonus", 3);
+        Assert.Equal(1, _log.Sink.ErrorCount);
+    }
+
     [Fact]
     public void Several_values_set_together_all_persist_and_a_null_key_sets_none()
     {
