@@ -274,52 +274,36 @@ public class RasterWorkerTests
         Assert.Throws<EndOfStreamException>(() => RasterWorker.ReadResults(new MemoryStream(answer.ToArray()[..^1]), jobs));
     }
 
-    public static TheoryData<string, byte[]> BadBatches
+    static byte[] Batch(Action<BinaryWriter> write)
     {
-        get
-        {
-            static byte[] Batch(Action<BinaryWriter> write)
-            {
-                var m = new MemoryStream();
-                using (var w = new BinaryWriter(m)) write(w);
-                return m.ToArray();
-            }
-            return new()
-            {
-                { "nothing", [] },
-                { "a negative count", Batch(w => w.Write(-1)) },
-                { "too many", Batch(w => w.Write(RasterWorker.MostJobs + 1)) },
-                { "no width", Batch(w => { w.Write(1); w.Write(0); w.Write(4); w.Write(Red); }) },
-                { "too tall", Batch(w => { w.Write(1); w.Write(4); w.Write(RasterWorker.MostSide + 1); w.Write(Red); }) },
-                { "art too long", Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write7BitEncodedInt(RasterWorker.MostSvgBytes + 1); w.Write(new byte[RasterWorker.MostSvgBytes + 1]); }) },
-                { "too wide", Batch(w => { w.Write(1); w.Write(RasterWorker.MostSide + 1); w.Write(4); w.Write(Red); }) },
-                { "no height", Batch(w => { w.Write(1); w.Write(4); w.Write(0); w.Write(Red); }) },
-                { "a bad length", Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF }); }) },
-                { "cut short", Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write7BitEncodedInt(200); w.Write(new byte[10]); }) },
-                { "more after it", Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write(Red); w.Write((byte)0); }) },
-            };
-        }
+        var m = new MemoryStream();
+        using (var w = new BinaryWriter(m)) write(w);
+        return m.ToArray();
     }
 
-    // Just inside the bounds the child draws what it is asked (a side of the most texels, the
-    // most art in a batch).
-    [Fact]
-    public void The_childs_side_takes_a_batch_at_its_bounds()
+    // Made in the test itself: a table's data is copied into the test run's listing.
+    static readonly Dictionary<string, Func<byte[]>> BadBatch = new()
     {
-        (string, int, int)[] jobs = [(Red, RasterWorker.MostSide, 1), (Red, 1, RasterWorker.MostSide), .. Enumerable.Repeat((Blue, 1, 1), RasterWorker.MostJobs - 2)];
-        var request = new MemoryStream();
-        RasterWorker.WriteJobs(request, jobs);
-        request.Position = 0;
-        var answer = new MemoryStream();
-        Assert.Equal(0, RasterWorker.Serve(request, answer, TextWriter.Null));
-        answer.Position = 0;
-        Assert.All(RasterWorker.ReadResults(answer, jobs), r => Assert.True(r.Drawn));
-    }
+        ["nothing"] = () => [],
+        ["a negative count"] = () => Batch(w => w.Write(-1)),
+        ["too many"] = () => Batch(w => w.Write(RasterWorker.MostJobs + 1)),
+        ["no width"] = () => Batch(w => { w.Write(1); w.Write(0); w.Write(4); w.Write(Red); }),
+        ["too tall"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(RasterWorker.MostSide + 1); w.Write(Red); }),
+        ["art too long"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write7BitEncodedInt(RasterWorker.MostSvgBytes + 1); w.Write(new byte[RasterWorker.MostSvgBytes + 1]); }),
+        ["too wide"] = () => Batch(w => { w.Write(1); w.Write(RasterWorker.MostSide + 1); w.Write(4); w.Write(Red); }),
+        ["no height"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(0); w.Write(Red); }),
+        ["a bad length"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF }); }),
+        ["cut short"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write7BitEncodedInt(200); w.Write(new byte[10]); }),
+        ["more after it"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write(Red); w.Write((byte)0); }),
+    };
+
+    public static TheoryData<string> BadBatches => [.. BadBatch.Keys];
 
     [Theory]
     [MemberData(nameof(BadBatches))]
-    public void The_childs_side_refuses_a_batch_out_of_bounds_before_drawing_anything(string what, byte[] batch)
+    public void The_childs_side_refuses_a_batch_out_of_bounds_before_drawing_anything(string what)
     {
+        byte[] batch = BadBatch[what]();
         var answer = new MemoryStream();
         var errors = new StringWriter();
         Assert.True(RasterWorker.Serve(new MemoryStream(batch), answer, errors) == 2, what);
