@@ -75,6 +75,38 @@ public class StartupTests
         Assert.Equal(TextureCache.RasterSize(red), (r.Pixels.Width, r.Pixels.Height));
         Assert.Equal(r.Pixels.Data.ToArray(), kept.TryRead(Red, r.Pixels.Width, r.Pixels.Height));   // kept for the next start
         Assert.True(r.Pixels.Data.ToArray().Skip(3).Where((_, i) => i % 4 == 0).Any(a => a == 255), "nothing was drawn");
+        // The largest disc is not kept here: it is left to the frame that draws it.
+        Assert.Null(prepared.Disc);
+    }
+
+    // The largest disc (the pond's, drawn larger than the window in the home's first frame) comes
+    // with the first scene's art when its raster is kept, analysed as any art is.
+    [Fact]
+    public void The_largest_disc_is_prepared_from_the_kept_rasters()
+    {
+        using var dir = new TempDir();
+        using var log = new EngineLog(TextWriter.Null, null);
+        var kept = new RasterCache(dir.Path, log, "build-a");
+        int side = TextureCache.LargestDiscSide;
+        Assert.Equal(TextureCache.MaxSide, side);
+        var disc = new byte[side * side * 4];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                float dx = x + 0.5f - side / 2f, dy = y + 0.5f - side / 2f;
+                int i = (y * side + x) * 4;
+                disc[i] = disc[i + 1] = disc[i + 2] = 255;
+                if (dx * dx + dy * dy < side * side / 4f) disc[i + 3] = 255;
+            }
+        kept.Write(TextureCache.DiscSvg, side, side, disc);
+
+        var prepared = TextureCache.Prepare([Sprite.Circle], kept, worker: null, log);
+
+        Assert.NotNull(prepared.Disc);
+        Assert.Equal((side, side), (prepared.Disc.Width, prepared.Disc.Height));
+        Assert.Equal(disc, prepared.Disc.Data.ToArray());
+        Assert.True(prepared.Disc.White && !prepared.Disc.Solid);
+        prepared.Disc.Dispose();
     }
 
     [SkippableFact]

@@ -35,7 +35,10 @@ public sealed class ChallengeBests
 
     readonly FileStore _store;
     readonly EngineLog _log;
-    readonly SortedDictionary<DateOnly, ChallengeBest> _days = new();
+    // By the day's number (days since 1 January of year 1), written out in the days' order: a map
+    // keyed by the date itself (a value type) is code the runtime compiles at every start, when the
+    // home's challenge panel reads the bests.
+    readonly Dictionary<int, ChallengeBest> _days = new();
 
     public ChallengeBests(FileStore store, EngineLog log)
     {
@@ -45,7 +48,7 @@ public sealed class ChallengeBests
     }
 
     /// <summary>The day's best, or null.</summary>
-    public ChallengeBest Of(DateOnly date) => _days.TryGetValue(date, out var b) ? b : null;
+    public ChallengeBest Of(DateOnly date) => _days.TryGetValue(date.DayNumber, out var b) ? b : null;
 
     public int Count => _days.Count;
 
@@ -55,7 +58,7 @@ public sealed class ChallengeBests
     {
         var old = Of(best.Day.Date);
         if (old != null && !best.Day.Beats(best.Tenths, old.Tenths)) return false;
-        _days[best.Day.Date] = best;
+        _days[best.Day.Date.DayNumber] = best;
         Trim(today);
         Save();
         return true;
@@ -63,11 +66,25 @@ public sealed class ChallengeBests
 
     void Trim(DateOnly today)
     {
-        var oldest = today.AddDays(-(KeptDays - 1));
-        var drop = new List<DateOnly>();
-        foreach (var d in _days.Keys) if (d < oldest) drop.Add(d);
-        foreach (var d in drop) _days.Remove(d);
-        while (_days.Count > KeptDays) _days.Remove(_days.Keys.First());
+        int oldest = today.AddDays(-(KeptDays - 1)).DayNumber;
+        var days = InOrder();
+        int kept = 0;
+        foreach (int d in days) if (d >= oldest) kept++;
+        // The days before the oldest kept go, and of the rest the earliest past the room.
+        for (int i = 0; i < days.Length && (days[i] < oldest || kept > KeptDays); i++)
+        {
+            if (days[i] >= oldest) kept--;
+            _days.Remove(days[i]);
+        }
+    }
+
+    // The days kept, earliest first.
+    int[] InOrder()
+    {
+        var days = new int[_days.Count];
+        _days.Keys.CopyTo(days, 0);
+        Array.Sort(days);
+        return days;
     }
 
     void Load()
@@ -84,7 +101,7 @@ public sealed class ChallengeBests
         foreach (var e in days.EnumerateArray())
         {
             var b = Read(e);
-            if (!_days.TryAdd(b.Day.Date, b)) throw new FormatException($"the day {b.Day.Text} is listed twice");
+            if (!_days.TryAdd(b.Day.Date.DayNumber, b)) throw new FormatException($"the day {b.Day.Text} is listed twice");
         }
         if (_days.Count > KeptDays) throw new FormatException($"it lists {_days.Count} days, more than the {KeptDays} kept");
     }
@@ -126,8 +143,9 @@ public sealed class ChallengeBests
         {
             w.WriteStartObject();
             w.WriteStartArray("days");
-            foreach (var b in _days.Values)
+            foreach (int day in InOrder())
             {
+                var b = _days[day];
                 w.WriteStartObject();
                 w.WriteString("date", b.Day.Text);
                 w.WriteString("mode", b.Day.Mode.ToString());

@@ -105,7 +105,7 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(white, TextureFilter.Point);
     }
 
-    const string DiscSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"128\" height=\"128\"><circle cx=\"64\" cy=\"64\" r=\"63\" fill=\"#fff\"/></svg>";
+    internal const string DiscSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"128\" height=\"128\"><circle cx=\"64\" cy=\"64\" r=\"63\" fill=\"#fff\"/></svg>";
 
     /// <summary>The disc size class for a disc drawn <paramref name="side"/> pixels across: its
     /// texture is <see cref="MinDiscSide"/> shifted left by the class.</summary>
@@ -127,7 +127,12 @@ internal sealed class TextureCache : IDisposable
         {
             entry = discs[c] = new Entry { Name = "Circle", Svg = DiscSvg };
             int side = MinDiscSide << c;
-            if (NearestDisc(c) == null) Install(entry, TryRasterise(entry.Name, entry.Svg, (side, side), mipmaps: false, log, Rasters, Worker, out _));
+            if (preparedDisc != null && preparedDisc.Width == side)
+            {
+                Install(entry, preparedDisc);
+                preparedDisc = null;
+            }
+            else if (NearestDisc(c) == null) Install(entry, TryRasterise(entry.Name, entry.Svg, (side, side), mipmaps: false, log, Rasters, Worker, out _));
             else Rerasterise(entry, (side, side), mipmaps: false);
         }
         return entry.Loaded ? entry : NearestDisc(c) ?? entry;
@@ -186,18 +191,51 @@ internal sealed class TextureCache : IDisposable
     /// any GL exists: <see cref="LoadAll"/> then only uploads it.</summary>
     public sealed class Prepared
     {
-        internal readonly Dictionary<string, (Pixels Pixels, bool FromKept, (int, int) Size)> Art = new(ReferenceEqualityComparer.Instance);
+        internal readonly Dictionary<string, PreparedArt> Art = new(ReferenceEqualityComparer.Instance);
+        /// <summary>The largest disc, when its raster was kept: the home's pond draws it larger
+        /// than the window in its first frame (reading and checking its 4 MB is a few ms).</summary>
+        internal Pixels Disc;
     }
+
+    /// <summary>One art's raster made before the GL: a class, not a tuple, so that the map of them
+    /// is the runtime's precompiled shared code rather than code compiled at every start.</summary>
+    internal sealed record PreparedArt(Pixels Pixels, bool FromKept, (int, int) Size);
 
     /// <summary>Rasterises the new art among <paramref name="sprites"/> in parallel, from the kept
     /// rasters where there are some; needs no GL, so it may run on any thread while the window opens.</summary>
     public static Prepared Prepare(IReadOnlyList<Sprite> sprites, RasterCache kept, RasterWorker worker, EngineLog log)
     {
         var prepared = new Prepared();
-        var pending = NewArt(sprites, svg => prepared.Art.ContainsKey(svg), svg => prepared.Art[svg] = default);
+        var pending = NewArt(sprites, svg => prepared.Art.ContainsKey(svg), svg => prepared.Art[svg] = null);
         var results = RasteriseAll(pending, kept, worker, log, out var hits);
-        for (int i = 0; i < pending.Count; i++) prepared.Art[pending[i].Svg] = (results[i], hits[i], RasterSize(pending[i]));
+        for (int i = 0; i < pending.Count; i++) prepared.Art[pending[i].Svg] = new PreparedArt(results[i], hits[i], RasterSize(pending[i]));
+        prepared.Disc = KeptDisc(kept);
         return prepared;
+    }
+
+    /// <summary>The side of the largest disc's raster.</summary>
+    internal static int LargestDiscSide => MinDiscSide << DiscClass(MaxSide);
+
+    // The largest disc from the kept rasters, or null (it is then drawn when first needed).
+    static Pixels KeptDisc(RasterCache kept)
+    {
+        if (kept == null) return null;
+        int side = LargestDiscSide;
+        var buffer = new RasterBuffer(side * side * 4);
+        if (kept.TryRead(DiscSvg, side, side, buffer.Span)) return Complete(buffer, (side, side), mipmaps: false);
+        buffer.Dispose();
+        return null;
+    }
+
+    // The largest disc made before the window, until a frame draws it or the first has been drawn.
+    Pixels preparedDisc;
+
+    /// <summary>The first frame has been drawn: the largest disc made before the window, if that
+    /// frame did not want it, is let go.</summary>
+    public void ReleasePreparedDisc()
+    {
+        preparedDisc?.Dispose();
+        preparedDisc = null;
     }
 
     // Each art's first sprite among those not yet known, marking them known.
@@ -287,7 +325,15 @@ internal sealed class TextureCache : IDisposable
         }
         // Prepared art at a size no longer wanted (the window changed meanwhile) was not uploaded.
         if (prepared != null)
-            foreach (var p in prepared.Art.Values) p.Pixels?.Dispose();
+        {
+            foreach (var p in prepared.Art.Values) p?.Pixels?.Dispose();
+            if (prepared.Disc != null)
+            {
+                ReleasePreparedDisc();
+                preparedDisc = prepared.Disc;
+                prepared.Disc = null;
+            }
+        }
         LastBatch = (pending.Count, fromKept);
         if (pending.Count > 0) log.Info($"art: {pending.Count} new textures, {art.Count} in all ({fromKept} from the kept rasters)");
     }
@@ -637,6 +683,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        ReleasePreparedDisc();
         // Rasters still in the background find the queue unread; their bytes are dropped.
         foreach (var e in art.Values)
             if (e.Loaded) Raylib.UnloadTexture(e.Texture);

@@ -271,6 +271,7 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     void GiveBackLoadingMemory()
     {
         collectAfterDraw = false;
+        textures.ReleasePreparedDisc();
         giveBack.GivenBack();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -65,6 +65,33 @@ public class ChallengeBestsTests : IDisposable
         Assert.Null(again.Of(Today.AddDays(-60)));
     }
 
+    // The file lists the days in their order, whatever order they came in; with the clock set
+    // back (days after "today"), sixty are still all that is kept, the earliest going first.
+    [Fact]
+    public void The_days_are_written_in_order_and_past_sixty_the_earliest_goes()
+    {
+        var bests = new ChallengeBests(store, log);
+        foreach (int d in new[] { 3, -2, 7, 0, -5 }) bests.Offer(Best(Today.AddDays(d), 500), Today.AddDays(7));
+        var dates = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(dir.File(ChallengeBests.FileName)), "\"date\": \"([0-9-]+)\"")
+            .Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(new[] { -5, -2, 0, 3, 7 }.Select(d => Today.AddDays(d).ToString("yyyy-MM-dd")), dates);
+
+        var ahead = new ChallengeBests(new FileStore(dir.File("ahead")), log);
+        for (int i = 60; i >= 0; i--) ahead.Offer(Best(Today.AddDays(i), 500), Today);
+        Assert.Equal(ChallengeBests.KeptDays, ahead.Count);
+        Assert.Null(ahead.Of(Today));
+        Assert.NotNull(ahead.Of(Today.AddDays(1)));
+        Assert.NotNull(ahead.Of(Today.AddDays(60)));
+
+        var window = new ChallengeBests(new FileStore(dir.File("window")), log);
+        window.Offer(Best(Today.AddDays(-60), 500), Today);   // older than the sixty days: let go at once
+        Assert.Equal(0, window.Count);
+        for (int i = -59; i <= 1; i++) window.Offer(Best(Today.AddDays(i), 500), Today);   // sixty-one from the oldest kept on
+        Assert.Equal(ChallengeBests.KeptDays, window.Count);
+        Assert.Null(window.Of(Today.AddDays(-59)));
+        Assert.NotNull(window.Of(Today.AddDays(-58)));
+    }
+
     // Damaged JSON, the wrong shape or types, a damaged path, and bytes that are not UTF-8.
     [Theory]
     [InlineData("not json")]
