@@ -299,6 +299,21 @@ public class RasterWorkerTests
 
     public static TheoryData<string> BadBatches => [.. BadBatch.Keys];
 
+    // Just inside the bounds the child draws what it is asked (a side of the most texels, the
+    // most art in a batch).
+    [Fact]
+    public void The_childs_side_takes_a_batch_at_its_bounds()
+    {
+        (string, int, int)[] jobs = [(Red, RasterWorker.MostSide, 1), (Red, 1, RasterWorker.MostSide), .. Enumerable.Repeat((Blue, 1, 1), RasterWorker.MostJobs - 2)];
+        var request = new MemoryStream();
+        RasterWorker.WriteJobs(request, jobs);
+        request.Position = 0;
+        var answer = new MemoryStream();
+        Assert.Equal(0, RasterWorker.Serve(request, answer, TextWriter.Null));
+        answer.Position = 0;
+        Assert.All(RasterWorker.ReadResults(answer, jobs), r => Assert.True(r.Drawn));
+    }
+
     [Theory]
     [MemberData(nameof(BadBatches))]
     public void The_childs_side_refuses_a_batch_out_of_bounds_before_drawing_anything(string what)
