@@ -43,6 +43,15 @@ public class PlainSvgTests
         $"<svg {Ns} width=\"10\" height=\"10\"><1a/></svg>",
         $"<svg {Ns} width=\"10\" height=\"10\"></svg\u0001>",
         "",
+        // Cut off inside a tag, at each point of it.
+        "<svg",
+        $"<svg {Ns} width",
+        $"<svg {Ns} width=",
+        $"<svg {Ns} width=\"10",
+        $"<svg {Ns} width=\"10\" height=\"10\" ",
+        $"<svg {Ns} width=\"10\" height=\"10\"></svg  ",
+        $"<svg {Ns} width=\"10\" height=\"10\"><!-- a",
+        $"<svg {Ns} width height=\"10\"/>",
         // Sound, but beyond the plain subset: the XML reader answers.
         $"<?xml version=\"1.0\"?><svg {Ns} width=\"10\" height=\"10\"/>",
         $"<!DOCTYPE svg><svg {Ns} width=\"10\" height=\"10\"/>",
