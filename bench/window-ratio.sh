@@ -23,6 +23,9 @@
 #   MODES="Home Catch" bench/window-ratio.sh ...   (only those modes; default all five)
 #   WARM=0 bench/window-ratio.sh ...   (no unmeasured run of each mode first: the first runs
 #                                       then pay a first start's rasterising)
+#   HITCH=1 bench/window-ratio.sh ...  (after each game run, the floor in modes b and c for as
+#                                       long again, cut into the game's five-second windows: how
+#                                       many of the machine's own go over twice their median)
 #
 # Needs xvfb-run and GNU time. Every figure but the processor time is a wall-clock time: say what
 # load the machine had.
@@ -47,6 +50,16 @@ floor_ms() {
     read -r side small < <(floor_args "$h")
     /usr/bin/time -f '%M' -o "$out/floor-rss-$mode" timeout -k 5 120 "$out/floor/Floor" "$w" "$h" "$mode" 65 "$side" 180 "$small" 600 \
         | sed -n 's/.*frame_ms=\([0-9.]*\).*cpu_ms=\([0-9.]*\).*median_ms=\([0-9.]*\).*slowest_ms=\([0-9.]*\).*/\1 \2 \3 \4/p'
+}
+
+# The floor in one mode for about as many seconds as the game runs (from its mean frame in
+# milliseconds): "N of M (worst R x)", its five-second windows with a frame over twice their median.
+floor_windows() {
+    local w=$1 h=$2 mode=$3 median=$4 side small frames
+    read -r side small < <(floor_args "$h")
+    frames=$(awk -v s="$seconds" -v m="$median" 'BEGIN { printf "%d", (m > 0 ? s * 1000 / m : 600) }')
+    timeout -k 5 $((seconds * 4 + 60)) "$out/floor/Floor" "$w" "$h" "$mode" 65 "$side" 180 "$small" "$frames" \
+        | sed -n 's/.*windows=\([0-9]*\) over_twice=\([0-9]*\) worst_ratio=\([0-9.]*\).*/\2 of \1 (worst \3 x)/p'
 }
 
 # Milliseconds the floor takes to open its window, draw one frame and close it.
@@ -97,7 +110,7 @@ run_sized() {
             {
                 for (i = 1; i <= NF; i++) {
                     if ($i == "median") med = $(i - 1)
-                    if ($i == "settled" && $(i + 1) != "-") { m = $(i + 1); if (med > 0 && m / med > worst) worst = m / med; if (m > slow) slow = m }
+                    if ($i == "settled" && $(i + 1) != "-") { m = $(i + 1); if (med > 0 && m / med > worst) worst = m / med; if (m > slow) slow = m; judged++; if (med > 0 && m > 2 * med) over++ }
                     if ($i == "late" && $(i - 1) != "-") late += $(i - 1)
                 }
             }
@@ -113,12 +126,12 @@ run_sized() {
                 }
             }
             END {
-                if (!n) { print "- - - - - - - - - -"; exit }
-                printf "%.2f %s %s %.1f %.1f %d %d %d %d %.2f\n", s / n, pn ? sprintf("%.2f", pm / pn) : "-", rn ? sprintf("%.2f", rm / rn) : "-",
-                    slow, worst, dc / n, ts / n, late, rn * 100 / (pn + rn), cpu / n
+                if (!n) { print "- - - - - - - - - - - -"; exit }
+                printf "%.2f %s %s %.1f %.1f %d %d %d %d %.2f %d %d\n", s / n, pn ? sprintf("%.2f", pm / pn) : "-", rn ? sprintf("%.2f", rm / rn) : "-",
+                    slow, worst, dc / n, ts / n, late, rn * 100 / (pn + rn), cpu / n, over, judged
             }')
-        local ms plain rippled slow worst calls switches gcs share cpu
-        read -r ms plain rippled slow worst calls switches gcs share cpu <<<"$figures"
+        local ms plain rippled slow worst calls switches gcs share cpu over judged
+        read -r ms plain rippled slow worst calls switches gcs share cpu over judged <<<"$figures"
         local rss first most least windows
         rss=$(tail -n 1 "$dir/rss" | awk '{ printf "%d", $1 / 1024 }')
         first=$(sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p' <<<"$log" | head -n 1)
@@ -140,8 +153,17 @@ run_sized() {
         # What the machine alone does to a frame: the floor's own slowest against its median (over
         # 600 frames, against the game's five-second windows).
         printf '%-10s %-9s floor slowest b %s ms (%s x median)  c %s ms (%s x median)\n' "" "" "$sb" "$(ratio "$sb" "$mb")" "$sc" "$(ratio "$sc" "$mc")"
-        printf '%-10s %-9s slowest %s ms (%s x median)  late collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB (floor b %s)  first frame %s ms = %s x floor open %s ms\n' \
-            "" "" "$slow" "$worst" "$gcs" "${most:--}" "${least:--}" "${windows:--}" "$calls" "$switches" "$rss" "${fpeak:--}" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
+        printf '%-10s %-9s slowest %s ms (%s x median; %s of %s windows over 2 x)  late collections %s  steady bytes most %s least %s (%s windows of 60 frames)  %s draws %s switches  peak %s MB (floor b %s)  first frame %s ms = %s x floor open %s ms\n' \
+            "" "" "$slow" "$worst" "$over" "$judged" "$gcs" "${most:--}" "${least:--}" "${windows:--}" "$calls" "$switches" "$rss" "${fpeak:--}" "${first:--}" "$(ratio "${first:--}" "$fo")" "$fo"
+        # HITCH=1: the floor again, each mode for as long as the game's run, cut into the same
+        # five-second windows: how often the machine alone goes over twice its median, in the
+        # same minute as the game's windows.
+        if [ "${HITCH:-0}" = 1 ]; then
+            local wb wc
+            wb=$(floor_windows "$w" "$h" b "$fb")
+            wc=$(floor_windows "$w" "$h" c "$fc")
+            printf '%-10s %-9s floor windows over 2 x median: b %s  c %s  (game %s of %s)\n' "" "" "$wb" "$wc" "$over" "$judged"
+        fi
     done
 }
 
@@ -183,5 +205,7 @@ dotnet build -c Release -v q -o "$out/bench" bench/Driftfin.Bench >/dev/null
 export XDG_CACHE_HOME="$out/cache"
 # The screen holds the largest size asked for.
 screen=$(printf '%s\n' "${sizes[@]}" | awk -Fx '{ if ($1 > w) w = $1; if ($2 > h) h = $2 } END { print w "x" h }')
-INSIDE_X=$out timeout -k 10 $((${#sizes[@]} * 5 * (seconds + 180) + 60)) \
+# With HITCH=1 each mode runs the floor for twice the game's seconds more.
+per_mode=$((seconds + 180)); [ "${HITCH:-0}" = 1 ] && per_mode=$((3 * seconds + 240))
+INSIDE_X=$out timeout -k 10 $((${#sizes[@]} * 5 * per_mode + 60)) \
     xvfb-run -a -s "-screen 0 ${screen}x24" "$0" "$seconds" "${sizes[@]}"

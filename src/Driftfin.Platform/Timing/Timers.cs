@@ -111,17 +111,20 @@ public sealed class GameTimer<T> : Timer
 /// Many deadlines of one kind, one per payload: arming a payload that is already waiting moves
 /// its deadline. Room for <c>capacity</c> payloads is made up front; past that the set grows.
 /// </summary>
+/// <remarks>The deadlines are a plain array beside the payloads: a list of doubles has no code
+/// compiled ahead of time, and its first use in play (a round's first timer put away) would
+/// compile it on the window's thread, in a frame.</remarks>
 public sealed class TimerSet<T> : Timer where T : class
 {
     readonly Action<T> action;
     readonly List<T> payloads;
-    readonly List<double> dues;
+    double[] dues;
 
     public TimerSet(Behaviour owner, Action<T> action, int capacity = 16, string name = null) : base(owner, name)
     {
         this.action = action ?? throw new ArgumentNullException(nameof(action));
         payloads = new List<T>(capacity);
-        dues = new List<double>(capacity);
+        dues = new double[Math.Max(capacity, 1)];
     }
 
     public override bool IsArmed => payloads.Count > 0;
@@ -136,7 +139,17 @@ public sealed class TimerSet<T> : Timer where T : class
         double due = Now + Math.Max(0f, seconds);
         int i = IndexOf(value);
         if (i >= 0) dues[i] = due;
-        else { payloads.Add(value); dues.Add(due); }
+        else
+        {
+            if (payloads.Count == dues.Length)
+            {
+                var more = new double[dues.Length * 2];
+                Array.Copy(dues, more, dues.Length);
+                dues = more;
+            }
+            dues[payloads.Count] = due;
+            payloads.Add(value);
+        }
         Enlist();
     }
 
@@ -146,7 +159,7 @@ public sealed class TimerSet<T> : Timer where T : class
         if (i >= 0) RemoveAt(i);
     }
 
-    public override void Stop() { payloads.Clear(); dues.Clear(); }
+    public override void Stop() => payloads.Clear();
 
     int IndexOf(T value)
     {
@@ -158,7 +171,7 @@ public sealed class TimerSet<T> : Timer where T : class
     {
         int last = payloads.Count - 1;
         payloads[i] = payloads[last]; dues[i] = dues[last];
-        payloads.RemoveAt(last); dues.RemoveAt(last);
+        payloads.RemoveAt(last);
     }
 
     internal override void RunDue(double now)

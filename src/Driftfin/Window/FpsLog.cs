@@ -76,9 +76,9 @@ internal sealed class FpsLog
         _ => null,
     };
 
-    /// <summary>A sequence starts this frame (a scene, or what follows a round's end): its first
-    /// seconds are left out of the hitch figures.</summary>
-    public void SequenceStarted() => hitches.SequenceStarted(Stopwatch.GetTimestamp(), collections());
+    /// <summary>A sequence starts this frame, <paramref name="now"/> in stopwatch ticks (a scene,
+    /// or what follows a round's end): its first seconds are left out of the hitch figures.</summary>
+    public void SequenceStarted(long now) => hitches.SequenceStarted(now, collections());
 
     /// <summary>Marks the start of a phase (and the end of the previous one).</summary>
     public void Begin() => phaseStart = Stopwatch.GetTimestamp();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Driftfin.Game.Tuning;
 using Driftfin.Controls;
@@ -244,13 +245,19 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
             collectAfterDraw = true;
         }
         bool warm = warmUp.Frame(newScene);
-        if (warmUp.Began) fpsLog?.SequenceStarted();
+        if (warmUp.Began)
+        {
+            long now = Stopwatch.GetTimestamp();
+            fpsLog?.SequenceStarted(now);
+            giveBack.SequenceStarted(now);
+        }
         warming = warm | textures.Pump();
-        // Art sharpened in the background leaves its garbage too, given back the same way once
-        // enough of it has come in (a collection is 3 to 11 ms: a round's start, whose frames
-        // upload art anyway, has a few); in play after the warm-up it waits for the next sequence.
-        if (giveBack.Frame(warmUp.Began, warm, textures.TakeSettled())) collectAfterDraw = true;
+        bool settled = textures.TakeSettled();
         Draw();
+        // Art sharpened in the background leaves its garbage too, given back the same way once
+        // enough of it has come in (a collection is 2 to 11 ms: a round's start, whose frames
+        // upload art anyway, has a few); after a sequence's first second it waits for the next one.
+        if (giveBack.Drawn(Stopwatch.GetTimestamp(), settled)) collectAfterDraw = true;
         if (collectAfterDraw) GiveBackLoadingMemory();
     }
 

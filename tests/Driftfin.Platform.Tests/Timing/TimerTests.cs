@@ -83,6 +83,23 @@ public class TimerTests
     }
 
     [Fact]
+    public void A_set_grown_past_its_room_keeps_every_deadline()
+    {
+        var (host, owner, _) = Make();
+        using var _h = host;
+        // Room for 8 made up front: 20 payloads, each due a little later than the one before.
+        var many = new SceneObject[20];
+        for (int i = 0; i < many.Length; i++) { many[i] = new SceneObject("m" + i, owner.Owner); owner.many.Start(many[i], 0.1f + 0.1f * i); }
+        owner.many.Stop(many[3]);
+        host.RunSeconds(1.05f);
+        for (int i = 0; i < many.Length; i++) Assert.Equal(i == 3 || i >= 10, many[i].ActiveSelf);
+        Assert.Equal(10, owner.many.Count);
+        host.RunSeconds(1.1f);
+        Assert.Equal(0, owner.many.Count);
+        Assert.True(many[3].ActiveSelf);
+    }
+
+    [Fact]
     public void Timers_wait_scaled_time_and_stop_at_a_scene_load_unless_their_owner_is_kept_alive()
     {
         foreach (bool kept in new[] { false, true })
