@@ -242,18 +242,24 @@ public class RasterWorkerTests
         Assert.Equal(batches.Length, count.Starts);
     }
 
-    [Fact]
-    public void The_childs_side_answers_each_job_in_order()
+    // The child's side, in this process: the batch written as the game writes it, served, and
+    // the answer from its start (the child must have taken it whole).
+    static MemoryStream Served((string, int, int)[] jobs)
     {
-        (string, int, int)[] jobs = [(Blue, 12, 12), (Broken, 4, 4), (Red, 3, 2)];
         var request = new MemoryStream();
         RasterWorker.WriteJobs(request, jobs);
         request.Position = 0;
         var answer = new MemoryStream();
-
         Assert.Equal(0, RasterWorker.Serve(request, answer, TextWriter.Null));
-
         answer.Position = 0;
+        return answer;
+    }
+
+    [Fact]
+    public void The_childs_side_answers_each_job_in_order()
+    {
+        (string, int, int)[] jobs = [(Blue, 12, 12), (Broken, 4, 4), (Red, 3, 2)];
+        var answer = Served(jobs);
         var results = RasterWorker.ReadResults(answer, jobs);
         Assert.Equal(SvgRasterizer.ToRgba(Blue, 12, 12), results[0].Rgba);
         Assert.NotNull(results[1].Unreadable);
@@ -305,13 +311,7 @@ public class RasterWorkerTests
     public void The_childs_side_takes_a_batch_at_its_bounds()
     {
         (string, int, int)[] jobs = [(Red, RasterWorker.MostSide, 1), (Red, 1, RasterWorker.MostSide), .. Enumerable.Repeat((Blue, 1, 1), RasterWorker.MostJobs - 2)];
-        var request = new MemoryStream();
-        RasterWorker.WriteJobs(request, jobs);
-        request.Position = 0;
-        var answer = new MemoryStream();
-        Assert.Equal(0, RasterWorker.Serve(request, answer, TextWriter.Null));
-        answer.Position = 0;
-        Assert.All(RasterWorker.ReadResults(answer, jobs), r => Assert.True(r.Drawn));
+        Assert.All(RasterWorker.ReadResults(Served(jobs), jobs), r => Assert.True(r.Drawn));
     }
 
     [Theory]
