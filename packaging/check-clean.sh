@@ -111,8 +111,6 @@ in_root "$r" xvfb-run -a -s "-screen 0 1280x720x24" driftfin --data-dir /tmp/dat
 [ "$(stat -c %s "$r/tmp/shot.png")" -gt 10000 ] || fail "the window run's screenshot is empty"
 grep -q ' \[info\] font: /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf\( (\|$\)' "$r/tmp/data/driftfin.log" \
     || fail "the window did not draw with the system's DejaVu Sans"
-# A clean machine has no kept rasters: the art is drawn by the game's own executable as a child.
-grep -q ' \[info\] art worker: [0-9]* drawn' "$r/tmp/data/driftfin.log" || fail "the window's art was not drawn by the art worker"
 if grep -q 'art worker \(failed\|cannot start\)' "$r/tmp/data/driftfin.log"; then fail "the art worker failed on Debian 12"; fi
 cp "$r/tmp/shot.png" packaging/out/clean-debian12.png
 echo "  screenshot: packaging/out/clean-debian12.png"

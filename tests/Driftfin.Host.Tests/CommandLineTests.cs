@@ -19,6 +19,9 @@ public class CommandLineTests
         { ["--headless", "--now", "2026-02-29T10:00:00"], "--now 2026-02-29T10:00:00: the date 2026-02-29 does not exist" },
         { ["--headless", "--now", "2026-02-28T24:00:00"], "--now 2026-02-28T24:00:00: there is no time 24:00:00 in a day" },
         { ["--headless", "--now", "2026-2-28T10:00:00"], "--now needs a time as YYYY-MM-DDTHH:MM:SS" },
+        { ["--headless", "--now", "2026-02-2\u0668T10:00:00"], "--now needs a time as YYYY-MM-DDTHH:MM:SS" },   // not an ASCII digit
+        { ["--headless", "--now", "2026-02-28T10:00:00:00"], "--now needs a time as YYYY-MM-DDTHH:MM:SS" },
+        { ["--headless", "--now", "2026-02-28 10:00:00"], "--now needs a time as YYYY-MM-DDTHH:MM:SS" },
         // Outside text reaches the terminal escaped wherever the program names it.
         { ["save", "li\u001b[2Jst"], "unknown save subcommand li\\u001b[2Jst" },
         { ["--headless", "--report", "/no/such\u001b[2J/r.json"], "folder /no/such\\u001b[2J does not exist" },

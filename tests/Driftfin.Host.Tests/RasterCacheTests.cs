@@ -28,6 +28,20 @@ public class RasterCacheTests
         Assert.Null(Cache(dir, "build-b").TryRead(Svg, 3, 2));
     }
 
+    // A first start is one whose folder holds nothing of this build.
+    [Fact]
+    public void The_cache_holds_something_only_once_this_build_kept_a_raster()
+    {
+        using var dir = new TempDir();
+        Assert.False(Cache(dir).HoldsAny());   // no folder yet
+        Directory.CreateDirectory(dir.Path);
+        Assert.False(Cache(dir).HoldsAny());
+        Cache(dir, "build-b").Write(Svg, 3, 2, Pixels);
+        Assert.False(Cache(dir).HoldsAny());   // another build's
+        Cache(dir).Write(Svg, 3, 2, Pixels);
+        Assert.True(Cache(dir).HoldsAny());
+    }
+
     [Fact]
     public void A_raster_is_read_into_the_start_of_a_buffer_with_room_for_its_mipmaps()
     {

@@ -87,19 +87,23 @@ public class RasterWorkerTests
         Assert.Null(kept.TryRead(green.Svg, rw, rh));
     }
 
-    public static TheoryData<string, string> Failures => new()
+    public static TheoryData<string, string, double> Failures => new()
     {
         // Reads nothing and never answers: ended when its time is up.
-        { "echo $$ > \"$PIDS\"; exec sleep 60", "no answer within" },
-        { "exit 0", "" },
-        { "cat > /dev/null; exit 3", "exit code 3" },
-        { "cat > /dev/null; printf '\\007'", "out of turn" },
-        { "cat > /dev/null; echo 'the child broke' >&2; exit 1", "the child broke" },
+        { "echo $$ > \"$PIDS\"; exec sleep 60", "no answer within", 1 },
+        { "exit 0", "", 1 },
+        { "cat > /dev/null; exit 3", "exit code 3", 1 },
+        { "cat > /dev/null; printf '\\007'", "out of turn", 1 },
+        { "cat > /dev/null; echo 'the child broke' >&2; exit 1", "the child broke", 1 },
+        // A whole answer (one 1×1 raster) from a child that then fails is not taken.
+        { "cat > /dev/null; printf '\\001\\000\\000\\000\\000'; exit 1", "answered and failed", 1 },
+        // Answers out of turn and lingers with a process of its own: both ended at once, long before its time.
+        { "sleep 60 & echo $! > \"$PIDS\"; cat > /dev/null; printf '\\007'; wait", "out of turn", 60 },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_child_that_fails_is_ended_and_the_art_is_drawn_here_instead(string script, string told)
+    public void A_child_that_fails_is_ended_and_the_art_is_drawn_here_instead(string script, string told, double seconds)
     {
         using var dir = new TempDir();
         string pids = Path.Combine(dir.Path, "pid");
@@ -111,9 +115,11 @@ public class RasterWorkerTests
             var start = Shell(script);
             start.Environment["PIDS"] = pids;
             return start;
-        }, log, seconds: 1);
+        }, log, seconds);
 
-        Assert.Null(worker.Rasterise([(Red, 30, 20)]));
+        var began = Stopwatch.StartNew();
+        Assert.Null(worker.Rasterise([(Red, 1, 1)]));
+        Assert.True(began.Elapsed < TimeSpan.FromSeconds(Math.Min(seconds, 20) + 10), $"waited {began.Elapsed}");
         Assert.Contains("art worker failed", lines.ToString());
         Assert.Contains(told, lines.ToString());
         if (File.Exists(pids)) Assert.True(Ended(int.Parse(File.ReadAllText(pids))), "the child still runs");
@@ -146,6 +152,45 @@ public class RasterWorkerTests
     }
 
     [Fact]
+    public void A_childs_whole_answer_is_taken()
+    {
+        using var log = new EngineLog(TextWriter.Null, null);
+        using var worker = new Counted().Worker(() => Shell("cat > /dev/null; printf '\\001\\001\\002\\003\\004'"), log);
+        var results = worker.Rasterise([(Red, 1, 1)]);
+        Assert.Equal([1, 2, 3, 4], results.Single().Rgba);
+    }
+
+    [Fact]
+    public void A_worker_that_is_closed_ends_its_child_at_once()
+    {
+        using var dir = new TempDir();
+        string pids = Path.Combine(dir.Path, "pid");
+        using var log = new EngineLog(TextWriter.Null, null);
+        var count = new Counted();
+        var worker = count.Worker(() =>
+        {
+            var start = Shell("echo $$ > \"$PIDS\"; exec sleep 60");
+            start.Environment["PIDS"] = pids;
+            return start;
+        }, log);
+        var asked = Task.Run(() => worker.Rasterise([(Red, 1, 1)]));
+        var patience = Stopwatch.StartNew();
+        while (!File.Exists(pids) || File.ReadAllText(pids).Trim().Length == 0)
+        {
+            Assert.True(patience.Elapsed < TimeSpan.FromSeconds(20), "the child never started");
+            Thread.Sleep(10);
+        }
+        worker.Dispose();
+
+        Assert.True(asked.Wait(TimeSpan.FromSeconds(20)), "the batch still waits on its child");
+        Assert.Null(asked.Result);
+        Assert.True(Ended(int.Parse(File.ReadAllText(pids))), "the child still runs");
+        // Closed, it starts no more children.
+        Assert.Null(worker.Rasterise([(Red, 1, 1)]));
+        Assert.Equal(1, count.Starts);
+    }
+
+    [Fact]
     public void A_worker_whose_child_cannot_start_is_turned_off_after_telling_it_once()
     {
         var lines = new StringWriter();
@@ -168,6 +213,7 @@ public class RasterWorkerTests
         using var worker = count.Worker(TheGame, log);
 
         Assert.Empty(worker.Rasterise([]));
+        using (var room = new RasterBuffer(16)) Assert.Null(worker.Rasterise([(Red, 1, 1), (Red, 1, 1)], [room]));
         Assert.Null(worker.Rasterise([(Red, 0, 20)]));
         Assert.Null(worker.Rasterise([(Red, 30, RasterWorker.MostSide + 1)]));
         Assert.Null(worker.Rasterise([.. Enumerable.Repeat((Red, 4, 4), RasterWorker.MostJobs + 1)]));
@@ -175,18 +221,45 @@ public class RasterWorkerTests
         Assert.Equal(0, count.Starts);
     }
 
+    // At their bounds, batches are still sent (to a child that answers nothing, so none is drawn).
     [Fact]
-    public void The_childs_side_answers_each_job_in_order()
+    public void A_batch_at_the_bounds_is_sent()
     {
-        (string, int, int)[] jobs = [(Blue, 12, 12), (Broken, 4, 4), (Red, 3, 2)];
+        using var log = new EngineLog(TextWriter.Null, null);
+        var count = new Counted();
+        using var worker = count.Worker(() => Shell("cat > /dev/null"), log);
+        string longest = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1\" height=\"1\"/>";
+        longest += new string(' ', RasterWorker.MostSvgBytes - longest.Length);
+        (string, int, int)[][] batches =
+        [
+            [(Red, 1, 1)],
+            [(Red, RasterWorker.MostSide, 1)],
+            [(Red, 1, RasterWorker.MostSide)],
+            [.. Enumerable.Repeat((Red, 1, 1), RasterWorker.MostJobs)],
+            [(longest, 1, 1)],
+        ];
+        foreach (var batch in batches) worker.Rasterise(batch);
+        Assert.Equal(batches.Length, count.Starts);
+    }
+
+    // The child's side, in this process: the batch written as the game writes it, served, and
+    // the answer from its start (the child must have taken it whole).
+    static MemoryStream Served((string, int, int)[] jobs)
+    {
         var request = new MemoryStream();
         RasterWorker.WriteJobs(request, jobs);
         request.Position = 0;
         var answer = new MemoryStream();
-
         Assert.Equal(0, RasterWorker.Serve(request, answer, TextWriter.Null));
-
         answer.Position = 0;
+        return answer;
+    }
+
+    [Fact]
+    public void The_childs_side_answers_each_job_in_order()
+    {
+        (string, int, int)[] jobs = [(Blue, 12, 12), (Broken, 4, 4), (Red, 3, 2)];
+        var answer = Served(jobs);
         var results = RasterWorker.ReadResults(answer, jobs);
         Assert.Equal(SvgRasterizer.ToRgba(Blue, 12, 12), results[0].Rgba);
         Assert.NotNull(results[1].Unreadable);
@@ -207,39 +280,69 @@ public class RasterWorkerTests
         Assert.Throws<EndOfStreamException>(() => RasterWorker.ReadResults(new MemoryStream(answer.ToArray()[..^1]), jobs));
     }
 
-    public static TheoryData<string, byte[]> BadBatches
+    static byte[] Batch(Action<BinaryWriter> write)
     {
-        get
-        {
-            static byte[] Batch(Action<BinaryWriter> write)
-            {
-                var m = new MemoryStream();
-                using (var w = new BinaryWriter(m)) write(w);
-                return m.ToArray();
-            }
-            return new()
-            {
-                { "nothing", [] },
-                { "a negative count", Batch(w => w.Write(-1)) },
-                { "too many", Batch(w => w.Write(RasterWorker.MostJobs + 1)) },
-                { "no width", Batch(w => { w.Write(1); w.Write(0); w.Write(4); w.Write(Red); }) },
-                { "too tall", Batch(w => { w.Write(1); w.Write(4); w.Write(RasterWorker.MostSide + 1); w.Write(Red); }) },
-                { "art too long", Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write7BitEncodedInt(RasterWorker.MostSvgBytes + 1); }) },
-                { "a bad length", Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF }); }) },
-                { "cut short", Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write7BitEncodedInt(200); w.Write(new byte[10]); }) },
-                { "more after it", Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write(Red); w.Write((byte)0); }) },
-            };
-        }
+        var m = new MemoryStream();
+        using (var w = new BinaryWriter(m)) write(w);
+        return m.ToArray();
+    }
+
+    // Made in the test itself: a table's data is copied into the test run's listing.
+    static readonly Dictionary<string, Func<byte[]>> BadBatch = new()
+    {
+        ["nothing"] = () => [],
+        ["a negative count"] = () => Batch(w => w.Write(-1)),
+        ["too many"] = () => Batch(w => w.Write(RasterWorker.MostJobs + 1)),
+        ["no width"] = () => Batch(w => { w.Write(1); w.Write(0); w.Write(4); w.Write(Red); }),
+        ["too tall"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(RasterWorker.MostSide + 1); w.Write(Red); }),
+        ["art too long"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write7BitEncodedInt(RasterWorker.MostSvgBytes + 1); w.Write(new byte[RasterWorker.MostSvgBytes + 1]); }),
+        ["too wide"] = () => Batch(w => { w.Write(1); w.Write(RasterWorker.MostSide + 1); w.Write(4); w.Write(Red); }),
+        ["no height"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(0); w.Write(Red); }),
+        ["a bad length"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF }); }),
+        ["cut short"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write7BitEncodedInt(200); w.Write(new byte[10]); }),
+        ["more after it"] = () => Batch(w => { w.Write(1); w.Write(4); w.Write(4); w.Write(Red); w.Write((byte)0); }),
+    };
+
+    public static TheoryData<string> BadBatches => [.. BadBatch.Keys];
+
+    // Just inside the bounds the child draws what it is asked (a side of the most texels, the
+    // most art in a batch).
+    [Fact]
+    public void The_childs_side_takes_a_batch_at_its_bounds()
+    {
+        (string, int, int)[] jobs = [(Red, RasterWorker.MostSide, 1), (Red, 1, RasterWorker.MostSide), .. Enumerable.Repeat((Blue, 1, 1), RasterWorker.MostJobs - 2)];
+        Assert.All(RasterWorker.ReadResults(Served(jobs), jobs), r => Assert.True(r.Drawn));
     }
 
     [Theory]
     [MemberData(nameof(BadBatches))]
-    public void The_childs_side_refuses_a_batch_out_of_bounds_before_drawing_anything(string what, byte[] batch)
+    public void The_childs_side_refuses_a_batch_out_of_bounds_before_drawing_anything(string what)
     {
+        byte[] batch = BadBatch[what]();
         var answer = new MemoryStream();
         var errors = new StringWriter();
         Assert.True(RasterWorker.Serve(new MemoryStream(batch), answer, errors) == 2, what);
         Assert.Equal(0, answer.Length);
         Assert.StartsWith("art worker: ", errors.ToString());
+    }
+}
+
+// A raster's native buffer: its bytes until it is disposed, and nothing after.
+public class RasterBufferTests
+{
+    [Fact]
+    public void A_buffer_holds_its_bytes_until_it_is_disposed()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RasterBuffer(-1));
+        var buffer = RasterBuffer.Of([1, 2, 3]);
+        Assert.Equal([1, 2, 3], buffer.ToArray());
+        Assert.False(buffer.Disposed);
+        buffer.Dispose();
+        buffer.Dispose();   // twice is harmless
+        Assert.True(buffer.Disposed);
+        Assert.Throws<ObjectDisposedException>(() => buffer.Span.Length);
+        Assert.Throws<ObjectDisposedException>(() => { unsafe { _ = buffer.Pointer; } });
+        using var empty = new RasterBuffer(0);
+        Assert.Equal(0, empty.Span.Length);
     }
 }

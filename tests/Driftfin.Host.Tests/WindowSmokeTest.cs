@@ -3,6 +3,8 @@ using System.Text.Json;
 using SkiaSharp;
 using Xunit.Abstractions;
 using Driftfin.Window;
+using Driftfin.Drawing;
+using Driftfin.Platform;
 
 namespace Driftfin.Host.Tests;
 
@@ -39,6 +41,12 @@ public class WindowSmokeTest
             LongRoundSave.Write(dir.File("data"));
         }
 
+        // Not a first start: one raster of this build is kept (not one the game draws), so the
+        // art it lacks goes to the worker.
+        string cacheFolder = Path.Combine(dir.File("home"), ".cache", "Driftfin");
+        if (OperatingSystem.IsLinux())
+            new RasterCache(cacheFolder, new EngineLog(TextWriter.Null, null)).Write("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1\" height=\"1\"/>", 1, 1, new byte[4]);
+
         using var game = GameProcess.Start(launcher, prefix, args, start => UseSilentSoundDevice(start, dir));
         Assert.True(game.Finish(Timeout), $"the game did not finish within {Timeout}");
         output.WriteLine(game.Stderr);
@@ -62,12 +70,15 @@ public class WindowSmokeTest
         string[] started = [.. File.ReadAllLines(dir.File("data/driftfin.log")).Where(l => l.Contains("[info] start: "))];
         Assert.Contains(started, l => l.Contains(" ms first scene built and its art rasterised (beside the window's opening)"));
         Assert.EndsWith("first frame shown", System.Text.RegularExpressions.Regex.Replace(started[^1], @" \(\+\d+\)$", ""));
-        // A first start's art is drawn by the game's executable as a child: the rasteriser never
-        // loads into the game.
+        // A later start's missing art is drawn by the game's executable as a child: the
+        // rasteriser never loads into the game.
         string log = File.ReadAllText(dir.File("data/driftfin.log"));
-        Assert.Matches(@"\[info\] art worker: \d+ drawn", log);
-        Assert.DoesNotContain("art worker failed", log);
-        Assert.Contains("[info] art: the rasteriser was not loaded in this process", log);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Matches(@"\[info\] art worker: \d+ drawn", log);
+            Assert.DoesNotContain("art worker failed", log);
+            Assert.Contains("[info] art: the rasteriser was not loaded in this process", log);
+        }
         // The art's rasters are kept for the next start, in the (test's) user cache folder.
         // So is the verdict that a window opened here, for every data folder alike.
         if (OperatingSystem.IsLinux())

@@ -29,7 +29,8 @@ internal sealed class RasterWorker : IDisposable
     readonly EngineLog log;
     readonly object running = new();
     readonly HashSet<Process> children = [];
-    bool off, disposed;
+    bool off;
+    volatile bool disposed;
 
     /// <summary>True in the child started by a worker.</summary>
     public static bool IsWorkerProcess => Environment.GetEnvironmentVariable(WorkerVariable) == "1";
@@ -84,7 +85,7 @@ internal sealed class RasterWorker : IDisposable
     public Result[] Rasterise(IReadOnlyList<(string Svg, int Width, int Height)> jobs, IReadOnlyList<Drawing.RasterBuffer> into = null)
     {
         if (jobs.Count == 0) return [];
-        if (off || jobs.Count > MostJobs || (into != null && into.Count != jobs.Count)) return null;
+        if (off || disposed || jobs.Count > MostJobs || (into != null && into.Count != jobs.Count)) return null;
         for (int i = 0; into != null && i < jobs.Count; i++)
             if (into[i].Length < (long)jobs[i].Width * jobs[i].Height * 4) return null;
         foreach (var (svg, w, h) in jobs)

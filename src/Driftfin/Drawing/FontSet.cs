@@ -181,6 +181,8 @@ internal sealed unsafe class FontSet : IDisposable
         };
         if (font.Texture.Id == 0) font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
+        // The GL has its copy: the coverage goes, though the window holds on to the face (2 MB a face).
+        face.Alpha = null;
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);

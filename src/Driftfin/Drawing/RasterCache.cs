@@ -188,6 +188,18 @@ internal sealed class RasterCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>True when the folder holds at least one entry of this build: false on a first start
+    /// (or once the folder was deleted), when nearly all art is yet to be drawn.</summary>
+    public bool HoldsAny()
+    {
+        try
+        {
+            if (!Directory.Exists(store.DataPath) || FileKinds.Of(store.DataPath) != FileKind.Directory) return false;
+            return Directory.EnumerateFiles(store.DataPath, build + "-*" + Suffix).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>Removes the entries of other builds (plain files of this cache's naming only).</summary>
     public void RemoveOtherBuilds()
     {

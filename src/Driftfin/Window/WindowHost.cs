@@ -61,7 +61,10 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
         fpsLog = FpsLog.FromEnvironment(engine.Services.Log);
         var log = engine.Services.Log;
         rasters = OpenRasterCache(log);
-        worker = RasterWorker.ForThisGame(log);
+        // A first start (nothing kept yet) draws all its art here, the opening batch beside the
+        // window's opening as fast as it can and the rest in the rasteriser it has loaded by then;
+        // a later start, whose art is nearly all kept, sends what it lacks to the worker.
+        worker = rasters?.HoldsAny() == true ? RasterWorker.ForThisGame(log) : null;
         var (kept, drawer) = (rasters, worker);
         icon = Task.Run(() => DrawIcon(log, kept, drawer));
         this.options = options;
@@ -158,7 +161,8 @@ internal sealed class WindowHost : IScreenCapture, IWindowDisplay, IFrameSource,
     // so that a start whose art is all kept never loads the rasteriser. It is set once it is ready.
     readonly Task<byte[]> icon;
     readonly RasterCache rasters;
-    // Art the kept rasters lack is rasterised in a child process, so the rasteriser never loads here.
+    // Art the kept rasters lack is rasterised in a child process, so the rasteriser never loads
+    // here; null on a first start.
     readonly RasterWorker worker;
     // The first scene's art, rasterised while the window opened; uploaded with its first frame.
     TextureCache.Prepared firstArt;

@@ -14,6 +14,8 @@ public class ArtLibraryTests
     [InlineData("width='100%' height='100%' viewBox='0 0 64 64'", 64f, 1f, 1f)]
     [InlineData("width='200' viewBox='0 0 100 50'", 100f, 2f, 1f)]   // height from the viewBox's aspect
     [InlineData("width='72pt' height='1in'", 96f, 1f, 1f)]
+    [InlineData("width='25.4mm' height='2.54cm'", 96f, 1f, 1f)]
+    [InlineData("width='6pc' height='48' viewBox='0 0 1 1'", 48f, 2f, 1f)]
     public void The_size_comes_from_the_root_element(string attributes, float ppu, float w, float h)
     {
         var sprite = ArtLibrary.Register("art-tests-size", $"<?xml version='1.0'?><!-- art --><svg {Ns} {attributes}><circle r='3'/></svg>", ppu);
@@ -31,6 +33,10 @@ public class ArtLibraryTests
     [InlineData("<g " + Ns + " width='10' height='10'/>")]
     [InlineData("<svg " + Ns + " width='10' height='10'>")]              // not closed
     [InlineData("<svg " + Ns + " width='ten' height='10'/>")]
+    [InlineData("<svg " + Ns + " width='0' height='10'/>")]
+    [InlineData("<svg " + Ns + " width='10' height='0'/>")]
+    [InlineData("<svg " + Ns + " viewBox='0 0 0 10'/>")]
+    [InlineData("<svg " + Ns + " viewBox='0 0 10 0'/>")]
     public void Art_without_a_readable_size_is_refused(string svg)
     {
         Assert.Throws<FormatException>(() => ArtLibrary.Register("art-tests-bad", svg));
