@@ -187,6 +187,8 @@ public sealed class Engine : IDisposable
         if (quitting || HasQuit) return;
         quitting = true;
         QuitRequested = true;
+        // Play ends here: the quit's save belongs to no steady window.
+        NoteTransition();
         Behaviours.Broadcast("OnQuit", static b => b.OnQuit());
         HasQuit = true;
     }

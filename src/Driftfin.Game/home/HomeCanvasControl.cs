@@ -289,6 +289,8 @@ public sealed class HomeCanvasControl : SceneSingleton<HomeCanvasControl>
     {
         HomeManager.instance?.RewardSound();
         if (rewardAnim == null || rewardAnim.GetBool(Shown)) return;
+        // A pop-up and a save: a moment of its own, not steady play.
+        Engine.NoteTransition();
         GameControl.instance?.Save();
         // Saved now, shown once the information pop-up in front of it has closed.
         if (IsShown(infoPanel)) WaitForPopup(() => StartSequence(nameof(EShowReward), EShowReward(txt, img, count, caption)));

@@ -180,6 +180,27 @@ public class HomeManagerTests
         Assert.All(all.Home.fishes, f => Assert.False(f.isLocked));
     }
 
+    // The reward pop-up saves the game, and so does the quit: each is a moment the window's
+    // steady-play figures start their warm-up again from. A home with nothing to show notes none.
+    [Fact]
+    public void The_new_fish_pop_up_and_the_quit_each_note_a_transition_and_a_quiet_home_none()
+    {
+        using var quiet = new HomeHarness();
+        quiet.WriteSave(HomeHarness.NewGame(foods: 0));
+        quiet.Open();
+        quiet.Host.RunSeconds(3f);
+        Assert.Equal(0, quiet.Engine.Transitions);
+        quiet.Engine.RunQuit();
+        Assert.Equal(1, quiet.Engine.Transitions);
+
+        using var reward = new HomeHarness();
+        reward.WriteSave(HomeHarness.NewGame(foods: 45));   // the second fish is reached
+        reward.Open();
+        reward.Host.RunSeconds(1.2f);
+        Assert.True(HomeHarness.Shown(reward.Ui.rewardPanel));
+        Assert.Equal(1, reward.Engine.Transitions);
+    }
+
     [Fact]
     public void A_fish_is_announced_once_not_again_at_the_next_launch()
     {
